@@ -1,0 +1,71 @@
+using System.Collections;
+using Leaptile.Engine.Timing;
+
+namespace Leaptile.Engine.Scene;
+
+/// <summary>
+/// Behaviour attached to an element. Hook order, as the scene calls them:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, the first time the element is active in the hierarchy (after the scene has loaded).</item>
+/// <item><see cref="OnEnable"/> each time the element becomes active in the hierarchy (parents before children), right after Awake the first time.</item>
+/// <item><see cref="Start"/> once, in the update phase of the next frame, before the first <see cref="Update"/>.</item>
+/// <item><see cref="Update"/> every frame while enabled and active.</item>
+/// <item><see cref="OnDisable"/> each time it stops being active in the hierarchy (parents before children); its waits end here.</item>
+/// <item><see cref="OnDestroy"/> when the element is destroyed.</item>
+/// </list>
+/// Delayed calls (<see cref="Invoke"/>) survive deactivation; only a cancel stops them.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public Element element { get; internal set; } = null!;
+    public Scene Scene => element.Scene;
+    public string name => element.Name;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal bool Destroyed;
+
+    /// <summary>A disabled component gets no updates and no enable hooks; its element stays as it is.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            element.Scene.ComponentEnabledChanged(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && element.ActiveInHierarchy && !Destroyed;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>True when this type overrides <see cref="Update"/>; only those are visited each frame.</summary>
+    internal bool WantsUpdate => _wantsUpdate ??= GetType().GetMethod(nameof(Update),
+        System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!
+        .DeclaringType != typeof(Component);
+    private bool? _wantsUpdate;
+
+    public T? GetComponent<T>() where T : class => element.GetComponent<T>();
+
+    // Delayed calls of a method of this component, by name.
+    public void Invoke(string methodName, float delay) => Scene.Scheduler.Invoke(this, methodName, delay, -1f);
+    public void InvokeRepeating(string methodName, float delay, float rate) => Scene.Scheduler.Invoke(this, methodName, delay, rate);
+    public void CancelInvoke() => Scene.Scheduler.Cancel(this, null);
+    public void CancelInvoke(string methodName) => Scene.Scheduler.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => Scene.Scheduler.IsPending(this, methodName);
+
+    // Waits that end, without resuming, when the element becomes inactive.
+    public Coroutine StartCoroutine(IEnumerator routine) => Scene.Scheduler.StartCoroutine(this, routine);
+    public void StopCoroutine(Coroutine routine) => Scene.Scheduler.StopCoroutine(routine);
+    public void StopAllCoroutines() => Scene.Scheduler.StopCoroutines(this);
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Pooling;
+using Leaptile.Engine.Services;
+using Leaptile.Engine.Timing;
+using Leaptile.Engine.Tweening;
+using Leaptile.Engine.UI;
+
+namespace Leaptile.Engine.Scene;
+
+/// <summary>
+/// The one scene: the element tree, the clock, delayed calls, tweens, the effect pool and the services.
+/// Single-threaded; a host calls <see cref="Frame"/> once per frame. Frame order:
+/// input, component updates (starts first), waits, delayed calls, tweens. Drawing is the host's.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Component> _updatables = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly Queue<InputEvent> _input = new();
+    private bool _loaded;
+    private bool _inUpdate;
+    private int _updatableRemovals;
+
+    public Scene(ServiceSet? services = null, ILog? log = null)
+    {
+        Services = services ?? new ServiceSet();
+        Log = log ?? NullLog.Instance;
+        Clock = new GameClock();
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenRunner(this);
+        Root = new Element(this, "root") { Tag = "" };
+        Root.ActiveInHierarchy = false;
+        Canvas = CreateElement("Canvas", Root);
+        Canvas.Tag = "UI";
+        Canvas.SizeDelta = new Vector2(720, 1280);
+        Pool = new ObjectPool(this);
+    }
+
+    public Element Root { get; }
+    /// <summary>The user-interface root, 720 units wide; tagged "UI".</summary>
+    public Element Canvas { get; }
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public TweenRunner Tweens { get; }
+    public ObjectPool Pool { get; }
+    public ServiceSet Services { get; }
+    public ILog Log { get; set; }
+    public IRandomSource Random { get => Services.Random; }
+    public bool IsLoaded => _loaded;
+
+    /// <summary>True during the frame in which the back key was pressed.</summary>
+    public bool BackPressed { get; private set; }
+
+    public Vector2 CanvasSize
+    {
+        get => Canvas.SizeDelta;
+        set => Canvas.SizeDelta = value;
+    }
+
+    public Element CreateElement(string name, Element? parent = null)
+    {
+        var e = new Element(this, name);
+        e.AttachToParent(parent ?? Root);
+        e.ActiveInHierarchy = e.ComputeActive();
+        return e;
+    }
+
+    /// <summary>
+    /// Wakes the scene: every component of an active element gets Awake and OnEnable, parents first.
+    /// Before this, building the layout runs no hooks, so fields can be wired first.
+    /// </summary>
+    public void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        Root.ActiveInHierarchy = true;
+        foreach (var c in Root.Children.ToArray()) Propagate(c, Root.ActiveInHierarchy ? c.ComputeActive() : false, force: true);
+    }
+
+    /// <summary>First element with the tag; active elements only unless asked.</summary>
+    public Element? FindWithTag(string tag, bool includeInactive = false)
+    {
+        return Search(Root);
+
+        Element? Search(Element e)
+        {
+            foreach (var c in e.Children)
+            {
+                if (c.Tag == tag && (includeInactive || c.ActiveInHierarchy)) return c;
+                if (Search(c) is { } hit) return hit;
+            }
+            return null;
+        }
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class => Root.GetComponentInChildren<T>(includeInactive);
+
+    // ---- input ----------------------------------------------------------------------------------
+
+    public void QueueTap(Vector2 canvasPoint) => _input.Enqueue(new InputEvent(InputKind.Tap, canvasPoint));
+    public void QueueBack() => _input.Enqueue(new InputEvent(InputKind.Back, default));
+
+    /// <summary>
+    /// The tap rule: the top-most element under the point that is an interactable button or an active
+    /// blocker. A blocker swallows the tap. Returns the button that took it, or null.
+    /// </summary>
+    public Button? RouteTap(Vector2 canvasPoint)
+    {
+        var hit = HitTest(Root, canvasPoint);
+        if (hit is Button b)
+        {
+            b.Press();
+            return b;
+        }
+        return null;
+    }
+
+    /// <summary>What a tap at the point would reach: a <see cref="Button"/>, a blocking <see cref="Image"/>, or null.</summary>
+    public Component? HitTest(Vector2 canvasPoint) => HitTest(Root, canvasPoint);
+
+    private static Component? HitTest(Element e, Vector2 point)
+    {
+        if (!e.ActiveInHierarchy) return null;
+        // Later siblings draw on top, so they are asked first.
+        for (int i = e.Children.Count - 1; i >= 0; i--)
+            if (HitTest(e.Children[i], point) is { } hit) return hit;
+        Component? candidate = null;
+        foreach (var c in e.Components)
+        {
+            if (c is Button { interactable: true, enabled: true }) { candidate = c; break; }
+            if (c is Image { raycastTarget: true, enabled: true } && candidate is null) candidate = c;
+        }
+        return candidate is not null && e.ContainsCanvasPoint(point) ? candidate : null;
+    }
+
+    // ---- the frame ------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        if (!_loaded) Load();
+        Clock.Advance(realDelta);
+        BackPressed = false;
+        while (_input.Count > 0)
+        {
+            var ev = _input.Dequeue();
+            if (ev.Kind == InputKind.Tap) RouteTap(ev.Point);
+            else BackPressed = true;
+        }
+        RunUpdates();
+        Scheduler.RunCoroutines();
+        Scheduler.RunDelayedCalls();
+        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+    }
+
+    private void RunUpdates()
+    {
+        _inUpdate = true;
+        try
+        {
+            if (_pendingStart.Count > 0)
+            {
+                var starting = _pendingStart.ToArray();
+                _pendingStart.Clear();
+                foreach (var c in starting)
+                {
+                    if (c.Started || c.Destroyed) continue;
+                    if (!c.isActiveAndEnabled) { _pendingStart.Add(c); continue; }
+                    c.Started = true;
+                    c.Start();
+                }
+            }
+            int n = _updatables.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _updatables[i];
+                if (c is null || !c.Started || !c.enabled || c.Destroyed || !c.element.ActiveInHierarchy) continue;
+                c.Update();
+            }
+        }
+        finally
+        {
+            _inUpdate = false;
+            if (_updatableRemovals > 0)
+            {
+                _updatables.RemoveAll(c => c is null || c.Destroyed);
+                _updatableRemovals = 0;
+            }
+        }
+    }
+
+    // ---- lifecycle ------------------------------------------------------------------------------
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c.WantsUpdate) _updatables.Add(c);
+        if (_loaded && c.element.ActiveInHierarchy) Enable(c);
+    }
+
+    internal void ComponentEnabledChanged(Component c)
+    {
+        if (!_loaded || !c.element.ActiveInHierarchy) return;
+        if (c.enabled) Enable(c);
+        else Disable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.Destroyed) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+            if (c.Destroyed || !c.element.ActiveInHierarchy) return;
+        }
+        if (!c.enabled || c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        c.OnEnable();
+        if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        Scheduler.StopCoroutines(c);
+        c.OnDisable();
+    }
+
+    /// <summary>Called after an element's own flag or parent changed; dispatches hooks through its subtree.</summary>
+    internal void RefreshActive(Element e, bool wasActive)
+    {
+        bool now = e.ComputeActive();
+        if (!_loaded) { SetFlags(e); return; }
+        if (now != wasActive) Propagate(e, now, force: false);
+        else SetFlags(e);
+    }
+
+    private static void SetFlags(Element e)
+    {
+        e.ActiveInHierarchy = e.ComputeActive();
+        foreach (var c in e.Children) SetFlags(c);
+    }
+
+    private void Propagate(Element e, bool active, bool force)
+    {
+        if (!force && e.ActiveInHierarchy == active) return;
+        e.ActiveInHierarchy = active;
+        // Hooks may change the tree; work on a snapshot and re-check state as we go.
+        var comps = e.Components.ToArray();
+        foreach (var c in comps)
+        {
+            if (e.ActiveInHierarchy != active) return; // a hook flipped this element again; that call dispatched
+            if (active) { if (c.enabled) Enable(c); else if (!c.Awoken) { c.Awoken = true; c.Awake(); } }
+            else Disable(c);
+        }
+        if (e.ActiveInHierarchy != active) return;
+        foreach (var child in e.Children.ToArray())
+        {
+            if (child.Parent != e) continue;
+            bool childActive = child.ComputeActive();
+            if (force) Propagate(child, childActive, true);
+            else if (child.ActiveInHierarchy != childActive) Propagate(child, childActive, false);
+        }
+    }
+
+    internal void DestroyElement(Element e)
+    {
+        if (e.IsDestroyed) return;
+        bool was = e.ActiveInHierarchy;
+        if (was && _loaded) Propagate(e, false, force: false);
+        MarkDestroyed(e);
+        e.Detach();
+
+        void MarkDestroyed(Element x)
+        {
+            foreach (var child in x.Children) MarkDestroyed(child);
+            x.IsDestroyed = true;
+            x.ActiveInHierarchy = false;
+            foreach (var c in x.Components)
+            {
+                if (c.Destroyed) continue;
+                c.Destroyed = true;
+                Scheduler.Cancel(c, null);
+                Scheduler.StopCoroutines(c);
+                if (c.Awoken) c.OnDestroy();
+                int idx = _updatables.IndexOf(c);
+                if (idx >= 0)
+                {
+                    if (_inUpdate) { _updatables[idx] = null!; _updatableRemovals++; }
+                    else _updatables.RemoveAt(idx);
+                }
+            }
+        }
+    }
+
+    private enum InputKind { Tap, Back }
+    private readonly record struct InputEvent(InputKind Kind, Vector2 Point);
+}

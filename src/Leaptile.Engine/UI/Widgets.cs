@@ -1,0 +1,136 @@
+using System.Numerics;
+using Leaptile.Engine.Scene;
+
+namespace Leaptile.Engine.UI;
+
+/// <summary>Anything with a colour that fades: images, texts, picture renderers.</summary>
+public interface IColored
+{
+    Color color { get; set; }
+}
+
+public enum FillMethod { None, Horizontal, Vertical, Radial360 }
+
+/// <summary>A picture drawn over the element's rectangle, tinted by its colour.</summary>
+public sealed class Image : Component, IColored
+{
+    public string? picture { get; set; }
+    public Color color { get; set; } = Color.White;
+    public FillMethod fillMethod { get; set; } = FillMethod.None;
+    /// <summary>0 to 1; how much of the picture shows (left to right, bottom to top, or clockwise from the top).</summary>
+    public float fillAmount { get; set; } = 1f;
+    /// <summary>Draws the picture's middle stretched and its border at its own size (the picture sets the border).</summary>
+    public bool sliced { get; set; }
+    /// <summary>Drawn scale of a sliced picture's border (1 = picture pixels as canvas units).</summary>
+    public float sliceScale { get; set; } = 1f;
+    /// <summary>Keeps the picture's aspect inside the rectangle.</summary>
+    public bool preserveAspect { get; set; }
+    /// <summary>An active image that is a raycast target swallows taps that reach it.</summary>
+    public bool raycastTarget { get; set; }
+}
+
+public enum TextAlign { Left, Center, Right }
+public enum VerticalAlign { Top, Middle, Bottom }
+public enum FontStyle { Normal, Bold }
+
+/// <summary>
+/// Text drawn in the element's rectangle. <see cref="font"/> names a font of the host (a language's face
+/// or the shared face); the host falls back glyph by glyph for anything the face lacks.
+/// </summary>
+public abstract class TextBase : Component, IColored
+{
+    private string _text = "";
+    public string text { get => _text; set => _text = value ?? ""; }
+    public string font { get; set; } = "default";
+    public float fontSize { get; set; } = 40f;
+    public FontStyle fontStyle { get; set; } = FontStyle.Normal;
+    public Color color { get; set; } = Color.White;
+    public TextAlign alignment { get; set; } = TextAlign.Center;
+    public VerticalAlign verticalAlignment { get; set; } = VerticalAlign.Middle;
+    public bool wrap { get; set; } = true;
+    /// <summary>Soft shadow under the text, as the house style draws white text.</summary>
+    public bool shadow { get; set; } = true;
+    public float lineSpacing { get; set; } = 1.1f;
+    public virtual bool richText => false;
+
+    /// <summary>Width the text wants on one line, in canvas units; the host measures (0 headless).</summary>
+    public float preferredWidth => Scene.Services.TextMeasure?.Measure(this) ?? 0f;
+}
+
+/// <summary>Plain text label.</summary>
+public sealed class Text : TextBase { }
+
+/// <summary>
+/// Rich-text label on the user interface: understands &lt;color=#RRGGBB&gt;, &lt;size=N&gt;, &lt;b&gt; tags.
+/// Its font is a font asset of a language.
+/// </summary>
+public class RichText : TextBase
+{
+    public override bool richText => true;
+    public string fontAsset { get => font; set => font = value; }
+}
+
+/// <summary>Rich-text label placed in the world rather than on the user interface.</summary>
+public sealed class WorldRichText : RichText { }
+
+/// <summary>A tappable element. A tap routed to it, or <see cref="Invoke"/>, runs its listeners in order.</summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> _onClick = new();
+    public bool interactable { get; set; } = true;
+    public IReadOnlyList<Action> listeners => _onClick;
+
+    public void AddListener(Action handler) => _onClick.Add(handler);
+    public void RemoveAllListeners() => _onClick.Clear();
+
+    /// <summary>Runs the click handlers as a tap would.</summary>
+    public void Invoke()
+    {
+        foreach (var h in _onClick.ToArray()) h();
+    }
+
+    internal void Press()
+    {
+        if (interactable && isActiveAndEnabled) Invoke();
+    }
+}
+
+/// <summary>Places active children row by row from the top left.</summary>
+public sealed class GridLayout : Component
+{
+    public Vector2 cellSize { get; set; } = new(100, 100);
+    public Vector2 spacing { get; set; }
+    public int columns { get; set; } = 1;
+
+    protected internal override void Update() => Apply();
+
+    public void Apply()
+    {
+        int cols = Math.Max(1, columns);
+        int activeCount = 0;
+        foreach (var c in element.Children) if (c.ActiveSelf) activeCount++;
+        int rows = (activeCount + cols - 1) / cols;
+        float width = cols * cellSize.X + (cols - 1) * spacing.X;
+        float height = rows * cellSize.Y + (rows - 1) * spacing.Y;
+        int k = 0;
+        foreach (var c in element.Children)
+        {
+            if (!c.ActiveSelf) continue;
+            int r = k / cols, col = k % cols;
+            float x = -width / 2 + cellSize.X / 2 + col * (cellSize.X + spacing.X);
+            float y = height / 2 - cellSize.Y / 2 - r * (cellSize.Y + spacing.Y);
+            c.LocalPosition = new Vector3(x, y, c.LocalPosition.Z);
+            k++;
+        }
+    }
+}
+
+/// <summary>A 2D picture in the world; its alpha fades and it can be hidden.</summary>
+public sealed class SpriteRenderer : Component, IColored
+{
+    public string? picture { get; set; }
+    public Color color { get; set; } = Color.White;
+    public Vector2 size { get; set; } = new(100, 100);
+    /// <summary>Shown or hidden without deactivating the element.</summary>
+    public bool visible { get; set; } = true;
+}
