@@ -55,7 +55,7 @@ public sealed class ParticleEmitter : Component
 
     public void Burst(int count)
     {
-        var rng = Scene.Random;
+        var rng = Scene.Tweens.VisualRandom;
         for (int i = 0; i < count && _count < _particles.Length; i++)
         {
             float angle = rng.Range(0f, MathF.PI * 2f);
