@@ -40,8 +40,7 @@ internal static class CellTemplate
         Ui.Img(rainbow, Pictures.TileRainbow);
         rainbow.LocalScale = new Vector3(Scripts.Tile.RainbowScale, Scripts.Tile.RainbowScale, 1);
         Death(rainbow);
-        var marker = Ui.Picture(rainbow, "new", Pictures.NewRainbowMarker, 0, 0, 20, 20);
-        marker.SetActive(false);
+        Ui.Picture(rainbow, "new", Pictures.NewRainbowMarker, 0, 0, 20, 20);
         rainbow.SetActive(false);
         return cell;
     }

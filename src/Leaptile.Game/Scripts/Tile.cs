@@ -125,6 +125,8 @@ public sealed class Tile : Component
         if (n >= 4)
         {
             rainbowFace.SetActive(true);
+            // The marker may still be off from an earlier rainbow in this cell.
+            newRainbowMarker.SetActive(true);
             rainbowFace.LocalScale = new Vector3(RainbowScale, RainbowScale, 1);
             outerFrame.SizeTo(GameManager.OuterRest, 0.3f);
             innerFrame.SizeTo(Vector2.Zero, 0.3f);

@@ -5,7 +5,7 @@ using Leaptile.Engine.Services;
 using Leaptile.Engine.Storage;
 using Leaptile.Game.Layout;
 using Leaptile.Game.Scripts;
-using Leaptile.Tests.Storage;
+using TempDataDir = Leaptile.Tests.Storage.TempDataDir;
 
 namespace Leaptile.Tests.Game;
 
@@ -129,6 +129,46 @@ internal sealed class GameFixture : IDisposable
 
     /// <summary>A real tap on a cell through the tap rule; returns whether a button took it.</summary>
     public bool TapCell(int n) => Host.Tap(Cell(n).element) is not null;
+
+    /// <summary>Puts a tile straight into a cell, looking as a placed one would.</summary>
+    public void SetCell(int n, TileType type, int count = 1)
+    {
+        var t = Cell(n);
+        t.type = type;
+        t.count = count;
+        bool rainbow = type == TileType.Rainbow;
+        t.element.GetChild(0).GetChild(1).GetChild(0).LocalScale = type is TileType.Empty or TileType.Rainbow ? System.Numerics.Vector3.Zero : System.Numerics.Vector3.One;
+        Badge(n).SetActive(count == 2);
+        RainbowFace(n).SetActive(rainbow);
+    }
+
+    public Element Face(int n) => Cell(n).element.GetChild(0).GetChild(1).GetChild(0);
+    public Element Badge(int n) => Face(n).GetChild(0);
+    public Element RainbowFace(int n) => Cell(n).element.GetChild(0).GetChild(1).GetChild(1);
+    public Element Marker(int n) => RainbowFace(n).GetChild(0);
+
+    /// <summary>Makes the next placement use this tile.</summary>
+    public void SetNext(TileType type, int count = 1)
+    {
+        var next = Game.Manager.nextRandomColor.GetComponent<Tile>()!;
+        next.type = type;
+        next.count = count;
+    }
+
+    /// <summary>Taps permitted cells until the end sequence begins; returns the number of placements.</summary>
+    public int PlayUntilEnd(int max = 200)
+    {
+        int placements = 0;
+        while (!Game.EndSequenceStarted && placements < max)
+        {
+            Assert.True(Host.StepUntil(() => Game.InputReleased, 5), "input stayed blocked during play");
+            int cell = Game.PermittedCells.First();
+            Assert.True(TapCell(cell), $"tap on permitted cell {cell} was not taken");
+            placements++;
+            Host.StepSeconds(0.1);
+        }
+        return placements;
+    }
 
     public void Dispose()
     {
