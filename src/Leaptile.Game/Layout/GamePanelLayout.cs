@@ -40,9 +40,9 @@ internal static class GamePanelLayout
         var next = Display(panel, "next", 170, 365, 104, pulse: true);
 
         // The start cover: a friendly hint beside the waiting tiles; it neither hides the board nor takes taps.
-        var bs = Ui.Node(panel, "bs", -150, 338, 360, 88);
+        var bs = Ui.Node(panel, "bs", -140, 338, 400, 88);
         Ui.Img(bs, Pictures.ButtonPill, Color.White.WithAlpha(0.95f), sliced: true);
-        var bsText = Ui.Text(bs, "text", Ui.Pick(Strings.tapAnyCell, lang), 0, 3, 320, 80, 28, Color.White, bold: true);
+        var bsText = Ui.Text(bs, "text", Ui.Pick(Strings.tapAnyCell, lang), 0, 3, 360, 80, 27, Color.White, bold: true);
         bsText.lineSpacing = 1.0f;
         bsText.font = lang == Languages.English ? "default" : GameManager.SharedFont;
         Bob(bs);
