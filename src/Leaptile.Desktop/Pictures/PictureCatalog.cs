@@ -114,10 +114,10 @@ public static partial class PictureCatalog
         return c.ToImage();
     }
 
-    // Colour-blind symbols: a ring, a triangle and a star read apart by shape and by how much white they hold.
+    // Colour-blind symbols: a ring, a triangle and a plus read apart by shape and by how much white they hold.
     internal static Sdf BlindSymbolRed() => Outline(Circle(TileCx, TileCy, 19), 6f);
     internal static Sdf BlindSymbolBlue() => Offset(Polygon((TileCx, TileCy - 23), (TileCx + 23, TileCy + 17), (TileCx - 23, TileCy + 17)), 3);
-    internal static Sdf BlindSymbolYellow() => Offset(Star(TileCx, TileCy + 2, 27, 11, 5), 2);
+    internal static Sdf BlindSymbolYellow() => Union(Capsule(TileCx - 21, TileCy, TileCx + 21, TileCy, 7.5f), Capsule(TileCx, TileCy - 21, TileCx, TileCy + 21, 7.5f));
 
     private static PixelImage RainbowTile()
     {
@@ -263,18 +263,15 @@ public static partial class PictureCatalog
     private static PixelImage ColorSwap()
     {
         var c = new Canvas(96, 96);
-        const float cx = 48, cy = 50, orbit = 27;
+        const float cx = 48, cy = 50, orbit = 30;
         Col[] cols = [Red, Blue, Yellow];
         var arrows = new List<Sdf>();
         for (int i = 0; i < 3; i++)
         {
             // Arrows run clockwise between the dots.
-            float a0 = -MathF.PI / 2 + i * 2 * MathF.PI / 3 + 0.5f, a1 = a0 + 2 * MathF.PI / 3 - 1.0f;
-            arrows.Add(Arc(cx, cy, orbit, a0, a1, 2.6f));
-            float hx = cx + MathF.Cos(a1) * orbit, hy = cy + MathF.Sin(a1) * orbit;
-            float tx = -MathF.Sin(a1), ty = MathF.Cos(a1); // direction of travel
-            float nx = MathF.Cos(a1), ny = MathF.Sin(a1);
-            arrows.Add(Offset(Polygon((hx + tx * 9, hy + ty * 9), (hx + nx * 7 - tx * 1, hy + ny * 7 - ty * 1), (hx - nx * 7 - tx * 1, hy - ny * 7 - ty * 1)), 1));
+            float a0 = -MathF.PI / 2 + i * 2 * MathF.PI / 3 + 0.62f, a1 = a0 + 2 * MathF.PI / 3 - 1.45f;
+            arrows.Add(Arc(cx, cy, orbit, a0, a1, 2.8f));
+            arrows.Add(ArrowHead(cx, cy, orbit, a1, 11, 8));
         }
         var arrowShape = Union([.. arrows]);
         c.Shadow(arrowShape, 0, 2, 2, Shade.WithAlpha(0.4f));
@@ -283,10 +280,10 @@ public static partial class PictureCatalog
         {
             float a = -MathF.PI / 2 + i * 2 * MathF.PI / 3;
             float x = cx + MathF.Cos(a) * orbit, y = cy + MathF.Sin(a) * orbit;
-            var dot = Circle(x, y, 13);
+            var dot = Circle(x, y, 12.5f);
             c.Shadow(dot, 0, 2, 3, Shade.WithAlpha(0.45f));
             c.Fill(Offset(dot, 2), Col.White);
-            c.Fill(dot, Paints.Vertical(y - 13, cols[i].Lighten(0.25f), y + 13, cols[i].Darken(0.12f)));
+            c.Fill(dot, Paints.Vertical(y - 12.5f, cols[i].Lighten(0.25f), y + 12.5f, cols[i].Darken(0.12f)));
             c.Fill(Ellipse(x - 3, y - 6, 6, 3), Col.White.WithAlpha(0.5f));
         }
         return c.ToImage();
@@ -349,12 +346,20 @@ public static partial class PictureCatalog
 
     private static Sdf RestartGlyph()
     {
-        const float a0 = -0.2f, a1 = MathF.PI * 1.55f;
-        var arc = Arc(48, 50, 26, a0 + 0.35f, a1, 5.5f);
-        // Arrowhead at the start of the arc, pointing back along it (anticlockwise).
-        float hx = 48 + MathF.Cos(a0) * 26, hy = 50 + MathF.Sin(a0) * 26;
-        var head = Offset(Polygon((hx - 13, hy - 1), (hx + 13, hy - 1), (hx, hy - 16)), 2);
-        return Union(arc, Rotate(head, hx, hy, a0));
+        const float a0 = -0.35f, a1 = MathF.PI * 1.5f - 0.1f;
+        return Union(Arc(48, 50, 27, a0, a1, 5.5f), ArrowHead(48, 50, 27, a1, 17, 14));
+    }
+
+    /// <summary>A rounded arrowhead at angle a on a circle, pointing clockwise along it.</summary>
+    private static Sdf ArrowHead(float cx, float cy, float radius, float a, float length, float halfWidth)
+    {
+        float nx = MathF.Cos(a), ny = MathF.Sin(a), tx = -ny, ty = nx;
+        float hx = cx + nx * radius, hy = cy + ny * radius;
+        float back = length * 0.2f;
+        return Offset(Polygon(
+            (hx + tx * length * 0.8f, hy + ty * length * 0.8f),
+            (hx + nx * halfWidth - tx * back, hy + ny * halfWidth - ty * back),
+            (hx - nx * halfWidth - tx * back, hy - ny * halfWidth - ty * back)), 1.5f);
     }
 
     private static Sdf Speaker() => Union(
@@ -470,10 +475,11 @@ public static partial class PictureCatalog
     private static PixelImage Banner()
     {
         var c = new Canvas(256, 128);
-        var leftTail = Offset(Polygon((6, 46), (56, 46), (56, 104), (6, 104), (22, 75)), 2);
-        var rightTail = Offset(Polygon((250, 46), (200, 46), (200, 104), (250, 104), (234, 75)), 2);
-        var band = Box(36, 22, 220, 92, 6);
-        var folds = Union(Polygon((36, 92), (56, 92), (56, 104)), Polygon((220, 92), (200, 92), (200, 104)));
+        // The tails and their shadows stay inside the slice border so the band stretches cleanly.
+        var leftTail = Offset(Polygon((4, 46), (48, 46), (48, 104), (4, 104), (20, 75)), 2);
+        var rightTail = Offset(Polygon((252, 46), (208, 46), (208, 104), (252, 104), (236, 75)), 2);
+        var band = Box(34, 22, 222, 92, 6);
+        var folds = Union(Polygon((34, 92), (48, 92), (48, 104)), Polygon((222, 92), (208, 92), (208, 104)));
         var all = Union(leftTail, rightTail, band, folds);
         c.Shadow(all, 0, 5, 6, Shade.WithAlpha(0.45f));
         var red = Col.Hex(0xE8346F);
