@@ -29,11 +29,14 @@ public class SoundSynthTests
         Assert.True(Rms(pcm) > 0.02 * 32767, "music is nearly silent");
         Assert.True(PeakOf(pcm) <= 0.9 * 32767);
 
-        double typicalStep = 0;
-        for (int i = 1; i < pcm.Length; i++) typicalStep += Math.Abs(pcm[i] - pcm[i - 1]);
-        typicalStep /= pcm.Length - 1;
-        int seam = Math.Abs(pcm[0] - pcm[^1]);
-        Assert.True(seam <= 3 * typicalStep, $"the loop point jumps by {seam}, typical step {typicalStep:F1}");
+        // Across the loop point the curve must bend no more than it does elsewhere: the second difference
+        // there is compared with the largest ones inside the loop, which a cut-off tail would exceed.
+        var bends = new double[pcm.Length - 2];
+        for (int i = 1; i < pcm.Length - 1; i++) bends[i - 1] = Math.Abs(pcm[i + 1] - 2.0 * pcm[i] + pcm[i - 1]);
+        Array.Sort(bends);
+        double typical = bends[(int)(bends.Length * 0.99)];
+        double seam = Math.Max(Math.Abs(pcm[0] - 2.0 * pcm[^1] + pcm[^2]), Math.Abs(pcm[1] - 2.0 * pcm[0] + pcm[^1]));
+        Assert.True(seam <= typical, $"the loop point bends by {seam:F0}, inside the loop at most {typical:F0} (99th percentile)");
     }
 
     [Fact]
