@@ -26,8 +26,8 @@ public static partial class PictureCatalog
         [Pictures.CellOuter] = CellOuter,
         [Pictures.CellInner] = CellInner,
         [Pictures.CellBase] = CellBase,
-        [Pictures.Ring] = () => Ring(5f, 5f, 0.35f),
-        [Pictures.RingGameOver] = () => Ring(7f, 9f, 0.6f),
+        [Pictures.Ring] = () => Ring(52f, 4.5f, 6f, 0.4f),
+        [Pictures.RingGameOver] = () => Ring(49f, 6f, 8.5f, 0.65f),
         [Pictures.Coin] = Coin,
         [Pictures.PinIcon] = Pin,
         [Pictures.GodMoveIcon] = GodMove,
@@ -132,7 +132,7 @@ public static partial class PictureCatalog
             float f = t - i;
             var a = cols[i % 3];
             var b = cols[(i + 1) % 3];
-            var col = Col.Lerp(a, b, SmoothStep(0.62f, 1f, f));
+            var col = Col.Lerp(a, b, SmoothStep(0.8f, 1f, f));
             // Top light like the plain tiles, and a soft white heart.
             col = col.Lighten(0.12f * Clamp01(1 - y / 90f)).Darken(0.12f * Clamp01((y - 40) / 80f) + darken);
             return Col.Lerp(col, Col.White, 0.55f * MathF.Pow(1 - Clamp01(r / 22f), 2));
@@ -172,8 +172,8 @@ public static partial class PictureCatalog
     {
         var c = new Canvas(TileSize, TileSize);
         var frame = RoundRect(64, 64, 54, 54, 25);
-        c.Glow(frame, 10, Col.White.WithAlpha(0.55f), 2.2f);
-        c.Fill(Outline(frame, 2.2f), Col.White);
+        c.Glow(frame, 8f, Col.White.WithAlpha(0.8f), 1.6f);
+        c.Fill(Outline(frame, 1.8f), Col.White);
         return c.ToImage();
     }
 
@@ -195,11 +195,12 @@ public static partial class PictureCatalog
         return c.ToImage();
     }
 
-    private static PixelImage Ring(float halfWidth, float glow, float glowAlpha)
+    private static PixelImage Ring(float half, float halfWidth, float glow, float glowAlpha)
     {
+        // half + halfWidth + glow stays inside the 64-pixel half size so the glow is never cut square.
         var c = new Canvas(TileSize, TileSize);
-        var ring = Outline(RoundRect(64, 64, 52, 52, 27), halfWidth);
-        c.Glow(ring, glow + halfWidth, Col.White.WithAlpha(glowAlpha), 2f);
+        var ring = Outline(RoundRect(64, 64, half, half, half * 0.52f), halfWidth);
+        c.Glow(ring, glow, Col.White.WithAlpha(glowAlpha), 2f);
         c.Fill(ring, Col.White);
         return c.ToImage();
     }
