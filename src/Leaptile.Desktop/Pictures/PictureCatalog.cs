@@ -334,7 +334,7 @@ public static partial class PictureCatalog
         var handles = Union(Arc(24, 32, 10, MathF.PI * 0.5f, MathF.PI * 1.6f, 3.5f), Arc(72, 32, 10, -MathF.PI * 0.6f, MathF.PI * 0.5f, 3.5f));
         var stem = Polygon((44, 50), (52, 50), (55, 68), (41, 68));
         var foot = Box(30, 68, 66, 80, 4);
-        return Union(Offset(cup, 0), handles, stem, foot, Box(18, 12, 78, 18, 3));
+        return Union(cup, handles, stem, foot, Box(18, 12, 78, 18, 3));
     }
 
     private static Sdf HomeGlyph()
@@ -384,7 +384,7 @@ public static partial class PictureCatalog
     private static Sdf Phone()
     {
         var outer = Box(31, 14, 65, 82, 8);
-        return Union(Subtract(outer, Box(36, 22, 60, 68, 3)), Circle(48, 75, 0.1f));
+        return Subtract(Subtract(outer, Box(36, 21, 60, 65, 3)), Circle(48, 73.5f, 3));
     }
 
     private static Sdf Vibration() => Union(
