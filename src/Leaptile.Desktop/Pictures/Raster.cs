@@ -128,7 +128,7 @@ internal sealed class Canvas
             }
     }
 
-    /// <summary>Draws a part of a picture into a rectangle with bilinear sampling, multiplied by a tint.</summary>
+    /// <summary>Draws a region of a picture into a rectangle with bilinear sampling, multiplied by a tint.</summary>
     public void Blit(PixelImage src, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh, Col tint)
     {
         if (dw <= 0 || dh <= 0 || sw <= 0 || sh <= 0) return;
