@@ -31,6 +31,8 @@ public abstract class AnimatedPanel : Component
 
     protected override void OnEnable() => Motion.Nudge(element, () =>
     {
+        // hidden again before the nudge ended: the entrance would leave a hidden panel half shown
+        if (!element.ActiveInHierarchy) return;
         stop = false;
         if (playAreaBg is not null) animatePanel();
         else FirstStep();
