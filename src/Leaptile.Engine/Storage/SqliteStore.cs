@@ -272,8 +272,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        if (_undo.Count == 0) Flush();
+        if (_dirty.Count > 0) _log.Warn($"store: closing with {_dirty.Count} key(s) that could not be saved to {_dbPath}");
         _disposed = true;
-        if (_dirty.Count > 0 && _undo.Count == 0) Flush();
         CloseConnection();
         _lock?.Dispose();
         _lock = null;
@@ -296,7 +297,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     private void Flush()
     {
-        if (_dirty.Count == 0 || _writesDisabled) return;
+        if (_dirty.Count == 0 || _writesDisabled || _disposed) return;
         try
         {
             if (_conn is null || _reconnect)
@@ -456,6 +457,28 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         var c = Connect(_faults.ReadOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate);
         try
         {
+            // Look before changing anything: a newer build's file must stay as it is, journal mode included.
+            string? unusable = null;
+            try
+            {
+                if (_loadPending) unusable = Inspect(c, merge: true);
+                long found = Scalar(c, "PRAGMA user_version");
+                if (found > SchemaVersion) throw new StoreVersionException(_dbPath, found, SchemaVersion);
+            }
+            catch (StoreVersionException e) when (!atStart)
+            {
+                unusable = e.Message;
+            }
+            if (unusable is not null)
+            {
+                // Found only mid-session: leave the file alone and keep the session in memory.
+                _writesDisabled = true;
+                _log.Error($"store: {_dbPath} cannot be used ({unusable}); it is left as it is and this session is not saved");
+                c.Dispose();
+                return;
+            }
+            _loadPending = false;
+
             using (var mode = c.CreateCommand())
             {
                 mode.CommandText = "PRAGMA journal_mode=WAL";
@@ -466,29 +489,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             Exec(c, "PRAGMA synchronous=FULL");
             if (_faults.MaxPageCount is long max) Exec(c, $"PRAGMA max_page_count={max}");
 
-            if (_loadPending)
-            {
-                string? damage;
-                try
-                {
-                    damage = Inspect(c, merge: true);
-                }
-                catch (StoreVersionException e) when (!atStart)
-                {
-                    damage = e.Message;
-                }
-                if (damage is not null)
-                {
-                    // Found only mid-session: leave the file alone and keep the session in memory.
-                    _writesDisabled = true;
-                    _log.Error($"store: {_dbPath} cannot be used ({damage}); it is left as it is and this session is not saved");
-                    DisposeCommands();
-                    c.Dispose();
-                    return;
-                }
-                _loadPending = false;
-            }
-
             long version = Scalar(c, "PRAGMA user_version");
             if (version == 0)
             {
@@ -497,10 +497,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
                 Exec(c, $"PRAGMA application_id={ApplicationId}");
                 Exec(c, $"PRAGMA user_version={SchemaVersion}");
                 Exec(c, "COMMIT");
-            }
-            else if (version > SchemaVersion)
-            {
-                throw new StoreVersionException(_dbPath, version, SchemaVersion);
             }
 
             _begin = Prepared(c, "BEGIN IMMEDIATE");
