@@ -74,11 +74,15 @@ public sealed class DesktopHost : IDisposable
         // Raylib warns about every distance-field glyph taller than the nominal size; that is expected.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var strings = _options.Strings().ToList();
+        long t0 = Stopwatch.GetTimestamp();
+        string Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
         var prepare = Task.Run(() =>
         {
-            var pictures = Task.Run(PictureCatalog.DrawAll);
+            var pictures = Task.Run(() => { var p = DrawPictures(); _log.Info($"startup: pictures drawn at {Ms()}"); return p; });
             var fonts = FontLibrary.Load(strings, _log);
+            _log.Info($"startup: glyphs rendered at {Ms()}");
             var atlas = AtlasPage.Build(pictures.Result, fonts.Glyphs);
+            _log.Info($"startup: atlas packed at {Ms()}");
             return (fonts, atlas);
         });
 
@@ -94,6 +98,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(240, 360);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         RestorePlacement(saved);
+        _log.Info($"startup: window open at {Ms()}");
 
         Audio = new RaylibAudio(_log, _options.Audio);
         Services.Audio = Audio;
@@ -102,10 +107,22 @@ public sealed class DesktopHost : IDisposable
         Renderer = new Renderer(atlas, fonts, _log);
         Renderer.Upload();
         Services.TextMeasure = Renderer;
+        _log.Info($"startup: atlas uploaded at {Ms()}");
         _log.Info($"render: atlas {atlas.Width}x{atlas.Height}, {fonts.Glyphs.Count} glyphs from {fonts.Faces.Count} faces");
         foreach (var line in fonts.Describe()) _log.Info("font: " + line);
         UpdateFit();
         _last = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The catalogue, drawn in parallel: it is the slowest part of start-up.</summary>
+    private static Dictionary<string, PixelImage> DrawPictures()
+    {
+        var names = Leaptile.Game.Art.Pictures.All;
+        var images = new PixelImage[names.Length];
+        Parallel.For(0, names.Length, i => images[i] = PictureCatalog.Draw(names[i]));
+        var all = new Dictionary<string, PixelImage>(names.Length, StringComparer.Ordinal);
+        for (int i = 0; i < names.Length; i++) all[names[i]] = images[i];
+        return all;
     }
 
     private void RestorePlacement(WindowPlacement? saved)
@@ -192,7 +209,7 @@ public sealed class DesktopHost : IDisposable
         Scene?.Frame(Math.Min(real, MaxDelta));
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Renderer.ClearColor);
         Renderer.BeginFrame(Fit);
         if (Scene is not null) Renderer.Build(Scene, Fit);
         DrawOverlay();

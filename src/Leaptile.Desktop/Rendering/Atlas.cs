@@ -14,7 +14,7 @@ public readonly record struct AtlasRegion(int X, int Y, int Width, int Height, i
 public sealed class AtlasPage
 {
     public const int PicturePad = 2;
-    public const int GlyphPad = 1;
+    public const int GlyphPad = 2;
     public const string WhiteName = "~white";
     public const string DotName = "~dot";
 

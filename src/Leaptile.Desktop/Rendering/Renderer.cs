@@ -18,7 +18,11 @@ namespace Leaptile.Desktop.Rendering;
 /// </summary>
 public sealed class Renderer : ITextMeasure, IDisposable
 {
-    private const float ModeShadow = 1, ModeBold = 2;
+    private const float ModeBold = 1, ModeShadow = 2;
+    /// <summary>The shadow's offset in atlas pixels (right and down), the same share of the size at any size.</summary>
+    private static readonly Vector2 ShadowTexels = new(0.7f, 2.4f);
+    /// <summary>Distance-field padding that no ink or shadow reaches; glyph quads are trimmed by it.</summary>
+    private const float GlyphInset = 1.5f;
     private static readonly Rgba LetterboxTop = new(0x10, 0x14, 0x36, 255);
     private static readonly Rgba LetterboxBottom = new(0x26, 0x1A, 0x4A, 255);
 
@@ -63,6 +67,8 @@ public sealed class Renderer : ITextMeasure, IDisposable
         _sdfStartLoc = Raylib.GetShaderLocation(_shader, "sdfStart");
         float start = (float)Atlas.GlyphStartY / Atlas.Height;
         Raylib.SetShaderValue(_shader, _sdfStartLoc, start, ShaderUniformDataType.Float);
+        var offset = new Vector2(ShadowTexels.X / Atlas.Width, ShadowTexels.Y / Atlas.Height);
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "shadowOffset"), offset, ShaderUniformDataType.Vec2);
         _gpu = true;
     }
 
@@ -90,8 +96,30 @@ public sealed class Renderer : ITextMeasure, IDisposable
     public void BeginFrame(in CanvasFit fit)
     {
         Quads.Begin(Atlas.Width, Atlas.Height);
-        Quads.AddGradient(0, 0, fit.WindowSize.X, fit.WindowSize.Y, WhiteTexel, LetterboxTop, LetterboxBottom);
+        // Only the bars: the canvas itself is cleared to the letterbox's middle colour and the scene covers it.
+        Vector2 w = fit.WindowSize, o = fit.Offset, v = fit.ViewportSize;
+        if (o.X >= 0.5f)
+        {
+            Quads.AddGradient(0, 0, o.X, w.Y, WhiteTexel, LetterboxTop, LetterboxBottom);
+            Quads.AddGradient(o.X + v.X, 0, w.X, w.Y, WhiteTexel, LetterboxTop, LetterboxBottom);
+        }
+        if (o.Y >= 0.5f)
+        {
+            Rgba upper = Mix(o.Y / w.Y), lower = Mix((o.Y + v.Y) / w.Y);
+            Quads.AddGradient(o.X, 0, o.X + v.X, o.Y, WhiteTexel, LetterboxTop, upper);
+            Quads.AddGradient(o.X, o.Y + v.Y, o.X + v.X, w.Y, WhiteTexel, lower, LetterboxBottom);
+        }
     }
+
+    /// <summary>The letterbox colour halfway, for clearing the canvas behind the scene.</summary>
+    public static Raylib_cs.Color ClearColor
+    {
+        get { var c = Mix(0.5f); return new Raylib_cs.Color(c.R, c.G, c.B, (byte)255); }
+    }
+
+    private static Rgba Mix(float t) => new(
+        (byte)(LetterboxTop.R + (LetterboxBottom.R - LetterboxTop.R) * t), (byte)(LetterboxTop.G + (LetterboxBottom.G - LetterboxTop.G) * t),
+        (byte)(LetterboxTop.B + (LetterboxBottom.B - LetterboxTop.B) * t), 255);
 
     private Vector2 WhiteTexel => new(_white.X + _white.Width * 0.5f, _white.Y + _white.Height * 0.5f);
 
@@ -228,33 +256,28 @@ public sealed class Renderer : ITextMeasure, IDisposable
         DrawLayout(layout, m, t.color, t.shadow, t.fontSize);
     }
 
-    /// <summary>Draws a laid-out text: its soft shadow first, then the glyphs.</summary>
+    /// <summary>Draws a laid-out text; the shader puts each glyph's soft shadow under it in the same quad.</summary>
     public void DrawLayout(TextLayout layout, in Matrix3x2 m, EngineColor color, bool shadow, float fontSize)
     {
-        if (shadow)
-        {
-            float dy = fontSize * 0.06f, dx = fontSize * 0.015f;
-            var sc = new Rgba(8, 6, 30, (byte)(Math.Clamp(color.A, 0, 1) * 0.55f * 255));
-            for (int i = 0; i < layout.Count; i++)
-            {
-                ref var g = ref layout.Glyphs[i];
-                float a = g.HasColor ? g.Color.A : 1f;
-                var c = a >= 1f ? sc : sc with { A = (byte)(sc.A * a) };
-                AddGlyph(m, ref g, dx, -dy, c, ModeShadow);
-            }
-        }
+        float shadowMode = shadow ? ModeShadow : 0;
         for (int i = 0; i < layout.Count; i++)
         {
             ref var g = ref layout.Glyphs[i];
             var c = g.HasColor ? Rgba.From(g.Color, color.A) : Rgba.From(color);
-            AddGlyph(m, ref g, 0, 0, c, g.Bold ? ModeBold : 0);
+            AddGlyph(m, ref g, c, shadowMode + (g.Bold ? ModeBold : 0));
         }
     }
 
-    private void AddGlyph(in Matrix3x2 m, ref PlacedGlyph g, float dx, float dy, Rgba c, float mode)
+    private void AddGlyph(in Matrix3x2 m, ref PlacedGlyph g, Rgba c, float mode)
     {
         var gl = g.Glyph;
-        Quads.AddRect(m, g.X0 + dx, g.Y0 + dy, g.X1 + dx, g.Y1 + dy, gl.AtlasX, gl.AtlasY, gl.AtlasX + gl.Width, gl.AtlasY + gl.Height, c, mode);
+        // Trim the empty rim of the distance field; the shadow needs the bottom and right of it.
+        float k = (g.X1 - g.X0) / gl.Width;
+        float left = GlyphInset, top = GlyphInset;
+        float right = mode >= ModeShadow ? 0 : GlyphInset, bottom = mode >= ModeShadow ? 0 : GlyphInset;
+        if (gl.Width <= 2 * GlyphInset + 1 || gl.Height <= 2 * GlyphInset + 1) left = top = right = bottom = 0;
+        Quads.AddRect(m, g.X0 + left * k, g.Y0 + bottom * k, g.X1 - right * k, g.Y1 - top * k,
+            gl.AtlasX + left, gl.AtlasY + top, gl.AtlasX + gl.Width - right, gl.AtlasY + gl.Height - bottom, c, mode);
     }
 
     private void DrawParticles(ParticleEmitter p, in Matrix3x2 m)
