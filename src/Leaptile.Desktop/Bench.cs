@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Leaptile.Desktop.Rendering;
 using Leaptile.Desktop.Text;
 using Leaptile.Engine.Diagnostics;
 using Raylib_cs;
@@ -30,11 +31,15 @@ public static class Bench
         host.Frame();
         double startMs = (DateTime.Now - started).TotalMilliseconds;
 
-        var tex = Raylib.LoadTextureFromImage(Raylib.GenImageColor(64, 64, Color.SkyBlue));
-        for (int i = 0; i < 120; i++) { host.Frame(); Bare(tex); }
+        // The bare loop draws the same pictures, each its own texture, at the same places and sizes.
+        string[] names = [Game.Art.Pictures.TileRed, Game.Art.Pictures.TileBlue, Game.Art.Pictures.TileYellow, Game.Art.Pictures.ButtonPill];
+        var tex = names.Select(Upload).ToArray();
+        var fit = host.Fit;
+        for (int i = 0; i < 120; i++) { host.Frame(); Bare(tex, fit); }
 
         var ours = new double[frames];
         var cpu = new double[frames];
+        var sub = new double[frames];
         var bare = new double[frames];
         long maxAlloc = 0, totalAlloc = 0;
         for (int done = 0; done < frames; done += Block)
@@ -50,15 +55,16 @@ public static class Bench
                 maxAlloc = Math.Max(maxAlloc, a);
                 totalAlloc += a;
                 cpu[done + i] = host.LastCpuSeconds * 1000;
+                sub[done + i] = host.LastSubmitSeconds * 1000;
             }
             for (int i = 0; i < n; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                Bare(tex);
+                Bare(tex, fit);
                 bare[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
         }
-        Raylib.UnloadTexture(tex);
+        foreach (var t in tex) Raylib.UnloadTexture(t);
         double bareStart = BareStartMs();
         double oursMed = Median(ours), bareMed = Median(bare);
         var inv = CultureInfo.InvariantCulture;
@@ -68,6 +74,7 @@ public static class Bench
         Console.WriteLine(string.Create(inv, $"frame wall, bare loop  median {bareMed:0.000} ms  (p90 {Percentile(bare, 0.9):0.000})"));
         Console.WriteLine(string.Create(inv, $"ratio ours / bare      {oursMed / bareMed:0.000}"));
         Console.WriteLine(string.Create(inv, $"cpu before submission  median {Median(cpu):0.000} ms  (p90 {Percentile(cpu, 0.9):0.000})"));
+        Console.WriteLine(string.Create(inv, $"submit to the GPU      median {Median(sub):0.000} ms"));
         Console.WriteLine(string.Create(inv, $"managed alloc / frame  max {maxAlloc} B, total {totalAlloc} B over {frames} frames"));
         Console.WriteLine(string.Create(inv, $"start to first frame   {startMs:0} ms (bare raylib window {bareStart:0} ms, ratio {startMs / bareStart:0.00})"));
         Console.WriteLine(string.Create(inv, $"peak resident memory   {PeakRssMb():0.0} MB"));
@@ -77,18 +84,42 @@ public static class Bench
     private static readonly string[] BareTexts = BenchScene.Strings;
 
     /// <summary>The same counts of shapes, images and texts, with nothing of ours in between.</summary>
-    private static void Bare(Texture2D tex)
+    private static void Bare(Texture2D[] tex, CanvasFit fit)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.DarkBlue);
+        float s = fit.Scale;
         for (int i = 0; i < BenchScene.Cells; i++)
-            Raylib.DrawRectangleRec(new Rectangle(30 + i % 6 * 60, 150 + i / 6 * 60, 55, 55), Color.DarkGray);
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        {
+            Vector2 p = fit.CanvasToWindow(new Vector2((i % 6 - 2.5f) * 108, (2.5f - i / 6) * 108));
+            Raylib.DrawRectangleRec(new Rectangle(p.X - 50 * s, p.Y - 50 * s, 100 * s, 100 * s), Color.DarkGray);
+        }
+        // Grouped by texture, the best order for raylib's batching (a texture change flushes the batch).
+        for (int k = 0; k < tex.Length; k++)
         for (int i = 0; i < BenchScene.Images; i++)
-            Raylib.DrawTexturePro(tex, src, new Rectangle(40 + i % 10 * 38, 40 + i / 10 * 42, 34, 34), new Vector2(17, 17), i % 7 * 5, Color.White);
+        {
+            if ((i % 5 == 0 ? 3 : i % 3) != k) continue;
+            var t = tex[k];
+            Vector2 p = fit.CanvasToWindow(new Vector2((i % 10 - 4.5f) * 70, 560 - i / 10 * 75));
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(p.X, p.Y, 60 * s, 60 * s), new Vector2(30 * s, 30 * s), -(i % 7 * 5), Color.White);
+        }
         for (int i = 0; i < BenchScene.Texts; i++)
-            Raylib.DrawText(BareTexts[i % BareTexts.Length], 20 + i % 2 * 200, 20 + i * 18, 20, Color.White);
+        {
+            Vector2 p = fit.CanvasToWindow(new Vector2(i % 2 == 0 ? -300 : 60, 610 - i * 30));
+            Raylib.DrawText(BareTexts[i % BareTexts.Length], (int)p.X, (int)p.Y, (int)(34 * s), Color.White);
+        }
         Raylib.EndDrawing();
+    }
+
+    private static unsafe Texture2D Upload(string picture)
+    {
+        var img = Art.PictureCatalog.Draw(picture);
+        fixed (byte* p = img.Rgba)
+        {
+            var t = Raylib.LoadTextureFromImage(new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            return t;
+        }
     }
 
     private static double BareStartMs()

@@ -67,6 +67,7 @@ public sealed class DesktopHost : IDisposable
     public bool IsOpen => _open;
     /// <summary>Seconds the last frame spent before handing its quads to the GPU (input, update, building the draw).</summary>
     public double LastCpuSeconds { get; private set; }
+    public double LastSubmitSeconds { get; private set; }
 
     /// <summary>Opens the window and builds the atlas (fonts and pictures are prepared while the window opens).</summary>
     public void Open()
@@ -214,7 +215,10 @@ public sealed class DesktopHost : IDisposable
         if (Scene is not null) Renderer.Build(Scene, Fit);
         DrawOverlay();
         LastCpuSeconds = Stopwatch.GetElapsedTime(now).TotalSeconds;
+        long ts0 = Stopwatch.GetTimestamp();
         Renderer.Submit();
+        Rlgl.DrawRenderBatchActive();
+        LastSubmitSeconds = Stopwatch.GetElapsedTime(ts0).TotalSeconds;
         Raylib_cs.Image? shot = null;
         if (capture || _screenshotRequested)
         {
