@@ -1,24 +1,54 @@
-using Raylib_cs;
+using Leaptile.Desktop.Text;
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Hosting;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Services;
 
 namespace Leaptile.Desktop;
 
 public static class Program
 {
+    /// <summary>The scene the window shows; the game plugs its own in here.</summary>
+    public static Func<ServiceSet, Scene> BuildScene { get; set; } = DemoScene.Build;
+
+    /// <summary>Every string the game can show, for the glyph set.</summary>
+    public static Func<IEnumerable<string>> GameStrings { get; set; } = () => Languages.SampleStrings().Concat(DemoScene.Strings);
+
     public static int Main(string[] args)
     {
-        var scene = new Engine.Scene.Scene();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(540, 960, "Leaptile");
-        Raylib.SetTargetFPS(60);
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : int.MaxValue;
-        while (!Raylib.WindowShouldClose() && frames-- > 0)
+        var o = Options.Parse(args);
+        if (o.Error is not null)
         {
-            scene.Frame(Raylib.GetFrameTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(20, 24, 60, 255));
-            Raylib.EndDrawing();
+            Console.Error.WriteLine($"leaptile: {o.Error}\n\n{Options.Usage}");
+            return 2;
         }
-        Raylib.CloseWindow();
+        string dataDir = o.ResolveDataDir();
+        using var log = new EngineLog(o.Help ? null : Path.Combine(dataDir, "leaptile.log"));
+        if (o.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            Console.WriteLine("Fonts by language:");
+            foreach (var line in FontLibrary.Load([], log, render: false).Describe()) Console.WriteLine("  " + line);
+            return 0;
+        }
+        if (o.Bench is { } frames) return Bench.Run(frames, log);
+        if (o.BenchBare) return Bench.RunBareStart();
+        if (o.Headless) return RunHeadless(o, log);
+
+        var strings = o.Gallery ? () => GameStrings().Concat(Gallery.Strings()) : GameStrings;
+        var options = new HostOptions { Audio = !o.NoAudio, Seed = o.Seed, Strings = strings };
+        using var host = new DesktopHost(options, log);
+        host.Open();
+        if (o.Gallery) return Gallery.Run(host);
+        host.Scene = BuildScene(host.Services);
+        return host.Run(o.ScreenshotPath is null ? null : o.After ?? 1, o.ScreenshotPath);
+    }
+
+    private static int RunHeadless(Options o, ILog log)
+    {
+        var host = new HeadlessHost(BuildScene(new ServiceSet { Random = new SeededRandom(o.Seed) }));
+        host.StepSeconds(o.After ?? 5);
+        log.Info($"headless: ran {host.Elapsed:0.##} s");
         return 0;
     }
 }

@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace Leaptile.Desktop;
+
+/// <summary>Command-line options.</summary>
+public sealed record Options
+{
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public double? After { get; init; }
+    public bool Gallery { get; init; }
+    public bool Help { get; init; }
+    public bool NoAudio { get; init; }
+    public int? Bench { get; init; }
+    public bool BenchBare { get; init; }
+    public string? Error { get; init; }
+
+    public const string Usage = """
+        Usage: leaptile [options]
+          --data-dir DIR          where the game keeps its store and log (default $XDG_DATA_HOME/leaptile)
+          --seed N                fixed random seed
+          --headless              run the scene without a window for --after seconds (default 5), then exit
+          --screenshot PATH       render, save a PNG to PATH and exit (with --after SECONDS, default 1)
+          --after SECONDS         when to take the screenshot or end the headless run
+          --gallery               show every picture, every font in every language; keys 1-9 and M play sounds
+          --no-audio              do not open the audio device
+          --bench [FRAMES]        measure frames of a busy scene side by side with a bare raylib loop
+          --help                  this text, and which font file each language uses
+
+        Keys: F11 or Alt+Enter full screen, F12 screenshot (to your pictures directory), Escape back.
+        """;
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--data-dir": o = o with { DataDir = Next() ?? "" }; break;
+                case "--seed": o = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? o with { Seed = s } : o with { Error = "--seed needs a number" }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--screenshot": o = o with { ScreenshotPath = Next() }; break;
+                case "--after": o = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double t) && t >= 0 ? o with { After = t } : o with { Error = "--after needs seconds" }; break;
+                case "--gallery": o = o with { Gallery = true }; break;
+                case "--no-audio": o = o with { NoAudio = true }; break;
+                case "--bench-bare": o = o with { BenchBare = true }; break;
+                case "--bench":
+                    int frames = 600;
+                    if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f)) { frames = f; i++; }
+                    o = o with { Bench = frames };
+                    break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                default: o = o with { Error = $"unknown option {a}" }; break;
+            }
+        }
+        if (o.ScreenshotPath is "" || (args.Contains("--screenshot") && o.ScreenshotPath is null)) o = o with { Error = "--screenshot needs a path" };
+        if (o.DataDir is "") o = o with { Error = "--data-dir needs a directory" };
+        return o;
+    }
+
+    /// <summary>$XDG_DATA_HOME/leaptile, else ~/.local/share/leaptile, unless --data-dir says otherwise.</summary>
+    public string ResolveDataDir()
+    {
+        if (DataDir is not null) return DataDir;
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "leaptile");
+    }
+}
