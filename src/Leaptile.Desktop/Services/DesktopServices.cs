@@ -3,20 +3,8 @@ using System.Text.Json;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.Storage;
-using Leaptile.Game.Text;
 
 namespace Leaptile.Desktop.Services;
-
-/// <summary>The device as the desktop sees it: the locale's language and the window's framebuffer.</summary>
-public sealed class DesktopDevice : IDevice
-{
-    public string SystemLanguage { get; set; } = Languages.FromEnvironment(Environment.GetEnvironmentVariable);
-    public int ScreenWidth { get; set; } = 720;
-    public int ScreenHeight { get; set; } = 1280;
-    /// <summary>What "move the task to the back" does here: the host minimises the window.</summary>
-    public Action? Minimise { get; set; }
-    public void MoveTaskToBack() => Minimise?.Invoke();
-}
 
 /// <summary>Opens external pages with the desktop's URL handler; only web addresses, passed as one argument.</summary>
 public sealed class DesktopUrlOpener(ILog log) : IUrlOpener
