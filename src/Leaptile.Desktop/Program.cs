@@ -1,24 +1,84 @@
-using Raylib_cs;
+using Leaptile.Desktop.Headless;
+using Leaptile.Desktop.Text;
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Hosting;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Services;
+using Leaptile.Game.Layout;
 
 namespace Leaptile.Desktop;
 
 public static class Program
 {
+    /// <summary>Builds the game's scene on the given services, which must hold the store.</summary>
+    public static GameScene BuildGame(ServiceSet services, ILog log) => GameScene.Build(new Scene(services, log));
+
+    /// <summary>Every string the game can show, for the glyph set.</summary>
+    public static Func<IEnumerable<string>> GameStrings { get; set; } =
+        () => Game.Text.Strings.All().Concat(Languages.SampleStrings());
+
     public static int Main(string[] args)
     {
-        var scene = new Engine.Scene.Scene();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(540, 960, "Leaptile");
-        Raylib.SetTargetFPS(60);
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : int.MaxValue;
-        while (!Raylib.WindowShouldClose() && frames-- > 0)
+        var o = Options.Parse(args);
+        if (o.Error is not null)
         {
-            scene.Frame(Raylib.GetFrameTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(20, 24, 60, 255));
-            Raylib.EndDrawing();
+            Console.Error.WriteLine($"leaptile: {o.Error}\n\n{Options.Usage}");
+            return 2;
         }
-        Raylib.CloseWindow();
+        if (o.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            Console.WriteLine("Fonts by language:");
+            foreach (var line in FontLibrary.Load([], NullLog.Instance, render: false).Describe()) Console.WriteLine("  " + line);
+            return 0;
+        }
+        string dataDir = o.ResolveDataDir();
+        using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"), echoLevel: o.Headless ? LogLevel.Warning : LogLevel.Info);
+        if (o.Bench is { } frames) return Bench.Run(frames, log);
+        if (o.BenchBare) return Bench.RunBareStart();
+
+        using var setup = GameSetup.Open(dataDir, log, out int refused);
+        if (setup is null) return refused;
+        if (o.Headless) return RunHeadless(o, setup, log);
+
+        var strings = o.Gallery ? () => GameStrings().Concat(Gallery.Strings()) : GameStrings;
+        var options = new HostOptions
+        {
+            Audio = !o.NoAudio, Seed = o.Seed, Strings = strings, WindowSettings = new StoreWindowSettings(setup.Store),
+        };
+        using var host = new DesktopHost(options, log);
+        host.Open();
+        if (o.Gallery) return Gallery.Run(host);
+        host.Scene = BuildGame(setup.Apply(host.Services), log).Scene;
+        if (setup.Store.StartupNotice is { } notice) host.ShowMessage(notice, 8);
+        return host.Run(o.ScreenshotPath is null ? null : o.After ?? 1, o.ScreenshotPath);
+    }
+
+    private static int RunHeadless(Options o, GameSetup setup, ILog log)
+    {
+        int seed = o.Seed ?? Environment.TickCount;
+        var services = setup.Apply(new ServiceSet
+        {
+            Random = new SeededRandom(seed),
+            Device = new FixedDevice(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
+        });
+        var game = BuildGame(services, log);
+        var host = new HeadlessHost(game.Scene);
+        if (o.Taps is null && o.Autoplay is null && !o.Trace)
+        {
+            host.StepSeconds(o.After ?? 5);
+            return 0;
+        }
+        var driver = new HeadlessDriver(host, game, o.Trace ? Console.Out : null);
+        if (!driver.StartGame())
+        {
+            Console.Error.WriteLine("leaptile: the game panel never took taps");
+            return 1;
+        }
+        if (o.Taps is { } taps) driver.Tap(taps);
+        // a second source, so the choice of cells never shifts the tiles the game deals
+        if (o.Autoplay is { } n) driver.Autoplay(n, new SeededRandom(unchecked(seed * 31 + 7)));
+        log.Info($"headless: {driver.Placements} placements, score {game.Score}, {host.Elapsed:0.#} s of game time");
         return 0;
     }
 }

@@ -42,6 +42,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private SqliteCommand? _begin, _commit, _rollback, _upsert, _delete;
     private SqliteParameter? _upKey, _upTag, _upValue, _delKey;
     private bool _reconnect;      // the connection turned out read-only: open it again before the next write
+    private bool _loadPending;    // the file could not be read at open: read it when a connection opens
     private bool _writesDisabled; // a damaged file stayed in place: never write into it
     private bool _failing;        // a write failed and the warning was logged
     private bool _disposed;
@@ -271,8 +272,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        if (_undo.Count == 0) Flush();
+        if (_dirty.Count > 0) _log.Warn($"store: closing with {_dirty.Count} key(s) that could not be saved to {_dbPath}");
         _disposed = true;
-        if (_dirty.Count > 0 && _undo.Count == 0) Flush();
         CloseConnection();
         _lock?.Dispose();
         _lock = null;
@@ -295,10 +297,14 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     private void Flush()
     {
-        if (_dirty.Count == 0 || _writesDisabled) return;
+        if (_dirty.Count == 0 || _writesDisabled || _disposed) return;
         try
         {
-            if (_conn is null || _reconnect) OpenWriter();
+            if (_conn is null || _reconnect)
+            {
+                OpenWriter();
+                if (_writesDisabled) return;
+            }
             _begin!.ExecuteNonQuery();
             try
             {
@@ -367,7 +373,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         if (_writesDisabled) return;
         try
         {
-            OpenWriter();
+            OpenWriter(atStart: true);
         }
         catch (SqliteException e)
         {
@@ -382,33 +388,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         try
         {
             using var c = Connect(SqliteOpenMode.ReadOnly);
-            long appId = Scalar(c, "PRAGMA application_id");
-            long version = Scalar(c, "PRAGMA user_version");
-            long objects = Scalar(c, "SELECT count(*) FROM sqlite_master");
-            if (appId != ApplicationId)
-            {
-                if (appId != 0 || version != 0 || objects != 0)
-                    return $"it belongs to another program (application id 0x{appId:X8})";
-                return null; // an empty database: use it
-            }
-            if (version > SchemaVersion) throw new StoreVersionException(_dbPath, version, SchemaVersion);
-
-            string check = QuickCheck(c);
-            if (check != "ok") return $"integrity check: {check}";
-            if (version == 0) return null;
-
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "SELECT key, type, value FROM kv";
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
-            {
-                string key = r.GetString(0);
-                string tag = r.GetString(1);
-                var entry = FromDb(tag, r.IsDBNull(2) ? null : r.GetValue(2));
-                if (entry is null) _log.Warn($"store: key '{key}' holds an unreadable {tag} value; it reads as absent");
-                else _map[key] = entry;
-            }
-            return null;
+            return Inspect(c, merge: false);
         }
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SQLITE_CORRUPT or SQLITE_NOTADB)
         {
@@ -417,12 +397,50 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException e)
         {
-            // Unreadable for now (busy, I/O, permissions) is not damage: keep the file and start empty.
+            // Unreadable for now (busy, I/O, permissions) is not damage: keep the file, start empty, and read it
+            // through the first connection that opens.
             _map.Clear();
+            _loadPending = true;
             _failing = true;
             _log.Warn($"store: cannot read {_dbPath} ({Describe(e)}); starting empty and leaving the file as it is");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Checks the file is this game's and sound, then loads its rows; with <paramref name="merge"/> keys the game
+    /// already wrote this session are kept. Returns why the file is unusable, or null.
+    /// </summary>
+    private string? Inspect(SqliteConnection c, bool merge)
+    {
+        long appId = Scalar(c, "PRAGMA application_id");
+        long version = Scalar(c, "PRAGMA user_version");
+        long objects = Scalar(c, "SELECT count(*) FROM sqlite_master");
+        if (appId != ApplicationId)
+        {
+            if (appId != 0 || version != 0 || objects != 0)
+                return $"it belongs to another program (application id 0x{appId:X8})";
+            return null; // an empty database: use it
+        }
+        if (version > SchemaVersion) throw new StoreVersionException(_dbPath, version, SchemaVersion);
+
+        string check = QuickCheck(c);
+        if (check != "ok") return $"integrity check: {check}";
+        if (version == 0) return null;
+
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key, type, value FROM kv";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            string key = r.GetString(0);
+            if (merge && (_map.ContainsKey(key) || _dirty.Contains(key))) continue;
+            string tag = r.GetString(1);
+            var entry = FromDb(tag, r.IsDBNull(2) ? null : r.GetValue(2));
+            if (entry is null) _log.Warn($"store: key '{key}' holds an unreadable {tag} value; it reads as absent");
+            else _map[key] = entry;
+        }
+        return null;
     }
 
     private static string QuickCheck(SqliteConnection c)
@@ -432,13 +450,35 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         return cmd.ExecuteScalar() as string ?? "no answer";
     }
 
-    private void OpenWriter()
+    private void OpenWriter(bool atStart = false)
     {
         CloseConnection();
         _reconnect = false;
         var c = Connect(_faults.ReadOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate);
         try
         {
+            // Look before changing anything: a newer build's file must stay as it is, journal mode included.
+            string? unusable = null;
+            try
+            {
+                if (_loadPending) unusable = Inspect(c, merge: true);
+                long found = Scalar(c, "PRAGMA user_version");
+                if (found > SchemaVersion) throw new StoreVersionException(_dbPath, found, SchemaVersion);
+            }
+            catch (StoreVersionException e) when (!atStart)
+            {
+                unusable = e.Message;
+            }
+            if (unusable is not null)
+            {
+                // Found only mid-session: leave the file alone and keep the session in memory.
+                _writesDisabled = true;
+                _log.Error($"store: {_dbPath} cannot be used ({unusable}); it is left as it is and this session is not saved");
+                c.Dispose();
+                return;
+            }
+            _loadPending = false;
+
             using (var mode = c.CreateCommand())
             {
                 mode.CommandText = "PRAGMA journal_mode=WAL";
@@ -457,10 +497,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
                 Exec(c, $"PRAGMA application_id={ApplicationId}");
                 Exec(c, $"PRAGMA user_version={SchemaVersion}");
                 Exec(c, "COMMIT");
-            }
-            else if (version > SchemaVersion)
-            {
-                throw new StoreVersionException(_dbPath, version, SchemaVersion);
             }
 
             _begin = Prepared(c, "BEGIN IMMEDIATE");
@@ -634,6 +670,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private static object ToDb(Entry e) => e.Value switch
     {
         int[] items => MemoryMarshal.AsBytes(items.AsSpan()).ToArray(),
+        float f when float.IsNaN(f) => DBNull.Value, // SQLite has no NaN; NULL under the float tag reads back as NaN
         _ => e.Value,
     };
 
@@ -645,6 +682,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             {
                 (IntTag, long l) when l is >= int.MinValue and <= int.MaxValue => new Entry(tag, (int)l),
                 (FloatTag, double d) => new Entry(tag, (float)d),
+                (FloatTag, null) => new Entry(tag, float.NaN),
                 (FloatTag, long l) => new Entry(tag, (float)l),
                 (StringTag, string s) => new Entry(tag, s),
                 _ => null,

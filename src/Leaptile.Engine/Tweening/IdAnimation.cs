@@ -18,7 +18,7 @@ public sealed class IdAnimation : Component
     public TweenBase? tween => _tween;
     public bool isPlaying => _tween is { IsActive: true, IsPaused: false };
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (autoPlay) Restart();
     }

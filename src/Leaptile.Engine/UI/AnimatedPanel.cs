@@ -29,14 +29,16 @@ public abstract class AnimatedPanel : Component
     /// <summary>Background constants; only read when <see cref="playAreaBg"/> is set.</summary>
     protected virtual PanelFrame Frame => default;
 
-    protected internal override void OnEnable() => Motion.Nudge(element, () =>
+    protected override void OnEnable() => Motion.Nudge(element, () =>
     {
+        // hidden again before the nudge ended: the entrance would leave a hidden panel half shown
+        if (!element.ActiveInHierarchy) return;
         stop = false;
         if (playAreaBg is not null) animatePanel();
         else FirstStep();
     });
 
-    protected internal override void OnDisable() => reset();
+    protected override void OnDisable() => reset();
 
     /// <summary>The two-stage opening of the background, then <see cref="FirstStep"/>.</summary>
     public virtual void animatePanel()

@@ -47,7 +47,7 @@ public sealed class ParticleEmitter : Component
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
     public int ParticleCount => _count;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _count = 0;
         if (playOnEnable) Burst(burstCount);
@@ -72,7 +72,7 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Scene.Clock.DeltaTime;
         if (rate > 0)

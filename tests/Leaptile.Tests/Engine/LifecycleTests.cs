@@ -11,11 +11,11 @@ public class LifecycleTests
         public static List<string> Journal = new();
         public string Id = "";
         public int Updates;
-        protected internal override void Awake() => Journal.Add($"awake {Id}");
-        protected internal override void OnEnable() => Journal.Add($"enable {Id}");
-        protected internal override void Start() => Journal.Add($"start {Id}");
-        protected internal override void Update() => Updates++;
-        protected internal override void OnDisable() => Journal.Add($"disable {Id}");
+        protected override void Awake() => Journal.Add($"awake {Id}");
+        protected override void OnEnable() => Journal.Add($"enable {Id}");
+        protected override void Start() => Journal.Add($"start {Id}");
+        protected override void Update() => Updates++;
+        protected override void OnDisable() => Journal.Add($"disable {Id}");
         public void Ping() => Journal.Add($"ping {Id} {Scene.Clock.Time:0.000}");
 
         public IEnumerator Waiter()

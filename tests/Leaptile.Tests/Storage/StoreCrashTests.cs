@@ -67,7 +67,6 @@ public sealed class StoreCrashTests : IDisposable
         lock (lines)
         {
             int ready = int.Parse(lines[0]["ready ".Length..], System.Globalization.CultureInfo.InvariantCulture);
-            // The last line may be cut off by the kill; a partial number is lower than the one before.
             int acked = lines.Skip(1).Select(l => int.TryParse(l, out int n) ? n : 0).DefaultIfEmpty(0).Max();
             return (acked, ready);
         }

@@ -130,14 +130,25 @@ public sealed class StoreFaultTests : IDisposable
         handle!.Dispose();
     }
 
-    public enum Fault { ReadOnly, DiskFull, Busy }
+    // Root ignores permission bits, so "read-only" opens the connection read-only, the way SQLite itself opens a
+    // file it may not write. A full disk is a real small tmpfs where mounting is allowed, and a page limit always.
+    public enum Fault { ReadOnly, PageLimitFull, TmpfsFull, Busy }
+
+    public static TheoryData<Fault> Faults
+    {
+        get
+        {
+            var faults = new TheoryData<Fault> { Fault.ReadOnly, Fault.PageLimitFull, Fault.Busy };
+            if (SmallDisk.CanMount) faults.Add(Fault.TmpfsFull);
+            return faults;
+        }
+    }
 
     [Theory]
-    [InlineData(Fault.ReadOnly)]
-    [InlineData(Fault.DiskFull)]
-    [InlineData(Fault.Busy)]
+    [MemberData(nameof(Faults))]
     public void Refused_writes_stay_in_memory_warn_once_and_go_out_with_the_next_write(Fault fault)
     {
+        using var disk = fault == Fault.TmpfsFull ? SmallDisk.MountOn(_dir.Path) : null;
         using (var first = _dir.Open())
             first.Save(1, "before");
 
@@ -146,7 +157,8 @@ public sealed class StoreFaultTests : IDisposable
         using (var store = _dir.Open(faults))
         {
             Assert.Equal(1, store.Load<int>("before"));
-            if (fault == Fault.DiskFull) store.SetMaxPageCount(store.PageCount());
+            if (fault == Fault.PageLimitFull) store.SetMaxPageCount(store.PageCount());
+            if (fault == Fault.TmpfsFull) disk!.Fill();
             if (fault == Fault.Busy)
             {
                 other = new SqliteConnection($"Data Source={_dir.Db};Pooling=False");
@@ -169,12 +181,14 @@ public sealed class StoreFaultTests : IDisposable
             Assert.False(store.Exists("before"));
             var warning = Assert.Single(_dir.Log.Lines);
             Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains(fault switch { Fault.ReadOnly => "error 8:", Fault.Busy => "error 5:", _ => "error 13:" }, warning.Message, StringComparison.Ordinal);
             Assert.Empty(_dir.CorruptFiles());
 
             switch (fault)
             {
                 case Fault.ReadOnly: faults.ReadOnly = false; break;
-                case Fault.DiskFull: store.SetMaxPageCount(1_000_000); break;
+                case Fault.PageLimitFull: store.SetMaxPageCount(1_000_000); break;
+                case Fault.TmpfsFull: disk!.Free(); break;
                 case Fault.Busy:
                     using (var release = other!.CreateCommand())
                     {
@@ -216,6 +230,43 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_file_locked_at_open_is_read_once_it_frees_and_keeps_what_the_game_wrote_meanwhile()
+    {
+        using (var first = _dir.Open())
+        {
+            first.Save(1, "old");
+            first.Save(1, "rewritten");
+        }
+        using var other = new SqliteConnection($"Data Source={_dir.Db};Pooling=False");
+        other.Open();
+        using (var hold = other.CreateCommand())
+        {
+            // A rollback-journal exclusive lock keeps even readers out.
+            hold.CommandText = "PRAGMA journal_mode=DELETE; BEGIN EXCLUSIVE; INSERT INTO kv VALUES ('outsider', 'int', 9);";
+            hold.ExecuteNonQuery();
+        }
+        using (var store = _dir.Open())
+        {
+            Assert.False(store.Exists("old"));
+            Assert.Null(store.StartupNotice);
+            store.Save(2, "rewritten");
+            using (var release = other.CreateCommand())
+            {
+                release.CommandText = "ROLLBACK";
+                release.ExecuteNonQuery();
+            }
+            other.Close();
+            store.Save(3, "new");
+            Assert.False(store.HasUnsavedChanges);
+            Assert.Equal((1, 2, 3), (store.Load<int>("old"), store.Load<int>("rewritten"), store.Load<int>("new")));
+        }
+        Assert.Empty(_dir.CorruptFiles());
+        using var reopened = _dir.Open();
+        Assert.Equal((1, 2, 3), (reopened.Load<int>("old"), reopened.Load<int>("rewritten"), reopened.Load<int>("new")));
+        Assert.False(reopened.Exists("outsider"));
+    }
+
+    [Fact]
     public void A_second_instance_on_the_same_directory_is_refused()
     {
         using (var store = _dir.Open())
@@ -229,5 +280,75 @@ public sealed class StoreFaultTests : IDisposable
         Assert.True(InstanceLock.TryAcquire(_dir.Path, out var handle, out _));
         Assert.True(handle!.IsHeld);
         handle.Dispose();
+    }
+}
+
+/// <summary>A 512 KiB tmpfs over a test directory, for a real "no space left" from the kernel.</summary>
+internal sealed class SmallDisk : IDisposable
+{
+    private readonly string _dir;
+    private string Filler => Path.Combine(_dir, "filler");
+
+    private SmallDisk(string dir) => _dir = dir;
+
+    public static bool CanMount => _canMount.Value;
+
+    private static readonly Lazy<bool> _canMount = new(() =>
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        string probe = Path.Combine(Path.GetTempPath(), "leaptile-tests", "mount-probe-" + Environment.ProcessId);
+        Directory.CreateDirectory(probe);
+        try
+        {
+            if (!Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", probe)) return false;
+            Run("umount", probe);
+            return true;
+        }
+        finally
+        {
+            Directory.Delete(probe);
+        }
+    });
+
+    public static SmallDisk MountOn(string dir)
+    {
+        Assert.True(Run("mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", dir), "mount tmpfs");
+        return new SmallDisk(dir);
+    }
+
+    public void Fill()
+    {
+        using var f = new FileStream(Filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
+        var block = new byte[4096];
+        try
+        {
+            while (true) f.Write(block);
+        }
+        catch (IOException)
+        {
+            // ENOSPC: the disk is full now.
+        }
+    }
+
+    public void Free() => File.Delete(Filler);
+
+    public void Dispose() => Run("umount", _dir);
+
+    private static bool Run(string file, params string[] args)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(file, args)
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 }

@@ -15,6 +15,8 @@ public sealed class StoreValueTests : IDisposable
         { "int min", s => s.Save(int.MinValue, "k"), s => Assert.Equal(int.MinValue, s.Load<int>("k")) },
         { "float", s => s.Save(0.1f, "k"), s => Assert.Equal(0.1f, s.Load<float>("k")) },
         { "float max", s => s.Save(float.MaxValue, "k"), s => Assert.Equal(float.MaxValue, s.Load<float>("k")) },
+        { "float NaN", s => s.Save(float.NaN, "k"), s => Assert.True(float.IsNaN(s.Load<float>("k"))) },
+        { "float -inf", s => s.Save(float.NegativeInfinity, "k"), s => Assert.Equal(float.NegativeInfinity, s.Load<float>("k")) },
         { "string", s => s.Save("grüße, 🎲", "k"), s => Assert.Equal("grüße, 🎲", s.Load<string>("k")) },
         { "empty string", s => s.Save("", "k"), s => Assert.Equal("", s.Load<string>("k")) },
         { "list of int", s => s.SaveList(Enumerable.Range(-5, 36).ToList(), "k"), s => Assert.Equal(Enumerable.Range(-5, 36), s.LoadList<int>("k")) },

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Leaptile.Desktop.Rendering;
+using Leaptile.Desktop.Text;
+using Leaptile.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Leaptile.Desktop;
+
+/// <summary>
+/// The window benchmark (BenchmarkDotNet cannot drive a window): our frame of the busy scene and a bare
+/// raylib loop drawing as many shapes, images and texts, alternated in blocks in one window, plus start-up
+/// time against a bare window and peak resident memory.
+/// </summary>
+public static class Bench
+{
+    private const int Block = 60;
+
+    public static int Run(int frames, ILog log)
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        var options = new HostOptions
+        {
+            TargetFps = 0, VSync = false, Audio = false,
+            Strings = () => Languages.SampleStrings().Concat(BenchScene.Strings),
+        };
+        using var host = new DesktopHost(options, log);
+        host.Open();
+        host.Scene = BenchScene.Build(host.Services);
+        host.Frame();
+        double startMs = (DateTime.Now - started).TotalMilliseconds;
+
+        // The bare loop draws the same pictures, each its own texture, at the same places and sizes.
+        string[] names = [Game.Art.Pictures.TileRed, Game.Art.Pictures.TileBlue, Game.Art.Pictures.TileYellow, Game.Art.Pictures.ButtonPill];
+        var tex = names.Select(Upload).ToArray();
+        var fit = host.Fit;
+        for (int i = 0; i < 120; i++) { host.Frame(); Bare(tex, fit); }
+
+        var ours = new double[frames];
+        var cpu = new double[frames];
+        var sub = new double[frames];
+        var bare = new double[frames];
+        long maxAlloc = 0, totalAlloc = 0;
+        for (int done = 0; done < frames; done += Block)
+        {
+            int n = Math.Min(Block, frames - done);
+            for (int i = 0; i < n; i++)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                host.Frame();
+                ours[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+                maxAlloc = Math.Max(maxAlloc, a);
+                totalAlloc += a;
+                cpu[done + i] = host.LastCpuSeconds * 1000;
+                sub[done + i] = host.LastSubmitSeconds * 1000;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Bare(tex, fit);
+                bare[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+        }
+        foreach (var t in tex) Raylib.UnloadTexture(t);
+        double bareStart = BareStartMs();
+        double oursMed = Median(ours), bareMed = Median(bare);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"frames measured        {frames} (blocks of {Block}, alternating)"));
+        Console.WriteLine(string.Create(inv, $"scene                  {BenchScene.Cells} cells, {BenchScene.Images} images, {BenchScene.Texts} texts, {host.Renderer.Quads.QuadCount} quads"));
+        Console.WriteLine(string.Create(inv, $"frame wall, ours       median {oursMed:0.000} ms  (p90 {Percentile(ours, 0.9):0.000})"));
+        Console.WriteLine(string.Create(inv, $"frame wall, bare loop  median {bareMed:0.000} ms  (p90 {Percentile(bare, 0.9):0.000})"));
+        Console.WriteLine(string.Create(inv, $"ratio ours / bare      {oursMed / bareMed:0.000}"));
+        Console.WriteLine(string.Create(inv, $"cpu before submission  median {Median(cpu):0.000} ms  (p90 {Percentile(cpu, 0.9):0.000})"));
+        Console.WriteLine(string.Create(inv, $"submit to the GPU      median {Median(sub):0.000} ms"));
+        Console.WriteLine(string.Create(inv, $"managed alloc / frame  max {maxAlloc} B, total {totalAlloc} B over {frames} frames"));
+        Console.WriteLine(string.Create(inv, $"start to first frame   {startMs:0} ms (bare raylib window {bareStart:0} ms, ratio {startMs / bareStart:0.00})"));
+        Console.WriteLine(string.Create(inv, $"peak resident memory   {PeakRssMb():0.0} MB"));
+        return 0;
+    }
+
+    private static readonly string[] BareTexts = BenchScene.Strings;
+
+    /// <summary>The same counts of shapes, images and texts, with nothing of ours in between.</summary>
+    private static void Bare(Texture2D[] tex, CanvasFit fit)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.DarkBlue);
+        float s = fit.Scale;
+        for (int i = 0; i < BenchScene.Cells; i++)
+        {
+            Vector2 p = fit.CanvasToWindow(new Vector2((i % 6 - 2.5f) * 108, (2.5f - i / 6) * 108));
+            Raylib.DrawRectangleRec(new Rectangle(p.X - 50 * s, p.Y - 50 * s, 100 * s, 100 * s), Color.DarkGray);
+        }
+        // Grouped by texture, the best order for raylib's batching (a texture change flushes the batch).
+        for (int k = 0; k < tex.Length; k++)
+        for (int i = 0; i < BenchScene.Images; i++)
+        {
+            if ((i % 5 == 0 ? 3 : i % 3) != k) continue;
+            var t = tex[k];
+            Vector2 p = fit.CanvasToWindow(new Vector2((i % 10 - 4.5f) * 70, 560 - i / 10 * 75));
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(p.X, p.Y, 60 * s, 60 * s), new Vector2(30 * s, 30 * s), -(i % 7 * 5), Color.White);
+        }
+        for (int i = 0; i < BenchScene.Texts; i++)
+        {
+            Vector2 p = fit.CanvasToWindow(new Vector2(i % 2 == 0 ? -300 : 60, 610 - i * 30));
+            Raylib.DrawText(BareTexts[i % BareTexts.Length], (int)p.X, (int)p.Y, (int)(34 * s), Color.White);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private static unsafe Texture2D Upload(string picture)
+    {
+        var img = Art.PictureCatalog.Draw(picture);
+        fixed (byte* p = img.Rgba)
+        {
+            var t = Raylib.LoadTextureFromImage(new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            return t;
+        }
+    }
+
+    private static double BareStartMs()
+    {
+        var exe = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (exe.EndsWith("dotnet", StringComparison.Ordinal)) psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
+        psi.ArgumentList.Add("--bench-bare");
+        var times = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            using var p = Process.Start(psi)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            if (double.TryParse(output.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)) times.Add(ms);
+        }
+        return times.Count > 0 ? Median(times.ToArray()) : double.NaN;
+    }
+
+    /// <summary>A bare raylib window: open, draw one frame, print the milliseconds since the process started.</summary>
+    public static int RunBareStart()
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(420, 746, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.DarkBlue);
+        Raylib.DrawText("Leaptile", 20, 20, 40, Color.White);
+        Raylib.EndDrawing();
+        Console.WriteLine((DateTime.Now - started).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture));
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static double Median(double[] values) => Percentile(values, 0.5);
+
+    private static double Percentile(double[] values, double q)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)(q * (sorted.Length - 1) + 0.5), 0, sorted.Length - 1)];
+    }
+
+    private static double PeakRssMb()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
+    }
+}

@@ -1,0 +1,291 @@
+using System.Diagnostics;
+using System.Numerics;
+using Leaptile.Desktop.Art;
+using Leaptile.Desktop.Audio;
+using Leaptile.Desktop.Input;
+using Leaptile.Desktop.Rendering;
+using Leaptile.Desktop.Text;
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Services;
+using Leaptile.Engine.UI;
+using Raylib_cs;
+
+namespace Leaptile.Desktop;
+
+/// <summary>How the window opens and behaves.</summary>
+public sealed record HostOptions
+{
+    public int Width { get; init; } = 420;
+    public int Height { get; init; } = 746;
+    /// <summary>Frame cap; 0 leaves the loop uncapped (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+    public bool VSync { get; init; } = true;
+    public bool Audio { get; init; } = true;
+    public IWindowSettings WindowSettings { get; init; } = new NoWindowSettings();
+    /// <summary>Every string the game can show; the glyph set is built from them.</summary>
+    public Func<IEnumerable<string>> Strings { get; init; } = Languages.SampleStrings;
+    public int? Seed { get; init; }
+}
+
+/// <summary>
+/// The window loop: poll input, run the scene on real time (clamped), draw. Owns the window, the atlas, the
+/// renderer, the audio and the services the game reaches. Raylib's window is process-wide: open one host.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const float MaxDelta = 0.1f;
+    private readonly ILog _log;
+    private readonly HostOptions _options;
+    private readonly TextLayout _overlayLayout = new();
+    private readonly DesktopDevice _device = new();
+    private long _last;
+    private string? _overlay;
+    private double _overlayUntil;
+    private bool _screenshotRequested;
+    private WindowPlacement _windowed;
+    private bool _open;
+
+    public DesktopHost(HostOptions options, ILog log)
+    {
+        _options = options;
+        _log = log;
+        Services = new ServiceSet { Device = _device, Random = new SeededRandom(options.Seed) };
+    }
+
+    public ServiceSet Services { get; }
+    public Renderer Renderer { get; private set; } = null!;
+    public RaylibAudio? Audio { get; private set; }
+    public TapInput Input { get; } = new();
+    public Scene? Scene { get; set; }
+    public CanvasFit Fit { get; private set; } = new(420, 746);
+    /// <summary>Real seconds the loop has run.</summary>
+    public double Elapsed { get; private set; }
+    public long Frames { get; private set; }
+    /// <summary>Stopwatch timestamp of the first presented frame.</summary>
+    public long FirstFrameAt { get; private set; }
+    public bool IsOpen => _open;
+    /// <summary>Seconds the last frame spent before handing its quads to the GPU (input, update, building the draw).</summary>
+    public double LastCpuSeconds { get; private set; }
+    public double LastSubmitSeconds { get; private set; }
+
+    /// <summary>Opens the window and builds the atlas (fonts and pictures are prepared while the window opens).</summary>
+    public void Open()
+    {
+        // Raylib warns about every distance-field glyph taller than the nominal size; that is expected.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var strings = _options.Strings().ToList();
+        long t0 = Stopwatch.GetTimestamp();
+        string Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
+        var prepare = Task.Run(() =>
+        {
+            var pictures = Task.Run(() => { var p = DrawPictures(); _log.Info($"startup: pictures drawn at {Ms()}"); return p; });
+            var fonts = FontLibrary.Load(strings, _log);
+            _log.Info($"startup: glyphs rendered at {Ms()}");
+            var atlas = AtlasPage.Build(pictures.Result, fonts.Glyphs);
+            _log.Info($"startup: atlas packed at {Ms()}");
+            return (fonts, atlas);
+        });
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        var saved = _options.WindowSettings.Load();
+        int w = saved?.Width ?? _options.Width, h = saved?.Height ?? _options.Height;
+        Raylib.InitWindow(w, h, "Leaptile");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 360);
+        if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
+        RestorePlacement(saved);
+        _log.Info($"startup: window open at {Ms()}");
+
+        Audio = new RaylibAudio(_log, _options.Audio);
+        Services.Audio = Audio;
+
+        var (fonts, atlas) = prepare.Result;
+        Renderer = new Renderer(atlas, fonts, _log);
+        Renderer.Upload();
+        Services.TextMeasure = Renderer;
+        _log.Info($"startup: atlas uploaded at {Ms()}");
+        _log.Info($"render: atlas {atlas.Width}x{atlas.Height}, {fonts.Glyphs.Count} glyphs from {fonts.Faces.Count} faces");
+        foreach (var line in fonts.Describe()) _log.Info("font: " + line);
+        UpdateFit();
+        _last = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The catalogue, drawn in parallel: it is the slowest part of start-up.</summary>
+    private static Dictionary<string, PixelImage> DrawPictures()
+    {
+        var names = Leaptile.Game.Art.Pictures.All;
+        var images = new PixelImage[names.Length];
+        Parallel.For(0, names.Length, i => images[i] = PictureCatalog.Draw(names[i]));
+        var all = new Dictionary<string, PixelImage>(names.Length, StringComparer.Ordinal);
+        for (int i = 0; i < names.Length; i++) all[names[i]] = images[i];
+        return all;
+    }
+
+    private void RestorePlacement(WindowPlacement? saved)
+    {
+        if (saved is { } p)
+        {
+            // Only put the window back where a monitor still is.
+            for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+            {
+                Vector2 pos = Raylib.GetMonitorPosition(m);
+                if (p.X >= pos.X && p.Y >= pos.Y && p.X < pos.X + Raylib.GetMonitorWidth(m) && p.Y < pos.Y + Raylib.GetMonitorHeight(m))
+                {
+                    Raylib.SetWindowPosition(p.X, p.Y);
+                    break;
+                }
+            }
+        }
+        _windowed = CurrentPlacement(false);
+        if (saved is { Fullscreen: true }) ToggleFullscreen();
+    }
+
+    private static WindowPlacement CurrentPlacement(bool fullscreen)
+    {
+        Vector2 pos = Raylib.GetWindowPosition();
+        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y, fullscreen);
+    }
+
+    public bool Fullscreen { get; private set; }
+
+    public void ToggleFullscreen()
+    {
+        if (!Fullscreen) _windowed = CurrentPlacement(false);
+        Raylib.ToggleBorderlessWindowed();
+        Fullscreen = !Fullscreen;
+        _options.WindowSettings.Save(_windowed with { Fullscreen = Fullscreen });
+    }
+
+    private void UpdateFit()
+    {
+        Fit = new CanvasFit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _device.ScreenWidth = Raylib.GetRenderWidth();
+        _device.ScreenHeight = Raylib.GetRenderHeight();
+        if (Scene is not null && Scene.CanvasSize != Fit.CanvasSize) Scene.CanvasSize = Fit.CanvasSize;
+    }
+
+    /// <summary>Runs until the window closes. Returns the exit code.</summary>
+    public int Run(double? screenshotAfter = null, string? screenshotPath = null)
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            bool capture = screenshotAfter is { } s && Elapsed >= s;
+            var shot = Frame(capture);
+            if (capture)
+            {
+                string path = screenshotPath ?? Screenshots.NextPath(Screenshots.PicturesDirectory());
+                Save(shot!.Value, path);
+                break;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>One pass of the loop. With <paramref name="capture"/>, returns what was drawn (the caller unloads it).</summary>
+    public Raylib_cs.Image? Frame(bool capture = false)
+    {
+        long now = Stopwatch.GetTimestamp();
+        float real = (float)Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
+        _last = now;
+        Elapsed += real;
+        Audio?.Update();
+
+        if (!capture && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()))
+        {
+            // Nothing to see: keep the game on real time, draw nothing, sleep.
+            Input.Reset();
+            Scene?.Frame(Math.Min(real, 0.25f));
+            Raylib.PollInputEvents();
+            Thread.Sleep(100);
+            return null;
+        }
+
+        PollInput();
+        UpdateFit();
+        Scene?.Frame(Math.Min(real, MaxDelta));
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Renderer.ClearColor);
+        Renderer.BeginFrame(Fit);
+        if (Scene is not null) Renderer.Build(Scene, Fit);
+        DrawOverlay();
+        LastCpuSeconds = Stopwatch.GetElapsedTime(now).TotalSeconds;
+        long ts0 = Stopwatch.GetTimestamp();
+        Renderer.Submit();
+        Rlgl.DrawRenderBatchActive();
+        LastSubmitSeconds = Stopwatch.GetElapsedTime(ts0).TotalSeconds;
+        Raylib_cs.Image? shot = null;
+        if (capture || _screenshotRequested)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            if (_screenshotRequested)
+            {
+                _screenshotRequested = false;
+                string path = Screenshots.NextPath(Screenshots.PicturesDirectory());
+                if (capture) shot = Raylib.ImageCopy(img);
+                Save(img, path);
+                ShowMessage("Saved " + Path.GetFileName(path));
+            }
+            else shot = img;
+        }
+        Raylib.EndDrawing();
+        Frames++;
+        if (FirstFrameAt == 0) FirstFrameAt = Stopwatch.GetTimestamp();
+        return shot;
+    }
+
+    private void PollInput()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+            ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (Scene is null) return;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Scene.QueueBack();
+        // Raylib reports the first touch as the mouse on desktop platforms; one path serves both.
+        Input.Update(Scene, Fit, new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)));
+    }
+
+    public void ShowMessage(string message, double seconds = 2)
+    {
+        _overlay = message;
+        _overlayUntil = Elapsed + seconds;
+    }
+
+    private void DrawOverlay()
+    {
+        if (_overlay is null) return;
+        if (Elapsed > _overlayUntil) { _overlay = null; return; }
+        float px = MathF.Max(14f, 26f * Fit.Scale);
+        Renderer.Layouter.Ensure(_overlayLayout, _overlay, "shared", px, FontStyle.Bold, TextAlign.Center, VerticalAlign.Bottom,
+            false, false, Fit.WindowSize.X, px * 1.5f, 1.1f);
+        // Window pixels are y down; layouts are y up.
+        var m = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(Fit.WindowSize.X / 2, Fit.WindowSize.Y - px * 1.6f);
+        Renderer.DrawLayout(_overlayLayout, m, Leaptile.Engine.Color.White, true, px);
+    }
+
+    private void Save(Raylib_cs.Image img, string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        if (Raylib.ExportImage(img, path)) _log.Info($"screenshot: {path}");
+        else _log.Error($"screenshot: could not write {path}");
+        Raylib.UnloadImage(img);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _options.WindowSettings.Save(Fullscreen ? _windowed with { Fullscreen = true } : CurrentPlacement(false));
+        Renderer?.Dispose();
+        Audio?.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

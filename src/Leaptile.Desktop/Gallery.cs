@@ -1,0 +1,128 @@
+using System.Numerics;
+using Leaptile.Desktop.Art;
+using Leaptile.Desktop.Text;
+using Leaptile.Engine;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.UI;
+using Leaptile.Game.Art;
+using Raylib_cs;
+using Color = Leaptile.Engine.Color;
+using Image = Leaptile.Engine.UI.Image;
+
+namespace Leaptile.Desktop;
+
+/// <summary>
+/// A window that shows every picture (on dark and on light, name below), every language in its own font
+/// and in the shared font, and plays every sound on a key, so a person can judge them at a glance.
+/// </summary>
+public static class Gallery
+{
+    private static readonly Color Dark = Color.Hex("#141834");
+    private static readonly Color Light = Color.Hex("#E9EAF2");
+
+    public static IEnumerable<string> Strings()
+    {
+        foreach (var n in Pictures.All) yield return n;
+        yield return "Keys 1-9 play the effects, M the music; arrows or wheel scroll";
+        yield return "0123456789";
+        foreach (var s in Sounds.Effects) yield return s;
+    }
+
+    public static int Run(DesktopHost host)
+    {
+        host.Audio?.WaitUntilLoaded();
+        host.Scene = Build(host);
+        return host.Run();
+    }
+
+    public static Scene Build(DesktopHost host)
+    {
+        var scene = new Scene(host.Services);
+        var bg = scene.CreateElement("Background", scene.Canvas);
+        bg.Stretch();
+        bg.AddComponent(new Image { picture = Pictures.Background });
+
+        var content = scene.CreateElement("Content", scene.Canvas);
+        content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(720, 0);
+        float y = -40;
+        Label(scene, content, "Keys 1-9 play the effects, M the music; arrows or wheel scroll", new Vector2(0, y), 24, 700);
+        y -= 60;
+
+        // Pictures: three to a row, each on a dark and a light square.
+        var pictures = PictureCatalog.DrawAll();
+        int col = 0;
+        foreach (var name in Pictures.All)
+        {
+            float x = -240 + col * 240;
+            bool sliced = pictures.TryGetValue(name, out var img) && img.SliceBorder > 0;
+            for (int side = 0; side < 2; side++)
+            {
+                var well = scene.CreateElement("Well", content);
+                well.SizeDelta = new Vector2(110, 110);
+                well.LocalPosition = new Vector3(x - 56 + side * 112, y - 60, 0);
+                well.AddComponent(new Image { picture = Pictures.White, color = side == 0 ? Dark : Light });
+                var pic = scene.CreateElement(name, well);
+                pic.SizeDelta = sliced ? new Vector2(104, 60) : new Vector2(100, 100);
+                pic.AddComponent(new Image { picture = name, preserveAspect = !sliced, sliced = sliced, sliceScale = 0.5f });
+            }
+            Label(scene, content, name, new Vector2(x, y - 132), 22, 230);
+            if (++col == 3) { col = 0; y -= 170; }
+        }
+        if (col != 0) y -= 170;
+
+        // Every language in its own font, then in the shared font.
+        y -= 20;
+        for (int i = 0; i < Languages.Count; i++)
+        {
+            var l = Languages.All[i];
+            var head = Label(scene, content, $"{i}  {l.Name}  ·  {l.OwnName}  0123456789", new Vector2(0, y), 30, 700);
+            head.font = FontLibrary.LanguageFontName(i);
+            var sample = Label(scene, content, l.Sample, new Vector2(0, y - 44), 34, 700);
+            sample.font = FontLibrary.LanguageFontName(i);
+            var shared = Label(scene, content, l.Sample, new Vector2(0, y - 88), 24, 700);
+            shared.font = "shared";
+            shared.color = new Color(1, 1, 1, 0.7f);
+            y -= 140;
+        }
+        content.AddComponent(new Scroller { contentHeight = -y });
+        return scene;
+    }
+
+    private static Leaptile.Engine.UI.Text Label(Scene scene, Element parent, string text, Vector2 at, float size, float width)
+    {
+        var e = scene.CreateElement(text, parent);
+        e.SizeDelta = new Vector2(width, size * 1.4f);
+        e.LocalPosition = new Vector3(at, 0);
+        return e.AddComponent(new Leaptile.Engine.UI.Text { text = text, fontSize = size, wrap = false });
+    }
+
+    /// <summary>Scrolls the gallery and plays the sounds; reads the keyboard directly (desktop-only tool).</summary>
+    private sealed class Scroller : Component
+    {
+        public float contentHeight;
+        private float _scroll;
+        private bool _music;
+
+        protected override void Update()
+        {
+            float step = 900 * Scene.Clock.UnscaledDeltaTime;
+            if (Raylib.IsKeyDown(KeyboardKey.Down)) _scroll += step;
+            if (Raylib.IsKeyDown(KeyboardKey.Up)) _scroll -= step;
+            if (Raylib.IsKeyPressed(KeyboardKey.PageDown)) _scroll += 800;
+            if (Raylib.IsKeyPressed(KeyboardKey.PageUp)) _scroll -= 800;
+            _scroll -= Raylib.GetMouseWheelMove() * 120;
+            _scroll = Math.Clamp(_scroll, 0, MathF.Max(0, contentHeight - Scene.CanvasSize.Y));
+            element.AnchoredPosition = new Vector2(0, _scroll);
+
+            for (int i = 0; i < Sounds.Effects.Length && i < 9; i++)
+                if (Raylib.IsKeyPressed(KeyboardKey.One + i)) Scene.Services.Audio.PlayOneShot(Sounds.Effects[i], 1f);
+            if (Raylib.IsKeyPressed(KeyboardKey.M))
+            {
+                _music = !_music;
+                if (_music) Scene.Services.Audio.PlayMusic(Sounds.Music, 0.8f);
+                else Scene.Services.Audio.StopMusic();
+            }
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Leaptile.Desktop;
+
+/// <summary>Command-line options.</summary>
+public sealed record Options
+{
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public double? After { get; init; }
+    public bool Gallery { get; init; }
+    public bool Help { get; init; }
+    public bool NoAudio { get; init; }
+    public int? Bench { get; init; }
+    public bool BenchBare { get; init; }
+    public string? Error { get; init; }
+    public int[]? Taps { get; init; }
+    public int? Autoplay { get; init; }
+    public bool Trace { get; init; }
+
+    public const string Usage = """
+        Usage: leaptile [options]
+          --data-dir DIR          where the game keeps its store and log (default $XDG_DATA_HOME/leaptile)
+          --seed N                fixed random seed
+          --headless              no window: play on a virtual clock, through real taps
+          --taps 14,22,3          (headless) tap these cells in order once the board takes taps
+          --autoplay N            (headless) tap N permitted cells chosen from --seed, or until the game ends
+          --trace                 (headless) print one JSON line for the ready state and for each tap
+          --screenshot PATH       render, save a PNG to PATH and exit (with --after SECONDS, default 1)
+          --after SECONDS         when to take the screenshot or end the headless run
+          --gallery               show every picture, every font in every language; keys 1-9 and M play sounds
+          --no-audio              do not open the audio device
+          --bench [FRAMES]        measure frames of a busy scene side by side with a bare raylib loop
+          --help                  this text, and which font file each language uses
+
+        Keys: F11 or Alt+Enter full screen, F12 screenshot (to your pictures directory), Escape back.
+        """;
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--data-dir": o = o with { DataDir = Next() ?? "" }; break;
+                case "--seed": o = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? o with { Seed = s } : o with { Error = "--seed needs a number" }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--screenshot": o = o with { ScreenshotPath = Next() }; break;
+                case "--after": o = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double t) && t >= 0 ? o with { After = t } : o with { Error = "--after needs seconds" }; break;
+                case "--gallery": o = o with { Gallery = true }; break;
+                case "--taps": o = ParseCells(Next()) is { } cells ? o with { Taps = cells } : o with { Error = "--taps needs cell numbers from 0 to 35, like 14,22,3" }; break;
+                case "--autoplay": o = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 ? o with { Autoplay = n } : o with { Error = "--autoplay needs a count" }; break;
+                case "--trace": o = o with { Trace = true }; break;
+                case "--no-audio": o = o with { NoAudio = true }; break;
+                case "--bench-bare": o = o with { BenchBare = true }; break;
+                case "--bench":
+                    int frames = 600;
+                    if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f)) { frames = f; i++; }
+                    o = o with { Bench = frames };
+                    break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                default: o = o with { Error = $"unknown option {a}" }; break;
+            }
+        }
+        if (o.ScreenshotPath is "" || (args.Contains("--screenshot") && o.ScreenshotPath is null)) o = o with { Error = "--screenshot needs a path" };
+        if (o.DataDir is "") o = o with { Error = "--data-dir needs a directory" };
+        if ((o.Taps is not null || o.Autoplay is not null || o.Trace) && !o.Headless && o.Error is null)
+            o = o with { Error = "--taps, --autoplay and --trace need --headless" };
+        return o;
+    }
+
+    /// <summary>$XDG_DATA_HOME/leaptile, else ~/.local/share/leaptile, unless --data-dir says otherwise; created.</summary>
+    public string ResolveDataDir() => Engine.Storage.DataDirectory.Resolve(DataDir);
+
+    private static int[]? ParseCells(string? csv)
+    {
+        if (string.IsNullOrWhiteSpace(csv)) return null;
+        var cells = new List<int>();
+        foreach (var part in csv.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) || c < 0 || c > 35) return null;
+            cells.Add(c);
+        }
+        return cells.Count > 0 ? cells.ToArray() : null;
+    }
+}

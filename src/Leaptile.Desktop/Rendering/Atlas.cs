@@ -1,0 +1,157 @@
+using Leaptile.Desktop.Art;
+using Leaptile.Desktop.Text;
+
+namespace Leaptile.Desktop.Rendering;
+
+/// <summary>Where a picture sits in the atlas, pixels (the content, padding excluded).</summary>
+public readonly record struct AtlasRegion(int X, int Y, int Width, int Height, int SliceBorder);
+
+/// <summary>
+/// Packs every picture and every distance-field glyph into one RGBA page, so a frame binds one texture.
+/// Pictures are premultiplied and surrounded by 2 pixels of extruded edge; glyphs sit below the pictures,
+/// from <see cref="GlyphStartY"/> down, where the shader reads alpha as distance.
+/// </summary>
+public sealed class AtlasPage
+{
+    public const int PicturePad = 2;
+    public const int GlyphPad = 2;
+    public const string WhiteName = "~white";
+    public const string DotName = "~dot";
+
+    private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public byte[] Pixels { get; private set; } = [];
+    public int GlyphStartY { get; private set; }
+    public IReadOnlyDictionary<string, AtlasRegion> Regions => _regions;
+
+    public bool TryGet(string name, out AtlasRegion region) => _regions.TryGetValue(name, out region);
+
+    public static AtlasPage Build(IReadOnlyDictionary<string, PixelImage> pictures, IReadOnlyList<Glyph> glyphs)
+    {
+        var page = new AtlasPage();
+        var pics = new List<(string Name, PixelImage Img)>(pictures.Count + 2);
+        foreach (var kv in pictures) pics.Add((kv.Key, kv.Value));
+        pics.Add((WhiteName, Solid(4)));
+        pics.Add((DotName, SoftDot(32)));
+        pics.Sort((a, b) => b.Img.Height != a.Img.Height ? b.Img.Height.CompareTo(a.Img.Height) : string.CompareOrdinal(a.Name, b.Name));
+
+        var inked = new List<Glyph>();
+        foreach (var g in glyphs) if (g.Pixels is not null) inked.Add(g);
+        inked.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : a.Codepoint.CompareTo(b.Codepoint));
+
+        long area = 0;
+        foreach (var (_, img) in pics) area += (long)(img.Width + 2 * PicturePad) * (img.Height + 2 * PicturePad);
+        foreach (var g in inked) area += (long)(g.Width + 2 * GlyphPad) * (g.Height + 2 * GlyphPad);
+        int width = area > 2048L * 2048 ? 4096 : 2048;
+        foreach (var (_, img) in pics) width = Math.Max(width, img.Width + 2 * PicturePad);
+
+        // Shelf packing: tallest first, rows left to right.
+        var picSpots = new (int X, int Y)[pics.Count];
+        int x = 0, y = 0, row = 0;
+        for (int i = 0; i < pics.Count; i++)
+        {
+            int w = pics[i].Img.Width + 2 * PicturePad, h = pics[i].Img.Height + 2 * PicturePad;
+            if (x + w > width) { x = 0; y += row; row = 0; }
+            picSpots[i] = (x, y);
+            x += w;
+            row = Math.Max(row, h);
+        }
+        y += row;
+        page.GlyphStartY = y;
+        var glyphSpots = new (int X, int Y)[inked.Count];
+        x = 0; row = 0;
+        for (int i = 0; i < inked.Count; i++)
+        {
+            int w = inked[i].Width + 2 * GlyphPad, h = inked[i].Height + 2 * GlyphPad;
+            if (x + w > width) { x = 0; y += row; row = 0; }
+            glyphSpots[i] = (x, y);
+            x += w;
+            row = Math.Max(row, h);
+        }
+        y += row;
+
+        page.Width = width;
+        page.Height = Math.Max(4, (y + 3) & ~3);
+        page.Pixels = new byte[page.Width * page.Height * 4];
+        for (int i = 0; i < pics.Count; i++)
+        {
+            var (name, img) = pics[i];
+            page.BlitPicture(img, picSpots[i].X + PicturePad, picSpots[i].Y + PicturePad);
+            page._regions[name] = new AtlasRegion(picSpots[i].X + PicturePad, picSpots[i].Y + PicturePad, img.Width, img.Height, img.SliceBorder);
+        }
+        for (int i = 0; i < inked.Count; i++)
+        {
+            var g = inked[i];
+            int gx = glyphSpots[i].X + GlyphPad, gy = glyphSpots[i].Y + GlyphPad;
+            page.BlitGlyph(g, gx, gy);
+            g.AtlasX = gx;
+            g.AtlasY = gy;
+            g.Pixels = null;
+        }
+        return page;
+    }
+
+    /// <summary>Premultiplies and copies; the 2-pixel border repeats the edge so filtering never bleeds.</summary>
+    private void BlitPicture(PixelImage img, int px, int py)
+    {
+        byte[] src = img.Rgba;
+        for (int yy = -PicturePad; yy < img.Height + PicturePad; yy++)
+        {
+            int sy = Math.Clamp(yy, 0, img.Height - 1);
+            int dRow = ((py + yy) * Width + px) * 4;
+            for (int xx = -PicturePad; xx < img.Width + PicturePad; xx++)
+            {
+                int sx = Math.Clamp(xx, 0, img.Width - 1);
+                int s = (sy * img.Width + sx) * 4, d = dRow + xx * 4;
+                int a = src[s + 3];
+                Pixels[d] = (byte)((src[s] * a + 127) / 255);
+                Pixels[d + 1] = (byte)((src[s + 1] * a + 127) / 255);
+                Pixels[d + 2] = (byte)((src[s + 2] * a + 127) / 255);
+                Pixels[d + 3] = (byte)a;
+            }
+        }
+    }
+
+    private void BlitGlyph(Glyph g, int gx, int gy)
+    {
+        byte[] src = g.Pixels!;
+        for (int yy = 0; yy < g.Height; yy++)
+        {
+            int dRow = ((gy + yy) * Width + gx) * 4;
+            for (int xx = 0; xx < g.Width; xx++)
+            {
+                int d = dRow + xx * 4;
+                Pixels[d] = Pixels[d + 1] = Pixels[d + 2] = 255;
+                Pixels[d + 3] = src[yy * g.Width + xx];
+            }
+        }
+    }
+
+    /// <summary>Frees the CPU copy once the page is on the GPU.</summary>
+    public void ReleasePixels() => Pixels = [];
+
+    private static PixelImage Solid(int size)
+    {
+        var rgba = new byte[size * size * 4];
+        Array.Fill(rgba, (byte)255);
+        return new PixelImage(size, size, rgba);
+    }
+
+    private static PixelImage SoftDot(int size)
+    {
+        var rgba = new byte[size * size * 4];
+        float c = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f - c) / c, dy = (y + 0.5f - c) / c;
+                float t = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                int i = (y * size + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)(t * t * (3 - 2 * t) * 255);
+            }
+        return new PixelImage(size, size, rgba);
+    }
+}

@@ -1,0 +1,271 @@
+using System.Text;
+using Leaptile.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Leaptile.Desktop.Text;
+
+/// <summary>A font file in use.</summary>
+public sealed class FontFace(string key, string path, byte[] data, TrueTypeCmap cmap, float sizeFix = 1f, float ascent = 0.8f)
+{
+    /// <summary>Raylib sizes a face by ascent minus descent; faces with tall line metrics (the CJK fallback)
+    /// would look small beside the Latin face, so their glyphs are drawn this much larger.</summary>
+    public float SizeFix { get; } = sizeFix;
+    /// <summary>Ascent as a share of the base size: where the baseline sits in raylib's glyph offsets.</summary>
+    public float Ascent { get; } = ascent;
+    public string Key { get; } = key;
+    public string Path { get; } = path;
+    public byte[] Data { get; } = data;
+    public TrueTypeCmap Cmap { get; } = cmap;
+}
+
+/// <summary>One distance-field glyph at <see cref="FontLibrary.BaseSize"/> pixels; the atlas fills in its place.</summary>
+public sealed class Glyph
+{
+    public int Codepoint;
+    public FontFace Face = null!;
+    public float Advance, OffsetX, OffsetY;
+    public int Width, Height;
+    public byte[]? Pixels;          // distance field, one byte per pixel, freed once uploaded
+    public float AtlasX, AtlasY;    // top-left in the atlas, pixels
+}
+
+/// <summary>Faces tried in order for a glyph; an entry only serves code points from its minimum up.</summary>
+public sealed class FontChain(string name, (FontFace Face, int MinCodepoint)[] entries)
+{
+    private readonly Dictionary<int, Glyph> _glyphs = new();
+    public string Name { get; } = name;
+    public IReadOnlyList<(FontFace Face, int MinCodepoint)> Entries { get; } = entries;
+
+    public FontFace? FaceFor(int codepoint)
+    {
+        foreach (var (face, min) in Entries)
+            if (codepoint >= min && face.Cmap.Covers(codepoint)) return face;
+        return null;
+    }
+
+    internal void Add(Glyph g) => _glyphs[g.Codepoint] = g;
+    public Glyph? Get(int codepoint) => _glyphs.GetValueOrDefault(codepoint);
+    public FontFace? Primary => Entries.Count > 0 ? Entries[0].Face : null;
+}
+
+/// <summary>
+/// The game's fonts: faces found through fontconfig, a fallback chain per font name ("default", "shared",
+/// "lang:0".."lang:11"), and one distance-field glyph per code point the game can show, taken per glyph from
+/// the first face in the chain that has it.
+/// </summary>
+public sealed class FontLibrary
+{
+    public const int BaseSize = 40;
+    /// <summary>Line height over em of the rounded Latin face; other faces are matched to it.</summary>
+    private const float ReferenceLineOverEm = 1.115f;
+    /// <summary>Distance-field spread in pixels at the base size (raylib's padding of 4 at 64/255 per pixel).</summary>
+    public const int SdfPadding = 4;
+
+    private readonly Dictionary<string, FontChain> _chains = new(StringComparer.Ordinal);
+    private readonly HashSet<int> _missingLogged = new();
+    private readonly ILog _log;
+
+    public IReadOnlyList<FontFace> Faces { get; }
+    public IReadOnlyList<Glyph> Glyphs { get; }
+    public FontChain Default { get; }
+    public IReadOnlyCollection<int> Uncovered { get; }
+
+    private FontLibrary(ILog log, List<FontFace> faces, Dictionary<string, FontChain> chains, List<Glyph> glyphs, HashSet<int> uncovered)
+    {
+        _log = log;
+        Faces = faces;
+        _chains = chains;
+        Glyphs = glyphs;
+        Default = chains["default"];
+        Uncovered = uncovered;
+    }
+
+    /// <summary>The chain for a font name; unknown names get the default chain.</summary>
+    public FontChain Chain(string name) => _chains.TryGetValue(name, out var c) ? c : Default;
+
+    public FontChain LanguageChain(int index) => Chain(LanguageFontName(index));
+    public static string LanguageFontName(int index) => "lang:" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Called when a text needs a code point outside the glyph set: logged once per code point.</summary>
+    internal void ReportMissing(int codepoint)
+    {
+        if (_missingLogged.Add(codepoint))
+            _log.Warn($"font: no glyph for U+{codepoint:X4}; add the string to the glyph set");
+    }
+
+    /// <summary>The fixed part of the glyph set: ASCII, Latin-1, Latin Extended-A, Cyrillic and a few signs.</summary>
+    public static IEnumerable<int> BaseCodepoints()
+    {
+        for (int c = 32; c <= 126; c++) yield return c;
+        for (int c = 0xA0; c <= 0x17F; c++) yield return c;
+        for (int c = 0x400; c <= 0x4FF; c++) yield return c;
+        foreach (char c in "+-x×/%:!?…–—‘’“”•€") yield return c;
+    }
+
+    /// <summary>Every code point the strings use (tags and control characters included harmlessly).</summary>
+    public static SortedSet<int> GlyphSet(IEnumerable<string> strings)
+    {
+        var set = new SortedSet<int>(BaseCodepoints());
+        foreach (var s in strings)
+            foreach (var r in s.EnumerateRunes())
+                if (r.Value >= 32 && !Rune.IsControl(r)) set.Add(r.Value);
+        return set;
+    }
+
+    /// <summary>Finds the faces, builds the chains and renders the glyphs. Never throws for missing fonts.</summary>
+    public static FontLibrary Load(IEnumerable<string> strings, ILog log, Func<string, string?>? fcMatch = null, bool render = true)
+    {
+        var found = new FontFace?[FontLocator.All.Length];
+        Parallel.For(0, FontLocator.All.Length, i => found[i] = OpenFace(FontLocator.All[i], log, fcMatch));
+        FontFace? rounded = found[0], plain = found[1], cjk = found[2], hangulRound = found[3], hangul = found[4];
+
+        var latin = new List<(FontFace, int)>();
+        foreach (var f in found) if (f is not null) latin.Add((f, 0));
+        if (latin.Count == 0) log.Error("font: no usable font file found (install fonts-comfortaa, fonts-dejavu); texts will not show");
+        else if (rounded is null) log.Warn($"font: the rounded face is missing; Latin text uses {latin[0].Item1.Key}");
+
+        (FontFace, int)[] With(params FontFace?[] firsts)
+        {
+            var list = new List<(FontFace, int)>();
+            foreach (var f in firsts) if (f is not null) list.Add((f, 0x1100)); // script faces only serve their own scripts
+            list.AddRange(latin);
+            return list.ToArray();
+        }
+
+        var chains = new Dictionary<string, FontChain>(StringComparer.Ordinal)
+        {
+            ["default"] = new FontChain("default", latin.ToArray()),
+            ["shared"] = new FontChain("shared", latin.ToArray()),
+        };
+        for (int i = 0; i < Languages.Count; i++)
+        {
+            var entries = Languages.All[i].Script switch
+            {
+                Languages.Script.Japanese or Languages.Script.ChineseSimplified or Languages.Script.ChineseTraditional => With(cjk),
+                Languages.Script.Korean => With(hangulRound, hangul),
+                _ => latin.ToArray(),
+            };
+            string name = LanguageFontName(i);
+            chains[name] = new FontChain(name, entries);
+        }
+
+        // Which glyphs each face must render.
+        var codepoints = GlyphSet(strings);
+        var perFace = new Dictionary<FontFace, SortedSet<int>>();
+        var uncovered = new HashSet<int>();
+        foreach (var chain in chains.Values)
+            foreach (int cp in codepoints)
+            {
+                var face = chain.FaceFor(cp);
+                if (face is null) { uncovered.Add(cp); continue; }
+                if (!perFace.TryGetValue(face, out var set)) perFace[face] = set = new SortedSet<int>();
+                set.Add(cp);
+            }
+        if (uncovered.Count > 0 && latin.Count > 0)
+            log.Warn($"font: {uncovered.Count} code points have no glyph in any face (first U+{uncovered.Min():X4})");
+
+        var glyphs = render ? Render(perFace) : new List<Glyph>();
+        var byFace = new Dictionary<(FontFace, int), Glyph>();
+        foreach (var g in glyphs) byFace[(g.Face, g.Codepoint)] = g;
+        foreach (var chain in chains.Values)
+            foreach (int cp in codepoints)
+                if (chain.FaceFor(cp) is { } face && byFace.TryGetValue((face, cp), out var g)) chain.Add(g);
+
+        return new FontLibrary(log, found.Where(f => f is not null).Select(f => f!).ToList(), chains, glyphs, uncovered);
+    }
+
+    private static FontFace? OpenFace(FontLocator.Wanted w, ILog log, Func<string, string?>? fcMatch)
+    {
+        string? path = FontLocator.Find(w, fcMatch);
+        if (path is null)
+        {
+            log.Warn($"font: {w.Key} not found (fc-match '{w.Pattern}'); falling back to the next face");
+            return null;
+        }
+        try
+        {
+            byte[] data = File.ReadAllBytes(path);
+            if (TrueTypeCmap.Reject(data) is { } why)
+            {
+                log.Warn($"font: {path} skipped: {why}");
+                return null;
+            }
+            var cmap = TrueTypeCmap.Parse(data);
+            if (cmap is null)
+            {
+                log.Warn($"font: {path} has no readable Unicode map; skipped");
+                return null;
+            }
+            var metrics = TrueTypeCmap.ReadMetrics(data);
+            float lineOverEm = metrics is { } mm ? (float)(mm.Ascent - mm.Descent) / mm.UnitsPerEm : ReferenceLineOverEm;
+            float ascent = metrics is { } ma ? (float)ma.Ascent / (ma.Ascent - ma.Descent) : 0.8f;
+            return new FontFace(w.Key, path, data, cmap, Math.Clamp(lineOverEm / ReferenceLineOverEm, 0.8f, 1.3f), ascent);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"font: cannot read {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Renders the distance fields with raylib, in parallel chunks (pure CPU, no window needed).</summary>
+    private static unsafe List<Glyph> Render(Dictionary<FontFace, SortedSet<int>> perFace)
+    {
+        const int chunk = 48;
+        var jobs = new List<(FontFace Face, int[] Cps)>();
+        foreach (var (face, set) in perFace)
+        {
+            var all = set.ToArray();
+            for (int i = 0; i < all.Length; i += chunk) jobs.Add((face, all[i..Math.Min(all.Length, i + chunk)]));
+        }
+        var results = new List<Glyph>[jobs.Count];
+        Parallel.For(0, jobs.Count, j =>
+        {
+            var (face, cps) = jobs[j];
+            var list = new List<Glyph>(cps.Length);
+            fixed (byte* data = face.Data)
+            fixed (int* cp = cps)
+            {
+                GlyphInfo* info = Raylib.LoadFontData(data, face.Data.Length, BaseSize, cp, cps.Length, FontType.Sdf);
+                if (info is not null)
+                {
+                    for (int i = 0; i < cps.Length; i++)
+                    {
+                        var gi = info[i];
+                        var g = new Glyph
+                        {
+                            Codepoint = cps[i], Face = face, Advance = gi.AdvanceX,
+                            OffsetX = gi.OffsetX, OffsetY = gi.OffsetY,
+                        };
+                        bool blank = cps[i] == 32 || cps[i] == 0xA0 || gi.Image.Data is null;
+                        if (!blank && gi.Image.Width > 0 && gi.Image.Height > 0)
+                        {
+                            g.Width = gi.Image.Width;
+                            g.Height = gi.Image.Height;
+                            g.Pixels = new ReadOnlySpan<byte>(gi.Image.Data, g.Width * g.Height).ToArray();
+                        }
+                        list.Add(g);
+                    }
+                    Raylib.UnloadFontData(info, cps.Length);
+                }
+            }
+            results[j] = list;
+        });
+        var glyphs = new List<Glyph>();
+        foreach (var r in results) glyphs.AddRange(r);
+        return glyphs;
+    }
+
+    /// <summary>One line per language: which file its text uses, for --help and the log.</summary>
+    public IEnumerable<string> Describe()
+    {
+        for (int i = 0; i < Languages.Count; i++)
+        {
+            var chain = LanguageChain(i);
+            var l = Languages.All[i];
+            int sample = l.OwnName.EnumerateRunes().First().Value;
+            var face = chain.FaceFor(sample);
+            yield return $"{i,2} {l.Name,-19} {face?.Path ?? "(no font)"}";
+        }
+    }
+}

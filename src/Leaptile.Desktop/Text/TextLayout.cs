@@ -1,0 +1,265 @@
+using System.Globalization;
+using Leaptile.Engine;
+using Leaptile.Engine.UI;
+
+namespace Leaptile.Desktop.Text;
+
+/// <summary>A glyph placed in a text's rectangle: canvas units, origin at the centre, y up.</summary>
+public struct PlacedGlyph
+{
+    public float X0, Y0, X1, Y1;
+    public Glyph Glyph;
+    public Color Color;
+    public bool HasColor;
+    public bool Bold;
+}
+
+/// <summary>The laid-out form of one text, with the settings it was laid out for.</summary>
+public sealed class TextLayout
+{
+    internal string? Text;
+    internal string? Font;
+    internal float Size, Width, Height, LineSpacing;
+    internal FontStyle Style;
+    internal TextAlign Align;
+    internal VerticalAlign VAlign;
+    internal bool Wrap, Rich, Valid;
+
+    public PlacedGlyph[] Glyphs = new PlacedGlyph[16];
+    public int Count;
+    /// <summary>Width of the widest line, canvas units.</summary>
+    public float LineWidthMax;
+    public int Lines;
+
+    internal bool Matches(string text, string font, float size, FontStyle style, TextAlign align, VerticalAlign valign,
+        bool wrap, bool rich, float width, float height, float lineSpacing) =>
+        Valid && ReferenceEquals(Text, text) && ReferenceEquals(Font, font) && Size == size && Style == style && Align == align
+        && VAlign == valign && Wrap == wrap && Rich == rich && Width == width && Height == height && LineSpacing == lineSpacing;
+}
+
+/// <summary>
+/// Lays texts out: rich-text tags (&lt;color=#RRGGBB&gt;, &lt;size=N&gt; or N%, &lt;b&gt;), line breaks, wrapping at
+/// spaces (and between CJK characters) within the rectangle width, alignment. Reuses its buffers; laying out
+/// a text allocates nothing once the buffers have grown.
+/// </summary>
+public sealed class TextLayouter(FontLibrary fonts)
+{
+    /// <summary>Where the baseline sits under the top of a line, as a share of the font size.</summary>
+    private const float Ascent = 0.8f;
+
+    private struct Item
+    {
+        public int Cp;
+        public float Size, Advance;
+        public Color Color;
+        public bool HasColor, Bold;
+        public Glyph? Glyph;
+    }
+
+    private Item[] _items = new Item[64];
+    private int _count;
+    private (int Start, int End, float Width, float MaxSize)[] _lines = new (int, int, float, float)[8];
+    private int _lineCount;
+    private readonly Color[] _colorStack = new Color[16];
+    private readonly float[] _sizeStack = new float[16];
+
+    public FontLibrary Fonts => fonts;
+
+    /// <summary>Lays out a component's text into its cached layout unless nothing it depends on changed.</summary>
+    public void Ensure(TextLayout layout, TextBase t, float width, float height) =>
+        Ensure(layout, t.text, t.font, t.fontSize, t.fontStyle, t.alignment, t.verticalAlignment, t.wrap, t.richText, width, height, t.lineSpacing);
+
+    public void Ensure(TextLayout layout, string text, string font, float size, FontStyle style, TextAlign align, VerticalAlign valign,
+        bool wrap, bool rich, float width, float height, float lineSpacing)
+    {
+        if (layout.Matches(text, font, size, style, align, valign, wrap, rich, width, height, lineSpacing)) return;
+        layout.Text = text; layout.Font = font; layout.Size = size; layout.Style = style; layout.Align = align;
+        layout.VAlign = valign; layout.Wrap = wrap; layout.Rich = rich; layout.Width = width; layout.Height = height;
+        layout.LineSpacing = lineSpacing; layout.Valid = true;
+        Parse(text, fonts.Chain(font), size, style == FontStyle.Bold, rich);
+        BreakLines(wrap ? width : float.PositiveInfinity);
+        Place(layout, align, valign, width, height, lineSpacing);
+    }
+
+    private void Parse(string text, FontChain chain, float baseSize, bool baseBold, bool rich)
+    {
+        _count = 0;
+        int colorDepth = 0, sizeDepth = 0, boldDepth = 0;
+        float size = baseSize;
+        Color color = default;
+        bool hasColor = false;
+        ReadOnlySpan<char> s = text;
+        int i = 0;
+        while (i < s.Length)
+        {
+            if (rich && s[i] == '<' && TryTag(s[i..], out int used, out var tag, out Color c, out float n, out bool percent))
+            {
+                switch (tag)
+                {
+                    case Tag.Color when colorDepth < _colorStack.Length:
+                        _colorStack[colorDepth++] = hasColor ? color : default;
+                        color = c; hasColor = true; break;
+                    case Tag.ColorEnd when colorDepth > 0:
+                        colorDepth--; color = _colorStack[colorDepth]; hasColor = colorDepth > 0; break;
+                    case Tag.Size when sizeDepth < _sizeStack.Length:
+                        _sizeStack[sizeDepth++] = size; size = percent ? baseSize * n / 100f : n; break;
+                    case Tag.SizeEnd when sizeDepth > 0:
+                        size = _sizeStack[--sizeDepth]; break;
+                    case Tag.Bold: boldDepth++; break;
+                    case Tag.BoldEnd when boldDepth > 0: boldDepth--; break;
+                }
+                i += used;
+                continue;
+            }
+            int cp;
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i += 2; }
+            else { cp = s[i]; i++; }
+            if (cp == '\r') continue;
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            ref var it = ref _items[_count++];
+            it.Cp = cp; it.Size = size; it.Color = color; it.HasColor = hasColor; it.Bold = baseBold || boldDepth > 0;
+            if (cp == '\n') { it.Glyph = null; it.Advance = 0; continue; }
+            if (cp == '\t') cp = ' ';
+            var g = chain.Get(cp) ?? fonts.Default.Get(cp);
+            if (g is null)
+            {
+                fonts.ReportMissing(cp);
+                g = chain.Get('?') ?? fonts.Default.Get('?');
+            }
+            it.Glyph = g;
+            it.Advance = g is null ? 0 : g.Advance * size / FontLibrary.BaseSize * g.Face.SizeFix;
+        }
+    }
+
+    private enum Tag { Color, ColorEnd, Size, SizeEnd, Bold, BoldEnd }
+
+    private static bool TryTag(ReadOnlySpan<char> s, out int used, out Tag tag, out Color color, out float number, out bool percent)
+    {
+        used = 0; tag = default; color = default; number = 0; percent = false;
+        int close = s.IndexOf('>');
+        if (close < 0) return false;
+        var body = s[1..close];
+        used = close + 1;
+        if (body.SequenceEqual("b")) { tag = Tag.Bold; return true; }
+        if (body.SequenceEqual("/b")) { tag = Tag.BoldEnd; return true; }
+        if (body.SequenceEqual("/color")) { tag = Tag.ColorEnd; return true; }
+        if (body.SequenceEqual("/size")) { tag = Tag.SizeEnd; return true; }
+        if (body.StartsWith("color=#") && TryHex(body[7..], out color)) { tag = Tag.Color; return true; }
+        if (body.StartsWith("size="))
+        {
+            var v = body[5..];
+            if (v.EndsWith("%")) { percent = true; v = v[..^1]; }
+            if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out number) && number > 0) { tag = Tag.Size; return true; }
+        }
+        return false;
+    }
+
+    private static bool TryHex(ReadOnlySpan<char> hex, out Color color)
+    {
+        color = default;
+        if (hex.Length is not (6 or 8)) return false;
+        Span<float> ch = stackalloc float[4];
+        ch[3] = 1f;
+        for (int k = 0; k < hex.Length / 2; k++)
+        {
+            if (!byte.TryParse(hex.Slice(k * 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out byte b)) return false;
+            ch[k] = b / 255f;
+        }
+        color = new Color(ch[0], ch[1], ch[2], ch[3]);
+        return true;
+    }
+
+    /// <summary>CJK text has no spaces: a line may break before any of its characters.</summary>
+    private static bool BreaksBefore(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF
+        && cp is not (0x3001 or 0x3002 or 0xFF01 or 0xFF0C or 0xFF1F or 0x30FC);
+
+    private void BreakLines(float maxWidth)
+    {
+        _lineCount = 0;
+        int start = 0;
+        float pen = 0;
+        int lastBreak = -1;        // index of the first item of the next line if we break at the last opportunity
+        for (int i = 0; i < _count; i++)
+        {
+            ref var it = ref _items[i];
+            if (it.Cp == '\n') { AddLine(start, i); start = i + 1; pen = 0; lastBreak = -1; continue; }
+            if (i > start && (it.Cp != ' ' && _items[i - 1].Cp == ' ' || BreaksBefore(it.Cp))) lastBreak = i;
+            if (it.Cp != ' ' && pen + it.Advance > maxWidth && i > start)
+            {
+                int next = lastBreak > start ? lastBreak : i;
+                AddLine(start, next);
+                start = next; lastBreak = -1;
+                pen = 0;
+                for (int k = start; k <= i; k++) pen += _items[k].Advance;
+                continue;
+            }
+            pen += it.Advance;
+        }
+        AddLine(start, _count);
+    }
+
+    private void AddLine(int start, int end)
+    {
+        if (_lineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
+        float width = 0, maxSize = 0, pen = 0;
+        for (int k = start; k < end; k++)
+        {
+            ref var it = ref _items[k];
+            if (it.Cp == '\n') continue;
+            pen += it.Advance;
+            if (it.Cp != ' ') width = pen;   // trailing spaces do not count
+            maxSize = MathF.Max(maxSize, it.Size);
+        }
+        if (maxSize == 0) maxSize = start < _count ? _items[Math.Min(start, _count - 1)].Size : 0;
+        _lines[_lineCount++] = (start, end, width, maxSize);
+    }
+
+    private void Place(TextLayout layout, TextAlign align, VerticalAlign valign, float width, float height, float lineSpacing)
+    {
+        float total = 0;
+        for (int l = 0; l < _lineCount; l++) total += _lines[l].MaxSize * (l == _lineCount - 1 ? 1f : lineSpacing);
+        float top = valign switch
+        {
+            VerticalAlign.Top => height / 2,
+            VerticalAlign.Bottom => -height / 2 + total,
+            _ => total / 2,
+        };
+        if (layout.Glyphs.Length < _count) layout.Glyphs = new PlacedGlyph[Math.Max(_count, layout.Glyphs.Length * 2)];
+        int n = 0;
+        float maxWidth = 0;
+        for (int l = 0; l < _lineCount; l++)
+        {
+            var (start, end, lineWidth, maxSize) = _lines[l];
+            maxWidth = MathF.Max(maxWidth, lineWidth);
+            float baseline = top - Ascent * maxSize;
+            float pen = align switch
+            {
+                TextAlign.Left => -width / 2,
+                TextAlign.Right => width / 2 - lineWidth,
+                _ => -lineWidth / 2,
+            };
+            for (int k = start; k < end; k++)
+            {
+                ref var it = ref _items[k];
+                var g = it.Glyph;
+                if (g is not null && g.Width > 0)
+                {
+                    float scale = it.Size / FontLibrary.BaseSize * g.Face.SizeFix;
+                    // Raylib's offset runs from the top of the face's line; its ascent puts that on the baseline.
+                    float glyphTop = baseline - (g.OffsetY - g.Face.Ascent * FontLibrary.BaseSize) * scale;
+                    ref var p = ref layout.Glyphs[n++];
+                    p.X0 = pen + g.OffsetX * scale;
+                    p.X1 = p.X0 + g.Width * scale;
+                    p.Y1 = glyphTop;
+                    p.Y0 = glyphTop - g.Height * scale;
+                    p.Glyph = g; p.Color = it.Color; p.HasColor = it.HasColor; p.Bold = it.Bold;
+                }
+                pen += it.Advance;
+            }
+            top -= maxSize * lineSpacing;
+        }
+        layout.Count = n;
+        layout.Lines = _lineCount;
+        layout.LineWidthMax = maxWidth;
+    }
+}
