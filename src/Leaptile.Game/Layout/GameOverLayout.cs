@@ -68,6 +68,13 @@ internal sealed class GameOverLayout
         badge.LocalRotation = -12f;
         var best = Ui.Label<UText>(Ui.Node(badge, "text", 0, 3, 130, 50), Ui.Pick(Strings.best, lang) + "!", 28, Color.Hex("#5A3000"), bold: true);
         best.shadow = false;
+        // A trophy that blinks for a few seconds the first time a best is beaten.
+        var trophy = Ui.Node(fx, "trophy", -215, -40, 10, 10);
+        var sprite = trophy.AddComponent<SpriteRenderer>();
+        sprite.picture = Pictures.Trophy;
+        sprite.color = Ui.Gold;
+        sprite.size = new Vector2(84, 84);
+        trophy.AddComponent<Blink>();
         fx.SetActive(false);
 
         g.Restart = Ui.Pill(panel, "restart", Ui.Pick(Strings.restart, lang), 0, -220, 380, 116, gold: true);

@@ -41,14 +41,18 @@ internal static class GamePanelLayout
 
         // The start cover: a friendly hint beside the waiting tiles; it neither hides the board nor takes taps.
         var bs = Ui.Node(panel, "bs", -140, 338, 400, 88);
-        Ui.Img(bs, Pictures.ButtonPill, Color.White.WithAlpha(0.95f), sliced: true);
-        var bsText = Ui.Text(bs, "text", Ui.Pick(Strings.tapAnyCell, lang), 0, 3, 360, 80, 27, Color.White, bold: true);
+        Ui.Img(bs, Pictures.PanelDark, Color.White.WithAlpha(0.92f), sliced: true);
+        // a small arrow pointing down at the board
+        var arrow = Ui.Picture(bs, "arrow", Pictures.PlayIcon, -162, 0, 46, 46, Ui.Gold);
+        arrow.LocalRotation = -90f;
+        var bsText = Ui.Text(bs, "text", Ui.Pick(Strings.tapAnyCell, lang), 22, 2, 320, 80, 27, Color.White, bold: true);
         bsText.lineSpacing = 1.0f;
         bsText.font = lang == Languages.English ? "default" : GameManager.SharedFont;
         Bob(bs);
 
         // ---- top: level, coins, pause, score ----
         var levelLabel = Ui.Label<UText>(Ui.Top(panel, "levelLabel", -215, 40, 250, 44), Ui.Pick(Strings.levelTxt, lang), 32, Color.White, bold: true);
+        EffectsLayout.Sparkle(levelLabel.element, Ui.Gold);
         var slider = Ui.Top(panel, "levelSlider", -215, 84, 250, 32);
         Ui.Picture(slider, "back", Pictures.BarBack, 0, 0, 250, 32);
         var fillArea = Ui.Node(slider, "fillArea", 0, 0, 240, 22);
