@@ -61,7 +61,7 @@ public sealed class LayoutTests
         }
         Assert.Contains(gm.nextRandomColor.Components, c => c is IdAnimation { id: "death", autoPlay: true });
         Assert.NotNull(gm.levelSlider.GetChild(1).GetChild(0).GetComponent<Image>());
-        foreach (var label in new TextBase[] { gm.scoreLabel, gm.coinLabel, gm.gameOverCoin })
+        foreach (var label in new TextBase[] { gm.scoreLabel, gm.coinLabel, gm.gameOverCoin, gm.currentLevelLabel })
             Assert.NotNull(label.element.GetChild(0).GetComponent<timedDisabler>());
         Assert.NotNull(gm._speaker);
         Assert.Equal("manager", gm.element.Tag);
