@@ -31,7 +31,7 @@ internal static class CellTemplate
         var face = Ui.Node(inner, "face", 0, 0, FaceSize, FaceSize);
         Ui.Img(face, Pictures.TileRed);
         face.LocalScale = Vector3.Zero;
-        Death(face);
+        Death(face, 1f);
         var badge = Ui.Picture(face, "double", Pictures.DoubleBadge, 30, 30, 44, 44);
         badge.SetActive(false);
 
@@ -39,14 +39,17 @@ internal static class CellTemplate
         var rainbow = Ui.Node(inner, "rainbow", 0, 0, r, r);
         Ui.Img(rainbow, Pictures.TileRainbow);
         rainbow.LocalScale = new Vector3(Scripts.Tile.RainbowScale, Scripts.Tile.RainbowScale, 1);
-        Death(rainbow);
+        Death(rainbow, Scripts.Tile.RainbowScale);
         Ui.Picture(rainbow, "new", Pictures.NewRainbowMarker, 0, 0, 20, 20);
         rainbow.SetActive(false);
         return cell;
     }
 
-    /// <summary>The "death" wobble of a blocking tile: a nervous shiver that loops until paused.</summary>
-    private static void Death(Element face)
+    /// <summary>
+    /// The "death" shiver of a blocking tile: a quick squeeze about the face's rest scale, looping until paused.
+    /// It only scales, because whoever pauses it puts the face back to its rest scale.
+    /// </summary>
+    private static void Death(Element face, float rest)
     {
         var a = face.AddComponent<IdAnimation>();
         a.id = "death";
@@ -54,10 +57,10 @@ internal static class CellTemplate
         a.build = e =>
         {
             var s = e.Scene.Tweens.Sequence();
-            s.Append(e.RotateTo(-7f, 0.09f));
-            s.Append(e.RotateTo(7f, 0.18f));
-            s.Append(e.RotateTo(0f, 0.09f));
-            s.AppendInterval(0.45f);
+            s.Append(e.ScaleTo(rest * 1.1f, rest * 0.92f, 0.12f));
+            s.Append(e.ScaleTo(rest * 0.94f, rest * 1.06f, 0.12f));
+            s.Append(e.ScaleTo(rest, rest, 0.12f));
+            s.AppendInterval(0.5f);
             return s.SetLoops(-1);
         };
     }

@@ -187,6 +187,7 @@ public sealed partial class GameManager
         foreach (var t in masterTileList)
         {
             if (t == currentTile || t.type != type) continue;
+            t.seq?.Kill();
             t.type = TileType.Empty;
             t.count = 1;
             t.outerFrame.SizeTo(new Vector2(10.45f, 10.45f), 0.3f);

@@ -66,7 +66,8 @@ public sealed class gameData : Component
             {
                 case TileType.Red or TileType.Blue or TileType.Yellow:
                     t.colorFace.GetComponent<Leaptile.Engine.UI.Image>()!.picture = gm.randColors[GameManager.ColorIndex(t.type)];
-                    tweening.instance?.buttonBubbleAnim(t.colorFace);
+                    // kept in the tile, so a pop right after the restore stops the grow-in
+                    tweening.instance?.buttonBubbleAnim(t.colorFace, t);
                     break;
                 case TileType.Rainbow:
                     t.rainbowFace.SetActive(true);

@@ -68,6 +68,25 @@ public sealed class EndTests
     }
 
     [Fact]
+    public void The_blocking_tiles_shiver_until_the_reset_and_a_later_tile_there_sits_straight()
+    {
+        using var f = EndOnCorner(5);
+        f.Host.StepSeconds(0.7);
+        Assert.Contains(f.Face(8).Components, c => c is Leaptile.Engine.Tweening.IdAnimation { isPlaying: true });
+        f.Host.StepSeconds(3.5);
+        f.Game.GameOverPanel.SetActive(false);
+        f.Game.GamePanel.SetActive(false);
+        f.Gm.ResetClick("restart");
+        Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
+        f.SetNext(TileType.Blue);
+        Assert.True(f.TapCell(8));
+        f.Host.StepSeconds(1.6);
+        Assert.Equal(new System.Numerics.Vector3(1, 1, 1), f.Face(8).LocalScale);
+        Assert.Equal(0f, f.Face(8).LocalRotation);
+        Assert.Equal(1f, f.Face(8).GetComponent<Image>()!.color.A);
+    }
+
+    [Fact]
     public void Twenty_points_get_no_offer()
     {
         using var f = EndOnCorner(20);
