@@ -58,7 +58,7 @@ public sealed partial class GameManager
 
     private static void SetShared(TextBase label)
     {
-        label.font = SharedFont;
+        label.font = gameServiceManager.instance?.font ?? SharedFont;
         label.fontStyle = FontStyle.Normal;
     }
 }

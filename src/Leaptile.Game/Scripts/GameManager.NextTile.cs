@@ -38,7 +38,7 @@ public sealed partial class GameManager
         if (tempSeq is not null)
         {
             tempSeq.Kill();
-            Scene.Log.Info(screenRatio + "   ScreenRatio");
+            Scene.Log.Info(FormatFloat(screenRatio) + "   ScreenRatio");
             var p = extraDummyColor.LocalPosition;
             extraDummyColor.LocalPosition = new Vector3(p.X, afterY, p.Z);
         }
@@ -103,7 +103,7 @@ public sealed partial class GameManager
         Badge(extraDummyColor).SetActive(cnt2 == 2);
         Slide(0.4f, 0.4f, 0.25f, nextPicture, storeNext: false);
         float ratio = screenRatio;
-        Scene.Log.Info(ratio + "   SCREERATIO");
+        Scene.Log.Info(FormatFloat(ratio) + "   SCREERATIO");
         Scene.Log.Info(ratio > 2.1f && ratio < 2.2f ? "TEMP X MIOEL" : "TEMP NON X MIOEL");
     }
 

@@ -1,0 +1,79 @@
+using Leaptile.Game.Scripts;
+
+namespace Leaptile.Tests.Game;
+
+/// <summary>Many games in a row with real taps: after every placement the board, the save and the rules agree.</summary>
+[Collection("scene")]
+public sealed class AutoplayTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(21)]
+    public void Every_placement_keeps_the_board_the_save_and_the_permitted_cells_consistent(int seed)
+    {
+        using var f = new GameFixture(seed: seed);
+        f.Play();
+        var pick = new Random(seed);
+        int games = 0, placements = 0;
+        while (placements < 150)
+        {
+            Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10), "the board never took taps again");
+            var permitted = f.Game.PermittedCells.ToList();
+            Assert.NotEmpty(permitted);
+            Assert.True(f.TapCell(permitted[pick.Next(permitted.Count)]));
+            placements++;
+            Check(f);
+            f.Host.StepSeconds(0.3);
+            if (!f.Game.EndSequenceStarted) continue;
+
+            Assert.True(f.Host.StepUntil(() => f.Game.RetryPanel.ActiveSelf || f.Game.GameOverPanel.ActiveSelf, 5));
+            if (f.Game.RetryPanel.ActiveSelf)
+            {
+                f.Host.StepSeconds(1.5);
+                Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.element));
+            }
+            Assert.True(f.Game.GameOverPanel.ActiveSelf);
+            f.Host.StepSeconds(1.5);
+            Assert.NotNull(f.Host.Tap(f.Game.GameOverRestart.element));
+            games++;
+        }
+        Assert.True(games >= 2, $"only {games} games in {placements} placements");
+        Assert.DoesNotContain(f.Log.Lines, l => l.Level >= Leaptile.Engine.Diagnostics.LogLevel.Warning);
+    }
+
+    private static void Check(GameFixture f)
+    {
+        var cells = f.Game.Cells;
+        foreach (var t in cells)
+        {
+            Assert.InRange(t.count, 1, 2);
+            if (t.type is TileType.Empty or TileType.Rainbow) Assert.Equal(1, t.count);
+            Assert.Contains(t.type, new[] { TileType.Empty, TileType.Red, TileType.Blue, TileType.Yellow, TileType.Rainbow });
+            Assert.Equal(t.type == TileType.Rainbow, t.element.GetChild(0).GetChild(1).GetChild(1).ActiveSelf);
+            Assert.False(t.check);
+        }
+        var current = f.Cell(f.Game.CurrentTile);
+        Assert.NotEqual(TileType.Empty, current.type);
+        Assert.All(f.Game.PermittedCells, n =>
+        {
+            Assert.Equal(TileType.Empty, f.Cell(n).type);
+            Assert.Contains(f.Cell(n), current.possibleTiles);
+        });
+        Assert.Equal(current.possibleTiles.Count(t => t.type == TileType.Empty), f.Game.PermittedCells.Count());
+        if (f.Game.EndSequenceStarted)
+        {
+            Assert.All(gameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+            return;
+        }
+        Assert.Equal(cells.Select(t => t.type), f.Store.LoadList<TileType>("tiletypes"));
+        Assert.Equal(cells.Select(t => t.count), f.Store.LoadList<int>("tilecounts"));
+        Assert.Equal(f.Game.CurrentTile, f.Store.Load<int>("curTile"));
+        Assert.Equal(f.Game.Score, f.Store.Load<int>("savedscore"));
+        var next = f.Store.Load<Tile>("nextTile")!;
+        var after = f.Store.Load<Tile>("prevTile")!;
+        Assert.Equal(f.Game.NextTile, (next.type, next.count));
+        Assert.Equal(f.Game.AfterNextTile, (after.type, after.count));
+        Assert.Equal(f.Game.Coins, f.Store.Load<int>("coins"));
+    }
+}
