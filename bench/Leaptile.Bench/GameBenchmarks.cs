@@ -96,7 +96,7 @@ public class PlacementBenchmark
 }
 
 /// <summary>Headless autoplay of whole games with the full scene: entrance, taps, end, game over, restart.</summary>
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 10, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 20, invocationCount: 1)]
 public class AutoplayBenchmark
 {
     public const int Placements = 300;

@@ -204,6 +204,26 @@ public sealed class FlowTests
         Assert.Equal(14, f.Game.CurrentTile);
     }
 
+    [Fact]
+    public void In_colour_blind_mode_placed_waiting_and_restored_tiles_use_the_blind_pictures()
+    {
+        using var f = new GameFixture(seed: 6);
+        f.Store.Save("on", "blindMode");
+        f.Play();
+        string[] blind = [Leaptile.Game.Art.Pictures.TileRedBlind, Leaptile.Game.Art.Pictures.TileBlueBlind, Leaptile.Game.Art.Pictures.TileYellowBlind];
+        f.SetNext(TileType.Blue);
+        f.TapCell(14);
+        f.Host.StepSeconds(1);
+        Assert.Equal(blind[1], f.Face(14).GetComponent<Leaptile.Engine.UI.Image>()!.picture);
+        Assert.Contains(f.Gm.nextRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.picture, blind);
+        Assert.Contains(f.Gm.prevRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.picture, blind);
+
+        f.Reopen();
+        f.Play();
+        Assert.Equal(blind[1], f.Face(14).GetComponent<Leaptile.Engine.UI.Image>()!.picture);
+        Assert.Contains(f.Gm.nextRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.picture, blind);
+    }
+
     public static TheoryData<string, Action<IKeyValueStore>, string> Damaged => new()
     {
         { "empty board list", s => s.SaveList(new List<TileType>(), "tiletypes"), "\"tiletypes\" is empty" },
