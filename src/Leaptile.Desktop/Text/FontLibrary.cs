@@ -113,10 +113,12 @@ public sealed class FontLibrary
     }
 
     /// <summary>Finds the faces, builds the chains and renders the glyphs. Never throws for missing fonts.</summary>
-    public static FontLibrary Load(IEnumerable<string> strings, ILog log, Func<string, string?>? fcMatch = null, bool render = true)
+    /// <param name="locate">Finds a face's file (fontconfig by default); tests pass their own.</param>
+    public static FontLibrary Load(IEnumerable<string> strings, ILog log, Func<FontLocator.Wanted, string?>? locate = null, bool render = true)
     {
+        locate ??= w => FontLocator.Find(w);
         var found = new FontFace?[FontLocator.All.Length];
-        Parallel.For(0, FontLocator.All.Length, i => found[i] = OpenFace(FontLocator.All[i], log, fcMatch));
+        Parallel.For(0, FontLocator.All.Length, i => found[i] = OpenFace(FontLocator.All[i], log, locate));
         FontFace? rounded = found[0], plain = found[1], cjk = found[2], hangulRound = found[3], hangul = found[4];
 
         var latin = new List<(FontFace, int)>();
@@ -174,9 +176,9 @@ public sealed class FontLibrary
         return new FontLibrary(log, found.Where(f => f is not null).Select(f => f!).ToList(), chains, glyphs, uncovered);
     }
 
-    private static FontFace? OpenFace(FontLocator.Wanted w, ILog log, Func<string, string?>? fcMatch)
+    private static FontFace? OpenFace(FontLocator.Wanted w, ILog log, Func<FontLocator.Wanted, string?> locate)
     {
-        string? path = FontLocator.Find(w, fcMatch);
+        string? path = locate(w);
         if (path is null)
         {
             log.Warn($"font: {w.Key} not found (fc-match '{w.Pattern}'); falling back to the next face");
@@ -203,7 +205,7 @@ public sealed class FontLibrary
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"font: cannot read {path}: {e.Message}");
+            log.Warn($"font: cannot read {path}: {e.Message}; falling back to the next face");
             return null;
         }
     }
