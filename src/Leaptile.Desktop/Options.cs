@@ -11,6 +11,7 @@ public sealed record Options
     public string? ScreenshotPath { get; init; }
     public double? After { get; init; }
     public bool Gallery { get; init; }
+    public bool GalleryFonts { get; init; }
     public bool Help { get; init; }
     public bool NoAudio { get; init; }
     public int? Bench { get; init; }
@@ -24,7 +25,7 @@ public sealed record Options
           --headless              run the scene without a window for --after seconds (default 5), then exit
           --screenshot PATH       render, save a PNG to PATH and exit (with --after SECONDS, default 1)
           --after SECONDS         when to take the screenshot or end the headless run
-          --gallery               show every picture, every font in every language; keys 1-9 and M play sounds
+          --gallery [fonts]       show every picture, every font in every language; keys 1-9 and M play sounds
           --no-audio              do not open the audio device
           --bench [FRAMES]        measure frames of a busy scene side by side with a bare raylib loop
           --help                  this text, and which font file each language uses
@@ -46,7 +47,10 @@ public sealed record Options
                 case "--headless": o = o with { Headless = true }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Next() }; break;
                 case "--after": o = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double t) && t >= 0 ? o with { After = t } : o with { Error = "--after needs seconds" }; break;
-                case "--gallery": o = o with { Gallery = true }; break;
+                case "--gallery":
+                    o = o with { Gallery = true };
+                    if (i + 1 < args.Length && args[i + 1] == "fonts") { o = o with { GalleryFonts = true }; i++; }
+                    break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
                 case "--bench-bare": o = o with { BenchBare = true }; break;
                 case "--bench":

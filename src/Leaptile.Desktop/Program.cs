@@ -39,9 +39,10 @@ public static class Program
         var options = new HostOptions { Audio = !o.NoAudio, Seed = o.Seed, Strings = strings };
         using var host = new DesktopHost(options, log);
         host.Open();
-        if (o.Gallery) return Gallery.Run(host);
+        double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
+        if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
         host.Scene = BuildScene(host.Services);
-        return host.Run(o.ScreenshotPath is null ? null : o.After ?? 1, o.ScreenshotPath);
+        return host.Run(after, o.ScreenshotPath);
     }
 
     private static int RunHeadless(Options o, ILog log)
