@@ -33,6 +33,8 @@ public static class Bench
 
         // The bare loop draws the same pictures, each its own texture, at the same places and sizes.
         string[] names = [Game.Art.Pictures.TileRed, Game.Art.Pictures.TileBlue, Game.Art.Pictures.TileYellow, Game.Art.Pictures.ButtonPill];
+        for (int i = 0; i < 120; i++) host.Frame();
+        double oursPeak = PeakRssMb();
         var tex = names.Select(Upload).ToArray();
         var fit = host.Fit;
         for (int i = 0; i < 120; i++) { host.Frame(); Bare(tex, fit); }
@@ -77,7 +79,7 @@ public static class Bench
         Console.WriteLine(string.Create(inv, $"submit to the GPU      median {Median(sub):0.000} ms"));
         Console.WriteLine(string.Create(inv, $"managed alloc / frame  max {maxAlloc} B, total {totalAlloc} B over {frames} frames"));
         Console.WriteLine(string.Create(inv, $"start to first frame   {startMs:0} ms (bare raylib window {bareStart:0} ms, ratio {startMs / bareStart:0.00})"));
-        Console.WriteLine(string.Create(inv, $"peak resident memory   {PeakRssMb():0.0} MB"));
+        Console.WriteLine(string.Create(inv, $"peak resident memory   {oursPeak:0.0} MB for the game warmed up; {PeakRssMb():0.0} MB with the bare loop's resources too"));
         return 0;
     }
 
@@ -151,6 +153,7 @@ public static class Bench
         Raylib.DrawText("Leaptile", 20, 20, 40, Color.White);
         Raylib.EndDrawing();
         Console.WriteLine((DateTime.Now - started).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture));
+        if (Environment.GetEnvironmentVariable("LEAPTILE_BENCH_RSS") is not null) Console.Error.WriteLine($"bare peak rss {PeakRssMb():0.0} MB");
         Raylib.CloseWindow();
         return 0;
     }

@@ -7,6 +7,7 @@ namespace Leaptile.Desktop.Text;
 /// <summary>A font file in use.</summary>
 public sealed class FontFace(string key, string path, byte[] data, TrueTypeCmap cmap, float sizeFix = 1f, float ascent = 0.8f)
 {
+    private byte[] _data = data;
     /// <summary>Raylib sizes a face by ascent minus descent; faces with tall line metrics (the CJK fallback)
     /// would look small beside the Latin face, so their glyphs are drawn this much larger.</summary>
     public float SizeFix { get; } = sizeFix;
@@ -14,7 +15,9 @@ public sealed class FontFace(string key, string path, byte[] data, TrueTypeCmap 
     public float Ascent { get; } = ascent;
     public string Key { get; } = key;
     public string Path { get; } = path;
-    public byte[] Data { get; } = data;
+    /// <summary>The file's bytes until the glyphs are rendered; then released (a CJK face is megabytes).</summary>
+    public byte[] Data => _data;
+    internal void Release() => _data = [];
     public TrueTypeCmap Cmap { get; } = cmap;
 }
 
@@ -167,6 +170,7 @@ public sealed class FontLibrary
             log.Warn($"font: {uncovered.Count} code points have no glyph in any face (first U+{uncovered.Min():X4})");
 
         var glyphs = render ? Render(perFace) : new List<Glyph>();
+        foreach (var f in found) f?.Release();
         var byFace = new Dictionary<(FontFace, int), Glyph>();
         foreach (var g in glyphs) byFace[(g.Face, g.Codepoint)] = g;
         foreach (var chain in chains.Values)
@@ -221,7 +225,7 @@ public sealed class FontLibrary
             for (int i = 0; i < all.Length; i += chunk) jobs.Add((face, all[i..Math.Min(all.Length, i + chunk)]));
         }
         var results = new List<Glyph>[jobs.Count];
-        Parallel.For(0, jobs.Count, j =>
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Rendering.AtlasPage.Workers }, j =>
         {
             var (face, cps) = jobs[j];
             var list = new List<Glyph>(cps.Length);
