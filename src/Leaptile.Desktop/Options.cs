@@ -16,6 +16,7 @@ public sealed record Options
     public bool NoAudio { get; init; }
     public int? Bench { get; init; }
     public bool BenchBare { get; init; }
+    public bool BenchStart { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -53,6 +54,7 @@ public sealed record Options
                     break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
                 case "--bench-bare": o = o with { BenchBare = true }; break;
+                case "--bench-start": o = o with { BenchStart = true }; break;
                 case "--bench":
                     int frames = 600;
                     if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f)) { frames = f; i++; }

@@ -33,6 +33,7 @@ public static class Program
         }
         if (o.Bench is { } frames) return Bench.Run(frames, log);
         if (o.BenchBare) return Bench.RunBareStart();
+        if (o.BenchStart) return Bench.RunStart(log);
         if (o.Headless) return RunHeadless(o, log);
 
         var strings = o.Gallery ? () => GameStrings().Concat(Gallery.Strings()) : GameStrings;
