@@ -19,6 +19,13 @@ public sealed class WindowFactAttribute : FactAttribute
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no DISPLAY (run under xvfb-run)";
         else if (!FontFixture.Installed) Skip = "game fonts not installed";
     }
+
+    /// <summary>Also needs xdotool to click through the window system.</summary>
+    public bool NeedsXdotool
+    {
+        get => false;
+        set { if (value && Skip is null && !File.Exists("/usr/bin/xdotool")) Skip = "xdotool not installed"; }
+    }
 }
 
 /// <summary>Raylib's window is process-wide and does not re-open reliably: one window for all window tests.</summary>
@@ -209,5 +216,58 @@ public class WindowTests(WindowFixture fixture)
             Raylib.SetWindowSize(420, 746);
             for (int i = 0; i < 5; i++) host.Frame();
         }
+    }
+}
+
+/// <summary>A click from the window system, end to end; needs xdotool besides the display.</summary>
+[Collection("Window")]
+public class WindowClickTests(WindowFixture fixture)
+{
+    private static void Xdotool(params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.WaitForExit(5000);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_real_click_on_a_button_taps_it_and_a_click_on_its_blocker_does_not()
+    {
+        var host = fixture.Host;
+        var scene = new Scene(host.Services);
+        host.Scene = scene;
+        int taps = 0;
+        Element MakeButton(Vector2 at)
+        {
+            var e = scene.CreateElement("button", scene.Canvas);
+            e.SizeDelta = new Vector2(240, 140);
+            e.LocalPosition = new Vector3(at, 0);
+            e.AddComponent(new Image { picture = Pictures.White });
+            e.AddComponent<Button>().AddListener(() => taps++);
+            return e;
+        }
+        MakeButton(new Vector2(0, 300));
+        MakeButton(new Vector2(0, -300));
+        var blocker = scene.CreateElement("blocker", scene.Canvas);
+        blocker.SizeDelta = new Vector2(400, 300);
+        blocker.LocalPosition = new Vector3(0, -300, 0);
+        blocker.AddComponent(new Image { picture = Pictures.White, color = EColor.Black.WithAlpha(0.5f), raycastTarget = true });
+        for (int i = 0; i < 3; i++) host.Frame();
+
+        void Click(Vector2 canvas)
+        {
+            Vector2 w = host.Fit.CanvasToWindow(canvas) + Raylib.GetWindowPosition();
+            Xdotool("mousemove", ((int)w.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)w.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            for (int i = 0; i < 3; i++) host.Frame();
+            Xdotool("mousedown", "1");
+            for (int i = 0; i < 3; i++) host.Frame();
+            Xdotool("mouseup", "1");
+            for (int i = 0; i < 3; i++) host.Frame();
+        }
+
+        Click(new Vector2(0, 300));
+        Assert.Equal(1, taps);
+        Click(new Vector2(0, -300));
+        Assert.Equal(1, taps);
     }
 }
