@@ -7,7 +7,7 @@ namespace Leaptile.Desktop;
 /// <summary>The window as the game's device: framebuffer size, the UI culture's language, minimise.</summary>
 public sealed class DesktopDevice : IDevice
 {
-    public string SystemLanguage { get; set; } = LanguageOf(CultureInfo.CurrentUICulture);
+    public string SystemLanguage { get; set; } = Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable);
     public int ScreenWidth { get; internal set; } = 720;
     public int ScreenHeight { get; internal set; } = 1280;
     public void MoveTaskToBack() => Raylib.MinimizeWindow();

@@ -18,12 +18,18 @@ public sealed record Options
     public bool BenchBare { get; init; }
     public bool BenchStart { get; init; }
     public string? Error { get; init; }
+    public int[]? Taps { get; init; }
+    public int? Autoplay { get; init; }
+    public bool Trace { get; init; }
 
     public const string Usage = """
         Usage: leaptile [options]
           --data-dir DIR          where the game keeps its store and log (default $XDG_DATA_HOME/leaptile)
           --seed N                fixed random seed
-          --headless              run the scene without a window for --after seconds (default 5), then exit
+          --headless              no window: play on a virtual clock, through real taps
+          --taps 14,22,3          (headless) tap these cells in order once the board takes taps
+          --autoplay N            (headless) tap N permitted cells chosen from --seed, or until the game ends
+          --trace                 (headless) print one JSON line for the ready state and for each tap
           --screenshot PATH       render, save a PNG to PATH and exit (with --after SECONDS, default 1)
           --after SECONDS         when to take the screenshot or end the headless run
           --gallery [fonts]       show every picture, every font in every language; keys 1-9 and M play sounds
@@ -52,6 +58,9 @@ public sealed record Options
                     o = o with { Gallery = true };
                     if (i + 1 < args.Length && args[i + 1] == "fonts") { o = o with { GalleryFonts = true }; i++; }
                     break;
+                case "--taps": o = ParseCells(Next()) is { } cells ? o with { Taps = cells } : o with { Error = "--taps needs cell numbers from 0 to 35, like 14,22,3" }; break;
+                case "--autoplay": o = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 ? o with { Autoplay = n } : o with { Error = "--autoplay needs a count" }; break;
+                case "--trace": o = o with { Trace = true }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
                 case "--bench-bare": o = o with { BenchBare = true }; break;
                 case "--bench-start": o = o with { BenchStart = true }; break;
@@ -66,15 +75,23 @@ public sealed record Options
         }
         if (o.ScreenshotPath is "" || (args.Contains("--screenshot") && o.ScreenshotPath is null)) o = o with { Error = "--screenshot needs a path" };
         if (o.DataDir is "") o = o with { Error = "--data-dir needs a directory" };
+        if ((o.Taps is not null || o.Autoplay is not null || o.Trace) && !o.Headless && o.Error is null)
+            o = o with { Error = "--taps, --autoplay and --trace need --headless" };
         return o;
     }
 
-    /// <summary>$XDG_DATA_HOME/leaptile, else ~/.local/share/leaptile, unless --data-dir says otherwise.</summary>
-    public string ResolveDataDir()
+    /// <summary>$XDG_DATA_HOME/leaptile, else ~/.local/share/leaptile, unless --data-dir says otherwise; created.</summary>
+    public string ResolveDataDir() => Engine.Storage.DataDirectory.Resolve(DataDir);
+
+    private static int[]? ParseCells(string? csv)
     {
-        if (DataDir is not null) return DataDir;
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "leaptile");
+        if (string.IsNullOrWhiteSpace(csv)) return null;
+        var cells = new List<int>();
+        foreach (var part in csv.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) || c < 0 || c > 35) return null;
+            cells.Add(c);
+        }
+        return cells.Count > 0 ? cells.ToArray() : null;
     }
 }

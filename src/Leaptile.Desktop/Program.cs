@@ -1,18 +1,21 @@
+using Leaptile.Desktop.Headless;
 using Leaptile.Desktop.Text;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Hosting;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
+using Leaptile.Game.Layout;
 
 namespace Leaptile.Desktop;
 
 public static class Program
 {
-    /// <summary>The scene the window shows; the game plugs its own in here.</summary>
-    public static Func<ServiceSet, Scene> BuildScene { get; set; } = DemoScene.Build;
+    /// <summary>Builds the game's scene on the given services, which must hold the store.</summary>
+    public static GameScene BuildGame(ServiceSet services, ILog log) => GameScene.Build(new Scene(services, log));
 
     /// <summary>Every string the game can show, for the glyph set.</summary>
-    public static Func<IEnumerable<string>> GameStrings { get; set; } = () => Languages.SampleStrings().Concat(DemoScene.Strings);
+    public static Func<IEnumerable<string>> GameStrings { get; set; } =
+        () => Game.Text.Strings.All().Concat(Languages.SampleStrings());
 
     public static int Main(string[] args)
     {
@@ -22,35 +25,62 @@ public static class Program
             Console.Error.WriteLine($"leaptile: {o.Error}\n\n{Options.Usage}");
             return 2;
         }
-        string dataDir = o.ResolveDataDir();
-        using var log = new EngineLog(o.Help ? null : Path.Combine(dataDir, "leaptile.log"));
         if (o.Help)
         {
             Console.WriteLine(Options.Usage);
             Console.WriteLine("Fonts by language:");
-            foreach (var line in FontLibrary.Load([], log, render: false).Describe()) Console.WriteLine("  " + line);
+            foreach (var line in FontLibrary.Load([], NullLog.Instance, render: false).Describe()) Console.WriteLine("  " + line);
             return 0;
         }
+        string dataDir = o.ResolveDataDir();
+        using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"), echoLevel: o.Headless ? LogLevel.Warning : LogLevel.Info);
         if (o.Bench is { } frames) return Bench.Run(frames, log);
         if (o.BenchBare) return Bench.RunBareStart();
         if (o.BenchStart) return Bench.RunStart(log);
-        if (o.Headless) return RunHeadless(o, log);
+
+        using var setup = GameSetup.Open(dataDir, log, out int refused);
+        if (setup is null) return refused;
+        if (o.Headless) return RunHeadless(o, setup, log);
 
         var strings = o.Gallery ? () => GameStrings().Concat(Gallery.Strings()) : GameStrings;
-        var options = new HostOptions { Audio = !o.NoAudio, Seed = o.Seed, Strings = strings };
+        var options = new HostOptions
+        {
+            Audio = !o.NoAudio, Seed = o.Seed, Strings = strings, WindowSettings = new StoreWindowSettings(setup.Store),
+        };
         using var host = new DesktopHost(options, log);
         host.Open();
         double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
         if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
-        host.Scene = BuildScene(host.Services);
+        host.Scene = BuildGame(setup.Apply(host.Services), log).Scene;
+        if (setup.Store.StartupNotice is { } notice) host.ShowMessage(notice, 8);
         return host.Run(after, o.ScreenshotPath);
     }
 
-    private static int RunHeadless(Options o, ILog log)
+    private static int RunHeadless(Options o, GameSetup setup, ILog log)
     {
-        var host = new HeadlessHost(BuildScene(new ServiceSet { Random = new SeededRandom(o.Seed) }));
-        host.StepSeconds(o.After ?? 5);
-        log.Info($"headless: ran {host.Elapsed:0.##} s");
+        int seed = o.Seed ?? Environment.TickCount;
+        var services = setup.Apply(new ServiceSet
+        {
+            Random = new SeededRandom(seed),
+            Device = new FixedDevice(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
+        });
+        var game = BuildGame(services, log);
+        var host = new HeadlessHost(game.Scene);
+        if (o.Taps is null && o.Autoplay is null && !o.Trace)
+        {
+            host.StepSeconds(o.After ?? 5);
+            return 0;
+        }
+        var driver = new HeadlessDriver(host, game, o.Trace ? Console.Out : null);
+        if (!driver.StartGame())
+        {
+            Console.Error.WriteLine("leaptile: the game panel never took taps");
+            return 1;
+        }
+        if (o.Taps is { } taps) driver.Tap(taps);
+        // a second source, so the choice of cells never shifts the tiles the game deals
+        if (o.Autoplay is { } n) driver.Autoplay(n, new SeededRandom(unchecked(seed * 31 + 7)));
+        log.Info($"headless: {driver.Placements} placements, score {game.Score}, {host.Elapsed:0.#} s of game time");
         return 0;
     }
 }

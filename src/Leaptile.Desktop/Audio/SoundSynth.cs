@@ -31,7 +31,7 @@ public static class SoundSynth
             Sounds.Music => throw new ArgumentException("The music is rendered by RenderMusic.", nameof(name)),
             _ => throw new KeyNotFoundException($"No sound named '{name}'."),
         };
-        FadeOut(mix, sampleRate, 0.012f);
+        FadeOut(mix, sampleRate, 0.03f);
         return ToPcm(mix, peak);
     }
 
@@ -39,7 +39,7 @@ public static class SoundSynth
 
     private static float[] Button(int sr)
     {
-        var buf = new float[(int)(0.09f * sr)];
+        var buf = new float[(int)(0.14f * sr)];
         Mallet(buf, sr, 0, Hz(88), 0.5f, decay: 0.03f, brightness: 0.3f);
         Mallet(buf, sr, 0, Hz(81), 0.35f, decay: 0.02f, brightness: 0.2f);
         return buf;
@@ -47,7 +47,7 @@ public static class SoundSynth
 
     private static float[] Place(int sr)
     {
-        var buf = new float[(int)(0.12f * sr)];
+        var buf = new float[(int)(0.15f * sr)];
         Mallet(buf, sr, 0, Hz(67), 0.7f, decay: 0.035f, brightness: 0.5f);
         // The woody knock: a quick, low-passed noise burst under the tone.
         var rng = new Random(7);
@@ -64,7 +64,7 @@ public static class SoundSynth
     /// <summary>A pop climbs the pentatonic scale with the streak: a mallet note with a quick upward bend.</summary>
     private static float[] Pop(int streak, int sr)
     {
-        var buf = new float[(int)(0.42f * sr)];
+        var buf = new float[(int)(0.6f * sr)];
         int note = Pentatonic[5 + streak]; // C5 D5 E5 G5 A5
         Mallet(buf, sr, 0, Hz(note), 0.75f, decay: 0.16f, brightness: 0.45f, bend: 0.9f);
         Mallet(buf, sr, (int)(0.035f * sr), Hz(note + 12), 0.22f, decay: 0.09f, brightness: 0.2f);
@@ -74,7 +74,7 @@ public static class SoundSynth
     private static float[] RainbowArpeggio(int sr)
     {
         int[] notes = [72, 76, 79, 84, 88, 91];
-        var buf = new float[(int)(0.9f * sr)];
+        var buf = new float[(int)(1.2f * sr)];
         for (int i = 0; i < notes.Length; i++)
             Mallet(buf, sr, (int)(i * 0.055f * sr), Hz(notes[i]), 0.5f, decay: 0.22f, brightness: 0.35f);
         return buf;
@@ -83,7 +83,7 @@ public static class SoundSynth
     private static float[] GameOverFigure(int sr)
     {
         int[] notes = [67, 64, 62, 60];
-        var buf = new float[(int)(1.9f * sr)];
+        var buf = new float[(int)(2.6f * sr)];
         for (int i = 0; i < notes.Length; i++)
         {
             float vel = i == notes.Length - 1 ? 0.7f : 0.55f;
@@ -168,40 +168,89 @@ public static class SoundSynth
     {
         int n = (int)(decay * 7f * sr);
         if (!wrap) n = Math.Min(n, buf.Length - start);
-        float phase1 = 0, phase2 = 0, phase3 = 0;
-        float dt = 1f / sr;
+        double dt = 1.0 / sr;
+        // The bend starts the pitch a little low and glides up within ~25 ms, like a bubble popping;
+        // after it the partials run as rotating phasors, which is far cheaper than a sine per sample.
+        int bendSamples = bend == 1f ? 0 : Math.Min(n, (int)(0.2 * sr));
+        double phase = 0;
+        var p1 = new Phasor(2 * Math.PI * freq * dt);
+        var p2 = new Phasor(2 * Math.PI * freq * 3.93 * dt);
+        var p3 = new Phasor(2 * Math.PI * freq * 9.8 * dt);
+        double env = velocity, envStep = Math.Exp(-dt / decay);
+        double b2 = brightness * 0.5, b2Step = Math.Exp(-dt / (decay * 0.18));
+        double b3 = brightness * 0.2, b3Step = Math.Exp(-dt / (decay * 0.06));
+        int tailStart = (int)(n * 0.95);
         for (int i = 0; i < n; i++)
         {
-            float t = i * dt;
-            // The bend starts the pitch a little low and glides up within ~25 ms, like a bubble popping.
-            float f = freq * (1 - (1 - bend) * MathF.Exp(-t / 0.025f));
-            phase1 += 2 * MathF.PI * f * dt;
-            phase2 += 2 * MathF.PI * f * 3.93f * dt;
-            phase3 += 2 * MathF.PI * f * 9.8f * dt;
-            float env = Attack(i, sr) * MathF.Exp(-t / decay) * MathF.Min(1f, (n - i) / (0.05f * n));
-            float s = MathF.Sin(phase1)
-                + brightness * 0.5f * MathF.Sin(phase2) * MathF.Exp(-t / (decay * 0.18f))
-                + brightness * 0.2f * MathF.Sin(phase3) * MathF.Exp(-t / (decay * 0.06f));
+            double s1, s2, s3;
+            if (i < bendSamples)
+            {
+                double f = freq * (1 - (1 - bend) * Math.Exp(-i * dt / 0.025));
+                phase += 2 * Math.PI * f * dt;
+                s1 = Math.Sin(phase);
+                s2 = Math.Sin(phase * 3.93);
+                s3 = Math.Sin(phase * 9.8);
+                if (i == bendSamples - 1)
+                {
+                    p1.Reset(phase);
+                    p2.Reset(phase * 3.93);
+                    p3.Reset(phase * 9.8);
+                }
+            }
+            else
+            {
+                s1 = p1.Next();
+                s2 = b2 > 1e-5 ? p2.Next() : 0;
+                s3 = b3 > 1e-5 ? p3.Next() : 0;
+            }
+            double shape = Attack(i, sr) * (i < tailStart ? 1 : (double)(n - i) / (n - tailStart));
+            double v = env * shape * (s1 + b2 * s2 + b3 * s3);
+            env *= envStep;
+            b2 *= b2Step;
+            b3 *= b3Step;
             int at = start + i;
             if (wrap) at %= buf.Length;
-            buf[at] += velocity * env * s;
+            buf[at] += (float)v;
         }
     }
 
-    /// <summary>A soft pad note: two slightly detuned sines with a slow swell and release.</summary>
+    /// <summary>A soft pad note: two slightly detuned sines and an octave with a slow swell and release.</summary>
     private static void Pad(float[] buf, int sr, int start, float duration, float freq, float level)
     {
         const float attack = 1.2f, release = 1.8f;
         int n = (int)((duration + release) * sr);
-        float dt = 1f / sr;
+        double dt = 1.0 / sr, w = 2 * Math.PI * freq * dt;
+        var lo = new Phasor(w * 0.998);
+        var hi = new Phasor(w * 1.002);
+        var oct = new Phasor(w * 2);
         for (int i = 0; i < n; i++)
         {
-            float t = i * dt;
-            float env = t < attack ? 0.5f - 0.5f * MathF.Cos(MathF.PI * t / attack) : 1f;
-            if (t > duration) env *= 0.5f + 0.5f * MathF.Cos(MathF.PI * Math.Min(1f, (t - duration) / release));
-            float w = 2 * MathF.PI * freq * t;
-            float s = MathF.Sin(w * 0.998f) + MathF.Sin(w * 1.002f) + 0.15f * MathF.Sin(2 * w);
-            buf[(start + i) % buf.Length] += level * env * s;
+            double t = i * dt;
+            double env = t < attack ? 0.5 - 0.5 * Math.Cos(Math.PI * t / attack) : 1;
+            if (t > duration) env *= 0.5 + 0.5 * Math.Cos(Math.PI * Math.Min(1, (t - duration) / release));
+            double s = lo.Next() + hi.Next() + 0.15 * oct.Next();
+            buf[(start + i) % buf.Length] += (float)(level * env * s);
+        }
+    }
+
+    /// <summary>A sine by rotating a unit vector one step per sample.</summary>
+    private struct Phasor(double step)
+    {
+        private readonly double _c = Math.Cos(step), _s = Math.Sin(step);
+        private double _x = 1, _y;
+
+        public void Reset(double phase)
+        {
+            _x = Math.Cos(phase);
+            _y = Math.Sin(phase);
+        }
+
+        public double Next()
+        {
+            double x = _x * _c - _y * _s;
+            _y = _x * _s + _y * _c;
+            _x = x;
+            return _y;
         }
     }
 

@@ -114,8 +114,8 @@ public static partial class PictureCatalog
 
         Put(Pictures.Background, x0, y0, w, h);
         // A corner of the board: bases, wells, tiles, a glowing permitted cell, the ring.
-        const float c = 104;
-        float bx = x0 + 40, by = y0 + 150;
+        const float c = 96;
+        float bx = x0 + 50, by = y0 + 130;
         string[] faces = [Pictures.TileRed, Pictures.TileBlue, Pictures.TileYellow, Pictures.TileRainbow, Pictures.TileRedBlind, Pictures.TileBlueBlind, Pictures.TileYellowBlind];
         for (int r = 0; r < 5; r++)
             for (int q = 0; q < 6; q++)
@@ -127,7 +127,7 @@ public static partial class PictureCatalog
                 if (k < faces.Length && (r + q) % 3 != 1) Put(faces[k], x + 4, y + 4, c - 8, c - 8);
                 else if ((r * 5 + q) % 4 == 0) Put(Pictures.CellOuter, x, y, c, c, Col.Hex(0x9FE8FF));
                 if (r == 1 && q == 2) Put(Pictures.Ring, x - 4, y - 4, c + 8, c + 8, Col.Hex(0xFFE36E));
-                if (r == 3 && q == 4) Put(Pictures.DoubleBadge, x + c - 40, y + 2, 36, 36);
+                if (r == 3 && q == 3) Put(Pictures.DoubleBadge, x + c - 40, y + 2, 36, 36);
                 if (r == 0 && q == 3) Put(Pictures.NewRainbowMarker, x + c - 38, y + 2, 34, 34);
             }
         // Top bar: level bar and coins; buttons on the right.

@@ -26,8 +26,8 @@ public static partial class PictureCatalog
         [Pictures.CellOuter] = CellOuter,
         [Pictures.CellInner] = CellInner,
         [Pictures.CellBase] = CellBase,
-        [Pictures.Ring] = () => Ring(5f, 5f, 0.35f),
-        [Pictures.RingGameOver] = () => Ring(7f, 9f, 0.6f),
+        [Pictures.Ring] = () => Ring(52f, 4.5f, 6f, 0.4f),
+        [Pictures.RingGameOver] = () => Ring(49f, 6f, 8.5f, 0.65f),
         [Pictures.Coin] = Coin,
         [Pictures.PinIcon] = Pin,
         [Pictures.GodMoveIcon] = GodMove,
@@ -132,7 +132,7 @@ public static partial class PictureCatalog
             float f = t - i;
             var a = cols[i % 3];
             var b = cols[(i + 1) % 3];
-            var col = Col.Lerp(a, b, SmoothStep(0.62f, 1f, f));
+            var col = Col.Lerp(a, b, SmoothStep(0.8f, 1f, f));
             // Top light like the plain tiles, and a soft white heart.
             col = col.Lighten(0.12f * Clamp01(1 - y / 90f)).Darken(0.12f * Clamp01((y - 40) / 80f) + darken);
             return Col.Lerp(col, Col.White, 0.55f * MathF.Pow(1 - Clamp01(r / 22f), 2));
@@ -172,8 +172,8 @@ public static partial class PictureCatalog
     {
         var c = new Canvas(TileSize, TileSize);
         var frame = RoundRect(64, 64, 54, 54, 25);
-        c.Glow(frame, 10, Col.White.WithAlpha(0.55f), 2.2f);
-        c.Fill(Outline(frame, 2.2f), Col.White);
+        c.Glow(frame, 8f, Col.White.WithAlpha(0.8f), 1.6f);
+        c.Fill(Outline(frame, 1.8f), Col.White);
         return c.ToImage();
     }
 
@@ -195,11 +195,12 @@ public static partial class PictureCatalog
         return c.ToImage();
     }
 
-    private static PixelImage Ring(float halfWidth, float glow, float glowAlpha)
+    private static PixelImage Ring(float half, float halfWidth, float glow, float glowAlpha)
     {
+        // half + halfWidth + glow stays inside the 64-pixel half size so the glow is never cut square.
         var c = new Canvas(TileSize, TileSize);
-        var ring = Outline(RoundRect(64, 64, 52, 52, 27), halfWidth);
-        c.Glow(ring, glow + halfWidth, Col.White.WithAlpha(glowAlpha), 2f);
+        var ring = Outline(RoundRect(64, 64, half, half, half * 0.52f), halfWidth);
+        c.Glow(ring, glow, Col.White.WithAlpha(glowAlpha), 2f);
         c.Fill(ring, Col.White);
         return c.ToImage();
     }
@@ -228,23 +229,23 @@ public static partial class PictureCatalog
     private static PixelImage Pin()
     {
         var c = new Canvas(96, 96);
-        const float cx = 48, cy = 48, tilt = 0.6f;
+        const float cx = 48, cy = 50, tilt = 0.6f;
         Sdf R(Sdf s) => Rotate(s, cx, cy, tilt);
         Paint RP(Paint p) => Rotate(p, cx, cy, tilt);
-        var needle = R(Polygon((45.5f, 58), (50.5f, 58), (48, 90)));
-        var collar = R(Ellipse(48, 56, 24, 7));
-        var stem = R(Box(38, 24, 58, 56, 5));
-        var knob = R(Ellipse(48, 20, 20, 9));
+        var needle = R(Polygon((45, 60), (51, 60), (48, 94)));
+        var collar = R(Ellipse(48, 57, 27, 8));
+        var stem = R(Box(37, 20, 59, 57, 5));
+        var knob = R(Ellipse(48, 15, 23, 10));
         var whole = Union(needle, collar, stem, knob);
         c.Shadow(whole, 2, 3, 4, Shade.WithAlpha(0.45f));
         c.Fill(needle, RP(Paints.Linear(45, 0, Col.Hex(0xF4F5FA), 51, 0, Col.Hex(0x8A8FA8))));
         Col pin = Col.Hex(0xF0406F);
-        Paint Body(float d) => RP(Paints.Linear(28, 0, pin.Lighten(0.25f).Darken(d), 68, 0, pin.Darken(0.3f + d)));
+        Paint Body(float d) => RP(Paints.Linear(25, 0, pin.Lighten(0.25f).Darken(d), 71, 0, pin.Darken(0.3f + d)));
         c.Fill(collar, Body(0.15f));
         c.Fill(stem, Body(0f));
         c.Fill(knob, Body(0.08f));
-        c.Fill(R(Ellipse(44, 18, 10, 3.5f)), Col.White.WithAlpha(0.55f));
-        c.Fill(R(Box(41, 28, 45, 52, 2)), Col.White.WithAlpha(0.35f));
+        c.Fill(R(Ellipse(43, 12, 12, 4)), Col.White.WithAlpha(0.55f));
+        c.Fill(R(Box(40, 25, 45, 53, 2.5f)), Col.White.WithAlpha(0.35f));
         return c.ToImage();
     }
 
@@ -263,7 +264,7 @@ public static partial class PictureCatalog
     private static PixelImage ColorSwap()
     {
         var c = new Canvas(96, 96);
-        const float cx = 48, cy = 50, orbit = 30;
+        const float cx = 48, cy = 49, orbit = 29;
         Col[] cols = [Red, Blue, Yellow];
         var arrows = new List<Sdf>();
         for (int i = 0; i < 3; i++)
@@ -280,11 +281,11 @@ public static partial class PictureCatalog
         {
             float a = -MathF.PI / 2 + i * 2 * MathF.PI / 3;
             float x = cx + MathF.Cos(a) * orbit, y = cy + MathF.Sin(a) * orbit;
-            var dot = Circle(x, y, 12.5f);
+            var dot = Circle(x, y, 14);
             c.Shadow(dot, 0, 2, 3, Shade.WithAlpha(0.45f));
             c.Fill(Offset(dot, 2), Col.White);
-            c.Fill(dot, Paints.Vertical(y - 12.5f, cols[i].Lighten(0.25f), y + 12.5f, cols[i].Darken(0.12f)));
-            c.Fill(Ellipse(x - 3, y - 6, 6, 3), Col.White.WithAlpha(0.5f));
+            c.Fill(dot, Paints.Vertical(y - 14, cols[i].Lighten(0.25f), y + 14, cols[i].Darken(0.12f)));
+            c.Fill(Ellipse(x - 3, y - 7, 7, 3.5f), Col.White.WithAlpha(0.5f));
         }
         return c.ToImage();
     }
@@ -333,7 +334,7 @@ public static partial class PictureCatalog
         var handles = Union(Arc(24, 32, 10, MathF.PI * 0.5f, MathF.PI * 1.6f, 3.5f), Arc(72, 32, 10, -MathF.PI * 0.6f, MathF.PI * 0.5f, 3.5f));
         var stem = Polygon((44, 50), (52, 50), (55, 68), (41, 68));
         var foot = Box(30, 68, 66, 80, 4);
-        return Union(Offset(cup, 0), handles, stem, foot, Box(18, 12, 78, 18, 3));
+        return Union(cup, handles, stem, foot, Box(18, 12, 78, 18, 3));
     }
 
     private static Sdf HomeGlyph()
@@ -383,7 +384,7 @@ public static partial class PictureCatalog
     private static Sdf Phone()
     {
         var outer = Box(31, 14, 65, 82, 8);
-        return Union(Subtract(outer, Box(36, 22, 60, 68, 3)), Circle(48, 75, 0.1f));
+        return Subtract(Subtract(outer, Box(36, 21, 60, 65, 3)), Circle(48, 73.5f, 3));
     }
 
     private static Sdf Vibration() => Union(
@@ -476,12 +477,12 @@ public static partial class PictureCatalog
     {
         var c = new Canvas(256, 128);
         // The tails and their shadows stay inside the slice border so the band stretches cleanly.
-        var leftTail = Offset(Polygon((4, 46), (48, 46), (48, 104), (4, 104), (20, 75)), 2);
-        var rightTail = Offset(Polygon((252, 46), (208, 46), (208, 104), (252, 104), (236, 75)), 2);
+        var leftTail = Offset(Polygon((9, 46), (48, 46), (48, 104), (9, 104), (24, 75)), 2);
+        var rightTail = Offset(Polygon((247, 46), (208, 46), (208, 104), (247, 104), (232, 75)), 2);
         var band = Box(34, 22, 222, 92, 6);
         var folds = Union(Polygon((34, 92), (48, 92), (48, 104)), Polygon((222, 92), (208, 92), (208, 104)));
         var all = Union(leftTail, rightTail, band, folds);
-        c.Shadow(all, 0, 5, 6, Shade.WithAlpha(0.45f));
+        c.Shadow(all, 0, 4, 5, Shade.WithAlpha(0.45f));
         var red = Col.Hex(0xE8346F);
         c.Fill(Union(leftTail, rightTail), Paints.Vertical(46, red.Darken(0.18f), 104, red.Darken(0.38f)));
         c.Fill(folds, red.Darken(0.55f));

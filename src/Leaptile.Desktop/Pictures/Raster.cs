@@ -65,38 +65,52 @@ internal sealed class Canvas
 
     /// <summary>Fills a shape: coverage ramps over one pixel at the edge (or over <paramref name="soft"/> pixels).</summary>
     public void Fill(Sdf shape, Paint paint, float opacity = 1f, float soft = 1f) =>
-        Cover(shape, paint, opacity, d => Shapes.Clamp01(0.5f - d / soft));
+        Cover(shape, paint, opacity, 0.5f * soft, d => Shapes.Clamp01(0.5f - d / soft));
 
     /// <summary>A soft shadow: the shape offset and blurred by widening its edge into a smoothstep.</summary>
     public void Shadow(Sdf shape, float dx, float dy, float blur, Col color) =>
-        Cover((x, y) => shape(x - dx, y - dy), color, 1f, d => 1 - Shapes.SmoothStep(-blur, blur, d));
+        Cover((x, y) => shape(x - dx, y - dy), color, 1f, blur, d => 1 - Shapes.SmoothStep(-blur, blur, d));
 
     /// <summary>A glow around a shape's outline, falling off outside and inside.</summary>
     public void Glow(Sdf shape, float radius, Col color, float power = 2f) =>
-        Cover(shape, color, 1f, d => MathF.Pow(1 - Shapes.Clamp01(MathF.Abs(d) / radius), power));
+        Cover(shape, color, 1f, radius, d => MathF.Pow(1 - Shapes.Clamp01(MathF.Abs(d) / radius), power));
 
-    private void Cover(Sdf shape, Paint paint, float opacity, Func<float, float> coverage)
+    private const int Block = 8;
+
+    /// <summary>
+    /// Blends paint by coverage. <paramref name="reach"/> is the distance beyond which coverage is zero:
+    /// blocks whose centre lies further than that (plus their half diagonal, with slack for the
+    /// approximate ellipse) are skipped without visiting their pixels.
+    /// </summary>
+    private void Cover(Sdf shape, Paint paint, float opacity, float reach, Func<float, float> coverage)
     {
         var px = _px;
-        for (int y = 0; y < H; y++)
-        {
-            float fy = y + 0.5f;
-            for (int x = 0; x < W; x++)
+        const float slack = Block * 0.71f * 1.5f;
+        for (int by = 0; by < H; by += Block)
+            for (int bx = 0; bx < W; bx += Block)
             {
-                float fx = x + 0.5f;
-                float cov = coverage(shape(fx, fy));
-                if (cov <= 0f) continue;
-                var c = paint(fx, fy);
-                float a = c.A * cov * opacity;
-                if (a <= 0f) continue;
-                int i = (y * W + x) * 4;
-                float k = 1 - a;
-                px[i] = c.R * a + px[i] * k;
-                px[i + 1] = c.G * a + px[i + 1] * k;
-                px[i + 2] = c.B * a + px[i + 2] * k;
-                px[i + 3] = a + px[i + 3] * k;
+                int ex = Math.Min(W, bx + Block), ey = Math.Min(H, by + Block);
+                if (shape((bx + ex) * 0.5f, (by + ey) * 0.5f) - slack >= reach) continue;
+                for (int y = by; y < ey; y++)
+                {
+                    float fy = y + 0.5f;
+                    for (int x = bx; x < ex; x++)
+                    {
+                        float fx = x + 0.5f;
+                        float cov = coverage(shape(fx, fy));
+                        if (cov <= 0f) continue;
+                        var c = paint(fx, fy);
+                        float a = c.A * cov * opacity;
+                        if (a <= 0f) continue;
+                        int i = (y * W + x) * 4;
+                        float k = 1 - a;
+                        px[i] = c.R * a + px[i] * k;
+                        px[i + 1] = c.G * a + px[i + 1] * k;
+                        px[i + 2] = c.B * a + px[i + 2] * k;
+                        px[i + 3] = a + px[i + 3] * k;
+                    }
+                }
             }
-        }
     }
 
     /// <summary>Writes a colour straight into each pixel (no blending), e.g. for gradients with dither.</summary>
@@ -114,7 +128,7 @@ internal sealed class Canvas
             }
     }
 
-    /// <summary>Draws a part of a picture into a rectangle with bilinear sampling, multiplied by a tint.</summary>
+    /// <summary>Draws a region of a picture into a rectangle with bilinear sampling, multiplied by a tint.</summary>
     public void Blit(PixelImage src, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh, Col tint)
     {
         if (dw <= 0 || dh <= 0 || sw <= 0 || sh <= 0) return;

@@ -42,12 +42,20 @@ public abstract class Component
 
     public bool isActiveAndEnabled => _enabled && element.ActiveInHierarchy && !Destroyed;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    // The scene calls the hooks through these, so overrides stay plain `protected` in every assembly.
+    internal void RunAwake() => Awake();
+    internal void RunOnEnable() => OnEnable();
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
+    internal void RunOnDisable() => OnDisable();
+    internal void RunOnDestroy() => OnDestroy();
 
     /// <summary>True when this type overrides <see cref="Update"/>; only those are visited each frame.</summary>
     internal bool WantsUpdate => _wantsUpdate ??= GetType().GetMethod(nameof(Update),

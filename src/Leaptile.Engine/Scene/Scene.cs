@@ -168,7 +168,7 @@ public sealed class Scene
                     if (c.Started || c.Destroyed) continue;
                     if (!c.isActiveAndEnabled) { _pendingStart.Add(c); continue; }
                     c.Started = true;
-                    c.Start();
+                    c.RunStart();
                 }
             }
             int n = _updatables.Count;
@@ -176,7 +176,7 @@ public sealed class Scene
             {
                 var c = _updatables[i];
                 if (c is null || !c.Started || !c.enabled || c.Destroyed || !c.element.ActiveInHierarchy) continue;
-                c.Update();
+                c.RunUpdate();
             }
         }
         finally
@@ -211,12 +211,12 @@ public sealed class Scene
         if (!c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            c.RunAwake();
             if (c.Destroyed || !c.element.ActiveInHierarchy) return;
         }
         if (!c.enabled || c.EnabledCalled) return;
         c.EnabledCalled = true;
-        c.OnEnable();
+        c.RunOnEnable();
         if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
     }
 
@@ -225,7 +225,7 @@ public sealed class Scene
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
         Scheduler.StopCoroutines(c);
-        c.OnDisable();
+        c.RunOnDisable();
     }
 
     /// <summary>Called after an element's own flag or parent changed; dispatches hooks through its subtree.</summary>
@@ -252,7 +252,7 @@ public sealed class Scene
         foreach (var c in comps)
         {
             if (e.ActiveInHierarchy != active) return; // a hook flipped this element again; that call dispatched
-            if (active) { if (c.enabled) Enable(c); else if (!c.Awoken) { c.Awoken = true; c.Awake(); } }
+            if (active) { if (c.enabled) Enable(c); else if (!c.Awoken) { c.Awoken = true; c.RunAwake(); } }
             else Disable(c);
         }
         if (e.ActiveInHierarchy != active) return;
@@ -284,7 +284,7 @@ public sealed class Scene
                 c.Destroyed = true;
                 Scheduler.Cancel(c, null);
                 Scheduler.StopCoroutines(c);
-                if (c.Awoken) c.OnDestroy();
+                if (c.Awoken) c.RunOnDestroy();
                 int idx = _updatables.IndexOf(c);
                 if (idx >= 0)
                 {

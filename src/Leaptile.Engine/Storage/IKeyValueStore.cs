@@ -17,7 +17,9 @@ public interface IKeyValueStore
 
     /// <summary>
     /// Runs <paramref name="body"/>; every save and delete inside it is written in one transaction when it
-    /// returns. If it throws, none of them takes effect, in memory or on disk.
+    /// returns. If it throws, none of them takes effect, in memory or on disk, and the exception propagates.
+    /// Reads inside the body see its writes. A nested Batch joins the outer one (one transaction at the end);
+    /// a nested body that throws is undone alone.
     /// </summary>
     void Batch(Action body);
 

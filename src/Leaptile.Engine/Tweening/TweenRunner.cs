@@ -1,11 +1,123 @@
+using Leaptile.Engine.Services;
+
 namespace Leaptile.Engine.Tweening;
 
-public sealed partial class TweenRunner
+/// <summary>
+/// Plays the scene's tweens once per frame, after delayed calls. A tween created during a frame's updates
+/// starts in that frame's tween update; one created inside a tween callback starts in the next frame.
+/// A tween's time is the game time since it was created (real time for unscaled ones).
+/// </summary>
+public sealed class TweenRunner
 {
     private readonly Scene.Scene _scene;
-    internal TweenRunner(Scene.Scene scene) => _scene = scene;
-}
-public sealed partial class TweenRunner
-{
-    internal void Update(float delta, float unscaledDelta) { }
+    private readonly List<TweenBase> _active = new();
+    private readonly List<TweenBase> _pending = new();
+    private readonly List<IdAnimation> _idAnimations = new();
+    private bool _updating;
+
+    internal TweenRunner(Scene.Scene scene)
+    {
+        _scene = scene;
+        VisualRandom = new SeededRandom(12345);
+    }
+
+    /// <summary>Randomness for looks only (shakes, scrambles), so it never shifts the game's own draws.</summary>
+    public IRandomSource VisualRandom { get; set; }
+
+    internal long FrameCount => _scene.Clock.FrameCount;
+
+    /// <summary>Root tweens and sequences currently playing or waiting to start.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _active) if (!t.Done) n++;
+            foreach (var t in _pending) if (!t.Done) n++;
+            return n;
+        }
+    }
+
+    internal void Add(TweenBase t)
+    {
+        t.CreatedFrame = FrameCount;
+        _pending.Add(t);
+    }
+
+    internal T Register<T>(T t) where T : TweenBase
+    {
+        Add(t);
+        return t;
+    }
+
+    public Sequence Sequence() => Register(new Sequence(this));
+
+    internal Tween Callback(Action action)
+    {
+        var t = Register(new Tween(this, 0f) { Kind = TweenKind.None });
+        t.OnComplete(action);
+        return t;
+    }
+
+    /// <summary>A tween of any float through a getter and a setter.</summary>
+    public Tween Value(Func<float> getter, Action<float> setter, float to, float duration) =>
+        Register(new Tween(this, duration) { Kind = TweenKind.Value, Getter = getter, Setter = setter, To = new(to, 0, 0, 0) });
+
+    /// <summary>An empty tween that only waits; handy as a timer with a delay and a completion.</summary>
+    public Tween Delay(float seconds) => Register(new Tween(this, seconds) { Kind = TweenKind.None });
+
+    internal void Update(float delta, float unscaledDelta)
+    {
+        if (_pending.Count > 0)
+        {
+            foreach (var t in _pending)
+                if (!t.Done && t.Parent is null) _active.Add(t);
+            _pending.Clear();
+        }
+        _updating = true;
+        try
+        {
+            long frame = FrameCount;
+            int n = _active.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var t = _active[i];
+                if (t.Done || t.IsPaused) continue;
+                // created in this frame: its time starts now; otherwise the frame's delta has passed
+                if (t.CreatedFrame != frame) t.Elapsed += t.Unscaled ? unscaledDelta : delta;
+                if (t.Elapsed + 1e-6 < t.Delay) continue;
+                double time = Math.Min(t.Elapsed - t.Delay, t.FullDuration);
+                t.Render(Math.Max(0, time), silent: false);
+                if (t.ReachedEnd(time)) t.Done = true;
+            }
+        }
+        finally
+        {
+            _updating = false;
+            _active.RemoveAll(static t => t.Done);
+        }
+    }
+
+    internal bool Updating => _updating;
+
+    // ---- animations of the layout addressed by an id ---------------------------------------------
+
+    internal void Track(IdAnimation a)
+    {
+        if (!_idAnimations.Contains(a)) _idAnimations.Add(a);
+    }
+
+    /// <summary>Restarts the animations with this id on one element.</summary>
+    public void Restart(Scene.Element element, string id)
+    {
+        foreach (var c in element.Components)
+            if (c is IdAnimation a && a.id == id) a.Restart();
+    }
+
+    /// <summary>Pauses every animation with this id, everywhere.</summary>
+    public void Pause(string id)
+    {
+        foreach (var a in _idAnimations)
+            if (a.id == id) a.Pause();
+    }
 }

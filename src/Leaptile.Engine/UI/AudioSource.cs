@@ -38,12 +38,12 @@ public sealed class AudioSource : Component
         if (ignoreListenerVolume || loop) Scene.Services.Audio.StopMusic();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (playOnEnable) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (playOnEnable) Stop();
     }

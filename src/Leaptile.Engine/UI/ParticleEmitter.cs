@@ -47,7 +47,7 @@ public sealed class ParticleEmitter : Component
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
     public int ParticleCount => _count;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _count = 0;
         if (playOnEnable) Burst(burstCount);
@@ -55,7 +55,7 @@ public sealed class ParticleEmitter : Component
 
     public void Burst(int count)
     {
-        var rng = Scene.Random;
+        var rng = Scene.Tweens.VisualRandom;
         for (int i = 0; i < count && _count < _particles.Length; i++)
         {
             float angle = rng.Range(0f, MathF.PI * 2f);
@@ -72,7 +72,7 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Scene.Clock.DeltaTime;
         if (rate > 0)

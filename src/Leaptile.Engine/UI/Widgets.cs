@@ -102,7 +102,7 @@ public sealed class GridLayout : Component
     public Vector2 spacing { get; set; }
     public int columns { get; set; } = 1;
 
-    protected internal override void Update() => Apply();
+    protected override void Update() => Apply();
 
     public void Apply()
     {

@@ -8,6 +8,7 @@ using Leaptile.Game.Art;
 using Raylib_cs;
 using EColor = Leaptile.Engine.Color;
 using Image = Leaptile.Engine.UI.Image;
+using UiText = Leaptile.Engine.UI.Text;
 
 namespace Leaptile.Tests.Desktop;
 
@@ -137,7 +138,7 @@ public class WindowTests(WindowFixture fixture)
             e.SizeDelta = new Vector2(600, 80);
             var at = new Vector2(0, 200 - i * 150);
             e.LocalPosition = new Vector3(at, 0);
-            e.AddComponent(new Text { text = WindowFixture.Texts[i], fontSize = 48, font = "shared" });
+            e.AddComponent(new UiText { text = WindowFixture.Texts[i], fontSize = 48, font = "shared" });
             places.Add(at);
         }
         var shot = new Shot(host);
@@ -181,7 +182,7 @@ public class WindowTests(WindowFixture fixture)
         var host = fixture.Host;
         var scene = DarkScene(host);
         var e = scene.CreateElement("t", scene.Canvas);
-        var t = e.AddComponent(new Text { text = "wide", fontSize = 40 });
+        var t = e.AddComponent(new UiText { text = "wide", fontSize = 40 });
         float narrow = t.preferredWidth;
         t.text = "wide and wider text";
         Assert.InRange(narrow, 40, 200);

@@ -1,0 +1,70 @@
+using Leaptile.Desktop.Services;
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Services;
+using Leaptile.Engine.Storage;
+
+namespace Leaptile.Desktop;
+
+/// <summary>
+/// The game's services on this machine: the save store in the data directory, local achievements,
+/// analytics in a file, the URL handler. Owns what must be closed at exit.
+/// </summary>
+public sealed class GameSetup : IDisposable
+{
+    private readonly ILog _log;
+
+    private GameSetup(SqliteStore store, FileAnalytics analytics, ILog log)
+    {
+        Store = store;
+        Analytics = analytics;
+        _log = log;
+    }
+
+    public SqliteStore Store { get; }
+    public FileAnalytics Analytics { get; }
+
+    /// <summary>Exit codes for a store that cannot be used.</summary>
+    public const int ExitAlreadyRunning = 3, ExitNewerSave = 4;
+
+    /// <summary>Opens the store and the local logs; null, with a message and an exit code, when it cannot.</summary>
+    public static GameSetup? Open(string dataDir, ILog log, out int exitCode)
+    {
+        exitCode = 0;
+        SqliteStore store;
+        try
+        {
+            store = SqliteStore.Open(dataDir, log);
+        }
+        catch (InstanceLockedException e)
+        {
+            Console.Error.WriteLine($"leaptile: {e.Message}");
+            exitCode = ExitAlreadyRunning;
+            return null;
+        }
+        catch (StoreVersionException e)
+        {
+            Console.Error.WriteLine($"leaptile: {e.Message}");
+            exitCode = ExitNewerSave;
+            return null;
+        }
+        var analytics = new FileAnalytics(Path.Combine(dataDir, "analytics.log"), log);
+        return new GameSetup(store, analytics, log);
+    }
+
+    /// <summary>Puts the store and the local back ends into a host's services.</summary>
+    public ServiceSet Apply(ServiceSet services)
+    {
+        services.Store = Store;
+        services.Analytics = Analytics;
+        services.Achievements = new LocalAchievements(Store);
+        services.Urls = new DesktopUrlOpener(_log);
+        services.Haptics = new DesktopHaptics();
+        return services;
+    }
+
+    public void Dispose()
+    {
+        Analytics.Dispose();
+        Store.Dispose();
+    }
+}

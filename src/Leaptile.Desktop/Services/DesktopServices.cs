@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Services;
+using Leaptile.Engine.Storage;
+
+namespace Leaptile.Desktop.Services;
+
+/// <summary>Opens external pages with the desktop's URL handler; only web addresses, passed as one argument.</summary>
+public sealed class DesktopUrlOpener(ILog log) : IUrlOpener
+{
+    public void Open(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            log.Warn($"not opening \"{url}\": only http and https addresses are opened");
+            return;
+        }
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            using var p = Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Warn($"could not open {uri.AbsoluteUri}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>Analytics stay on the machine: one JSON line per event in the data directory.</summary>
+public sealed class FileAnalytics : IAnalytics, IDisposable
+{
+    private readonly StreamWriter? _out;
+
+    public FileAnalytics(string path, ILog log)
+    {
+        try
+        {
+            _out = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"analytics log {path} not writable: {e.Message}");
+        }
+    }
+
+    public void Event(string name) => Write(name, null, null);
+    public void Event(string name, string key, string value) => Write(name, key, value);
+
+    private void Write(string name, string? key, string? value)
+    {
+        if (_out is null) return;
+        var line = new Dictionary<string, string> { ["time"] = DateTime.UtcNow.ToString("O"), ["event"] = name };
+        if (key is not null) line[key] = value ?? "";
+        _out.WriteLine(JsonSerializer.Serialize(line));
+    }
+
+    public void Dispose() => _out?.Dispose();
+}
+
+/// <summary>Achievements and leaderboards kept locally in the store, so the game can show them.</summary>
+public sealed class LocalAchievements(IKeyValueStore store) : IAchievements
+{
+    public void PostAchievementProgress(string id)
+    {
+        string key = "gs_ach_" + id;
+        if (!store.Exists(key)) store.Save(DateTime.UtcNow.ToString("O"), key);
+    }
+
+    public void ReportScore(int board, int value)
+    {
+        string key = "gs_board" + board;
+        if (!store.Exists(key) || store.Load<int>(key) < value) store.Save(value, key);
+    }
+}
+
+/// <summary>No vibration hardware here: requests are counted, and the host may flash a cue.</summary>
+public sealed class DesktopHaptics : IHaptics
+{
+    public bool Enabled { get; set; }
+    public int Requests { get; private set; }
+    public event Action<bool>? Pulse;
+    public void LightImpact() { if (Enabled) { Requests++; Pulse?.Invoke(false); } }
+    public void ErrorNotification() { if (Enabled) { Requests++; Pulse?.Invoke(true); } }
+}

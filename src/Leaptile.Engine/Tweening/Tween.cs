@@ -1,0 +1,257 @@
+using System.Numerics;
+using System.Text;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.UI;
+
+namespace Leaptile.Engine.Tweening;
+
+internal enum TweenKind
+{
+    None, Scale, PunchScale, ShakePosition, Size, OffsetMin, OffsetMax, Alpha, Color, Fill, Rotation,
+    MoveX, MoveY, LocalMoveX, LocalMoveY, LocalMove, Text, Value,
+}
+
+/// <summary>One tween of one value. Its start value is read when it starts, after its delay.</summary>
+public sealed class Tween : TweenBase
+{
+    private readonly float _duration;
+    internal TweenKind Kind;
+    internal Element? Element;
+    internal IColored? Colored;
+    internal Image? Image;
+    internal TextBase? Label;
+    internal Vector4 From;
+    internal Vector4 To;
+    // punch / shake
+    internal Vector3 Amount;
+    internal int Vibrato = 10;
+    internal float Elasticity = 1f;
+    internal float Randomness = 90f;
+    internal bool Snapping;
+    internal bool FadeOut = true;
+    private Vector2[]? _shakePoints;
+    // text
+    internal string TargetText = "";
+    private string _fromText = "";
+    internal bool RichText;
+    internal ScrambleMode Scramble;
+    private StringBuilder? _sb;
+    // value
+    internal Func<float>? Getter;
+    internal Action<float>? Setter;
+
+    internal Tween(TweenRunner runner, float duration) : base(runner, Ease.OutQuad) => _duration = Math.Max(0f, duration);
+
+    public override float Duration => _duration;
+
+    protected override void Capture()
+    {
+        switch (Kind)
+        {
+            case TweenKind.Scale:
+            case TweenKind.PunchScale:
+                From = new Vector4(Element!.LocalScale, 0);
+                break;
+            case TweenKind.ShakePosition:
+            case TweenKind.LocalMove:
+            case TweenKind.LocalMoveX:
+            case TweenKind.LocalMoveY:
+                From = new Vector4(Element!.LocalPosition, 0);
+                if (Kind == TweenKind.ShakePosition) BuildShake();
+                break;
+            case TweenKind.MoveX:
+            case TweenKind.MoveY:
+                From = new Vector4(Element!.Position, 0);
+                break;
+            case TweenKind.Size: From = new Vector4(Element!.SizeDelta, 0, 0); break;
+            case TweenKind.OffsetMin: From = new Vector4(Element!.OffsetMin, 0, 0); break;
+            case TweenKind.OffsetMax: From = new Vector4(Element!.OffsetMax, 0, 0); break;
+            case TweenKind.Alpha:
+            case TweenKind.Color:
+                var c = Colored!.color;
+                From = new Vector4(c.R, c.G, c.B, c.A);
+                break;
+            case TweenKind.Fill: From = new Vector4(Image!.fillAmount, 0, 0, 0); break;
+            case TweenKind.Rotation: From = new Vector4(Element!.LocalRotation, 0, 0, 0); break;
+            case TweenKind.Text: _fromText = Label!.text; break;
+            case TweenKind.Value: From = new Vector4(Getter!(), 0, 0, 0); break;
+        }
+    }
+
+    protected override void Apply(double t, bool silent)
+    {
+        if (Kind == TweenKind.None) return;
+        float p;
+        if (Duration <= 0) p = 1f;
+        else
+        {
+            var (loop, local) = Split(t);
+            double q = local / Duration;
+            if (IsBackward(loop)) q = 1 - q;
+            p = Easing.Evaluate(Ease, (float)q);
+        }
+        ApplyProgress(p);
+    }
+
+    private void ApplyProgress(float p)
+    {
+        switch (Kind)
+        {
+            case TweenKind.Scale:
+                Element!.LocalScale = Lerp3(p);
+                break;
+            case TweenKind.PunchScale:
+                Element!.LocalScale = new Vector3(From.X, From.Y, From.Z) + Amount * Punch(p);
+                break;
+            case TweenKind.ShakePosition:
+                Element!.LocalPosition = new Vector3(From.X, From.Y, From.Z) + new Vector3(ShakeOffset(p), 0);
+                break;
+            case TweenKind.LocalMove:
+                Element!.LocalPosition = Lerp3(p);
+                break;
+            case TweenKind.LocalMoveX:
+            {
+                var lp = Element!.LocalPosition;
+                Element.LocalPosition = lp with { X = Snap(From.X + (To.X - From.X) * p) };
+                break;
+            }
+            case TweenKind.LocalMoveY:
+            {
+                var lp = Element!.LocalPosition;
+                Element.LocalPosition = lp with { Y = Snap(From.Y + (To.Y - From.Y) * p) };
+                break;
+            }
+            case TweenKind.MoveX:
+            {
+                var wp = Element!.Position;
+                Element.Position = wp with { X = From.X + (To.X - From.X) * p };
+                break;
+            }
+            case TweenKind.MoveY:
+            {
+                var wp = Element!.Position;
+                Element.Position = wp with { Y = From.Y + (To.Y - From.Y) * p };
+                break;
+            }
+            case TweenKind.Size: Element!.SizeDelta = Lerp2(p); break;
+            case TweenKind.OffsetMin: Element!.OffsetMin = Lerp2(p); break;
+            case TweenKind.OffsetMax: Element!.OffsetMax = Lerp2(p); break;
+            case TweenKind.Alpha:
+                Colored!.color = Colored.color with { A = From.W + (To.W - From.W) * p };
+                break;
+            case TweenKind.Color:
+                var v = Vector4.Lerp(From, To, p);
+                Colored!.color = new Color(v.X, v.Y, v.Z, v.W);
+                break;
+            case TweenKind.Fill: Image!.fillAmount = From.X + (To.X - From.X) * p; break;
+            case TweenKind.Rotation: Element!.LocalRotation = From.X + (To.X - From.X) * p; break;
+            case TweenKind.Text: Label!.text = RevealText(p); break;
+            case TweenKind.Value: Setter!(From.X + (To.X - From.X) * p); break;
+        }
+    }
+
+    private Vector3 Lerp3(float p) => new(From.X + (To.X - From.X) * p, From.Y + (To.Y - From.Y) * p, From.Z + (To.Z - From.Z) * p);
+    private Vector2 Lerp2(float p) => new(From.X + (To.X - From.X) * p, From.Y + (To.Y - From.Y) * p);
+    private float Snap(float v) => Snapping ? MathF.Round(v) : v;
+
+    /// <summary>Decaying oscillation: first toward +1, <see cref="Vibrato"/> half-swings, 0 at both ends.</summary>
+    private float Punch(float p)
+    {
+        if (p <= 0f || p >= 1f) return 0f;
+        float s = MathF.Sin(MathF.PI * Math.Max(1, Vibrato) * p);
+        if (s < 0) s *= Elasticity;
+        return s * (1f - p);
+    }
+
+    private void BuildShake()
+    {
+        int steps = Math.Max(2, (int)MathF.Round(Vibrato * Math.Max(Duration, 0.1f)) + 1);
+        _shakePoints = new Vector2[steps + 1];
+        var rng = Runner.VisualRandom;
+        float angle = rng.Range(0f, 360f);
+        for (int i = 0; i < steps; i++)
+        {
+            float strength = Amount.X * (FadeOut ? 1f - (float)i / steps : 1f);
+            float rad = angle * MathF.PI / 180f;
+            var offset = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * strength;
+            if (Snapping) offset = new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y));
+            _shakePoints[i] = offset;
+            // each step swings back across, turned by up to the randomness
+            angle += 180f + rng.Range(-Randomness, Randomness);
+        }
+        _shakePoints[steps] = Vector2.Zero;
+    }
+
+    private Vector2 ShakeOffset(float p)
+    {
+        var pts = _shakePoints!;
+        if (p >= 1f) return Vector2.Zero;
+        float x = p * (pts.Length - 1);
+        int i = (int)x;
+        float f = x - i;
+        // the first step grows out of the start position
+        Vector2 a = i == 0 ? Vector2.Zero : pts[i - 1];
+        Vector2 b = pts[Math.Min(i, pts.Length - 1)];
+        return Vector2.Lerp(a, b, f);
+    }
+
+    private string RevealText(float p)
+    {
+        if (p >= 1f) return TargetText;
+        _sb ??= new StringBuilder(TargetText.Length + 8);
+        _sb.Clear();
+        int visible = CountVisible(TargetText);
+        int shown = (int)(visible * p);
+        int k = 0;
+        var rng = Runner.VisualRandom;
+        for (int i = 0; i < TargetText.Length; i++)
+        {
+            char ch = TargetText[i];
+            if (RichText && ch == '<' && TargetText.IndexOf('>', i) is var close and > 0)
+            {
+                _sb.Append(TargetText, i, close - i + 1);
+                i = close;
+                continue;
+            }
+            if (k < shown) _sb.Append(ch);
+            else if (Scramble == ScrambleMode.None)
+            {
+                // no scrambling: the old text's remainder stays until overwritten
+                int j = IndexOfVisible(_fromText, k);
+                if (j >= 0) _sb.Append(_fromText[j]);
+            }
+            else if (ch == ' ') _sb.Append(' ');
+            else
+            {
+                const string all = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+                const string numerals = "0123456789";
+                string set = Scramble == ScrambleMode.Numerals ? numerals : all;
+                _sb.Append(set[rng.Range(0, set.Length)]);
+            }
+            k++;
+        }
+        return _sb.ToString();
+    }
+
+    private int CountVisible(string s)
+    {
+        int n = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (RichText && s[i] == '<' && s.IndexOf('>', i) is var close and > 0) { i = close; continue; }
+            n++;
+        }
+        return n;
+    }
+
+    private int IndexOfVisible(string s, int visibleIndex)
+    {
+        int n = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (RichText && s[i] == '<' && s.IndexOf('>', i) is var close and > 0) { i = close; continue; }
+            if (n++ == visibleIndex) return i;
+        }
+        return -1;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Tweening;
+
+namespace Leaptile.Engine.UI;
+
+/// <summary>The background constants of a panel: collapsed insets, stage-one delay, stage-two targets.</summary>
+public readonly record struct PanelFrame(float BottomStart, float TopStart, float Stage1Delay, float BottomTarget, float TopTarget)
+{
+    public const float CollapsedInset = 356.45f;
+}
+
+/// <summary>
+/// The frame every full-screen panel shares. Activation plays the nudge and then the entrance; deactivation
+/// calls <see cref="reset"/>, which kills the registered sequences and puts the elements back into their
+/// hidden start state, so the next activation replays the entrance from the beginning.
+/// </summary>
+public abstract class AnimatedPanel : Component
+{
+    /// <summary>Set by <see cref="reset"/>; cleared when the entrance starts. Guarded steps return while it is set.</summary>
+    public bool stop = true;
+
+    /// <summary>The sequences this panel started; <see cref="reset"/> kills them.</summary>
+    public List<Sequence> Seq { get; } = new();
+
+    /// <summary>The panel's background rectangle, stretched over the panel; null for panels without one.</summary>
+    public Element? playAreaBg;
+
+    /// <summary>Background constants; only read when <see cref="playAreaBg"/> is set.</summary>
+    protected virtual PanelFrame Frame => default;
+
+    protected override void OnEnable() => Motion.Nudge(element, () =>
+    {
+        // hidden again before the nudge ended: the entrance would leave a hidden panel half shown
+        if (!element.ActiveInHierarchy) return;
+        stop = false;
+        if (playAreaBg is not null) animatePanel();
+        else FirstStep();
+    });
+
+    protected override void OnDisable() => reset();
+
+    /// <summary>The two-stage opening of the background, then <see cref="FirstStep"/>.</summary>
+    public virtual void animatePanel()
+    {
+        if (playAreaBg is null) { FirstStep(); return; }
+        var f = Frame;
+        Motion.OpenTwoStage(playAreaBg, f.Stage1Delay, f.BottomTarget, f.TopTarget, OnStageOneComplete, OnStageTwoComplete);
+    }
+
+    protected virtual void OnStageOneComplete() { }
+    protected virtual void OnStageTwoComplete() => FirstStep();
+
+    /// <summary>The first show step of the entrance chain.</summary>
+    protected abstract void FirstStep();
+
+    /// <summary>Puts the panel's elements into their hidden start state (scale 0, alpha 0 …).</summary>
+    protected abstract void ResetElements();
+
+    public virtual void reset()
+    {
+        stop = true;
+        foreach (var s in Seq) s.Kill();
+        Seq.Clear();
+        if (playAreaBg is not null)
+        {
+            var f = Frame;
+            playAreaBg.OffsetMinTo(new Vector2(PanelFrame.CollapsedInset, f.BottomStart), 0f);
+            playAreaBg.OffsetMaxTo(new Vector2(-PanelFrame.CollapsedInset, f.TopStart), 0f);
+        }
+        ResetElements();
+    }
+
+    /// <summary>Keeps a sequence so <see cref="reset"/> can stop it.</summary>
+    protected Sequence Register(Sequence s)
+    {
+        Seq.Add(s);
+        return s;
+    }
+
+    protected Sequence Bubble(Element button, float delay = 0f) => Register(Motion.Bubble(button).SetDelay(delay));
+
+    protected Sequence EndlessWobble(Element button, float delay) => Register(Motion.EndlessWobble(button, delay));
+
+    /// <summary>The tap wobble, registered, so a wobble still running when the panel hides is stopped.</summary>
+    public void tapAnimation(Element button) => Register(Motion.TapWobble(button));
+
+    /// <summary>Sets a background rectangle to the collapsed start at once (for layouts, before the first showing).</summary>
+    public void Collapse()
+    {
+        if (playAreaBg is null) return;
+        var f = Frame;
+        playAreaBg.OffsetMin = new Vector2(PanelFrame.CollapsedInset, f.BottomStart);
+        playAreaBg.OffsetMax = new Vector2(-PanelFrame.CollapsedInset, f.TopStart);
+    }
+}

@@ -1,0 +1,30 @@
+using Leaptile.Engine.Tweening;
+
+namespace Leaptile.Game.Scripts;
+
+public sealed partial class GameManager
+{
+    /// <summary>Continue for coins; a short balance opens the shop and keeps the offer.</summary>
+    public void revive(int amount)
+    {
+        if (coin - amount < 0)
+        {
+            shopPanel?.SetActive(true);
+            return;
+        }
+        retryPanel.SetActive(false);
+        subCoin(amount);
+        ShowReviveHint();
+    }
+
+    /// <summary>Continue after a rewarded break, free of charge.</summary>
+    public void adRevive()
+    {
+        retryPanel.SetActive(false);
+        ShowReviveHint();
+    }
+
+    private void ShowReviveHint() =>
+        powerupPanel.LocalMoveY(-300f, 0.25f)
+            .OnComplete(() => localize(powerupDetail.element, reviveTxtLocalized));
+}

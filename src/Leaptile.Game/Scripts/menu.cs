@@ -1,0 +1,42 @@
+#pragma warning disable CS8981 // the component keeps the game's own lower-case name
+using System.Globalization;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Storage;
+using Leaptile.Engine.UI;
+
+namespace Leaptile.Game.Scripts;
+
+/// <summary>
+/// The main menu's settings side. Writes the first-run defaults (500 coins among them) as soon as the scene
+/// wakes, before anything can read them, and shows the coin balance.
+/// </summary>
+public sealed class menu : Component
+{
+    public TextBase? coinLabel;
+
+    private IKeyValueStore Store => Scene.Services.Store!;
+
+    protected override void Awake()
+    {
+        if (!Store.Exists("firstTime"))
+        {
+            Store.Batch(() =>
+            {
+                Store.Save("done", "firstTime");
+                Store.Save("on", "sound");
+                Store.Save("on", "music");
+                Store.Save("on", "haptic");
+                Store.Save(500, "coins");
+            });
+        }
+        Scene.Services.Audio.ListenerVolume = Store.Exists("sound") ? 1f : 0f;
+        Scene.Services.Haptics.Enabled = Store.Exists("haptic");
+    }
+
+    // The balance changes during games; the menu shows it fresh each time it comes back.
+    protected override void OnEnable()
+    {
+        if (coinLabel is not null)
+            coinLabel.text = (Store.Exists("coins") ? Store.Load<int>("coins") : 0).ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+
+namespace Leaptile.Game.Text;
+
+/// <summary>The language index: the order of every per-language table of the game.</summary>
+public static class Languages
+{
+    public const int German = 0, Spanish = 1, French = 2, Italian = 3, Japanese = 4, Korean = 5, Portuguese = 6,
+        Russian = 7, Turkish = 8, ChineseSimplified = 9, ChineseTraditional = 10, English = 11;
+
+    public const int Count = 12;
+
+    /// <summary>System language names, by index, as the device reports them.</summary>
+    public static readonly string[] Names =
+    [
+        "German", "Spanish", "French", "Italian", "Japanese", "Korean", "Portuguese", "Russian", "Turkish",
+        "ChineseSimplified", "ChineseTraditional", "English",
+    ];
+
+    /// <summary>Index of a system language name, or -1 for a language the game has no index for.</summary>
+    public static int IndexOf(string? systemLanguage) => systemLanguage is null ? -1 : Array.IndexOf(Names, systemLanguage);
+
+    /// <summary>
+    /// The system language name for a culture ("ja-JP" → "Japanese"); Chinese splits by script or region.
+    /// Anything else gives the culture's English language name, which has no index.
+    /// </summary>
+    public static string FromCulture(CultureInfo culture)
+    {
+        string two = culture.TwoLetterISOLanguageName;
+        return two switch
+        {
+            "de" => "German",
+            "es" => "Spanish",
+            "fr" => "French",
+            "it" => "Italian",
+            "ja" => "Japanese",
+            "ko" => "Korean",
+            "pt" => "Portuguese",
+            "ru" => "Russian",
+            "tr" => "Turkish",
+            "en" => "English",
+            "zh" => IsTraditional(culture.Name) ? "ChineseTraditional" : "ChineseSimplified",
+            _ => string.IsNullOrEmpty(culture.Name) ? "English" : culture.EnglishName.Split(' ')[0],
+        };
+    }
+
+    /// <summary>Reads LC_ALL, LC_MESSAGES, LANG in that order ("de_DE.UTF-8" → "German").</summary>
+    public static string FromEnvironment(Func<string, string?> getEnv)
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            string? v = getEnv(name);
+            if (string.IsNullOrWhiteSpace(v) || v is "C" or "POSIX" || v.StartsWith("C.", StringComparison.Ordinal)) continue;
+            string tag = v.Split('.', '@')[0].Replace('_', '-');
+            try { return FromCulture(CultureInfo.GetCultureInfo(tag)); }
+            catch (CultureNotFoundException) { continue; }
+        }
+        return "English";
+    }
+
+    private static bool IsTraditional(string name) =>
+        name.Contains("Hant", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase) ||
+        name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase);
+}

@@ -1,0 +1,171 @@
+namespace Leaptile.Game.Text;
+
+/// <summary>
+/// Every player-facing string, twelve entries each in language-index order:
+/// German, Spanish, French, Italian, Japanese, Korean, Portuguese, Russian, Turkish,
+/// Chinese (Simplified), Chinese (Traditional), English.
+/// </summary>
+public static class Strings
+{
+    // The word before the level number.
+    public static readonly string[] levelTxt =
+        ["Level", "Nivel", "Niveau", "Livello", "レベル", "레벨", "Nível", "Уровень", "Seviye", "等级", "等級", "Level"];
+
+    // The coin word, plural and singular.
+    public static readonly string[] jemsTxt =
+        ["Münzen", "Monedas", "Pièces", "Monete", "コイン", "코인", "Moedas", "Монеты", "Altın", "金币", "金幣", "Coins"];
+
+    public static readonly string[] jemTxt =
+        ["Münze", "Moneda", "Pièce", "Moneta", "コイン", "코인", "Moeda", "Монета", "Altın", "金币", "金幣", "Coin"];
+
+    // The greeting when the game panel enters.
+    public static readonly string[] lpTxt =
+        ["Los geht's!", "¡A jugar!", "C'est parti !", "Giochiamo!", "さあ、遊ぼう！", "시작해 볼까요!", "Vamos jogar!", "Поехали!",
+         "Hadi oynayalım!", "开始吧！", "開始吧！", "Let's Play!"];
+
+    // The caption before the best score on the game-over screen.
+    public static readonly string[] gameOverHighScoreTxt =
+        ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
+
+    // Shown after a revive: the next tap on a blocking tile clears its colour.
+    public static readonly string[] reviveTxt =
+    [
+        "Tippe auf ein blockierendes Feld, um seine Farbe zu entfernen",
+        "Toca una ficha que bloquea para quitar su color",
+        "Touchez une tuile bloquante pour retirer sa couleur",
+        "Tocca una tessera che blocca per rimuoverne il colore",
+        "ふさいでいるタイルをタップして、その色を消そう",
+        "막고 있는 타일을 눌러 그 색을 없애세요",
+        "Toque numa peça que bloqueia para remover a sua cor",
+        "Нажмите на мешающую плитку, чтобы убрать её цвет",
+        "Rengini kaldırmak için engelleyen bir karoya dokun",
+        "点击挡路的方块，移除它的颜色",
+        "點擊擋路的方塊，移除它的顏色",
+        "Tap a blocking tile to remove its colour",
+    ];
+
+    // Power-up hints: pin, god move, colour swap.
+    public static readonly string[] powerUpUsage1 =
+    [
+        "Tippe auf ein Feld, um eine Schicht zu entfernen",
+        "Toca una ficha para quitarle una capa",
+        "Touchez une tuile pour retirer une couche",
+        "Tocca una tessera per togliere uno strato",
+        "タイルをタップして1枚はがそう",
+        "타일을 눌러 한 겹을 없애세요",
+        "Toque numa peça para remover uma camada",
+        "Нажмите на плитку, чтобы снять один слой",
+        "Bir katman kaldırmak için bir karoya dokun",
+        "点击方块，移除一层",
+        "點擊方塊，移除一層",
+        "Tap a tile to remove one layer",
+    ];
+
+    public static readonly string[] powerUpUsage2 =
+    [
+        "Setze das nächste Feld auf eine beliebige freie Zelle",
+        "Coloca la siguiente ficha en cualquier casilla vacía",
+        "Posez la prochaine tuile sur n'importe quelle case vide",
+        "Metti la prossima tessera in una casella vuota qualsiasi",
+        "次のタイルを空いている好きなマスに置こう",
+        "다음 타일을 아무 빈칸에나 놓으세요",
+        "Coloque a próxima peça em qualquer casa vazia",
+        "Поставьте следующую плитку на любую пустую клетку",
+        "Sonraki karoyu herhangi bir boş kareye koy",
+        "把下一个方块放到任意空格",
+        "把下一個方塊放到任意空格",
+        "Place the next tile on any empty cell",
+    ];
+
+    public static readonly string[] powerUpUsage3 =
+    [
+        "Wähle eine neue Farbe für das nächste Feld",
+        "Elige un nuevo color para la siguiente ficha",
+        "Choisissez une nouvelle couleur pour la prochaine tuile",
+        "Scegli un nuovo colore per la prossima tessera",
+        "次のタイルの新しい色を選ぼう",
+        "다음 타일의 새 색을 고르세요",
+        "Escolha uma nova cor para a próxima peça",
+        "Выберите новый цвет для следующей плитки",
+        "Sonraki karo için yeni bir renk seç",
+        "为下一个方块选择新颜色",
+        "為下一個方塊選擇新顏色",
+        "Pick a new colour for the next tile",
+    ];
+
+    // Labels of the screens.
+    public static readonly string[] play =
+        ["Spielen", "Jugar", "Jouer", "Gioca", "プレイ", "플레이", "Jogar", "Играть", "Oyna", "开始", "開始", "Play"];
+
+    public static readonly string[] tapAnyCell =
+    [
+        "Tippe auf ein Feld, um zu beginnen", "Toca cualquier casilla para empezar", "Touchez une case pour commencer",
+        "Tocca una casella per iniziare", "好きなマスをタップしてスタート", "아무 칸이나 눌러 시작하세요",
+        "Toque numa casa para começar", "Нажмите на любую клетку, чтобы начать", "Başlamak için herhangi bir kareye dokun",
+        "点击任意格子开始", "點擊任意格子開始", "Tap any cell to start",
+    ];
+
+    public static readonly string[] restart =
+        ["Neustart", "Reiniciar", "Rejouer", "Ricomincia", "リスタート", "다시 시작", "Recomeçar", "Заново", "Yeniden", "重新开始", "重新開始", "Restart"];
+
+    public static readonly string[] home =
+        ["Menü", "Inicio", "Accueil", "Home", "ホーム", "홈", "Início", "Меню", "Ana sayfa", "主页", "主頁", "Home"];
+
+    public static readonly string[] noThanks =
+        ["Nein, danke", "No, gracias", "Non merci", "No, grazie", "いいえ", "괜찮아요", "Não, obrigado", "Нет, спасибо",
+         "Hayır, teşekkürler", "不用了", "不用了", "No thanks"];
+
+    public static readonly string[] score =
+        ["Punkte", "Puntos", "Score", "Punti", "スコア", "점수", "Pontos", "Очки", "Puan", "得分", "得分", "Score"];
+
+    public static readonly string[] best =
+        ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
+
+    public static readonly string[] gameOver =
+        ["Spiel vorbei", "Fin del juego", "Partie terminée", "Partita finita", "ゲームオーバー", "게임 오버", "Fim de jogo",
+         "Игра окончена", "Oyun bitti", "游戏结束", "遊戲結束", "Game Over"];
+
+    public static readonly string[] continueQ =
+        ["Weiterspielen?", "¿Continuar?", "Continuer ?", "Continuare?", "続けますか？", "계속할까요?", "Continuar?",
+         "Продолжить?", "Devam edilsin mi?", "继续吗？", "繼續嗎？", "Continue?"];
+
+    public static readonly string[] tutorialPlay =
+        ["Verstanden!", "¡Entendido!", "Compris !", "Ho capito!", "わかった！", "알겠어요!", "Entendi!", "Понятно!", "Anladım!",
+         "明白了！", "明白了！", "Got it!"];
+
+    public static readonly string[] locked =
+        ["Gesperrt", "Bloqueado", "Verrouillé", "Bloccato", "ロック中", "잠김", "Bloqueado", "Закрыто", "Kilitli", "未解锁", "未解鎖", "Locked"];
+
+    public static readonly string[] howToPlay =
+    [
+        "Setze jedes Feld einen Springerzug vom letzten entfernt. Drei oder mehr gleiche Farben platzen!",
+        "Coloca cada ficha a un salto de caballo de la anterior. ¡Tres o más del mismo color explotan!",
+        "Posez chaque tuile à un saut de cavalier de la précédente. Trois de la même couleur ou plus éclatent !",
+        "Metti ogni tessera a un salto di cavallo dalla precedente. Tre o più dello stesso colore scoppiano!",
+        "タイルは前のタイルからチェスのナイトの動きで置こう。同じ色が3つ以上つながるとはじけるよ！",
+        "타일은 앞 타일에서 나이트가 움직이듯 놓으세요. 같은 색이 셋 이상 이어지면 터져요!",
+        "Coloque cada peça a um salto de cavalo da anterior. Três ou mais da mesma cor rebentam!",
+        "Ставьте каждую плитку ходом коня от предыдущей. Три и больше одного цвета лопаются!",
+        "Her karoyu bir öncekinden at hamlesi uzaklığa koy. Aynı renkten üç veya daha fazlası patlar!",
+        "每个方块都要放在上一个方块的马步位置。三个或更多同色相连就会消除！",
+        "每個方塊都要放在上一個方塊的馬步位置。三個或更多同色相連就會消除！",
+        "Place each tile a knight's move from the last. Three or more of one colour pop!",
+    ];
+
+    /// <summary>Every table above, for checks and for building the glyph set.</summary>
+    public static readonly string[][] Tables =
+    [
+        levelTxt, jemsTxt, jemTxt, lpTxt, gameOverHighScoreTxt, reviveTxt, powerUpUsage1, powerUpUsage2, powerUpUsage3,
+        play, tapAnyCell, restart, home, noThanks, score, best, gameOver, continueQ, tutorialPlay, locked, howToPlay,
+    ];
+
+    /// <summary>Every string the game can show from its tables, plus what the number labels and scrambles use.</summary>
+    public static IEnumerable<string> All()
+    {
+        foreach (var t in Tables)
+            foreach (var s in t)
+                yield return s;
+        yield return "0123456789+-x×/% :!?.,'\"()";
+        yield return "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
+    }
+}

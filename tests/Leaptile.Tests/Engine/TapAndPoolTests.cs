@@ -1,0 +1,67 @@
+using System.Numerics;
+using Leaptile.Engine.Pooling;
+using Leaptile.Engine.UI;
+
+namespace Leaptile.Tests.Engine;
+
+public class TapAndPoolTests
+{
+    [Fact]
+    public void Taps_reach_the_top_most_interactable_button_and_blockers_swallow_them()
+    {
+        var f = new SceneFixture();
+        int lower = 0, upper = 0;
+        var a = f.Add("a");
+        a.SizeDelta = new(200, 200);
+        a.AddComponent<Button>().AddListener(() => lower++);
+        var b = f.Add("b");
+        b.SizeDelta = new(100, 100);
+        var bButton = b.AddComponent<Button>();
+        bButton.AddListener(() => upper++);
+        var blocker = f.Add("blocker");
+        blocker.Stretch();
+        blocker.AddComponent(new Image { raycastTarget = true });
+        blocker.SetActive(false);
+        f.Load();
+
+        f.Host.TapAt(new Vector2(0, 0));
+        f.Host.TapAt(new Vector2(90, 90)); // outside b, inside a
+        Assert.Equal((1, 1), (lower, upper));
+
+        bButton.interactable = false;
+        f.Host.TapAt(Vector2.Zero);
+        Assert.Equal((2, 1), (lower, upper));
+
+        b.LocalScale = Vector3.Zero; // hidden buttons take nothing either
+        bButton.interactable = true;
+        f.Host.TapAt(Vector2.Zero);
+        Assert.Equal((3, 1), (lower, upper));
+
+        blocker.SetActive(true);
+        Assert.Null(f.Host.TapAt(Vector2.Zero));
+        Assert.Equal((3, 1), (lower, upper));
+    }
+
+    [Fact]
+    public void Pool_spawns_up_to_the_template_size_and_takes_instances_back()
+    {
+        var f = new SceneFixture().Load();
+        int built = 0;
+        var template = new PoolTemplate("pop", 2, parent => { built++; return f.Scene.CreateElement("pop", parent); });
+        var one = f.Scene.Pool.Spawn(template, new Vector3(1, 2, 9));
+        var two = f.Scene.Pool.Spawn(template, Vector3.Zero, 45);
+        Assert.NotNull(one);
+        Assert.NotNull(two);
+        Assert.Null(f.Scene.Pool.Spawn(template, Vector3.Zero));
+        Assert.True(one!.ActiveInHierarchy);
+        Assert.Equal(new Vector3(1, 2, 9), one.Position);
+        Assert.Equal(45, two!.LocalRotation);
+
+        f.Scene.Pool.Despawn(one);
+        Assert.False(one.ActiveInHierarchy);
+        Assert.Same(one, f.Scene.Pool.Spawn(template, Vector3.Zero));
+        f.Scene.Pool.DespawnAll(template);
+        Assert.Equal(0, f.Scene.Pool.LiveCount(template));
+        Assert.Equal(2, built);
+    }
+}

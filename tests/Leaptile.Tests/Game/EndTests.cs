@@ -1,0 +1,160 @@
+using Leaptile.Engine.UI;
+using Leaptile.Game.Scripts;
+
+namespace Leaptile.Tests.Game;
+
+/// <summary>The end of a game: the blocked current tile, the continue offer, the best score and its achievements.</summary>
+[Collection("scene")]
+public sealed class EndTests
+{
+    /// <summary>A placement on corner 0 whose two knight-move cells (8, 13) are taken ends the game.</summary>
+    private static GameFixture EndOnCorner(int scoreBefore)
+    {
+        var f = new GameFixture();
+        f.Play();
+        f.SetCell(8, TileType.Blue);
+        f.SetCell(13, TileType.Yellow);
+        f.SetNext(TileType.Red);
+        f.Gm.score = scoreBefore;
+        Assert.True(f.TapCell(0));
+        return f;
+    }
+
+    [Fact]
+    public void A_blocked_corner_ends_the_game_though_other_cells_are_empty()
+    {
+        using var f = EndOnCorner(5);
+        Assert.True(f.Game.EndSequenceStarted);
+        Assert.Empty(f.Game.PermittedCells);
+        Assert.True(f.Game.Block.ActiveSelf);
+        Assert.True(f.Gm.gameOverImage.ActiveSelf);
+        Assert.True(f.Gm.curHighlightGameOver.ActiveSelf);
+        Assert.Equal(1, f.Haptics.Errors);
+        Assert.Contains("sfx.gameover", f.Audio.Played);
+        Assert.All(gameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+        // only the blocking tiles (and the current one) keep taking taps
+        Assert.True(f.Cell(8).GetComponent<Button>()!.interactable);
+        Assert.True(f.Cell(13).GetComponent<Button>()!.interactable);
+        Assert.False(f.Cell(20).GetComponent<Button>()!.interactable);
+        Assert.Equal(0.2f, f.Face(20).GetComponent<Image>()!.color.A, 3);
+        Assert.True(f.Log.Contains("dancing Tile name ==>  8"));
+
+        f.Host.StepSeconds(3.9);
+        Assert.False(f.Game.GameOverPanel.ActiveSelf);
+        f.Host.StepSeconds(0.2);
+        Assert.True(f.Game.GameOverPanel.ActiveSelf);
+        Assert.False(f.Game.Block.ActiveSelf);
+        Assert.False(f.Gm.curHighlightGameOver.ActiveSelf);
+    }
+
+    [Fact]
+    public void Twenty_points_get_no_offer()
+    {
+        using var f = EndOnCorner(20);
+        f.Host.StepSeconds(4.1);
+        Assert.False(f.Game.RetryPanel.ActiveSelf);
+        Assert.True(f.Game.GameOverPanel.ActiveSelf);
+        Assert.False(f.Gm.retry);
+    }
+
+    [Fact]
+    public void Twenty_one_points_get_the_offer_once_and_a_second_end_goes_to_game_over()
+    {
+        using var f = EndOnCorner(21);
+        // knight-move cells of 8, so that placing on 8 after the removal ends again
+        foreach (var n in new[] { 16, 4, 21, 12, 19 }) f.SetCell(n, TileType.Red);
+        f.Host.StepSeconds(4.1);
+        Assert.True(f.Game.RetryPanel.ActiveSelf);
+        Assert.False(f.Game.GameOverPanel.ActiveSelf);
+        Assert.True(f.Gm.retry && f.Gm.removeColor);
+        Assert.False(f.Game.Block.ActiveSelf);
+
+        f.Gm.adRevive();
+        f.Host.StepSeconds(0.5);
+        Assert.True(f.TapCell(8));
+        Assert.Equal(TileType.Empty, f.Cell(8).type);
+        Assert.Equal(new[] { 8 }, f.Game.PermittedCells);
+        Assert.Equal(1f, f.Face(20).GetComponent<Image>()!.color.A, 3);
+
+        f.SetNext(TileType.Yellow);
+        Assert.True(f.TapCell(8));
+        Assert.Empty(f.Game.PermittedCells);
+        f.Host.StepSeconds(4.1);
+        Assert.False(f.Game.RetryPanel.ActiveSelf);
+        Assert.True(f.Game.GameOverPanel.ActiveSelf);
+        Assert.All(gameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+    }
+
+    [Fact]
+    public void Declining_the_offer_shows_the_game_over_screen()
+    {
+        using var f = EndOnCorner(30);
+        f.Host.StepSeconds(4.1);
+        f.Host.StepSeconds(1.5);
+        Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.element));
+        Assert.False(f.Game.RetryPanel.ActiveSelf);
+        Assert.True(f.Game.GameOverPanel.ActiveSelf);
+        Assert.Equal("30", f.Gm.gameOverScore.text);
+    }
+
+    public static TheoryData<int?, int, int, bool> Best => new()
+    {
+        { null, 0, 0, false },
+        { null, 120, 120, false },
+        { 120, 120, 120, false },
+        { 120, 121, 121, true },
+        { 300, 121, 300, false },
+    };
+
+    [Theory, MemberData(nameof(Best))]
+    public void The_best_score_is_kept_and_celebrated_only_when_beaten(int? stored, int score, int best, bool celebrated)
+    {
+        using var f = new GameFixture();
+        f.Play();
+        if (stored is { } s) f.Store.Save(s, "highscore");
+        f.Gm.score = score;
+        f.Gm.gameOverNow();
+        Assert.Equal(best, f.Store.Load<int>("highscore"));
+        Assert.Equal(celebrated, f.Gm.highscoreFx!.ActiveSelf);
+        Assert.Equal("Best " + best, f.Gm.gameOverHighScore.text);
+    }
+
+    [Theory]
+    [InlineData(249, new string[0])]
+    [InlineData(600, new[] { "reserved", "relaxed" })]
+    [InlineData(2499, new[] { "reserved", "relaxed", "controlled" })]
+    [InlineData(2500, new[] { "reserved", "relaxed", "controlled", "experimenting" })]
+    public void Score_achievements_are_stored_and_posted_once(int score, string[] posted)
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.Gm.score = score;
+        f.Gm.gameOverNow();
+        Assert.Equal(posted, f.Achievements.Posted);
+        f.Gm.gameOverNow();
+        Assert.Equal(posted, f.Achievements.Posted);
+        Assert.Equal(posted.Length, new[] { "ach_250", "ach_500", "ach_1000", "ach_2500" }.Count(f.Store.Exists));
+    }
+
+    [Fact]
+    public void Every_second_game_end_makes_an_advertisement_break_due()
+    {
+        using var f = new GameFixture();
+        var a = ads.instance!;
+        a.checkIfWeCanShowAd();
+        Assert.Equal(1, f.Store.Load<int>("deaths"));
+        a.checkIfWeCanShowAd();
+        Assert.False(f.Store.Exists("deaths"));
+        Assert.False(a.canShowAd);
+        a.checkIfWeCanShowAd();
+        a.checkIfWeCanShowAd();
+        Assert.Equal(2, f.Store.Load<int>("deaths"));
+        a.gameState("show");
+        Assert.Equal(0f, f.Scene.Clock.TimeScale);
+        a.gameState("hide");
+        Assert.Equal(1f, f.Scene.Clock.TimeScale);
+        a.checkIfWeCanShowAd();
+        Assert.False(f.Store.Exists("deaths"));
+        Assert.Equal(0, a.curDeath);
+    }
+}
