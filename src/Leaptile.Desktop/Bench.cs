@@ -19,7 +19,6 @@ public static class Bench
 
     public static int Run(int frames, ILog log)
     {
-        var started = Process.GetCurrentProcess().StartTime;
         var options = new HostOptions
         {
             TargetFps = 0, VSync = false, Audio = false,
@@ -29,10 +28,11 @@ public static class Bench
         host.Open();
         host.Scene = BenchScene.Build(host.Services);
         host.Frame();
-        double startMs = (DateTime.Now - started).TotalMilliseconds;
 
         // The bare loop draws the same pictures, each its own texture, at the same places and sizes.
         string[] names = [Game.Art.Pictures.TileRed, Game.Art.Pictures.TileBlue, Game.Art.Pictures.TileYellow, Game.Art.Pictures.ButtonPill];
+        for (int i = 0; i < 120; i++) host.Frame();
+        double oursPeak = PeakRssMb();
         var tex = names.Select(Upload).ToArray();
         var fit = host.Fit;
         for (int i = 0; i < 120; i++) { host.Frame(); Bare(tex, fit); }
@@ -65,7 +65,7 @@ public static class Bench
             }
         }
         foreach (var t in tex) Raylib.UnloadTexture(t);
-        double bareStart = BareStartMs();
+        var (startMs, bareStart) = StartTimes();
         double oursMed = Median(ours), bareMed = Median(bare);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"frames measured        {frames} (blocks of {Block}, alternating)"));
@@ -76,8 +76,8 @@ public static class Bench
         Console.WriteLine(string.Create(inv, $"cpu before submission  median {Median(cpu):0.000} ms  (p90 {Percentile(cpu, 0.9):0.000})"));
         Console.WriteLine(string.Create(inv, $"submit to the GPU      median {Median(sub):0.000} ms"));
         Console.WriteLine(string.Create(inv, $"managed alloc / frame  max {maxAlloc} B, total {totalAlloc} B over {frames} frames"));
-        Console.WriteLine(string.Create(inv, $"start to first frame   {startMs:0} ms (bare raylib window {bareStart:0} ms, ratio {startMs / bareStart:0.00})"));
-        Console.WriteLine(string.Create(inv, $"peak resident memory   {PeakRssMb():0.0} MB"));
+        Console.WriteLine(string.Create(inv, $"start to first frame   {startMs:0} ms (bare raylib window {bareStart:0} ms, ratio {startMs / bareStart:0.00}; medians of {StartRuns} runs each)"));
+        Console.WriteLine(string.Create(inv, $"peak resident memory   {oursPeak:0.0} MB for the game warmed up; {PeakRssMb():0.0} MB with the bare loop's resources too"));
         return 0;
     }
 
@@ -122,21 +122,47 @@ public static class Bench
         }
     }
 
-    private static double BareStartMs()
+    private const int StartRuns = 5;
+
+    /// <summary>Process start to first frame, ours and a bare window's, in fresh processes taking turns.</summary>
+    private static (double Ours, double Bare) StartTimes()
+    {
+        var ours = new List<double>();
+        var bare = new List<double>();
+        for (int i = 0; i < StartRuns; i++)
+        {
+            if (RunSelf("--bench-start") is { } a) ours.Add(a);
+            if (RunSelf("--bench-bare") is { } b) bare.Add(b);
+        }
+        return (ours.Count > 0 ? Median(ours.ToArray()) : double.NaN, bare.Count > 0 ? Median(bare.ToArray()) : double.NaN);
+    }
+
+    private static double? RunSelf(string mode)
     {
         var exe = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (exe.EndsWith("dotnet", StringComparison.Ordinal)) psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
-        psi.ArgumentList.Add("--bench-bare");
-        var times = new List<double>();
-        for (int i = 0; i < 3; i++)
-        {
-            using var p = Process.Start(psi)!;
-            string output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            if (double.TryParse(output.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)) times.Add(ms);
-        }
-        return times.Count > 0 ? Median(times.ToArray()) : double.NaN;
+        psi.ArgumentList.Add(mode);
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var last = output.Trim().Split('\n')[^1];
+        return double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) ? ms : null;
+    }
+
+    /// <summary>Our window as the game starts it: open, build the scene, draw one frame, print the milliseconds.</summary>
+    public static int RunStart(ILog log)
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        using var host = new DesktopHost(new HostOptions { Audio = false, TargetFps = 0, Strings = () => Languages.SampleStrings().Concat(BenchScene.Strings) }, log);
+        host.Open();
+        host.Scene = BenchScene.Build(host.Services);
+        host.Frame();
+        double ms = (DateTime.Now - started).TotalMilliseconds - Stopwatch.GetElapsedTime(host.FirstFrameAt).TotalMilliseconds;
+        Console.WriteLine(ms.ToString("0.0", CultureInfo.InvariantCulture));
+        return 0;
     }
 
     /// <summary>A bare raylib window: open, draw one frame, print the milliseconds since the process started.</summary>
@@ -151,6 +177,7 @@ public static class Bench
         Raylib.DrawText("Leaptile", 20, 20, 40, Color.White);
         Raylib.EndDrawing();
         Console.WriteLine((DateTime.Now - started).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture));
+        if (Environment.GetEnvironmentVariable("LEAPTILE_BENCH_RSS") is not null) Console.Error.WriteLine($"bare peak rss {PeakRssMb():0.0} MB");
         Raylib.CloseWindow();
         return 0;
     }

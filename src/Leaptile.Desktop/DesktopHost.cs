@@ -76,7 +76,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var strings = _options.Strings().ToList();
         long t0 = Stopwatch.GetTimestamp();
-        string Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
+        string Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms" + Rss();
         var prepare = Task.Run(() =>
         {
             var pictures = Task.Run(() => { var p = DrawPictures(); _log.Info($"startup: pictures drawn at {Ms()}"); return p; });
@@ -109,10 +109,20 @@ public sealed class DesktopHost : IDisposable
         Renderer.Upload();
         Services.TextMeasure = Renderer;
         _log.Info($"startup: atlas uploaded at {Ms()}");
+        _log.Info($"startup: first frame ready at {Ms()}");
         _log.Info($"render: atlas {atlas.Width}x{atlas.Height}, {fonts.Glyphs.Count} glyphs from {fonts.Faces.Count} faces");
         foreach (var line in fonts.Describe()) _log.Info("font: " + line);
         UpdateFit();
         _last = Stopwatch.GetTimestamp();
+    }
+
+    private static string Rss()
+    {
+        if (Environment.GetEnvironmentVariable("LEAPTILE_BENCH_RSS") is null) return "";
+        var sb = new System.Text.StringBuilder();
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS", StringComparison.Ordinal) || line.StartsWith("VmHWM", StringComparison.Ordinal)) sb.Append(' ').Append(line.Replace("\t", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal));
+        return sb.ToString();
     }
 
     /// <summary>The catalogue, drawn in parallel: it is the slowest part of start-up.</summary>
@@ -120,7 +130,7 @@ public sealed class DesktopHost : IDisposable
     {
         var names = Leaptile.Game.Art.Pictures.All;
         var images = new PixelImage[names.Length];
-        Parallel.For(0, names.Length, i => images[i] = PictureCatalog.Draw(names[i]));
+        Parallel.For(0, names.Length, new ParallelOptions { MaxDegreeOfParallelism = AtlasPage.Workers }, i => images[i] = PictureCatalog.Draw(names[i]));
         var all = new Dictionary<string, PixelImage>(names.Length, StringComparer.Ordinal);
         for (int i = 0; i < names.Length; i++) all[names[i]] = images[i];
         return all;
@@ -236,7 +246,13 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.EndDrawing();
         Frames++;
-        if (FirstFrameAt == 0) FirstFrameAt = Stopwatch.GetTimestamp();
+        if (FirstFrameAt == 0)
+        {
+            FirstFrameAt = Stopwatch.GetTimestamp();
+            // Start-up left megabytes of pictures, glyphs and font files behind; give them back once, now.
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         return shot;
     }
 

@@ -23,19 +23,19 @@ public static class Gallery
     public static IEnumerable<string> Strings()
     {
         foreach (var n in Pictures.All) yield return n;
-        yield return "Keys 1-9 play the effects, M the music; arrows or wheel scroll";
+        yield return "Keys 1-9 play the effects, M the music; arrows, wheel, F fonts";
         yield return "0123456789";
         foreach (var s in Sounds.Effects) yield return s;
     }
 
-    public static int Run(DesktopHost host)
+    public static int Run(DesktopHost host, double? screenshotAfter = null, string? screenshotPath = null, bool startAtFonts = false)
     {
         host.Audio?.WaitUntilLoaded();
-        host.Scene = Build(host);
-        return host.Run();
+        host.Scene = Build(host, startAtFonts);
+        return host.Run(screenshotAfter, screenshotPath);
     }
 
-    public static Scene Build(DesktopHost host)
+    public static Scene Build(DesktopHost host, bool startAtFonts = false)
     {
         var scene = new Scene(host.Services);
         var bg = scene.CreateElement("Background", scene.Canvas);
@@ -46,7 +46,7 @@ public static class Gallery
         content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
         content.SizeDelta = new Vector2(720, 0);
         float y = -40;
-        Label(scene, content, "Keys 1-9 play the effects, M the music; arrows or wheel scroll", new Vector2(0, y), 24, 700);
+        Label(scene, content, "Keys 1-9 play the effects, M the music; arrows, wheel, F fonts", new Vector2(0, y), 24, 700);
         y -= 60;
 
         // Pictures: three to a row, each on a dark and a light square.
@@ -73,6 +73,7 @@ public static class Gallery
 
         // Every language in its own font, then in the shared font.
         y -= 20;
+        float fontsAt = -y - 60;
         for (int i = 0; i < Languages.Count; i++)
         {
             var l = Languages.All[i];
@@ -85,7 +86,7 @@ public static class Gallery
             shared.color = new Color(1, 1, 1, 0.7f);
             y -= 140;
         }
-        content.AddComponent(new Scroller { contentHeight = -y });
+        content.AddComponent(new Scroller { contentHeight = -y, fontsAt = fontsAt, scroll = startAtFonts ? fontsAt : 0 });
         return scene;
     }
 
@@ -100,20 +101,21 @@ public static class Gallery
     /// <summary>Scrolls the gallery and plays the sounds; reads the keyboard directly (desktop-only tool).</summary>
     private sealed class Scroller : Component
     {
-        public float contentHeight;
-        private float _scroll;
+        public float contentHeight, fontsAt, scroll;
         private bool _music;
 
         protected override void Update()
         {
             float step = 900 * Scene.Clock.UnscaledDeltaTime;
-            if (Raylib.IsKeyDown(KeyboardKey.Down)) _scroll += step;
-            if (Raylib.IsKeyDown(KeyboardKey.Up)) _scroll -= step;
-            if (Raylib.IsKeyPressed(KeyboardKey.PageDown)) _scroll += 800;
-            if (Raylib.IsKeyPressed(KeyboardKey.PageUp)) _scroll -= 800;
-            _scroll -= Raylib.GetMouseWheelMove() * 120;
-            _scroll = Math.Clamp(_scroll, 0, MathF.Max(0, contentHeight - Scene.CanvasSize.Y));
-            element.AnchoredPosition = new Vector2(0, _scroll);
+            if (Raylib.IsKeyDown(KeyboardKey.Down)) scroll += step;
+            if (Raylib.IsKeyDown(KeyboardKey.Up)) scroll -= step;
+            if (Raylib.IsKeyPressed(KeyboardKey.PageDown)) scroll += 800;
+            if (Raylib.IsKeyPressed(KeyboardKey.PageUp)) scroll -= 800;
+            if (Raylib.IsKeyPressed(KeyboardKey.F)) scroll = fontsAt;
+            if (Raylib.IsKeyPressed(KeyboardKey.Home)) scroll = 0;
+            scroll -= Raylib.GetMouseWheelMove() * 120;
+            scroll = Math.Clamp(scroll, 0, MathF.Max(0, contentHeight - Scene.CanvasSize.Y));
+            element.AnchoredPosition = new Vector2(0, scroll);
 
             for (int i = 0; i < Sounds.Effects.Length && i < 9; i++)
                 if (Raylib.IsKeyPressed(KeyboardKey.One + i)) Scene.Services.Audio.PlayOneShot(Sounds.Effects[i], 1f);

@@ -11,10 +11,12 @@ public sealed record Options
     public string? ScreenshotPath { get; init; }
     public double? After { get; init; }
     public bool Gallery { get; init; }
+    public bool GalleryFonts { get; init; }
     public bool Help { get; init; }
     public bool NoAudio { get; init; }
     public int? Bench { get; init; }
     public bool BenchBare { get; init; }
+    public bool BenchStart { get; init; }
     public string? Error { get; init; }
     public int[]? Taps { get; init; }
     public int? Autoplay { get; init; }
@@ -30,7 +32,7 @@ public sealed record Options
           --trace                 (headless) print one JSON line for the ready state and for each tap
           --screenshot PATH       render, save a PNG to PATH and exit (with --after SECONDS, default 1)
           --after SECONDS         when to take the screenshot or end the headless run
-          --gallery               show every picture, every font in every language; keys 1-9 and M play sounds
+          --gallery [fonts]       show every picture, every font in every language; keys 1-9 and M play sounds
           --no-audio              do not open the audio device
           --bench [FRAMES]        measure frames of a busy scene side by side with a bare raylib loop
           --help                  this text, and which font file each language uses
@@ -52,12 +54,16 @@ public sealed record Options
                 case "--headless": o = o with { Headless = true }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Next() }; break;
                 case "--after": o = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double t) && t >= 0 ? o with { After = t } : o with { Error = "--after needs seconds" }; break;
-                case "--gallery": o = o with { Gallery = true }; break;
+                case "--gallery":
+                    o = o with { Gallery = true };
+                    if (i + 1 < args.Length && args[i + 1] == "fonts") { o = o with { GalleryFonts = true }; i++; }
+                    break;
                 case "--taps": o = ParseCells(Next()) is { } cells ? o with { Taps = cells } : o with { Error = "--taps needs cell numbers from 0 to 35, like 14,22,3" }; break;
                 case "--autoplay": o = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 ? o with { Autoplay = n } : o with { Error = "--autoplay needs a count" }; break;
                 case "--trace": o = o with { Trace = true }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
                 case "--bench-bare": o = o with { BenchBare = true }; break;
+                case "--bench-start": o = o with { BenchStart = true }; break;
                 case "--bench":
                     int frames = 600;
                     if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f)) { frames = f; i++; }

@@ -36,6 +36,7 @@ public static class Program
         using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"), echoLevel: o.Headless ? LogLevel.Warning : LogLevel.Info);
         if (o.Bench is { } frames) return Bench.Run(frames, log);
         if (o.BenchBare) return Bench.RunBareStart();
+        if (o.BenchStart) return Bench.RunStart(log);
 
         using var setup = GameSetup.Open(dataDir, log, out int refused);
         if (setup is null) return refused;
@@ -48,10 +49,11 @@ public static class Program
         };
         using var host = new DesktopHost(options, log);
         host.Open();
-        if (o.Gallery) return Gallery.Run(host);
+        double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
+        if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
         host.Scene = BuildGame(setup.Apply(host.Services), log).Scene;
         if (setup.Store.StartupNotice is { } notice) host.ShowMessage(notice, 8);
-        return host.Run(o.ScreenshotPath is null ? null : o.After ?? 1, o.ScreenshotPath);
+        return host.Run(after, o.ScreenshotPath);
     }
 
     private static int RunHeadless(Options o, GameSetup setup, ILog log)

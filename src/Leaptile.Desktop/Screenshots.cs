@@ -20,7 +20,8 @@ public static partial class Screenshots
                 if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
                 var value = line["XDG_PICTURES_DIR=".Length..].Trim('"');
                 value = value.Replace("$HOME", home, StringComparison.Ordinal);
-                if (value.Length > 0 && value != home) return value;
+                // xdg-user-dirs writes "$HOME/" for a directory it has disabled.
+                if (value.TrimEnd('/').Length > 0 && value.TrimEnd('/') != home.TrimEnd('/')) return value;
             }
         }
         return Path.Combine(home, "Pictures");

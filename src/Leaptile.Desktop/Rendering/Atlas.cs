@@ -18,6 +18,9 @@ public sealed class AtlasPage
     public const string WhiteName = "~white";
     public const string DotName = "~dot";
 
+    /// <summary>Threads for start-up work, hidden behind the window opening.</summary>
+    public static int Workers => Math.Max(1, Environment.ProcessorCount);
+
     private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
 
     public int Width { get; private set; }
@@ -78,18 +81,25 @@ public sealed class AtlasPage
         for (int i = 0; i < pics.Count; i++)
         {
             var (name, img) = pics[i];
-            page.BlitPicture(img, picSpots[i].X + PicturePad, picSpots[i].Y + PicturePad);
             page._regions[name] = new AtlasRegion(picSpots[i].X + PicturePad, picSpots[i].Y + PicturePad, img.Width, img.Height, img.SliceBorder);
         }
-        for (int i = 0; i < inked.Count; i++)
+        // Every item owns its own rectangle of the page, so they are copied in parallel (start-up time).
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Workers };
+        Parallel.For(0, pics.Count + inked.Count, parallel, i =>
         {
-            var g = inked[i];
-            int gx = glyphSpots[i].X + GlyphPad, gy = glyphSpots[i].Y + GlyphPad;
+            if (i < pics.Count)
+            {
+                page.BlitPicture(pics[i].Img, picSpots[i].X + PicturePad, picSpots[i].Y + PicturePad);
+                return;
+            }
+            int k = i - pics.Count;
+            var g = inked[k];
+            int gx = glyphSpots[k].X + GlyphPad, gy = glyphSpots[k].Y + GlyphPad;
             page.BlitGlyph(g, gx, gy);
             g.AtlasX = gx;
             g.AtlasY = gy;
             g.Pixels = null;
-        }
+        });
         return page;
     }
 
@@ -114,19 +124,35 @@ public sealed class AtlasPage
         }
     }
 
+    /// <summary>The shadow's offset in atlas pixels, right and down: the same share of the size at any size.</summary>
+    public const float ShadowDx = 0.7f, ShadowDy = 2.4f;
+
+    /// <summary>Alpha holds the glyph's distance field, green the same field moved by the shadow's offset.</summary>
     private void BlitGlyph(Glyph g, int gx, int gy)
     {
         byte[] src = g.Pixels!;
-        for (int yy = 0; yy < g.Height; yy++)
+        int w = g.Width, h = g.Height;
+        for (int yy = 0; yy < h; yy++)
         {
             int dRow = ((gy + yy) * Width + gx) * 4;
-            for (int xx = 0; xx < g.Width; xx++)
+            for (int xx = 0; xx < w; xx++)
             {
                 int d = dRow + xx * 4;
-                Pixels[d] = Pixels[d + 1] = Pixels[d + 2] = 255;
-                Pixels[d + 3] = src[yy * g.Width + xx];
+                Pixels[d] = Pixels[d + 2] = 255;
+                Pixels[d + 1] = Sample(src, w, h, xx - ShadowDx, yy - ShadowDy);
+                Pixels[d + 3] = src[yy * w + xx];
             }
         }
+    }
+
+    private static byte Sample(byte[] src, int w, int h, float x, float y)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        float At(int xi, int yi) => xi < 0 || yi < 0 || xi >= w || yi >= h ? 0 : src[yi * w + xi];
+        float top = At(x0, y0) + (At(x0 + 1, y0) - At(x0, y0)) * fx;
+        float bottom = At(x0, y0 + 1) + (At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * fx;
+        return (byte)(top + (bottom - top) * fy + 0.5f);
     }
 
     /// <summary>Frees the CPU copy once the page is on the GPU.</summary>

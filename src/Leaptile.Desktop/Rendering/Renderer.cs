@@ -19,8 +19,6 @@ namespace Leaptile.Desktop.Rendering;
 public sealed class Renderer : ITextMeasure, IDisposable
 {
     private const float ModeBold = 1, ModeShadow = 2;
-    /// <summary>The shadow's offset in atlas pixels (right and down), the same share of the size at any size.</summary>
-    private static readonly Vector2 ShadowTexels = new(0.7f, 2.4f);
     /// <summary>Distance-field padding that no ink or shadow reaches; glyph quads are trimmed by it.</summary>
     private const float GlyphInset = 1.5f;
     private static readonly Rgba LetterboxTop = new(0x10, 0x14, 0x36, 255);
@@ -35,6 +33,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
     private Shader _shader;
     private int _sdfStartLoc;
     private bool _gpu;
+    private GpuQuads? _fast;
 
     public Renderer(AtlasPage atlas, FontLibrary fonts, ILog log)
     {
@@ -67,14 +66,24 @@ public sealed class Renderer : ITextMeasure, IDisposable
         _sdfStartLoc = Raylib.GetShaderLocation(_shader, "sdfStart");
         float start = (float)Atlas.GlyphStartY / Atlas.Height;
         Raylib.SetShaderValue(_shader, _sdfStartLoc, start, ShaderUniformDataType.Float);
-        var offset = new Vector2(ShadowTexels.X / Atlas.Width, ShadowTexels.Y / Atlas.Height);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "shadowOffset"), offset, ShaderUniformDataType.Vec2);
         _gpu = true;
+        _fast = new GpuQuads(_shader);
+        if (!_fast.Ready)
+        {
+            _log.Warn("render: no vertex arrays; drawing through rlgl's batch");
+            _fast.Dispose();
+            _fast = null;
+        }
     }
 
     public void Submit()
     {
         Rlgl.DisableBackfaceCulling();
+        if (_fast is not null)
+        {
+            _fast.Draw(Quads, _texture.Id);
+            return;
+        }
         Raylib.BeginShaderMode(_shader);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Quads.Submit(_texture.Id);
@@ -86,6 +95,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
     {
         if (!_gpu) return;
         _gpu = false;
+        _fast?.Dispose();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadTexture(_texture);
     }

@@ -7,6 +7,7 @@ namespace Leaptile.Desktop.Text;
 /// <summary>A font file in use.</summary>
 public sealed class FontFace(string key, string path, byte[] data, TrueTypeCmap cmap, float sizeFix = 1f, float ascent = 0.8f)
 {
+    private byte[] _data = data;
     /// <summary>Raylib sizes a face by ascent minus descent; faces with tall line metrics (the CJK fallback)
     /// would look small beside the Latin face, so their glyphs are drawn this much larger.</summary>
     public float SizeFix { get; } = sizeFix;
@@ -14,7 +15,9 @@ public sealed class FontFace(string key, string path, byte[] data, TrueTypeCmap 
     public float Ascent { get; } = ascent;
     public string Key { get; } = key;
     public string Path { get; } = path;
-    public byte[] Data { get; } = data;
+    /// <summary>The file's bytes until the glyphs are rendered; then released (a CJK face is megabytes).</summary>
+    public byte[] Data => _data;
+    internal void Release() => _data = [];
     public TrueTypeCmap Cmap { get; } = cmap;
 }
 
@@ -113,10 +116,12 @@ public sealed class FontLibrary
     }
 
     /// <summary>Finds the faces, builds the chains and renders the glyphs. Never throws for missing fonts.</summary>
-    public static FontLibrary Load(IEnumerable<string> strings, ILog log, Func<string, string?>? fcMatch = null, bool render = true)
+    /// <param name="locate">Finds a face's file (fontconfig by default); tests pass their own.</param>
+    public static FontLibrary Load(IEnumerable<string> strings, ILog log, Func<FontLocator.Wanted, string?>? locate = null, bool render = true)
     {
+        locate ??= w => FontLocator.Find(w);
         var found = new FontFace?[FontLocator.All.Length];
-        Parallel.For(0, FontLocator.All.Length, i => found[i] = OpenFace(FontLocator.All[i], log, fcMatch));
+        Parallel.For(0, FontLocator.All.Length, i => found[i] = OpenFace(FontLocator.All[i], log, locate));
         FontFace? rounded = found[0], plain = found[1], cjk = found[2], hangulRound = found[3], hangul = found[4];
 
         var latin = new List<(FontFace, int)>();
@@ -165,6 +170,7 @@ public sealed class FontLibrary
             log.Warn($"font: {uncovered.Count} code points have no glyph in any face (first U+{uncovered.Min():X4})");
 
         var glyphs = render ? Render(perFace) : new List<Glyph>();
+        foreach (var f in found) f?.Release();
         var byFace = new Dictionary<(FontFace, int), Glyph>();
         foreach (var g in glyphs) byFace[(g.Face, g.Codepoint)] = g;
         foreach (var chain in chains.Values)
@@ -174,9 +180,9 @@ public sealed class FontLibrary
         return new FontLibrary(log, found.Where(f => f is not null).Select(f => f!).ToList(), chains, glyphs, uncovered);
     }
 
-    private static FontFace? OpenFace(FontLocator.Wanted w, ILog log, Func<string, string?>? fcMatch)
+    private static FontFace? OpenFace(FontLocator.Wanted w, ILog log, Func<FontLocator.Wanted, string?> locate)
     {
-        string? path = FontLocator.Find(w, fcMatch);
+        string? path = locate(w);
         if (path is null)
         {
             log.Warn($"font: {w.Key} not found (fc-match '{w.Pattern}'); falling back to the next face");
@@ -203,7 +209,7 @@ public sealed class FontLibrary
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"font: cannot read {path}: {e.Message}");
+            log.Warn($"font: cannot read {path}: {e.Message}; falling back to the next face");
             return null;
         }
     }
@@ -219,7 +225,7 @@ public sealed class FontLibrary
             for (int i = 0; i < all.Length; i += chunk) jobs.Add((face, all[i..Math.Min(all.Length, i + chunk)]));
         }
         var results = new List<Glyph>[jobs.Count];
-        Parallel.For(0, jobs.Count, j =>
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Rendering.AtlasPage.Workers }, j =>
         {
             var (face, cps) = jobs[j];
             var list = new List<Glyph>(cps.Length);

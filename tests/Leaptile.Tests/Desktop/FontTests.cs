@@ -1,0 +1,101 @@
+using Leaptile.Desktop.Text;
+using Leaptile.Engine.Diagnostics;
+
+namespace Leaptile.Tests.Desktop;
+
+/// <summary>Skipped when the game's font packages are not installed (CI installs them).</summary>
+public sealed class FontsFactAttribute : FactAttribute
+{
+    public FontsFactAttribute() { if (!FontFixture.Installed) Skip = "fonts-comfortaa, fonts-droid-fallback or fonts-nanum not installed"; }
+}
+
+public sealed class FontsTheoryAttribute : TheoryAttribute
+{
+    public FontsTheoryAttribute() { if (!FontFixture.Installed) Skip = "fonts-comfortaa, fonts-droid-fallback or fonts-nanum not installed"; }
+}
+
+/// <summary>One font library with every language's sample, shared by the font and layout tests.</summary>
+public sealed class FontFixture
+{
+    public static bool Installed => FontLocator.All.All(w => FontLocator.Find(w) is not null);
+    public static readonly string[] LayoutStrings = ["one two three four five six", "<color=#FF0000>red</color> plain", "<size=80>Big</size>small"];
+    private static readonly Lazy<FontLibrary> Shared = new(() => FontLibrary.Load(Languages.SampleStrings().Concat(LayoutStrings), new MemoryLog()));
+    public FontLibrary Fonts => Shared.Value;
+}
+
+public class FontTests(FontFixture fixture) : IClassFixture<FontFixture>
+{
+    public static TheoryData<string, string, string> Choices => new()
+    {
+        // font name, character, the face that must draw it
+        { "default", "A", "Comfortaa" },
+        { "default", "ğ", "Comfortaa" },
+        { "default", "Ж", "Comfortaa" },
+        { "default", "最", "Droid Sans Fallback" },
+        { "default", "한", "NanumSquareRound" },
+        { "lang:4", "ハ", "Droid Sans Fallback" },
+        { "lang:4", "7", "Comfortaa" },          // the CJK face serves only its own scripts
+        { "lang:5", "최", "NanumSquareRound" },
+        { "lang:5", "A", "Comfortaa" },
+        { "lang:9", "简", "Droid Sans Fallback" },
+        { "lang:7", "ё", "Comfortaa" },
+        { "shared", "İ", "Comfortaa" },
+    };
+
+    [FontsTheory]
+    [MemberData(nameof(Choices))]
+    public void Each_glyph_comes_from_the_first_face_in_the_chain_that_has_it(string font, string ch, string face)
+    {
+        var chain = fixture.Fonts.Chain(font);
+        int cp = char.ConvertToUtf32(ch, 0);
+        Assert.Equal(face, chain.FaceFor(cp)?.Key);
+        var g = chain.Get(cp);
+        Assert.NotNull(g);
+        Assert.Equal(face, g.Face.Key);
+    }
+
+    [FontsFact]
+    public void Every_language_sample_has_every_glyph_in_its_own_font_and_in_the_shared_font()
+    {
+        var missing = new List<string>();
+        for (int i = 0; i < Languages.Count; i++)
+        {
+            var l = Languages.All[i];
+            foreach (var font in new[] { FontLibrary.LanguageFontName(i), "shared" })
+                foreach (var r in (l.OwnName + l.Sample + "0123456789").EnumerateRunes())
+                {
+                    var g = fixture.Fonts.Chain(font).Get(r.Value);
+                    if (g is null || (g.Width == 0 && r.Value != ' ')) missing.Add($"{l.Name}/{font}: U+{r.Value:X4}");
+                }
+        }
+        Assert.Empty(missing);
+    }
+
+    [FontsFact]
+    public void A_missing_or_unusable_font_is_logged_once_and_the_next_face_takes_over()
+    {
+        string otf = Path.Combine(Path.GetTempPath(), "leaptile-fake-" + Guid.NewGuid().ToString("N") + ".otf");
+        File.WriteAllBytes(otf, [0x4F, 0x54, 0x54, 0x4F, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]);   // 'OTTO': CFF outlines
+        try
+        {
+            var log = new MemoryLog();
+            var fonts = FontLibrary.Load(["Größe Рекорд"], log, w =>
+                w == FontLocator.Rounded ? null : w == FontLocator.Hangul ? otf : FontLocator.Find(w));
+            Assert.Single(log.Lines, l => l.Message.Contains("Comfortaa not found", StringComparison.Ordinal));
+            Assert.Single(log.Lines, l => l.Message.Contains("CFF", StringComparison.Ordinal));
+            Assert.Equal("DejaVu Sans", fonts.Default.FaceFor('ö')?.Key);
+            Assert.NotNull(fonts.Default.Get('Р'));
+        }
+        finally { File.Delete(otf); }
+    }
+
+    [Fact]
+    public void No_font_at_all_gives_an_error_line_and_an_empty_library_not_a_crash()
+    {
+        var log = new MemoryLog();
+        var fonts = FontLibrary.Load(["text"], log, _ => null);
+        Assert.Empty(fonts.Glyphs);
+        Assert.Null(fonts.Default.Get('t'));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("no usable font", StringComparison.Ordinal));
+    }
+}
