@@ -129,6 +129,21 @@ public sealed class BoardTests
     }
 
     [Fact]
+    public void Shakes_in_quick_succession_leave_the_game_panel_where_it_rests()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        var rest = f.Game.GamePanel.LocalPosition;
+        for (int i = 0; i < 4; i++)
+        {
+            f.Gm.ShakePanel(1f, 10f);
+            f.Host.StepSeconds(0.3);
+        }
+        f.Host.StepSeconds(1.1);
+        Assert.Equal(rest, f.Game.GamePanel.LocalPosition);
+    }
+
+    [Fact]
     public void The_fifth_and_seventh_scoring_placements_in_a_row_are_achievements()
     {
         using var f = new GameFixture();

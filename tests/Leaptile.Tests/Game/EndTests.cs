@@ -158,6 +158,18 @@ public sealed class EndTests
         Assert.Equal("Best " + best, f.Gm.gameOverHighScore.text);
     }
 
+    [Fact]
+    public void On_a_device_whose_language_keeps_the_caption_the_old_best_is_replaced_not_appended()
+    {
+        using var f = new GameFixture(language: "French");
+        f.Play();
+        f.Gm.score = 120;
+        f.Gm.gameOverNow();
+        f.Gm.score = 150;
+        f.Gm.gameOverNow();
+        Assert.Equal("Record 150", f.Gm.gameOverHighScore.text);
+    }
+
     [Theory]
     [InlineData(249, new string[0])]
     [InlineData(600, new[] { "reserved", "relaxed" })]

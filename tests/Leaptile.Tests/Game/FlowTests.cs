@@ -112,6 +112,7 @@ public sealed class FlowTests
         Assert.Equal(Enumerable.Range(0, 36), f.Game.PermittedCells);
         Assert.All(f.Game.Cells, t => Assert.Equal(TileType.Empty, t.type));
         Assert.True(f.Gm.bs.ActiveSelf);
+        Assert.InRange(f.Gm.bs.LocalScale.X, 0.99f, 1.06f);
         Assert.False(f.Game.EndSequenceStarted);
         Assert.Equal(0, f.Game.Score);
         Assert.True(f.TapCell(14));
@@ -265,6 +266,28 @@ public sealed class FlowTests
         Assert.True(f.TapCell(20));
         Assert.Equal(20, f.Game.CurrentTile);
         Assert.True(f.Store.Exists("tiletypes"));
+    }
+
+    [Fact]
+    public void Stored_counts_out_of_range_are_read_as_single_tiles()
+    {
+        using var f = new GameFixture(seed: 4);
+        f.Play();
+        f.SetNext(TileType.Red, 2);
+        f.TapCell(14);
+        f.Reopen(s =>
+        {
+            var counts = s.LoadList<int>("tilecounts");
+            counts[14] = 7;
+            counts[0] = 2;
+            s.SaveList(counts, "tilecounts");
+        });
+        f.Play();
+        Assert.Equal((TileType.Red, 1), (f.Cell(14).type, f.Cell(14).count));
+        Assert.False(f.Badge(14).ActiveSelf);
+        Assert.Equal((TileType.Empty, 1), (f.Cell(0).type, f.Cell(0).count));
+        Assert.True(f.Log.Contains("cell 14 count 7 read as 1"));
+        Assert.Equal(14, f.Game.CurrentTile);
     }
 
     [Theory]
