@@ -45,7 +45,9 @@ internal static class GamePanelLayout
         // a small arrow pointing down at the board
         var arrow = Ui.Picture(bs, "arrow", Pictures.PlayIcon, -162, 0, 46, 46, Ui.Gold);
         arrow.LocalRotation = -90f;
-        var bsText = Ui.Text(bs, "text", Ui.Pick(Strings.tapAnyCell, lang), 22, 2, 320, 80, 27, Color.White, bold: true);
+        // CJK lines keep one line at a slightly smaller size.
+        bool cjk = lang is Languages.Japanese or Languages.Korean or Languages.ChineseSimplified or Languages.ChineseTraditional;
+        var bsText = Ui.Text(bs, "text", Ui.Pick(Strings.tapAnyCell, lang), 22, 2, 345, 80, cjk ? 23 : 27, Color.White, bold: true);
         bsText.lineSpacing = 1.0f;
         bsText.font = lang == Languages.English ? "default" : GameManager.SharedFont;
         Bob(bs);
