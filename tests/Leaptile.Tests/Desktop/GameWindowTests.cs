@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Leaptile.Desktop;
+using Leaptile.Engine.Services;
+using Leaptile.Game.Layout;
+using Leaptile.Game.Scripts;
+using TempDataDir = Leaptile.Tests.Storage.TempDataDir;
+using Raylib_cs;
+
+namespace Leaptile.Tests.Desktop;
+
+/// <summary>The real game in the real window: a mouse click on a cell puts a tile there.</summary>
+[Collection("Window")]
+public class GameWindowTests(WindowFixture fixture)
+{
+    private static void Xdotool(params string[] args)
+    {
+        using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        p.WaitForExit(5000);
+    }
+
+    private static bool FramesUntil(DesktopHost host, Func<bool> done, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            host.Frame();
+        }
+        return true;
+    }
+
+    private static void Click(DesktopHost host, Vector2 canvas)
+    {
+        Vector2 w = host.Fit.CanvasToWindow(canvas) + Raylib.GetWindowPosition();
+        Xdotool("mousemove", ((int)w.X).ToString(CultureInfo.InvariantCulture), ((int)w.Y).ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < 3; i++) host.Frame();
+        Xdotool("mousedown", "1");
+        for (int i = 0; i < 3; i++) host.Frame();
+        Xdotool("mouseup", "1");
+        for (int i = 0; i < 3; i++) host.Frame();
+    }
+
+    private static Vector2 Centre(Leaptile.Engine.Scene.Element e)
+    {
+        var p = e.WorldCanvasPosition;
+        return new Vector2(p.X, p.Y);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_click_on_a_cell_draws_the_next_tile_there()
+    {
+        var host = fixture.Host;
+        using var dir = new TempDataDir();
+        using var store = dir.Open();
+        var services = host.Services;
+        var previousStore = services.Store;
+        services.Store = store;
+        try
+        {
+            GameScene game = Program.BuildGame(services, dir.Log);
+            host.Scene = game.Scene;
+
+            FramesUntil(host, () => game.MenuPlay.element.ActiveInHierarchy && game.MenuPlay.element.LocalScale.X > 0.9f, 10);
+            Click(host, Centre(game.MenuPlay.element));
+            Assert.True(FramesUntil(host, () => game.TutorialPanel.ActiveInHierarchy, 5), "first play shows the tutorial");
+            FramesUntil(host, () => game.TutorialPlay.element.LocalScale.X > 0.9f, 5);
+            Click(host, Centre(game.TutorialPlay.element));
+            Assert.True(FramesUntil(host, () => game.InputReleased, 10), "the board takes taps");
+
+            var cell = game.Cells[14];
+            var face = cell.element.GetChild(0).GetChild(1).GetChild(0); // cell body → inner frame → colour face
+            var before = new Shot(host).At(Centre(face));
+            var placed = game.NextTile.Type;
+            Click(host, Centre(cell.element));
+            Assert.Equal(14, game.CurrentTile);
+            FramesUntil(host, () => false, 1.6); // the face bubbles in
+            var after = new Shot(host).At(Centre(face));
+
+            Assert.True(before.R + before.G + before.B < 200, $"an empty cell is dark: {before}");
+            var (r, g, b) = after;
+            bool looksRight = placed switch
+            {
+                TileType.Red => r > 150 && r > g + 60 && r > b + 20,
+                TileType.Blue => b > 120 && b > r + 40,
+                TileType.Yellow => r > 150 && g > 100 && b < g - 40,
+                _ => false,
+            };
+            Assert.True(looksRight, $"a {placed} tile shows at the cell: {after}");
+        }
+        finally
+        {
+            host.Scene = null;
+            services.Store = previousStore;
+        }
+    }
+}
