@@ -265,8 +265,7 @@ public sealed class DesktopHost : IDisposable
         if (Scene is null) return;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Scene.QueueBack();
         // Raylib reports the first touch as the mouse on desktop platforms; one path serves both.
-        Input.Update(Scene, Fit, new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left)));
+        Input.Update(Scene, Fit, new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)));
     }
 
     public void ShowMessage(string message, double seconds = 2)

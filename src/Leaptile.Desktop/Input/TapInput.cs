@@ -5,11 +5,8 @@ using Leaptile.Engine.UI;
 
 namespace Leaptile.Desktop.Input;
 
-/// <summary>
-/// What the pointer does this frame: window pixels, whether the primary button (or touch) is down, and whether
-/// it went down or up during the frame (a quick click can do both between two frames).
-/// </summary>
-public readonly record struct PointerState(Vector2 Position, bool Down, bool Pressed = false, bool Released = false);
+/// <summary>What the pointer does this frame: window pixels and whether the primary button (or touch) is down.</summary>
+public readonly record struct PointerState(Vector2 Position, bool Down);
 
 /// <summary>
 /// Turns presses into taps: a press and a release that both reach the same button make one tap, queued at
@@ -23,13 +20,11 @@ public sealed class TapInput
 
     public void Update(Scene scene, in CanvasFit fit, PointerState pointer)
     {
-        bool pressed = pointer.Pressed || (pointer.Down && !_wasDown);
-        bool released = pointer.Released || (!pointer.Down && _wasDown);
-        if (pressed)
+        if (pointer.Down && !_wasDown)
         {
             _pressed = fit.ContainsWindowPoint(pointer.Position) ? scene.HitTest(fit.WindowToCanvas(pointer.Position)) : null;
         }
-        if (released && (pressed || _wasDown))
+        else if (!pointer.Down && _wasDown)
         {
             if (_pressed is Button && fit.ContainsWindowPoint(pointer.Position))
             {

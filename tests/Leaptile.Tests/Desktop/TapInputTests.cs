@@ -91,14 +91,4 @@ public class TapInputTests
         b.PressReleaseWindow(new Vector2(20, 360), new Vector2(20, 360));
         Assert.Empty(b.Taps);
     }
-
-    [Fact]
-    public void A_quick_click_that_goes_down_and_up_between_two_frames_still_taps()
-    {
-        var b = new Board();
-        var at = b.Fit.CanvasToWindow(new Vector2(200, 0));
-        b.Input.Update(b.Scene, b.Fit, new PointerState(at, Down: false, Pressed: true, Released: true));
-        b.Scene.Frame(1 / 60f);
-        Assert.Equal(["right"], b.Taps);
-    }
 }
