@@ -117,9 +117,15 @@ public sealed class FontLibrary
 
     /// <summary>Finds the faces, builds the chains and renders the glyphs. Never throws for missing fonts.</summary>
     /// <param name="locate">Finds a face's file (fontconfig by default); tests pass their own.</param>
-    public static FontLibrary Load(IEnumerable<string> strings, ILog log, Func<FontLocator.Wanted, string?>? locate = null, bool render = true)
+    /// <param name="cacheDir">Where rendered glyphs are kept between runs; null renders every time.</param>
+    public static FontLibrary Load(IEnumerable<string> strings, ILog log, Func<FontLocator.Wanted, string?>? locate = null, bool render = true,
+        string? cacheDir = null)
     {
-        locate ??= w => FontLocator.Find(w);
+        if (locate is null)
+        {
+            var known = FontLocator.FindAll(cacheDir, log);
+            locate = w => known.GetValueOrDefault(w.Key);
+        }
         var found = new FontFace?[FontLocator.All.Length];
         Parallel.For(0, FontLocator.All.Length, i => found[i] = OpenFace(FontLocator.All[i], log, locate));
         FontFace? rounded = found[0], plain = found[1], cjk = found[2], hangulRound = found[3], hangul = found[4];
@@ -169,15 +175,34 @@ public sealed class FontLibrary
         if (uncovered.Count > 0 && latin.Count > 0)
             log.Warn($"font: {uncovered.Count} code points have no glyph in any face (first U+{uncovered.Min():X4})");
 
-        var glyphs = render ? Render(perFace) : new List<Glyph>();
-        foreach (var f in found) f?.Release();
+        var faces = found.Where(f => f is not null).Select(f => f!).ToList();
+        List<Glyph> glyphs;
+        if (!render) glyphs = new List<Glyph>();
+        else if (cacheDir is null) glyphs = Render(perFace);
+        else
+        {
+            string key = GlyphCache.Key(faces, perFace);
+            if (GlyphCache.TryRead(cacheDir, key, faces, log) is { } cached) glyphs = cached;
+            else
+            {
+                glyphs = Render(perFace);
+                // The atlas takes the pixels away once packed, so the writer gets its own references now.
+                var copy = glyphs.Select(g => new Glyph
+                {
+                    Codepoint = g.Codepoint, Face = g.Face, Advance = g.Advance, OffsetX = g.OffsetX, OffsetY = g.OffsetY,
+                    Width = g.Width, Height = g.Height, Pixels = g.Pixels,
+                }).ToList();
+                Task.Run(() => GlyphCache.Write(cacheDir, key, faces, copy, log));
+            }
+        }
+        foreach (var f in faces) f.Release();
         var byFace = new Dictionary<(FontFace, int), Glyph>();
         foreach (var g in glyphs) byFace[(g.Face, g.Codepoint)] = g;
         foreach (var chain in chains.Values)
             foreach (int cp in codepoints)
                 if (chain.FaceFor(cp) is { } face && byFace.TryGetValue((face, cp), out var g)) chain.Add(g);
 
-        return new FontLibrary(log, found.Where(f => f is not null).Select(f => f!).ToList(), chains, glyphs, uncovered);
+        return new FontLibrary(log, faces, chains, glyphs, uncovered);
     }
 
     private static FontFace? OpenFace(FontLocator.Wanted w, ILog log, Func<FontLocator.Wanted, string?> locate)
@@ -217,7 +242,7 @@ public sealed class FontLibrary
     /// <summary>Renders the distance fields with raylib, in parallel chunks (pure CPU, no window needed).</summary>
     private static unsafe List<Glyph> Render(Dictionary<FontFace, SortedSet<int>> perFace)
     {
-        const int chunk = 48;
+        const int chunk = 16;   // small jobs balance the slow CJK outlines across the workers
         var jobs = new List<(FontFace Face, int[] Cps)>();
         foreach (var (face, set) in perFace)
         {
