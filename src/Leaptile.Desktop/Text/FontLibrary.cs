@@ -1,24 +1,73 @@
+using System.IO.MemoryMappedFiles;
 using System.Text;
 using Leaptile.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Leaptile.Desktop.Text;
 
-/// <summary>A font file in use.</summary>
-public sealed class FontFace(string key, string path, byte[] data, TrueTypeCmap cmap, float sizeFix = 1f, float ascent = 0.8f)
+/// <summary>
+/// A font file in use, mapped rather than read: with the glyph cache warm only its cmap pages are touched,
+/// and a CJK face is megabytes.
+/// </summary>
+public sealed unsafe class FontFace : IDisposable
 {
-    private byte[] _data = data;
+    private MemoryMappedFile? _map;
+    private MemoryMappedViewAccessor? _view;
+    private byte* _ptr;
+
+    private FontFace(string key, string path, MemoryMappedFile map, MemoryMappedViewAccessor view, long length)
+    {
+        Key = key;
+        Path = path;
+        _map = map;
+        _view = view;
+        Length = (int)Math.Min(length, int.MaxValue);
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref _ptr);
+        _ptr += view.PointerOffset;
+    }
+
+    public string Key { get; }
+    public string Path { get; }
+    public int Length { get; }
+    public TrueTypeCmap Cmap { get; private set; } = null!;
     /// <summary>Raylib sizes a face by ascent minus descent; faces with tall line metrics (the CJK fallback)
     /// would look small beside the Latin face, so their glyphs are drawn this much larger.</summary>
-    public float SizeFix { get; } = sizeFix;
+    public float SizeFix { get; private set; } = 1f;
     /// <summary>Ascent as a share of the base size: where the baseline sits in raylib's glyph offsets.</summary>
-    public float Ascent { get; } = ascent;
-    public string Key { get; } = key;
-    public string Path { get; } = path;
-    /// <summary>The file's bytes until the glyphs are rendered; then released (a CJK face is megabytes).</summary>
-    public byte[] Data => _data;
-    internal void Release() => _data = [];
-    public TrueTypeCmap Cmap { get; } = cmap;
+    public float Ascent { get; private set; } = 0.8f;
+
+    /// <summary>The file's bytes while mapped (until the glyphs are rendered).</summary>
+    public ReadOnlySpan<byte> Data => _ptr is null ? default : new ReadOnlySpan<byte>(_ptr, Length);
+    internal byte* Pointer => _ptr;
+
+    internal static FontFace Map(string key, string path)
+    {
+        long length = new FileInfo(path).Length;
+        if (length < 12) throw new IOException("file too short for a font");
+        var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        var view = map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+        return new FontFace(key, path, map, view, length);
+    }
+
+    internal void SetMetrics(TrueTypeCmap cmap, float sizeFix, float ascent)
+    {
+        Cmap = cmap;
+        SizeFix = sizeFix;
+        Ascent = ascent;
+    }
+
+    internal void Release() => Dispose();
+
+    public void Dispose()
+    {
+        if (_view is null) return;
+        _view.SafeMemoryMappedViewHandle.ReleasePointer();
+        _view.Dispose();
+        _map?.Dispose();
+        _view = null;
+        _map = null;
+        _ptr = null;
+    }
 }
 
 /// <summary>One distance-field glyph at <see cref="FontLibrary.BaseSize"/> pixels; the atlas fills in its place.</summary>
@@ -213,27 +262,33 @@ public sealed class FontLibrary
             log.Warn($"font: {w.Key} not found (fc-match '{w.Pattern}'); falling back to the next face");
             return null;
         }
+        FontFace? face = null;
         try
         {
-            byte[] data = File.ReadAllBytes(path);
+            face = FontFace.Map(w.Key, path);
+            var data = face.Data;
             if (TrueTypeCmap.Reject(data) is { } why)
             {
                 log.Warn($"font: {path} skipped: {why}");
+                face.Dispose();
                 return null;
             }
             var cmap = TrueTypeCmap.Parse(data);
             if (cmap is null)
             {
                 log.Warn($"font: {path} has no readable Unicode map; skipped");
+                face.Dispose();
                 return null;
             }
             var metrics = TrueTypeCmap.ReadMetrics(data);
             float lineOverEm = metrics is { } mm ? (float)(mm.Ascent - mm.Descent) / mm.UnitsPerEm : ReferenceLineOverEm;
             float ascent = metrics is { } ma ? (float)ma.Ascent / (ma.Ascent - ma.Descent) : 0.8f;
-            return new FontFace(w.Key, path, data, cmap, Math.Clamp(lineOverEm / ReferenceLineOverEm, 0.8f, 1.3f), ascent);
+            face.SetMetrics(cmap, Math.Clamp(lineOverEm / ReferenceLineOverEm, 0.8f, 1.3f), ascent);
+            return face;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
+            face?.Dispose();
             log.Warn($"font: cannot read {path}: {e.Message}; falling back to the next face");
             return null;
         }
@@ -254,10 +309,9 @@ public sealed class FontLibrary
         {
             var (face, cps) = jobs[j];
             var list = new List<Glyph>(cps.Length);
-            fixed (byte* data = face.Data)
             fixed (int* cp = cps)
             {
-                GlyphInfo* info = Raylib.LoadFontData(data, face.Data.Length, BaseSize, cp, cps.Length, FontType.Sdf);
+                GlyphInfo* info = Raylib.LoadFontData(face.Pointer, face.Length, BaseSize, cp, cps.Length, FontType.Sdf);
                 if (info is not null)
                 {
                     for (int i = 0; i < cps.Length; i++)
