@@ -61,13 +61,14 @@ internal static class EffectsLayout
     /// <summary>The streak label; its first child holds one background per colour argument (0, 1, 2).</summary>
     public static PoolTemplate BonusFx() => new("bonusFx", 3, parent =>
     {
-        var e = Ui.Node(parent, "bonusFx", 0, 0, 420, 140);
+        var e = Ui.Node(parent, "bonusFx", 0, 0, 660, 140);
         var variants = Ui.Node(e, "variants");
         foreach (var (name, c) in new[] { ("red", Ui.Red), ("yellow", Ui.Yellow), ("blue", Ui.Blue) })
         {
             var v = Ui.Node(variants, name);
-            Ui.Picture(v, "starL", Pictures.Star, -170, 6, 64, 64, c);
-            Ui.Picture(v, "starR", Pictures.Star, 170, 6, 64, 64, c);
+            // Above the text's corners, so neither a short "x3" nor a long greeting is covered.
+            Ui.Picture(v, "starL", Pictures.Star, -120, 72, 52, 52, c).LocalRotation = 14f;
+            Ui.Picture(v, "starR", Pictures.Star, 120, 72, 52, 52, c).LocalRotation = -14f;
             v.SetActive(false);
         }
         var t = Ui.Label<RichText>(e, "x2", 84, Color.White, bold: true);

@@ -48,9 +48,11 @@ internal sealed class GameOverLayout
         g.Coin = Ui.Label<UText>(Ui.Node(purse, "gameOverCoin", 20, 0, 150, 60), "0", 40, Ui.Gold, bold: true);
         EffectsLayout.Sparkle(g.Coin.element, Ui.Gold);
 
-        // The share card's score: a small line under the coins.
-        g.Share = Ui.Label<RichText>(Ui.Node(panel, "shareScore", 0, -115, 400, 40), "0", 26, Color.Hex("#8E88C8"));
-        g.Share.shadow = false;
+        // The share card: a small badge with the score to show off.
+        var share = Ui.Node(panel, "shareCard", 0, -118, 170, 48);
+        Ui.Img(share, Pictures.ButtonPill, Color.White.WithAlpha(0.9f), sliced: true);
+        Ui.Picture(share, "star", Pictures.Star, -52, 2, 34, 34, Ui.Gold);
+        g.Share = Ui.Label<RichText>(Ui.Node(share, "shareScore", 14, 2, 100, 40), "0", 26, Color.White, bold: true);
 
         var fx = g.HighscoreFx = Ui.Node(panel, "highscoreFx", 0, 250, 10, 10);
         var confetti = fx.AddComponent<ParticleEmitter>();
@@ -66,6 +68,13 @@ internal sealed class GameOverLayout
         badge.LocalRotation = -12f;
         var best = Ui.Label<UText>(Ui.Node(badge, "text", 0, 3, 130, 50), Ui.Pick(Strings.best, lang) + "!", 28, Color.Hex("#5A3000"), bold: true);
         best.shadow = false;
+        // A trophy that blinks for a few seconds the first time a best is beaten.
+        var trophy = Ui.Node(fx, "trophy", -215, -40, 10, 10);
+        var sprite = trophy.AddComponent<SpriteRenderer>();
+        sprite.picture = Pictures.Trophy;
+        sprite.color = Ui.Gold;
+        sprite.size = new Vector2(84, 84);
+        trophy.AddComponent<Blink>();
         fx.SetActive(false);
 
         g.Restart = Ui.Pill(panel, "restart", Ui.Pick(Strings.restart, lang), 0, -220, 380, 116, gold: true);

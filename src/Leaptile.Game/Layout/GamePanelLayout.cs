@@ -40,24 +40,29 @@ internal static class GamePanelLayout
         var next = Display(panel, "next", 170, 365, 104, pulse: true);
 
         // The start cover: a friendly hint beside the waiting tiles; it neither hides the board nor takes taps.
-        var bs = Ui.Node(panel, "bs", -150, 352, 360, 92);
-        Ui.Img(bs, Pictures.ButtonPill, Color.White.WithAlpha(0.95f), sliced: true);
-        var bsText = Ui.Text(bs, "text", Ui.Pick(Strings.tapAnyCell, lang), 0, 3, 320, 80, 28, Color.White, bold: true);
+        var bs = Ui.Node(panel, "bs", -140, 338, 400, 88);
+        Ui.Img(bs, Pictures.PanelDark, Color.White.WithAlpha(0.92f), sliced: true);
+        // a small arrow pointing down at the board
+        var arrow = Ui.Picture(bs, "arrow", Pictures.PlayIcon, -162, 0, 46, 46, Ui.Gold);
+        arrow.LocalRotation = -90f;
+        var bsText = Ui.Text(bs, "text", Ui.Pick(Strings.tapAnyCell, lang), 22, 2, 320, 80, 27, Color.White, bold: true);
         bsText.lineSpacing = 1.0f;
         bsText.font = lang == Languages.English ? "default" : GameManager.SharedFont;
         Bob(bs);
 
         // ---- top: level, coins, pause, score ----
-        var levelLabel = Ui.Label<UText>(Ui.Top(panel, "levelLabel", -215, 46, 250, 44), Ui.Pick(Strings.levelTxt, lang), 32, Color.White, bold: true);
-        var slider = Ui.Top(panel, "levelSlider", -215, 86, 250, 26);
-        Ui.Picture(slider, "back", Pictures.BarBack, 0, 0, 250, 26);
-        var fillArea = Ui.Node(slider, "fillArea", 0, 0, 242, 18);
-        var fill = Ui.Img(Ui.Node(fillArea, "fill", 0, 0, 242, 18), Pictures.BarFill);
+        var levelLabel = Ui.Label<UText>(Ui.Top(panel, "levelLabel", -215, 40, 250, 44), Ui.Pick(Strings.levelTxt, lang), 32, Color.White, bold: true);
+        EffectsLayout.Sparkle(levelLabel.element, Ui.Gold);
+        var slider = Ui.Top(panel, "levelSlider", -215, 84, 250, 32);
+        Ui.Picture(slider, "back", Pictures.BarBack, 0, 0, 250, 32);
+        var fillArea = Ui.Node(slider, "fillArea", 0, 0, 240, 22);
+        var fill = Ui.Img(Ui.Node(fillArea, "fill", 0, 0, 240, 22), Pictures.BarFill);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        var xp = Ui.Label<UText>(Ui.Top(panel, "xp", -262, 122, 120, 32), "0", 24, Ui.Soft, bold: true);
+        // The experience reads on the bar itself: "30" right of centre's left, "/200" after it.
+        var xp = Ui.Label<UText>(Ui.Top(panel, "xp", -262, 84, 90, 30), "0", 22, Color.White, bold: true);
         xp.alignment = TextAlign.Right;
-        var xp2 = Ui.Label<UText>(Ui.Top(panel, "xpLimit", -140, 122, 120, 32), "/200", 24, Ui.Soft);
+        var xp2 = Ui.Label<UText>(Ui.Top(panel, "xpLimit", -171, 84, 90, 30), "/200", 22, Color.White, bold: true);
         xp2.alignment = TextAlign.Left;
 
         var purse = Ui.Top(panel, "coins", 110, 66, 196, 66);
@@ -73,8 +78,8 @@ internal static class GamePanelLayout
         pause.AnchoredPosition = new Vector2(300, -66);
         pause.LocalScale = Vector3.Zero;
 
-        var scoreCaption = Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 142, 300, 34), Ui.Pick(Strings.score, lang).ToUpperInvariant(), 24, Ui.Soft, bold: true);
-        var scoreLabel = Ui.Label<UText>(Ui.Top(panel, "scoreLabel", -150, 205, 340, 100), "0", 92, Color.White, bold: true);
+        var scoreCaption = Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 134, 300, 34), Ui.Pick(Strings.score, lang).ToUpperInvariant(), 24, Ui.Soft, bold: true);
+        var scoreLabel = Ui.Label<UText>(Ui.Top(panel, "scoreLabel", -150, 192, 340, 96), "0", 88, Color.White, bold: true);
         EffectsLayout.Sparkle(scoreLabel.element, Color.White);
 
         // ---- bottom: the power-up bar and its detail line ----

@@ -66,6 +66,8 @@ public sealed class GameScene
         var camera = scene.CreateElement("Main Camera");
         camera.AddComponent<AudioSource>();
         var services = scene.CreateElement("Services");
+        // The façades and the first-run defaults wake before anything on the canvas reads them.
+        services.SiblingIndex = 0;
         services.AddComponent<tweening>();
         var adsComp = services.AddComponent<ads>();
         services.AddComponent<gameServiceManager>();
@@ -74,7 +76,8 @@ public sealed class GameScene
         var background = Ui.Full(canvas, "Background");
         Ui.Img(background, Pictures.Background);
 
-        var (menuPanel, menuPlay) = MenuLayout.Build(canvas, lang);
+        var (menuPanel, menuPlay, menuCoins) = MenuLayout.Build(canvas, lang);
+        services.AddComponent<menu>().coinLabel = menuCoins;
         var (tutPanel, tutPlay, tutSkip) = TutorialLayout.Build(canvas, lang);
         var (gamePanel, gm, _) = GamePanelLayout.Build(canvas, lang);
         var (retryPanel, decline) = ContinueLayout.Build(canvas, lang);

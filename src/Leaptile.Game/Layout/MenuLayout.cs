@@ -11,7 +11,7 @@ namespace Leaptile.Game.Layout;
 /// <summary>The main menu, for now: the title, the coin balance and the play button.</summary>
 internal static class MenuLayout
 {
-    public static (Element Panel, Element Play) Build(Element canvas, int lang)
+    public static (Element Panel, Element Play, UText Coins) Build(Element canvas, int lang)
     {
         var panel = Ui.Full(canvas, "MenuPanel");
         var title = Ui.Label<UText>(Ui.Top(panel, "title", 0, 300, 640, 150), "Leaptile", 110, Color.White, bold: true);
@@ -32,13 +32,12 @@ internal static class MenuLayout
 
         var play = Ui.Pill(panel, "play", Ui.Pick(Strings.play, lang), 0, -160, 380, 120, gold: true);
 
-        var m = panel.AddComponent<menu>();
-        m.coinLabel = coins;
+        coins.element.AddComponent<balanceLabel>();
         var p = panel.AddComponent<simplePanel>();
         p.Btns = [play];
         p.labels = [title.element];
         play.LocalScale = System.Numerics.Vector3.Zero;
         title.color = title.color.WithAlpha(0f);
-        return (panel, play);
+        return (panel, play, coins);
     }
 }

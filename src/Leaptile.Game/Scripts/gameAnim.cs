@@ -48,8 +48,11 @@ public sealed class gameAnim : AnimatedPanel
 
     protected override void OnStageTwoComplete() { }
 
+    // The opening and cell tweens are not registered and run out after a reset; a step they reach while the
+    // panel is hidden must not go on, or it would set the panel ready behind the next entrance's back.
     public void showTiles()
     {
+        if (stop) return;
         first.Clear();
         second.Clear();
         third.Clear();
@@ -90,6 +93,7 @@ public sealed class gameAnim : AnimatedPanel
 
     public void showBtns()
     {
+        if (stop) return;
         Bubble(pauseBtn);
         foreach (var b in powerUps.Children) Bubble(b);
         foreach (var l in labels)

@@ -75,7 +75,11 @@ public sealed class gameData : Component
                     t.rainbowFace.ScaleTo(Tile.RainbowScale, 0.25f);
                     break;
             }
-            if (t.count == 2) t.doubleBadge.SetActive(true);
+            if (t.count == 2)
+            {
+                GameManager.SetAlpha(t.doubleBadge, 1f);
+                t.doubleBadge.SetActive(true);
+            }
         }
         gm.currentTile = cells[curTile];
         gm.ClearPossibleMoves();

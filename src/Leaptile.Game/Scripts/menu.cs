@@ -1,5 +1,4 @@
 #pragma warning disable CS8981 // the component keeps the game's own lower-case name
-using System.Globalization;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Storage;
 using Leaptile.Engine.UI;
@@ -8,10 +7,11 @@ namespace Leaptile.Game.Scripts;
 
 /// <summary>
 /// The main menu's settings side. Writes the first-run defaults (500 coins among them) as soon as the scene
-/// wakes, before anything can read them, and shows the coin balance.
+/// wakes, before anything can read them; it sits on an element that is active from the start.
 /// </summary>
 public sealed class menu : Component
 {
+    /// <summary>The menu's coin label; it refreshes itself with <see cref="balanceLabel"/>.</summary>
     public TextBase? coinLabel;
 
     private IKeyValueStore Store => Scene.Services.Store!;
@@ -29,14 +29,9 @@ public sealed class menu : Component
                 Store.Save(500, "coins");
             });
         }
+        if (coinLabel is not null)
+            coinLabel.text = (Store.Exists("coins") ? Store.Load<int>("coins") : 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Scene.Services.Audio.ListenerVolume = Store.Exists("sound") ? 1f : 0f;
         Scene.Services.Haptics.Enabled = Store.Exists("haptic");
-    }
-
-    // The balance changes during games; the menu shows it fresh each time it comes back.
-    protected override void OnEnable()
-    {
-        if (coinLabel is not null)
-            coinLabel.text = (Store.Exists("coins") ? Store.Load<int>("coins") : 0).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -48,6 +48,26 @@ public sealed class EndTests
     }
 
     [Fact]
+    public void Home_from_the_game_over_screen_leads_to_the_menu_and_a_fresh_game()
+    {
+        using var f = EndOnCorner(12);
+        f.Host.StepSeconds(4.1);
+        f.Host.StepSeconds(1.5);
+        Assert.NotNull(f.Host.Tap(f.Game.GameOverHome.element));
+        Assert.True(f.Game.MenuPanel.ActiveSelf);
+        Assert.False(f.Game.GamePanel.ActiveSelf);
+        Assert.False(f.Game.GameOverPanel.ActiveSelf);
+        f.Host.StepSeconds(1.5);
+        Assert.NotNull(f.Host.Tap(f.Game.MenuPlay.element));
+        Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
+        Assert.Equal(36, f.Game.PermittedCells.Count());
+        Assert.Equal(0, f.Game.Score);
+        Assert.True(f.Gm.bs.ActiveSelf);
+        Assert.All(f.Game.Cells, t => Assert.True(t.GetComponent<Button>()!.interactable));
+        Assert.Equal(0f, f.Gm.powerupPanel.LocalPosition.Y, 2);
+    }
+
+    [Fact]
     public void Twenty_points_get_no_offer()
     {
         using var f = EndOnCorner(20);

@@ -55,6 +55,27 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public void Leaving_during_the_entrance_cancels_it_and_the_next_showing_replays_it()
+    {
+        using var f = new GameFixture();
+        f.Store.Save("tut", "tut");
+        f.Host.StepSeconds(1.5);
+        f.Host.Tap(f.Game.MenuPlay.element);
+        f.Host.StepSeconds(1.0);
+        f.Game.GamePanel.SetActive(false);
+        Assert.True(f.Game.Block.ActiveSelf);
+        f.Host.StepSeconds(3);
+        Assert.False(f.Gm.gamePanelReady);
+        Assert.Equal(TileType.Empty, f.Game.AfterNextTile.Type);
+        Assert.Empty(f.Gm.godSeq);
+
+        f.Game.GamePanel.SetActive(true);
+        Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
+        Assert.NotEqual(TileType.Empty, f.Game.AfterNextTile.Type);
+        Assert.True(f.TapCell(0));
+    }
+
+    [Fact]
     public void A_whole_game_with_real_taps_ends_on_the_game_over_screen_and_restarts_fresh()
     {
         using var f = new GameFixture(seed: 3);

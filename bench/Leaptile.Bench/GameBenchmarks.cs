@@ -1,0 +1,116 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Hosting;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Services;
+using Leaptile.Engine.Storage;
+using Leaptile.Game.Layout;
+
+namespace Leaptile.Bench;
+
+/// <summary>The real scene over a SQLite save in a temporary directory, driven headless.</summary>
+internal sealed class BenchGame : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "leaptile-bench", Guid.NewGuid().ToString("N"));
+
+    public BenchGame(int seed)
+    {
+        Store = SqliteStore.Open(_dir, NullLog.Instance);
+        Store.Save("tut", "tut");
+        Scene = new Scene(new ServiceSet { Random = new SeededRandom(seed), Store = Store });
+        Game = GameScene.Build(Scene);
+        Host = new HeadlessHost(Scene);
+        Scene.Load();
+        Host.StepSeconds(1.5);
+        Host.Tap(Game.MenuPlay.element);
+        if (!Host.StepUntil(() => Game.InputReleased, 10)) throw new InvalidOperationException("the game never took input");
+    }
+
+    public SqliteStore Store { get; }
+    public Scene Scene { get; }
+    public GameScene Game { get; }
+    public HeadlessHost Host { get; }
+    public int Games { get; private set; }
+
+    /// <summary>One placement as a player would make it: wait for the board, tap a permitted cell; a finished game is restarted.</summary>
+    public void PlayOne()
+    {
+        if (Game.EndSequenceStarted)
+        {
+            Host.StepUntil(() => Game.GameOverPanel.ActiveSelf || Game.RetryPanel.ActiveSelf, 6);
+            if (Game.RetryPanel.ActiveSelf)
+            {
+                Host.StepSeconds(1.5);
+                Host.Tap(Game.ContinueDecline.element);
+            }
+            Host.StepSeconds(1.5);
+            Host.Tap(Game.GameOverRestart.element);
+            Games++;
+        }
+        Host.StepUntil(() => Game.InputReleased, 10);
+        int cell = Game.PermittedCells.First();
+        Host.Tap(Game.Cells[cell].element);
+    }
+
+    public void Dispose()
+    {
+        Store.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>One placement through the tap handler, the saved board's transaction included.</summary>
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 5, iterationCount: 200, invocationCount: 1)]
+[MemoryDiagnoser]
+public class PlacementBenchmark
+{
+    private BenchGame _g = null!;
+
+    [GlobalSetup]
+    public void Setup() => _g = new BenchGame(5);
+
+    [GlobalCleanup]
+    public void Cleanup() => _g.Dispose();
+
+    [IterationSetup]
+    public void Ready()
+    {
+        var gm = _g.Game.Manager;
+        if (_g.Game.EndSequenceStarted || gm.currentPossibleMoves.Count == 0)
+        {
+            gm.ResetGame("restart");
+            gm.CancelInvoke();
+            gm.gamePanelReady = true;
+        }
+        // let the last turn's tweens play out a little, as frames between taps would
+        _g.Host.Frames(2);
+    }
+
+    [Benchmark]
+    public void Placement()
+    {
+        var gm = _g.Game.Manager;
+        gm.ButtonClick(gm.currentPossibleMoves[0]);
+    }
+}
+
+/// <summary>Headless autoplay of whole games with the full scene: entrance, taps, end, game over, restart.</summary>
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 10, invocationCount: 1)]
+public class AutoplayBenchmark
+{
+    public const int Placements = 300;
+    private BenchGame _g = null!;
+
+    [GlobalSetup]
+    public void Setup() => _g = new BenchGame(9);
+
+    [GlobalCleanup]
+    public void Cleanup() => _g.Dispose();
+
+    [Benchmark(OperationsPerInvoke = Placements)]
+    public void Autoplay()
+    {
+        for (int i = 0; i < Placements; i++) _g.PlayOne();
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Leaptile.Engine;
+using Leaptile.Engine.Hosting;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Services;
+using Leaptile.Engine.UI;
+using Leaptile.Game.Platform;
+using Leaptile.Game.Scripts;
+using Leaptile.Game.Scripts.Effects;
+
+namespace Leaptile.Tests.Game;
+
+/// <summary>The stored tile record, the counters, the localized texts and the small effects.</summary>
+[Collection("scene")]
+public sealed class PiecesTests
+{
+    [Fact]
+    public void A_tile_record_is_stored_as_type_count_check()
+    {
+        var a = new TileStoreAdapter();
+        var bytes = a.Serialize(new Tile { type = TileType.Yellow, count = 2, check = true });
+        Assert.Equal(new byte[] { 4, 0, 0, 0, 2, 0, 0, 0, 1 }, bytes);
+        Assert.True(a.TryDeserialize(bytes, out var back));
+        Assert.Equal((TileType.Yellow, 2, true), (back.type, back.count, back.check));
+        Assert.False(a.TryDeserialize(bytes.AsSpan(0, 8), out _));
+    }
+
+    [Fact]
+    public void Coins_are_stored_on_every_change_and_the_minus_label_drifts_down()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        Assert.True(f.Gm.hasEnoughCoins(500));
+        Assert.False(f.Gm.hasEnoughCoins(501));
+        f.Gm.subCoin(50);
+        f.Gm.coinDeductFx(50);
+        Assert.Equal(450, f.Store.Load<int>("coins"));
+        Assert.Equal("450", f.Gm.coinLabel.text);
+        Assert.Equal("450", f.Gm.gameOverCoin.text);
+        Assert.Equal("-50", f.Gm.coinDeductLabel.text);
+        f.Host.Frame();
+        Assert.InRange(f.Gm.coinDeductLabel.element.LocalPosition.Y, -36f, -35f);
+        f.Host.StepSeconds(1.1);
+        Assert.Equal(-50f, f.Gm.coinDeductLabel.element.LocalPosition.Y, 1);
+        Assert.Equal(0f, f.Gm.coinDeductLabel.color.A, 2);
+        Assert.True(f.Gm.coinDeductLabel.element.ActiveSelf);
+
+        var sparkle = f.Gm.gameOverCoin.element.GetChild(0);
+        sparkle.SetActive(false);
+        f.Gm.addGameOverCoin(0, false);
+        Assert.Equal(450, f.Store.Load<int>("coins"));
+        Assert.False(sparkle.ActiveSelf);
+        f.Gm.addGameOverCoin(10, true);
+        Assert.True(sparkle.ActiveSelf);
+        Assert.Equal("460", f.Gm.coinLabel.text);
+    }
+
+    [Fact]
+    public void The_restored_score_does_not_sparkle_but_later_scores_do()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        var sparkle = f.Gm.scoreLabel.element.GetChild(0);
+        f.Gm.gamePanelReady = false;
+        f.Gm.addScore(7);
+        Assert.False(sparkle.ActiveSelf);
+        f.Gm.gamePanelReady = true;
+        f.Gm.addScore(3);
+        Assert.True(sparkle.ActiveSelf);
+        Assert.Equal("10", f.Gm.scoreLabel.text);
+        f.Host.StepSeconds(1);
+        Assert.False(sparkle.ActiveSelf);
+        Assert.Equal(Vector3.One, f.Gm.scoreLabel.element.LocalScale);
+    }
+
+    [Fact]
+    public void The_greeting_pops_one_second_into_the_entrance()
+    {
+        using var f = new GameFixture();
+        f.Store.Save("tut", "tut");
+        f.Host.StepSeconds(1.5);
+        f.Host.Tap(f.Game.MenuPlay.element);
+        f.Host.StepSeconds(1.3);
+        var popup = Assert.Single(f.Scene.Pool.LiveInstances(f.Gm.bonusFx!));
+        Assert.Equal("Let's Play!", popup.GetComponent<RichText>()!.text);
+        Assert.True(popup.GetChild(0).GetChild(2).ActiveSelf);
+        Assert.False(popup.GetChild(0).GetChild(0).ActiveSelf);
+        Assert.Equal("lang:11", popup.GetComponent<RichText>()!.font);
+        Assert.True(f.Game.Block.ActiveSelf);
+    }
+
+    public static TheoryData<string, int?, bool, string, string> Languages => new()
+    {
+        // device, test key, plain label?, text, font
+        { "English", null, true, "Level", "default" },
+        { "English", null, false, "Level", "lang:11" },
+        { "Japanese", null, true, "レベル", "shared" },
+        { "Japanese", null, false, "レベル", "lang:4" },
+        { "French", null, true, "old", "shared" },
+        { "French", null, false, "old", "default" },
+        { "Russian", null, true, "Уровень", "shared" },
+        { "English", 5, false, "레벨", "lang:5" },
+        { "English", 5, true, "레벨", "shared" },
+        { "French", 5, true, "old", "default" },
+        { "English", 40, true, "old", "default" },
+    };
+
+    [Theory, MemberData(nameof(Languages))]
+    public void The_controller_localizes_its_own_texts(string device, int? test, bool plain, string text, string font)
+    {
+        using var f = new GameFixture(language: device);
+        if (test is { } t) f.Store.Save(t, "localizationTest");
+        var e = f.Scene.CreateElement("label", f.Scene.Canvas);
+        TextBase label = plain ? e.AddComponent<Leaptile.Engine.UI.Text>() : e.AddComponent<RichText>();
+        label.text = "old";
+        f.Gm.localize(e, Leaptile.Game.Text.Strings.levelTxt);
+        Assert.Equal(text, label.text);
+        Assert.Equal(font, label.font);
+    }
+
+    [Fact]
+    public void The_first_service_to_wake_stays_the_shared_one()
+    {
+        using var f = new GameFixture();
+        var first = tweening.instance;
+        var a = ads.instance;
+        var extra = f.Scene.CreateElement("extra");
+        extra.AddComponent<tweening>();
+        extra.AddComponent<ads>();
+        Assert.Same(first, tweening.instance);
+        Assert.Same(a, ads.instance);
+        Assert.True(extra.IsDestroyed);
+        Assert.Equal(60, f.Scene.Clock.TargetFrameRate);
+    }
+
+    private static (Scene Scene, HeadlessHost Host) Bare()
+    {
+        var s = new Scene(new ServiceSet());
+        s.Load();
+        return (s, new HeadlessHost(s));
+    }
+
+    [Fact]
+    public void The_colour_tweener_steps_every_1_1_seconds_and_restarts_at_the_first_colour()
+    {
+        var (s, host) = Bare();
+        var e = s.CreateElement("fx", s.Canvas);
+        e.SetActive(false);
+        var p = e.AddComponent<ParticleEmitter>();
+        var ct = e.AddComponent<colorTweener>();
+        Color[] c = [Color.Hex("#FF0000"), Color.Hex("#00FF00"), Color.Hex("#0000FF")];
+        ct.colors = c;
+        e.SetActive(true);
+        var seen = new List<Color>();
+        for (int i = 0; i < 4; i++)
+        {
+            host.Frame();
+            seen.Add(p.startColor);
+            host.StepSeconds(1.1 - 1 / 60.0);
+        }
+        Assert.Equal([c[0], c[1], c[2], c[0]], seen);
+        e.SetActive(false);
+        e.SetActive(true);
+        host.Frame();
+        Assert.Equal(c[0], p.startColor);
+    }
+
+    [Fact]
+    public void Blink_flips_for_four_seconds_then_stays_visible()
+    {
+        var (s, host) = Bare();
+        var e = s.CreateElement("pic", s.Canvas);
+        var r = e.AddComponent<SpriteRenderer>();
+        e.AddComponent<Blink>();
+        int flips = 0;
+        bool last = r.visible;
+        for (int i = 0; i < 5 * 60; i++)
+        {
+            host.Frame();
+            if (r.visible != last) flips++;
+            last = r.visible;
+        }
+        Assert.InRange(flips, 18, 21);
+        Assert.True(r.visible);
+        Assert.Equal(1f, r.color.A, 2);
+    }
+
+    [Fact]
+    public void The_ring_pulses_while_shown_and_is_back_to_rest_when_hidden()
+    {
+        var (s, host) = Bare();
+        var e = s.CreateElement("ring", s.Canvas);
+        e.AddComponent<Image>();
+        e.AddComponent<SelectedRingUI>();
+        host.StepSeconds(0.5);
+        Assert.True(e.LocalScale.X > 1.1f);
+        e.SetActive(false);
+        Assert.Equal(Vector3.One, e.LocalScale);
+        Assert.Equal(Color.Clear, e.GetComponent<Image>()!.color);
+        e.SetActive(true);
+        host.Frame();
+        Assert.True(e.LocalScale.X < 1.05f);
+    }
+
+    [Fact]
+    public void The_timed_disabler_ends_each_active_period_after_its_life()
+    {
+        var (s, host) = Bare();
+        var e = s.CreateElement("sparkle", s.Canvas);
+        e.AddComponent<timedDisabler>();
+        host.StepSeconds(4.9);
+        Assert.True(e.ActiveSelf);
+        host.StepSeconds(0.2);
+        Assert.False(e.ActiveSelf);
+        e.SetActive(true);
+        host.StepSeconds(3);
+        e.SetActive(false);
+        e.SetActive(true);
+        host.StepSeconds(4.9);
+        Assert.True(e.ActiveSelf);
+        host.StepSeconds(0.2);
+        Assert.False(e.ActiveSelf);
+    }
+}
