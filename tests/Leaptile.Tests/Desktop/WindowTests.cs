@@ -41,7 +41,7 @@ public sealed class WindowFixture : IDisposable
         get
         {
             if (_host is not null) return _host;
-            _host = new DesktopHost(new HostOptions { Audio = false, TargetFps = 0, VSync = false, Strings = () => Texts.Concat(["wide and wider text"]) }, Log);
+            _host = new DesktopHost(new HostOptions { Audio = false, TargetFps = 0, VSync = false, GlyphCacheDir = null, Strings = () => Texts.Concat(["wide and wider text"]) }, Log);
             _host.Open();
             return _host;
         }
