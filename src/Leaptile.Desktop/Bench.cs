@@ -187,7 +187,7 @@ public static class Bench
         Raylib.DrawText("Leaptile", 20, 20, 40, Color.White);
         Raylib.EndDrawing();
         Console.WriteLine((DateTime.Now - started).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture));
-        if (Environment.GetEnvironmentVariable("LEAPTILE_BENCH_RSS") is not null) Console.Error.WriteLine($"bare peak rss {PeakRssMb():0.0} MB");
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window peak resident memory {PeakRssMb():0.0} MB"));
         Raylib.CloseWindow();
         return 0;
     }

@@ -78,7 +78,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var strings = _options.Strings().ToList();
         long t0 = Stopwatch.GetTimestamp();
-        string Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms" + Rss();
+        string Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
         var prepare = Task.Run(() =>
         {
             var pictures = Task.Run(() => { var p = DrawPictures(); _log.Info($"startup: pictures drawn at {Ms()}"); return p; });
@@ -112,20 +112,11 @@ public sealed class DesktopHost : IDisposable
         Renderer.Upload();
         Services.TextMeasure = Renderer;
         _log.Info($"startup: atlas uploaded at {Ms()}");
-        _log.Info($"startup: first frame ready at {Ms()}");
+        _log.Info($"startup: renderer ready at {Ms()}");
         _log.Info($"render: atlas {atlas.Width}x{atlas.Height}, {fonts.Glyphs.Count} glyphs from {fonts.Faces.Count} faces");
         foreach (var line in fonts.Describe()) _log.Info("font: " + line);
         UpdateFit();
         _last = Stopwatch.GetTimestamp();
-    }
-
-    private static string Rss()
-    {
-        if (Environment.GetEnvironmentVariable("LEAPTILE_BENCH_RSS") is null) return "";
-        var sb = new System.Text.StringBuilder();
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS", StringComparison.Ordinal) || line.StartsWith("VmHWM", StringComparison.Ordinal)) sb.Append(' ').Append(line.Replace("\t", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal));
-        return sb.ToString();
     }
 
     /// <summary>The catalogue, drawn in parallel: it is the slowest part of start-up.</summary>
