@@ -81,7 +81,7 @@ public static class GlyphCache
         try
         {
             Directory.CreateDirectory(dir);
-            string path = FileFor(dir, key), temp = path + ".tmp";
+            string path = FileFor(dir, key), temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
             using (var w = new BinaryWriter(File.Create(temp)))
             {
                 w.Write(Magic);
