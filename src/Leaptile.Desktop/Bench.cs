@@ -131,18 +131,18 @@ public static class Bench
         var bare = new List<double>();
         for (int i = 0; i < StartRuns; i++)
         {
-            if (RunSelf("--bench-start") is { } a) ours.Add(a);
+            if (RunSelf("--bench-start", "--data-dir", Path.Combine(Path.GetTempPath(), "leaptile-bench-start")) is { } a) ours.Add(a);
             if (RunSelf("--bench-bare") is { } b) bare.Add(b);
         }
         return (ours.Count > 0 ? Median(ours.ToArray()) : double.NaN, bare.Count > 0 ? Median(bare.ToArray()) : double.NaN);
     }
 
-    private static double? RunSelf(string mode)
+    private static double? RunSelf(params string[] args)
     {
         var exe = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (exe.EndsWith("dotnet", StringComparison.Ordinal)) psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
-        psi.ArgumentList.Add(mode);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
@@ -152,14 +152,24 @@ public static class Bench
         return double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) ? ms : null;
     }
 
-    /// <summary>Our window as the game starts it: open, build the scene, draw one frame, print the milliseconds.</summary>
-    public static int RunStart(ILog log)
+    /// <summary>The game as it starts (store, every string's glyphs, the real scene), to its first frame; prints the milliseconds.</summary>
+    public static int RunStart(ILog log, string dataDir)
     {
         var started = Process.GetCurrentProcess().StartTime;
-        using var host = new DesktopHost(new HostOptions { Audio = false, TargetFps = 0, Strings = () => Languages.SampleStrings().Concat(BenchScene.Strings) }, log);
+        void Mark(string what) => log.Info($"start: {what} at {(DateTime.Now - started).TotalMilliseconds:0} ms");
+        Mark("main");
+        // The same order as the game's start: the store opens while the window does.
+        var opening = Task.Run(() => GameSetup.Open(dataDir, log, out _));
+        using var host = new DesktopHost(new HostOptions { Audio = false, TargetFps = 0, Strings = Program.GameStrings }, log);
         host.Open();
-        host.Scene = BenchScene.Build(host.Services);
+        Mark("window and atlas ready");
+        using var setup = opening.Result;
+        if (setup is null) return 1;
+        Mark("store open");
+        host.Scene = Program.BuildGame(setup.Apply(host.Services), log).Scene;
+        Mark("scene built");
         host.Frame();
+        Mark("first frame");
         double ms = (DateTime.Now - started).TotalMilliseconds - Stopwatch.GetElapsedTime(host.FirstFrameAt).TotalMilliseconds;
         Console.WriteLine(ms.ToString("0.0", CultureInfo.InvariantCulture));
         return 0;
@@ -177,7 +187,7 @@ public static class Bench
         Raylib.DrawText("Leaptile", 20, 20, 40, Color.White);
         Raylib.EndDrawing();
         Console.WriteLine((DateTime.Now - started).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture));
-        if (Environment.GetEnvironmentVariable("LEAPTILE_BENCH_RSS") is not null) Console.Error.WriteLine($"bare peak rss {PeakRssMb():0.0} MB");
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window peak resident memory {PeakRssMb():0.0} MB"));
         Raylib.CloseWindow();
         return 0;
     }

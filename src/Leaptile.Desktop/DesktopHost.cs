@@ -26,6 +26,8 @@ public sealed record HostOptions
     /// <summary>Every string the game can show; the glyph set is built from them.</summary>
     public Func<IEnumerable<string>> Strings { get; init; } = Languages.SampleStrings;
     public int? Seed { get; init; }
+    /// <summary>Where rendered glyphs are kept between runs; null renders them every start.</summary>
+    public string? GlyphCacheDir { get; init; } = GlyphCache.DefaultDirectory();
 }
 
 /// <summary>
@@ -76,11 +78,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var strings = _options.Strings().ToList();
         long t0 = Stopwatch.GetTimestamp();
-        string Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms" + Rss();
+        string Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
         var prepare = Task.Run(() =>
         {
             var pictures = Task.Run(() => { var p = DrawPictures(); _log.Info($"startup: pictures drawn at {Ms()}"); return p; });
-            var fonts = FontLibrary.Load(strings, _log);
+            var fonts = FontLibrary.Load(strings, _log, cacheDir: _options.GlyphCacheDir);
             _log.Info($"startup: glyphs rendered at {Ms()}");
             var atlas = AtlasPage.Build(pictures.Result, fonts.Glyphs);
             _log.Info($"startup: atlas packed at {Ms()}");
@@ -90,11 +92,12 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        var saved = _options.WindowSettings.Load();
-        int w = saved?.Width ?? _options.Width, h = saved?.Height ?? _options.Height;
-        Raylib.InitWindow(w, h, "Leaptile");
+        Raylib.InitWindow(_options.Width, _options.Height, "Leaptile");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
         _open = true;
+        // Read only now: the settings may come from a store that opened while the window did.
+        var saved = _options.WindowSettings.Load();
+        if (saved is { } size && (size.Width != _options.Width || size.Height != _options.Height)) Raylib.SetWindowSize(size.Width, size.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 360);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
@@ -109,20 +112,11 @@ public sealed class DesktopHost : IDisposable
         Renderer.Upload();
         Services.TextMeasure = Renderer;
         _log.Info($"startup: atlas uploaded at {Ms()}");
-        _log.Info($"startup: first frame ready at {Ms()}");
+        _log.Info($"startup: renderer ready at {Ms()}");
         _log.Info($"render: atlas {atlas.Width}x{atlas.Height}, {fonts.Glyphs.Count} glyphs from {fonts.Faces.Count} faces");
         foreach (var line in fonts.Describe()) _log.Info("font: " + line);
         UpdateFit();
         _last = Stopwatch.GetTimestamp();
-    }
-
-    private static string Rss()
-    {
-        if (Environment.GetEnvironmentVariable("LEAPTILE_BENCH_RSS") is null) return "";
-        var sb = new System.Text.StringBuilder();
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS", StringComparison.Ordinal) || line.StartsWith("VmHWM", StringComparison.Ordinal)) sb.Append(' ').Append(line.Replace("\t", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal));
-        return sb.ToString();
     }
 
     /// <summary>The catalogue, drawn in parallel: it is the slowest part of start-up.</summary>

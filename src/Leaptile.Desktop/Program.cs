@@ -36,24 +36,45 @@ public static class Program
         using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"), echoLevel: o.Headless ? LogLevel.Warning : LogLevel.Info);
         if (o.Bench is { } frames) return Bench.Run(frames, log);
         if (o.BenchBare) return Bench.RunBareStart();
-        if (o.BenchStart) return Bench.RunStart(log);
+        if (o.BenchStart) return Bench.RunStart(log, dataDir);
 
-        using var setup = GameSetup.Open(dataDir, log, out int refused);
-        if (setup is null) return refused;
-        if (o.Headless) return RunHeadless(o, setup, log);
+        if (o.Headless)
+        {
+            using var headless = GameSetup.Open(dataDir, log, out int refusedHeadless);
+            return headless is null ? refusedHeadless : RunHeadless(o, headless, log);
+        }
+        return RunWindow(o, dataDir, log);
+    }
 
+    private static int RunWindow(Options o, string dataDir, ILog log)
+    {
+        // The store opens while the window does; the window takes its remembered place once the store is there.
+        var opening = Task.Run(() => (Setup: GameSetup.Open(dataDir, log, out int code), Code: code));
         var strings = o.Gallery ? () => GameStrings().Concat(Gallery.Strings()) : GameStrings;
         var options = new HostOptions
         {
-            Audio = !o.NoAudio, Seed = o.Seed, Strings = strings, WindowSettings = new StoreWindowSettings(setup.Store),
+            Audio = !o.NoAudio, Seed = o.Seed, Strings = strings,
+            WindowSettings = new DeferredWindowSettings(() => opening.Result.Setup is { } s ? new StoreWindowSettings(s.Store) : null),
         };
-        using var host = new DesktopHost(options, log);
-        host.Open();
-        double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
-        if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
-        host.Scene = BuildGame(setup.Apply(host.Services), log).Scene;
-        if (setup.Store.StartupNotice is { } notice) host.ShowMessage(notice, 8);
-        return host.Run(after, o.ScreenshotPath);
+        var host = new DesktopHost(options, log);
+        GameSetup? setup = null;
+        try
+        {
+            host.Open();
+            (setup, int refused) = opening.Result;
+            if (setup is null) return refused;
+            double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
+            if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
+            host.Scene = BuildGame(setup.Apply(host.Services), log).Scene;
+            if (setup.Store.StartupNotice is { } notice) host.ShowMessage(notice, 8);
+            return host.Run(after, o.ScreenshotPath);
+        }
+        finally
+        {
+            host.Dispose();          // saves the window's place into the store, so it closes first
+            if (setup is null && !opening.IsFaulted) setup = opening.Result.Setup;
+            setup?.Dispose();
+        }
     }
 
     private static int RunHeadless(Options o, GameSetup setup, ILog log)

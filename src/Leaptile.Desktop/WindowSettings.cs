@@ -39,3 +39,22 @@ public sealed class StoreWindowSettings(IKeyValueStore store) : IWindowSettings
         store.Save(p.Fullscreen ? 1 : 0, "win_full");
     });
 }
+
+/// <summary>Settings whose source is known only later (a store still opening); resolved on first use.</summary>
+public sealed class DeferredWindowSettings(Func<IWindowSettings?> resolve) : IWindowSettings
+{
+    private IWindowSettings? _inner;
+    private bool _resolved;
+
+    private IWindowSettings? Inner
+    {
+        get
+        {
+            if (!_resolved) { _inner = resolve(); _resolved = true; }
+            return _inner;
+        }
+    }
+
+    public WindowPlacement? Load() => Inner?.Load();
+    public void Save(WindowPlacement placement) => Inner?.Save(placement);
+}

@@ -19,7 +19,7 @@ public sealed class AtlasPage
     public const string DotName = "~dot";
 
     /// <summary>Threads for start-up work, hidden behind the window opening.</summary>
-    public static int Workers => Math.Max(1, Environment.ProcessorCount);
+    public static int Workers => Math.Max(1, Environment.ProcessorCount - 2);   // leave the window and the main thread a core
 
     private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
 

@@ -1,24 +1,73 @@
+using System.IO.MemoryMappedFiles;
 using System.Text;
 using Leaptile.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Leaptile.Desktop.Text;
 
-/// <summary>A font file in use.</summary>
-public sealed class FontFace(string key, string path, byte[] data, TrueTypeCmap cmap, float sizeFix = 1f, float ascent = 0.8f)
+/// <summary>
+/// A font file in use, mapped rather than read: with the glyph cache warm only its cmap pages are touched,
+/// and a CJK face is megabytes.
+/// </summary>
+public sealed unsafe class FontFace : IDisposable
 {
-    private byte[] _data = data;
+    private MemoryMappedFile? _map;
+    private MemoryMappedViewAccessor? _view;
+    private byte* _ptr;
+
+    private FontFace(string key, string path, MemoryMappedFile map, MemoryMappedViewAccessor view, long length)
+    {
+        Key = key;
+        Path = path;
+        _map = map;
+        _view = view;
+        Length = (int)Math.Min(length, int.MaxValue);
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref _ptr);
+        _ptr += view.PointerOffset;
+    }
+
+    public string Key { get; }
+    public string Path { get; }
+    public int Length { get; }
+    public TrueTypeCmap Cmap { get; private set; } = null!;
     /// <summary>Raylib sizes a face by ascent minus descent; faces with tall line metrics (the CJK fallback)
     /// would look small beside the Latin face, so their glyphs are drawn this much larger.</summary>
-    public float SizeFix { get; } = sizeFix;
+    public float SizeFix { get; private set; } = 1f;
     /// <summary>Ascent as a share of the base size: where the baseline sits in raylib's glyph offsets.</summary>
-    public float Ascent { get; } = ascent;
-    public string Key { get; } = key;
-    public string Path { get; } = path;
-    /// <summary>The file's bytes until the glyphs are rendered; then released (a CJK face is megabytes).</summary>
-    public byte[] Data => _data;
-    internal void Release() => _data = [];
-    public TrueTypeCmap Cmap { get; } = cmap;
+    public float Ascent { get; private set; } = 0.8f;
+
+    /// <summary>The file's bytes while mapped (until the glyphs are rendered).</summary>
+    public ReadOnlySpan<byte> Data => _ptr is null ? default : new ReadOnlySpan<byte>(_ptr, Length);
+    internal byte* Pointer => _ptr;
+
+    internal static FontFace Map(string key, string path)
+    {
+        long length = new FileInfo(path).Length;
+        if (length < 12) throw new IOException("file too short for a font");
+        var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        var view = map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+        return new FontFace(key, path, map, view, length);
+    }
+
+    internal void SetMetrics(TrueTypeCmap cmap, float sizeFix, float ascent)
+    {
+        Cmap = cmap;
+        SizeFix = sizeFix;
+        Ascent = ascent;
+    }
+
+    internal void Release() => Dispose();
+
+    public void Dispose()
+    {
+        if (_view is null) return;
+        _view.SafeMemoryMappedViewHandle.ReleasePointer();
+        _view.Dispose();
+        _map?.Dispose();
+        _view = null;
+        _map = null;
+        _ptr = null;
+    }
 }
 
 /// <summary>One distance-field glyph at <see cref="FontLibrary.BaseSize"/> pixels; the atlas fills in its place.</summary>
@@ -117,9 +166,15 @@ public sealed class FontLibrary
 
     /// <summary>Finds the faces, builds the chains and renders the glyphs. Never throws for missing fonts.</summary>
     /// <param name="locate">Finds a face's file (fontconfig by default); tests pass their own.</param>
-    public static FontLibrary Load(IEnumerable<string> strings, ILog log, Func<FontLocator.Wanted, string?>? locate = null, bool render = true)
+    /// <param name="cacheDir">Where rendered glyphs are kept between runs; null renders every time.</param>
+    public static FontLibrary Load(IEnumerable<string> strings, ILog log, Func<FontLocator.Wanted, string?>? locate = null, bool render = true,
+        string? cacheDir = null)
     {
-        locate ??= w => FontLocator.Find(w);
+        if (locate is null)
+        {
+            var known = FontLocator.FindAll(cacheDir, log);
+            locate = w => known.GetValueOrDefault(w.Key);
+        }
         var found = new FontFace?[FontLocator.All.Length];
         Parallel.For(0, FontLocator.All.Length, i => found[i] = OpenFace(FontLocator.All[i], log, locate));
         FontFace? rounded = found[0], plain = found[1], cjk = found[2], hangulRound = found[3], hangul = found[4];
@@ -169,15 +224,34 @@ public sealed class FontLibrary
         if (uncovered.Count > 0 && latin.Count > 0)
             log.Warn($"font: {uncovered.Count} code points have no glyph in any face (first U+{uncovered.Min():X4})");
 
-        var glyphs = render ? Render(perFace) : new List<Glyph>();
-        foreach (var f in found) f?.Release();
+        var faces = found.Where(f => f is not null).Select(f => f!).ToList();
+        List<Glyph> glyphs;
+        if (!render) glyphs = new List<Glyph>();
+        else if (cacheDir is null) glyphs = Render(perFace);
+        else
+        {
+            string key = GlyphCache.Key(faces, perFace);
+            if (GlyphCache.TryRead(cacheDir, key, faces, log) is { } cached) glyphs = cached;
+            else
+            {
+                glyphs = Render(perFace);
+                // The atlas takes the pixels away once packed, so the writer gets its own references now.
+                var copy = glyphs.Select(g => new Glyph
+                {
+                    Codepoint = g.Codepoint, Face = g.Face, Advance = g.Advance, OffsetX = g.OffsetX, OffsetY = g.OffsetY,
+                    Width = g.Width, Height = g.Height, Pixels = g.Pixels,
+                }).ToList();
+                Task.Run(() => GlyphCache.Write(cacheDir, key, faces, copy, log));
+            }
+        }
+        foreach (var f in faces) f.Release();
         var byFace = new Dictionary<(FontFace, int), Glyph>();
         foreach (var g in glyphs) byFace[(g.Face, g.Codepoint)] = g;
         foreach (var chain in chains.Values)
             foreach (int cp in codepoints)
                 if (chain.FaceFor(cp) is { } face && byFace.TryGetValue((face, cp), out var g)) chain.Add(g);
 
-        return new FontLibrary(log, found.Where(f => f is not null).Select(f => f!).ToList(), chains, glyphs, uncovered);
+        return new FontLibrary(log, faces, chains, glyphs, uncovered);
     }
 
     private static FontFace? OpenFace(FontLocator.Wanted w, ILog log, Func<FontLocator.Wanted, string?> locate)
@@ -188,27 +262,33 @@ public sealed class FontLibrary
             log.Warn($"font: {w.Key} not found (fc-match '{w.Pattern}'); falling back to the next face");
             return null;
         }
+        FontFace? face = null;
         try
         {
-            byte[] data = File.ReadAllBytes(path);
+            face = FontFace.Map(w.Key, path);
+            var data = face.Data;
             if (TrueTypeCmap.Reject(data) is { } why)
             {
                 log.Warn($"font: {path} skipped: {why}");
+                face.Dispose();
                 return null;
             }
             var cmap = TrueTypeCmap.Parse(data);
             if (cmap is null)
             {
                 log.Warn($"font: {path} has no readable Unicode map; skipped");
+                face.Dispose();
                 return null;
             }
             var metrics = TrueTypeCmap.ReadMetrics(data);
             float lineOverEm = metrics is { } mm ? (float)(mm.Ascent - mm.Descent) / mm.UnitsPerEm : ReferenceLineOverEm;
             float ascent = metrics is { } ma ? (float)ma.Ascent / (ma.Ascent - ma.Descent) : 0.8f;
-            return new FontFace(w.Key, path, data, cmap, Math.Clamp(lineOverEm / ReferenceLineOverEm, 0.8f, 1.3f), ascent);
+            face.SetMetrics(cmap, Math.Clamp(lineOverEm / ReferenceLineOverEm, 0.8f, 1.3f), ascent);
+            return face;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
+            face?.Dispose();
             log.Warn($"font: cannot read {path}: {e.Message}; falling back to the next face");
             return null;
         }
@@ -217,7 +297,7 @@ public sealed class FontLibrary
     /// <summary>Renders the distance fields with raylib, in parallel chunks (pure CPU, no window needed).</summary>
     private static unsafe List<Glyph> Render(Dictionary<FontFace, SortedSet<int>> perFace)
     {
-        const int chunk = 48;
+        const int chunk = 16;   // small jobs balance the slow CJK outlines across the workers
         var jobs = new List<(FontFace Face, int[] Cps)>();
         foreach (var (face, set) in perFace)
         {
@@ -229,10 +309,9 @@ public sealed class FontLibrary
         {
             var (face, cps) = jobs[j];
             var list = new List<Glyph>(cps.Length);
-            fixed (byte* data = face.Data)
             fixed (int* cp = cps)
             {
-                GlyphInfo* info = Raylib.LoadFontData(data, face.Data.Length, BaseSize, cp, cps.Length, FontType.Sdf);
+                GlyphInfo* info = Raylib.LoadFontData(face.Pointer, face.Length, BaseSize, cp, cps.Length, FontType.Sdf);
                 if (info is not null)
                 {
                     for (int i = 0; i < cps.Length; i++)

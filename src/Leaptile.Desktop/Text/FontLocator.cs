@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Leaptile.Engine.Diagnostics;
 
 namespace Leaptile.Desktop.Text;
 
@@ -27,6 +28,71 @@ public static class FontLocator
         if (file is not null && File.Exists(file) && Path.GetFileName(file).Contains(w.FileToken, StringComparison.OrdinalIgnoreCase))
             return file;
         return File.Exists(w.KnownPath) ? w.KnownPath : null;
+    }
+
+    /// <summary>
+    /// The files of every wanted face. With a cache directory, the answer of the last run is used when its files
+    /// are all still there (asking fontconfig costs a process per face), and fontconfig is asked again in the
+    /// background for the next start.
+    /// </summary>
+    public static Dictionary<string, string?> FindAll(string? cacheDir, ILog log)
+    {
+        string? index = cacheDir is null ? null : Path.Combine(cacheDir, "fonts.index");
+        if (index is not null && ReadIndex(index) is { } remembered)
+        {
+            Task.Run(() => WriteIndex(index, Ask(), log));
+            return remembered;
+        }
+        var found = Ask();
+        if (index is not null) WriteIndex(index, found, log);
+        return found;
+    }
+
+    private static Dictionary<string, string?> Ask()
+    {
+        var found = new string?[All.Length];
+        Parallel.For(0, All.Length, i => found[i] = Find(All[i]));
+        var map = new Dictionary<string, string?>(StringComparer.Ordinal);
+        for (int i = 0; i < All.Length; i++) map[All[i].Key] = found[i];
+        return map;
+    }
+
+    private static Dictionary<string, string?>? ReadIndex(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var map = new Dictionary<string, string?>(StringComparer.Ordinal);
+            foreach (var line in File.ReadAllLines(path))
+            {
+                int tab = line.IndexOf('\t', StringComparison.Ordinal);
+                if (tab <= 0) return null;
+                string file = line[(tab + 1)..];
+                if (file.Length > 0 && !File.Exists(file)) return null;    // a font went away: ask again
+                map[line[..tab]] = file.Length > 0 ? file : null;
+            }
+            foreach (var w in All) if (!map.ContainsKey(w.Key)) return null;
+            return map;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void WriteIndex(string path, Dictionary<string, string?> map, ILog log)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            string temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+            File.WriteAllLines(temp, All.Select(w => w.Key + "\t" + (map.GetValueOrDefault(w.Key) ?? "")));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"font: could not remember the font files in {path}: {e.Message}");
+        }
     }
 
     private static string? RunFcMatch(string pattern)

@@ -99,3 +99,53 @@ public class FontTests(FontFixture fixture) : IClassFixture<FontFixture>
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("no usable font", StringComparison.Ordinal));
     }
 }
+
+public class GlyphCacheTests
+{
+    private static string[] Sample => ["Größe Рекорд ハイスコア 최고"];
+
+    private static string WaitForCacheFile(string dir)
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            var f = Directory.Exists(dir) ? Directory.GetFiles(dir, "glyphs-*.bin") : [];
+            if (f.Length == 1) return f[0];
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException("the glyph cache was never written");
+    }
+
+    [FontsFact]
+    public void A_second_start_reads_the_same_glyphs_and_a_damaged_cache_is_rendered_again()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "leaptile-glyphs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = FontLibrary.Load(Sample, new MemoryLog(), cacheDir: dir);
+            string file = WaitForCacheFile(dir);
+            var second = FontLibrary.Load(Sample, new MemoryLog(), cacheDir: dir);
+            Assert.Equal(first.Glyphs.Count, second.Glyphs.Count);
+            for (int i = 0; i < first.Glyphs.Count; i++)
+            {
+                Glyph a = first.Glyphs[i], b = second.Glyphs[i];
+                Assert.Equal((a.Codepoint, a.Face.Key, a.Width, a.Height, a.Advance, a.OffsetY), (b.Codepoint, b.Face.Key, b.Width, b.Height, b.Advance, b.OffsetY));
+                Assert.Equal(a.Pixels, b.Pixels);
+            }
+
+            // Cut the file short: the next start renders again rather than trusting it.
+            var bytes = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+            var third = FontLibrary.Load(Sample, new MemoryLog(), cacheDir: dir);
+            Assert.Equal(first.Glyphs.Count, third.Glyphs.Count);
+            Assert.All(third.Glyphs, g => Assert.True(g.Width == 0 || g.Pixels is { Length: > 0 }));
+        }
+        finally
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                try { Directory.Delete(dir, true); break; }
+                catch (IOException) { Thread.Sleep(50); }   // the background writer may still be finishing
+            }
+        }
+    }
+}

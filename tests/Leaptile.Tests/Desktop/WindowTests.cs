@@ -41,7 +41,7 @@ public sealed class WindowFixture : IDisposable
         get
         {
             if (_host is not null) return _host;
-            _host = new DesktopHost(new HostOptions { Audio = false, TargetFps = 0, VSync = false, Strings = () => Texts.Concat(["wide and wider text"]) }, Log);
+            _host = new DesktopHost(new HostOptions { Audio = false, TargetFps = 0, VSync = false, GlyphCacheDir = null, Strings = () => Texts.Concat(["wide and wider text"]) }, Log);
             _host.Open();
             return _host;
         }
@@ -162,6 +162,12 @@ public class WindowTests(WindowFixture fixture)
         var fill = Box(scene, scene.Canvas, new Vector2(0, 100), new Vector2(400, 100), white).GetComponent<Image>()!;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0.5f;
+        var radial = Box(scene, scene.Canvas, new Vector2(0, -550), new Vector2(200, 200), white).GetComponent<Image>()!;
+        radial.fillMethod = FillMethod.Radial360;
+        radial.fillAmount = 0.25f;   // clockwise from the top: the upper right quarter
+        var most = Box(scene, scene.Canvas, new Vector2(-240, -550), new Vector2(200, 200), white).GetComponent<Image>()!;
+        most.fillMethod = FillMethod.Radial360;
+        most.fillAmount = 0.75f;     // all but the upper left quarter
         var bar = Box(scene, scene.Canvas, new Vector2(0, -300), new Vector2(300, 40), white);
         bar.LocalRotation = 90;
         var shot = new Shot(host);
@@ -172,6 +178,12 @@ public class WindowTests(WindowFixture fixture)
         Near(shot.At(new Vector2(200, 400)), bg, "zero-width image");
         Near(shot.At(new Vector2(-100, 100)), (255, 255, 255), "filled half");
         Near(shot.At(new Vector2(100, 100)), bg, "unfilled half");
+        Near(shot.At(new Vector2(50, -500)), (255, 255, 255), "radial fill, upper right");
+        Near(shot.At(new Vector2(-50, -500)), bg, "radial fill, upper left");
+        Near(shot.At(new Vector2(50, -600)), bg, "radial fill, lower right");
+        Near(shot.At(new Vector2(-290, -600)), (255, 255, 255), "three-quarter fill, lower left");
+        Near(shot.At(new Vector2(-190, -600)), (255, 255, 255), "three-quarter fill, lower right");
+        Near(shot.At(new Vector2(-290, -500)), bg, "three-quarter fill, upper left");
         Near(shot.At(new Vector2(0, -180)), (255, 255, 255), "rotated bar, above its centre");
         Near(shot.At(new Vector2(120, -300)), bg, "rotated bar, beside its centre");
     }
