@@ -174,6 +174,13 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs until the window closes. Returns the exit code.</summary>
+    /// <summary>Shows frames for a while (or until the window closes), for a message before exiting.</summary>
+    public void RunFor(double seconds)
+    {
+        double end = Elapsed + seconds;
+        while (!Raylib.WindowShouldClose() && Elapsed < end) Frame();
+    }
+
     public int Run(double? screenshotAfter = null, string? screenshotPath = null)
     {
         while (!Raylib.WindowShouldClose())

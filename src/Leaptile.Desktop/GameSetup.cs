@@ -27,9 +27,13 @@ public sealed class GameSetup : IDisposable
     public const int ExitAlreadyRunning = 3, ExitNewerSave = 4;
 
     /// <summary>Opens the store and the local logs; null, with a message and an exit code, when it cannot.</summary>
-    public static GameSetup? Open(string dataDir, ILog log, out int exitCode)
+    public static GameSetup? Open(string dataDir, ILog log, out int exitCode) => Open(dataDir, log, out exitCode, out _);
+
+    /// <inheritdoc cref="Open(string, ILog, out int)"/>
+    public static GameSetup? Open(string dataDir, ILog log, out int exitCode, out string? refusal)
     {
         exitCode = 0;
+        refusal = null;
         SqliteStore store;
         try
         {
@@ -37,12 +41,14 @@ public sealed class GameSetup : IDisposable
         }
         catch (InstanceLockedException e)
         {
+            refusal = e.Message;
             Console.Error.WriteLine($"leaptile: {e.Message}");
             exitCode = ExitAlreadyRunning;
             return null;
         }
         catch (StoreVersionException e)
         {
+            refusal = e.Message;
             Console.Error.WriteLine($"leaptile: {e.Message}");
             exitCode = ExitNewerSave;
             return null;

@@ -49,7 +49,7 @@ public static class Program
     private static int RunWindow(Options o, string dataDir, ILog log)
     {
         // The store opens while the window does; the window takes its remembered place once the store is there.
-        var opening = Task.Run(() => (Setup: GameSetup.Open(dataDir, log, out int code), Code: code));
+        var opening = Task.Run(() => (Setup: GameSetup.Open(dataDir, log, out int code, out string? why), Code: code, Why: why));
         var strings = o.Gallery ? () => GameStrings().Concat(Gallery.Strings()) : GameStrings;
         var options = new HostOptions
         {
@@ -61,8 +61,14 @@ public static class Program
         try
         {
             host.Open();
-            (setup, int refused) = opening.Result;
-            if (setup is null) return refused;
+            (setup, int refused, string? why) = opening.Result;
+            if (setup is null)
+            {
+                // started from a desktop icon nobody reads stderr: say it in the window too
+                host.ShowMessage(why ?? "Leaptile cannot open its save data.", 6);
+                host.RunFor(6);
+                return refused;
+            }
             double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
             if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
             host.Scene = BuildGame(setup.Apply(host.Services), log).Scene;
