@@ -55,6 +55,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public bool MusicPlaying => _wantedMusic is not null;
     public IReadOnlyCollection<string> ClipNames => _clips.Keys;
 
+    // What the device is doing, for checks.
+    internal bool IsClipPlaying(string clip) => _clips.TryGetValue(clip, out var voices) && Array.Exists(voices, v => Raylib.IsSoundPlaying(v));
+    internal bool IsMusicStreamPlaying => _streamLoaded && Raylib.IsAudioStreamPlaying(_stream);
+    internal float StreamVolume => _musicVolume;
+    internal float LastOneShotVolume { get; private set; }
+
     /// <summary>Waits for the synthesised clips (tests and the gallery want them at once).</summary>
     public void WaitUntilLoaded()
     {
@@ -74,7 +80,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             if (!Raylib.IsSoundPlaying(voices[i])) { v = i; break; }
         }
         _nextVoice[clip] = (v + 1) % voices.Length;
-        Raylib.SetSoundVolume(voices[v], Math.Clamp(volume * ListenerVolume, 0f, 1f));
+        LastOneShotVolume = Math.Clamp(volume * ListenerVolume, 0f, 1f);
+        Raylib.SetSoundVolume(voices[v], LastOneShotVolume);
         Raylib.PlaySound(voices[v]);
     }
 
