@@ -269,6 +269,24 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public void A_saved_board_without_its_score_is_restored_with_none()
+    {
+        using var f = new GameFixture(seed: 4);
+        f.Play();
+        f.SetCell(13, TileType.Red);
+        f.SetCell(12, TileType.Red);
+        f.SetNext(TileType.Red);
+        f.TapCell(14);
+        f.Reopen(s => s.Delete("savedscore"));
+        f.Play();
+        Assert.Equal(TileType.Red, f.Cell(14).type);
+        Assert.Equal(14, f.Game.CurrentTile);
+        Assert.Equal(new[] { 1, 3, 6, 10, 18, 22, 25, 27 }, f.Game.PermittedCells.Order());
+        Assert.Equal(0, f.Game.Score);
+        Assert.False(f.Gm.bs.ActiveSelf);
+    }
+
+    [Fact]
     public void Stored_counts_out_of_range_are_read_as_single_tiles()
     {
         using var f = new GameFixture(seed: 4);
