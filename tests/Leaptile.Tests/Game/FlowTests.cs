@@ -235,6 +235,7 @@ public sealed class FlowTests
         { "current cell negative", s => s.Save(-1, "curTile"), "off the board" },
         { "board list of the wrong type", s => s.Save("oops", "tiletypes"), "\"tiletypes\" is empty" },
         { "counts missing", s => s.Delete("tilecounts"), "\"tilecounts\" missing" },
+        { "only the score left", s => { s.Delete("tiletypes"); s.Delete("tilecounts"); s.Delete("curTile"); }, "\"tiletypes\" missing" },
     };
 
     [Theory, MemberData(nameof(Damaged))]
