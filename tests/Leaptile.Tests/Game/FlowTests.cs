@@ -43,12 +43,14 @@ public sealed class FlowTests
         f.Store.Save("tut", "tut");
         f.Host.Tap(f.Game.MenuPlay.element);
         double opened = f.Host.Elapsed;
-        Assert.True(f.Game.Block.ActiveSelf);
+        Assert.True(f.Game.EntranceBlock.ActiveSelf);
+        // the greeting has dimmed and cleared by now; the board still takes no tap
+        f.Host.StepSeconds(2.8);
+        Assert.Null(f.Host.Tap(f.Cell(14).element));
+        Assert.Equal(TileType.Empty, f.Cell(14).type);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
-        // the greeting's dimming hides the blocker early; the board is restored at 1.35 s
-        Assert.InRange(f.Host.Elapsed - opened, 1.3, 3.5);
-        Assert.True(f.Host.StepUntil(() => f.Gm.godSeq.Count == 36, 3));
         Assert.InRange(f.Host.Elapsed - opened, 3.3, 3.5);
+        Assert.Equal(36, f.Gm.godSeq.Count);
         Assert.True(f.Gm.bs.ActiveSelf);
         Assert.NotEqual(TileType.Empty, f.Game.NextTile.Type);
         Assert.NotEqual(TileType.Empty, f.Game.AfterNextTile.Type);
@@ -63,7 +65,7 @@ public sealed class FlowTests
         f.Host.Tap(f.Game.MenuPlay.element);
         f.Host.StepSeconds(1.0);
         f.Game.GamePanel.SetActive(false);
-        Assert.True(f.Game.Block.ActiveSelf);
+        Assert.True(f.Game.EntranceBlock.ActiveSelf);
         f.Host.StepSeconds(3);
         Assert.False(f.Gm.gamePanelReady);
         Assert.Equal(TileType.Empty, f.Game.AfterNextTile.Type);
