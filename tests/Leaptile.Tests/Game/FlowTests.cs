@@ -44,8 +44,14 @@ public sealed class FlowTests
         f.Host.Tap(f.Game.MenuPlay.element);
         double opened = f.Host.Elapsed;
         Assert.True(f.Game.EntranceBlock.ActiveSelf);
+        // the waiting tiles are drawn at 1.35 s
+        f.Host.StepSeconds(1.3);
+        Assert.Equal(TileType.Empty, f.Game.AfterNextTile.Type);
+        f.Host.StepSeconds(0.15);
+        Assert.True(f.Gm.gamePanelReady);
+        Assert.NotEqual(TileType.Empty, f.Game.AfterNextTile.Type);
         // the greeting has dimmed and cleared by now; the board still takes no tap
-        f.Host.StepSeconds(2.8);
+        f.Host.StepSeconds(1.35);
         Assert.Null(f.Host.Tap(f.Cell(14).element));
         Assert.Equal(TileType.Empty, f.Cell(14).type);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
