@@ -100,9 +100,14 @@ internal static class GamePanelLayout
         Ui.Img(banner, Pictures.Banner, null, sliced: true);
         Ui.Label<UText>(Ui.Node(banner, "text", 0, 14, 420, 80), Ui.Pick(Strings.gameOver, lang), 48, Color.White, bold: true);
         banner.SetActive(false);
+        // Two blockers: the controller's dims behind popups and the end of a game; the entrance's keeps taps off
+        // the board until input is released, whatever a popup does with the other one meanwhile.
         var block = Ui.Full(panel, "block");
         var blockImg = Ui.Img(block, Pictures.White, Ui.Night.WithAlpha(0f));
         blockImg.raycastTarget = true;
+        block.SetActive(false);
+        var entranceBlock = Ui.Full(panel, "entranceBlock");
+        Ui.Img(entranceBlock, Pictures.White, Color.Clear).raycastTarget = true;
 
         // ---- components: the controller first, then its saved board and the panel entrance ----
         var gm = panel.AddComponent<GameManager>();
@@ -167,7 +172,7 @@ internal static class GamePanelLayout
         anim.powerUps = bar;
         anim.labels = [levelLabel.element, xp.element, xp2.element, coinLabel.element, scoreCaption.element, scoreLabel.element, coinIcon];
         anim.nextColor = [next, prev];
-        anim.block = block;
+        anim.block = entranceBlock;
         anim.Collapse();
 
         // Start state of a panel never shown: labels clear, buttons and waiting tiles at scale 0.

@@ -28,13 +28,17 @@ public sealed class GameScene
     public Button GameOverRestart { get; private init; } = null!;
     public Button GameOverHome { get; private init; } = null!;
     public Button ContinueDecline { get; private init; } = null!;
+    /// <summary>The controller's blocker: dims behind popups and holds the board during the end of a game.</summary>
     public Element Block => Manager.block;
+    /// <summary>The game panel's blocker: up while the panel is hidden or entering.</summary>
+    public Element EntranceBlock { get; private init; } = null!;
 
     /// <summary>The cells in cell-number order (empty until the game panel has first been shown).</summary>
     public IReadOnlyList<Tile> Cells => Manager.masterTileList;
 
     /// <summary>True when a tap on a cell reaches the board: the entrance is done and nothing blocks.</summary>
-    public bool InputReleased => Manager.gamePanelReady && !Manager.block.ActiveInHierarchy && GamePanel.ActiveInHierarchy
+    public bool InputReleased => Manager.gamePanelReady && !Manager.block.ActiveInHierarchy && !EntranceBlock.ActiveInHierarchy
+        && GamePanel.ActiveInHierarchy
         && !GameOverPanel.ActiveSelf && !RetryPanel.ActiveSelf;
 
     /// <summary>Cell numbers a placement may go to now.</summary>
@@ -79,7 +83,7 @@ public sealed class GameScene
         var (menuPanel, menuPlay, menuCoins) = MenuLayout.Build(canvas, lang);
         services.AddComponent<menu>().coinLabel = menuCoins;
         var (tutPanel, tutPlay, tutSkip) = TutorialLayout.Build(canvas, lang);
-        var (gamePanel, gm, _) = GamePanelLayout.Build(canvas, lang);
+        var (gamePanel, gm, anim) = GamePanelLayout.Build(canvas, lang);
         var (retryPanel, decline) = ContinueLayout.Build(canvas, lang);
         var over = GameOverLayout.Build(canvas, lang);
 
@@ -102,6 +106,7 @@ public sealed class GameScene
             MenuPanel = menuPanel,
             TutorialPanel = tutPanel,
             GamePanel = gamePanel,
+            EntranceBlock = anim.block,
             RetryPanel = retryPanel,
             GameOverPanel = over.Panel,
             MenuPlay = menuPlay.GetComponent<Button>()!,

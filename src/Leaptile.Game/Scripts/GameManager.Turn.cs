@@ -177,6 +177,12 @@ public sealed partial class GameManager
         if (t.count >= 2) SetAlpha(t.doubleBadge, 1f);
         if (t.button is { } b) b.interactable = true;
         PauseDeath(face);
+        // A rainbow the removal just took off keeps its hidden face dimmed or shivering; a later rainbow there would show it.
+        if (face != t.rainbowFace)
+        {
+            SetAlpha(t.rainbowFace, 1f);
+            PauseDeath(t.rainbowFace);
+        }
         if (t.type == TileType.Rainbow) t.rainbowFace.LocalScale = new Vector3(Tile.RainbowScale, Tile.RainbowScale, 1);
         else if (t.type != TileType.Empty) t.colorFace.LocalScale = Vector3.One;
     }

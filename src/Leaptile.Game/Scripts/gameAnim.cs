@@ -124,7 +124,8 @@ public sealed class gameAnim : AnimatedPanel
         {
             gm.SetNextRandom();
             // A partial or damaged board goes to the restore, which drops it; a sound one is written back.
-            if (HasAnyBoardKey) gm.data?.loadGameState();
+            // A score left without its board goes there too, so it is not carried into a fresh game.
+            if (HasAnyBoardKey || store.Exists("savedscore")) gm.data?.loadGameState();
             Invoke(nameof(makeInteractible), 2f);
         }
         gm.gamePanelReady = true;

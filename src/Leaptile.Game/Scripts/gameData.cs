@@ -12,6 +12,9 @@ public sealed class gameData : Component
     /// <summary>The keys of the running game's board; a finished game deletes them.</summary>
     public static readonly string[] BoardKeys = ["tiletypes", "tilecounts", "curTile", "savedscore"];
 
+    /// <summary>The keys a restore needs; without "savedscore" the board comes back with no score.</summary>
+    internal static readonly string[] RestoreKeys = ["tiletypes", "tilecounts", "curTile"];
+
     public List<TileType> tileTypes = new();
     public List<int> tileCounts = new();
     public int curTile;
@@ -93,7 +96,7 @@ public sealed class gameData : Component
 
     private string? Validate(int cellCount)
     {
-        foreach (var k in BoardKeys)
+        foreach (var k in RestoreKeys)
             if (!store.Exists(k)) return $"key \"{k}\" missing";
         tileTypes = store.LoadList<TileType>("tiletypes");
         tileCounts = store.LoadList<int>("tilecounts");

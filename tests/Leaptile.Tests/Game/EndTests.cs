@@ -125,6 +125,34 @@ public sealed class EndTests
     }
 
     [Fact]
+    public void Rainbows_removed_after_a_revive_leave_no_dim_or_shivering_face_for_a_later_rainbow()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.SetCell(8, TileType.Rainbow);
+        f.SetCell(13, TileType.Blue);
+        f.SetCell(30, TileType.Rainbow);
+        f.SetNext(TileType.Red);
+        f.Gm.score = 30;
+        Assert.True(f.TapCell(0));
+        f.Host.StepSeconds(4.1);
+        f.Gm.adRevive();
+        f.Host.StepSeconds(0.5);
+
+        Assert.True(f.TapCell(8));
+        Assert.Equal(TileType.Empty, f.Cell(30).type);
+        foreach (var n in new[] { 7, 9, 2, 14 }) f.SetCell(n, TileType.Blue);
+        f.SetNext(TileType.Blue);
+        Assert.True(f.TapCell(8));
+        f.Host.StepSeconds(1);
+
+        Assert.Equal(TileType.Rainbow, f.Cell(8).type);
+        Assert.DoesNotContain(f.RainbowFace(8).Components, c => c is Leaptile.Engine.Tweening.IdAnimation { isPlaying: true });
+        Assert.Equal(Tile.RainbowScale, f.RainbowFace(8).LocalScale.X, 3);
+        Assert.All(new[] { 8, 30 }, n => Assert.Equal(1f, f.RainbowFace(n).GetComponent<Image>()!.color.A, 3));
+    }
+
+    [Fact]
     public void Declining_the_offer_shows_the_game_over_screen()
     {
         using var f = EndOnCorner(30);

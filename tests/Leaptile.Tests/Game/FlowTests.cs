@@ -43,12 +43,20 @@ public sealed class FlowTests
         f.Store.Save("tut", "tut");
         f.Host.Tap(f.Game.MenuPlay.element);
         double opened = f.Host.Elapsed;
-        Assert.True(f.Game.Block.ActiveSelf);
+        Assert.True(f.Game.EntranceBlock.ActiveSelf);
+        // the waiting tiles are drawn at 1.35 s
+        f.Host.StepSeconds(1.3);
+        Assert.Equal(TileType.Empty, f.Game.AfterNextTile.Type);
+        f.Host.StepSeconds(0.15);
+        Assert.True(f.Gm.gamePanelReady);
+        Assert.NotEqual(TileType.Empty, f.Game.AfterNextTile.Type);
+        // the greeting has dimmed and cleared by now; the board still takes no tap
+        f.Host.StepSeconds(1.35);
+        Assert.Null(f.Host.Tap(f.Cell(14).element));
+        Assert.Equal(TileType.Empty, f.Cell(14).type);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
-        // the greeting's dimming hides the blocker early; the board is restored at 1.35 s
-        Assert.InRange(f.Host.Elapsed - opened, 1.3, 3.5);
-        Assert.True(f.Host.StepUntil(() => f.Gm.godSeq.Count == 36, 3));
         Assert.InRange(f.Host.Elapsed - opened, 3.3, 3.5);
+        Assert.Equal(36, f.Gm.godSeq.Count);
         Assert.True(f.Gm.bs.ActiveSelf);
         Assert.NotEqual(TileType.Empty, f.Game.NextTile.Type);
         Assert.NotEqual(TileType.Empty, f.Game.AfterNextTile.Type);
@@ -63,7 +71,7 @@ public sealed class FlowTests
         f.Host.Tap(f.Game.MenuPlay.element);
         f.Host.StepSeconds(1.0);
         f.Game.GamePanel.SetActive(false);
-        Assert.True(f.Game.Block.ActiveSelf);
+        Assert.True(f.Game.EntranceBlock.ActiveSelf);
         f.Host.StepSeconds(3);
         Assert.False(f.Gm.gamePanelReady);
         Assert.Equal(TileType.Empty, f.Game.AfterNextTile.Type);
@@ -235,6 +243,7 @@ public sealed class FlowTests
         { "current cell negative", s => s.Save(-1, "curTile"), "off the board" },
         { "board list of the wrong type", s => s.Save("oops", "tiletypes"), "\"tiletypes\" is empty" },
         { "counts missing", s => s.Delete("tilecounts"), "\"tilecounts\" missing" },
+        { "only the score left", s => { s.Delete("tiletypes"); s.Delete("tilecounts"); s.Delete("curTile"); }, "\"tiletypes\" missing" },
     };
 
     [Theory, MemberData(nameof(Damaged))]
@@ -266,6 +275,24 @@ public sealed class FlowTests
         Assert.True(f.TapCell(20));
         Assert.Equal(20, f.Game.CurrentTile);
         Assert.True(f.Store.Exists("tiletypes"));
+    }
+
+    [Fact]
+    public void A_saved_board_without_its_score_is_restored_with_none()
+    {
+        using var f = new GameFixture(seed: 4);
+        f.Play();
+        f.SetCell(13, TileType.Red);
+        f.SetCell(12, TileType.Red);
+        f.SetNext(TileType.Red);
+        f.TapCell(14);
+        f.Reopen(s => s.Delete("savedscore"));
+        f.Play();
+        Assert.Equal(TileType.Red, f.Cell(14).type);
+        Assert.Equal(14, f.Game.CurrentTile);
+        Assert.Equal(new[] { 1, 3, 6, 10, 18, 22, 25, 27 }, f.Game.PermittedCells.Order());
+        Assert.Equal(0, f.Game.Score);
+        Assert.False(f.Gm.bs.ActiveSelf);
     }
 
     [Fact]

@@ -66,12 +66,15 @@ public sealed class TurnTests
         f.TapCell(14);
         Assert.Equal(1, f.Game.Streak);
         // 14 → 22; 22's neighbours 21 and 16 make a group of two
-        f.SetCell(21, TileType.Blue);
-        f.SetCell(16, TileType.Blue);
-        f.SetNext(TileType.Blue);
+        f.SetCell(21, TileType.Red);
+        f.SetCell(16, TileType.Red);
+        f.SetNext(TileType.Red);
         f.TapCell(22);
         Assert.Equal(2, f.Game.Streak);
         Assert.Equal(4 + 2 * 2 * 2, f.Game.Score);
+        // the streak label shows the red background only, though its pooled instance showed another one before
+        var label = Assert.Single(f.Scene.Pool.LiveInstances(f.Gm.bonusFx!));
+        Assert.Equal([true, false, false], label.GetChild(0).Children.Select(v => v.ActiveSelf));
         // the streak label's flash holds the board for a moment
         Assert.True(f.Game.Block.ActiveSelf);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 2));
@@ -139,6 +142,15 @@ public sealed class TurnTests
         f.TapCell(22);
         Assert.False(f.Marker(14).ActiveSelf);
         Assert.NotNull(f.Gm.curHighlight);
+
+        // a later rainbow in the same cell (here in the next game) shows the marker again
+        f.Game.GamePanel.SetActive(false);
+        f.Gm.ResetClick("restart");
+        Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
+        foreach (var n in new[] { 13, 15, 8, 20 }) f.SetCell(n, TileType.Blue);
+        f.SetNext(TileType.Blue);
+        f.TapCell(14);
+        Assert.True(f.Marker(14).ActiveSelf);
     }
 
     [Fact]
