@@ -88,7 +88,8 @@ public sealed class TweenRunner
                 if (t.Elapsed + 1e-6 < t.Delay) continue;
                 double time = Math.Min(t.Elapsed - t.Delay, t.FullDuration);
                 t.Render(Math.Max(0, time), silent: false);
-                if (t.ReachedEnd(time)) t.Done = true;
+                // a completion callback may have restarted it: then it plays on
+                if (t.ReachedEnd(time) && t.CompleteFired) t.Done = true;
             }
         }
         finally

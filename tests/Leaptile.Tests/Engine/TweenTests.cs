@@ -121,6 +121,21 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_tween_restarted_from_its_own_completion_plays_again()
+    {
+        var (f, e) = Setup();
+        int completions = 0;
+        Tween t = null!;
+        t = e.LocalMoveX(100f, 0.5f).SetEase(Ease.Linear).OnComplete(() => { if (++completions < 3) t.Restart(); });
+        f.Host.StepSeconds(0.75);
+        Assert.Equal(1, completions);
+        Assert.Equal(50f, e.LocalPosition.X, 0); // the second run is half way
+        f.Host.StepSeconds(1);
+        Assert.Equal(3, completions);
+        Assert.Equal(100f, e.LocalPosition.X);
+    }
+
+    [Fact]
     public void Time_scale_zero_freezes_tweens_but_not_unscaled_ones()
     {
         var (f, e) = Setup();
