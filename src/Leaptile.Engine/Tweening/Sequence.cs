@@ -18,7 +18,7 @@ public sealed class Sequence : TweenBase
     {
         public readonly TweenBase Child = child;
         public readonly double At = at;
-        public double End => At + (Child.IsInfinite ? Child.Duration : Child.FullDuration);
+        public double End => At + Child.FullDuration;
     }
 
     internal Sequence(TweenRunner runner) : base(runner, Ease.Linear) { }
@@ -124,7 +124,7 @@ public sealed class Sequence : TweenBase
             var c = it.Child;
             if (c.IsKilled || c.CompleteFired) continue;
             if (it.At > at + 1e-6) break;
-            double local = Math.Min(at - it.At, c.IsInfinite ? c.Duration : c.FullDuration);
+            double local = Math.Min(at - it.At, c.FullDuration);
             c.Render(Math.Max(0, local), silent);
             if (IsKilled) return;
         }
@@ -138,7 +138,7 @@ public sealed class Sequence : TweenBase
             var c = it.Child;
             if (c.IsKilled || !c.Captured) continue;
             if (it.End <= at) continue;
-            double full = c.IsInfinite ? c.Duration : c.FullDuration;
+            double full = c.FullDuration;
             double local = Math.Clamp(at - it.At, 0, full);
             if (local < full - 1e-6) c.CompleteFired = false;
             if (c.Position == local) continue;

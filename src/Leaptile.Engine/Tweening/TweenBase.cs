@@ -41,7 +41,8 @@ public abstract class TweenBase
 
     /// <summary>Length of one loop, seconds.</summary>
     public abstract float Duration { get; }
-    public bool IsInfinite => Loops < 0;
+    /// <summary>Endless loops apply to root tweens only; inside a sequence an endless tween plays one loop.</summary>
+    public bool IsInfinite => Loops < 0 && Parent is null;
     public double FullDuration => IsInfinite ? double.PositiveInfinity : Duration * Math.Max(1, Loops);
 
     internal void SetOnStart(Action a) => _onStart += a;

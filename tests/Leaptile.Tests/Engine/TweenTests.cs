@@ -97,6 +97,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void An_endless_tween_inside_a_sequence_plays_one_loop_and_stays_at_its_end()
+    {
+        var (f, e) = Setup();
+        bool done = false;
+        var s = f.Scene.Tweens.Sequence()
+            .Append(e.ScaleTo(2f, 1f).SetEase(Ease.Linear).SetLoops(-1))
+            .AppendInterval(1f)
+            .OnComplete(() => done = true);
+        Assert.Equal(2f, s.Duration, 4);
+        f.Host.StepSeconds(1.5);
+        Assert.Equal(2f, e.LocalScale.X, 3);
+        f.Host.StepSeconds(0.55);
+        Assert.True(done);
+        Assert.Equal(2f, e.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void Kill_runs_no_callbacks_not_even_nested_ones_and_leaves_values_where_they_are()
     {
         var (f, e) = Setup();
