@@ -78,6 +78,13 @@ public sealed class Sequence : TweenBase
         _playing = true;
         try
         {
+            if (t < 0)
+            {
+                RenderBackward(BeforeStart);
+                _lastLoop = 0;
+                _lastP = 0;
+                return;
+            }
             double d = _end;
             if (d <= 0)
             {
@@ -96,7 +103,7 @@ public sealed class Sequence : TweenBase
             // finish every loop boundary crossed since the last render
             while (_lastLoop < loop && !IsKilled)
             {
-                if (IsBackward(_lastLoop)) RenderBackward(0);
+                if (IsBackward(_lastLoop)) RenderBackward(BeforeStart);
                 else RenderForward(d, silent);
                 _lastLoop++;
                 if (LoopType == LoopType.Restart) { Rewind(); _lastP = 0; }
@@ -139,7 +146,8 @@ public sealed class Sequence : TweenBase
             if (c.IsKilled || !c.Captured) continue;
             if (it.End <= at) continue;
             double full = c.FullDuration;
-            double local = Math.Clamp(at - it.At, 0, full);
+            // an item the playhead has gone back before is taken back to before its start
+            double local = at < it.At ? BeforeStart : Math.Clamp(at - it.At, 0, full);
             if (local < full - 1e-6) c.CompleteFired = false;
             if (c.Position == local) continue;
             c.Render(local, silent: true);
@@ -149,7 +157,7 @@ public sealed class Sequence : TweenBase
     /// <summary>Back to the values captured at the first start, last item first, for the next loop.</summary>
     private void Rewind()
     {
-        RenderBackward(0);
+        RenderBackward(BeforeStart);
         ClearDone();
     }
 

@@ -82,7 +82,8 @@ public sealed class Tween : TweenBase
     {
         if (Kind == TweenKind.None) return;
         float p;
-        if (Duration <= 0) p = 1f;
+        // a zero-length tween taken back to before its start (a sequence rewinding) shows its start value
+        if (Duration <= 0) p = t < 0 ? 0f : 1f;
         else
         {
             var (loop, local) = Split(t);

@@ -8,6 +8,8 @@ namespace Leaptile.Engine.Tweening;
 public abstract class TweenBase
 {
     private const double Epsilon = 1e-6;
+    /// <summary>A render time before 0: everything back to its start values, zero-length items included.</summary>
+    internal const double BeforeStart = -1;
 
     internal readonly TweenRunner Runner;
     internal Sequence? Parent;
@@ -66,7 +68,7 @@ public abstract class TweenBase
     public void Restart()
     {
         if (IsKilled || Parent is not null) return;
-        if (Captured) Render(0, silent: true);
+        if (Captured) Render(BeforeStart, silent: true);
         ResetProgress();
         Elapsed = 0;
         CreatedFrame = Runner.FrameCount;
@@ -94,7 +96,7 @@ public abstract class TweenBase
 
     protected bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
-    /// <summary>Moves to time t (0..full). Fires start/complete callbacks unless silent.</summary>
+    /// <summary>Moves to time t (0..full, or <see cref="BeforeStart"/>). Fires start/complete callbacks unless silent.</summary>
     internal void Render(double t, bool silent)
     {
         if (IsKilled) return;

@@ -113,6 +113,26 @@ public class TweenTests
         Assert.Equal(2f, e.LocalScale.X, 3);
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart, 1.25)]
+    [InlineData(LoopType.Yoyo, 1.75)]
+    public void A_looping_sequence_takes_back_a_zero_length_item_before_the_playhead_reaches_it(LoopType type, double at)
+    {
+        var (f, e) = Setup();
+        var img = e.AddComponent(new Image());
+        f.Scene.Tweens.Sequence()
+            .Append(e.ScaleTo(2f, 0.5f).SetEase(Ease.Linear))
+            .Append(img.FadeTo(0f, 0f))
+            .AppendInterval(0.5f)
+            .SetLoops(2, type);
+        f.Host.StepSeconds(0.75);
+        Assert.Equal(0f, img.color.A);
+        // the second loop, either way round, brings the playhead back to 0.25 s: before the fade
+        f.Host.StepSeconds(at - 0.75);
+        Assert.Equal(1.5f, e.LocalScale.X, 2);
+        Assert.Equal(1f, img.color.A);
+    }
+
     [Fact]
     public void Kill_runs_no_callbacks_not_even_nested_ones_and_leaves_values_where_they_are()
     {
