@@ -125,13 +125,13 @@ public sealed class Tween : TweenBase
             case TweenKind.MoveX:
             {
                 var wp = Element!.Position;
-                Element.Position = wp with { X = From.X + (To.X - From.X) * p };
+                Element.Position = wp with { X = Snap(From.X + (To.X - From.X) * p) };
                 break;
             }
             case TweenKind.MoveY:
             {
                 var wp = Element!.Position;
-                Element.Position = wp with { Y = From.Y + (To.Y - From.Y) * p };
+                Element.Position = wp with { Y = Snap(From.Y + (To.Y - From.Y) * p) };
                 break;
             }
             case TweenKind.Size: Element!.SizeDelta = Lerp2(p); break;

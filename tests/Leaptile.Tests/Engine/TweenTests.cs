@@ -172,6 +172,26 @@ public class TweenTests
         Assert.Equal(100f, e.LocalPosition.X);
     }
 
+    public static TheoryData<string, Func<Element, Tween>, Func<Element, float>> SnappedMoves => new()
+    {
+        { "world x", e => e.MoveX(2.6f, 1f, snapping: true), e => e.Position.X },
+        { "world y", e => e.MoveY(2.6f, 1f, snapping: true), e => e.Position.Y },
+        { "local x", e => e.LocalMoveX(2.6f, 1f, snapping: true), e => e.LocalPosition.X },
+        { "local y", e => e.LocalMoveY(2.6f, 1f, snapping: true), e => e.LocalPosition.Y },
+    };
+
+    [Theory]
+    [MemberData(nameof(SnappedMoves))]
+    public void Snapped_moves_step_through_whole_units(string axis, Func<Element, Tween> move, Func<Element, float> read)
+    {
+        var (f, e) = Setup();
+        move(e).SetEase(Ease.Linear);
+        f.Host.StepSeconds(0.5);
+        Assert.True(read(e) == 1f, $"{axis} half way at {read(e)}");
+        f.Host.StepSeconds(0.55);
+        Assert.Equal(3f, read(e));
+    }
+
     [Fact]
     public void Time_scale_zero_freezes_tweens_but_not_unscaled_ones()
     {
