@@ -231,7 +231,19 @@ public sealed class Tween : TweenBase
             }
             k++;
         }
+        if (Scramble == ScrambleMode.None) AppendOldBeyond(k);
         return _sb.ToString();
+    }
+
+    /// <summary>The old text's characters past the new text's length, without its tags, until overwritten.</summary>
+    private void AppendOldBeyond(int visibleIndex)
+    {
+        int n = 0;
+        for (int i = 0; i < _fromText.Length; i++)
+        {
+            if (RichText && _fromText[i] == '<' && _fromText.IndexOf('>', i) is var close and > 0) { i = close; continue; }
+            if (n++ >= visibleIndex) _sb!.Append(_fromText[i]);
+        }
     }
 
     private int CountVisible(string s)

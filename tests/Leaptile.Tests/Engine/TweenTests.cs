@@ -237,6 +237,21 @@ public class TweenTests
         Assert.Equal("<b>1234</b>", label.text);
     }
 
+    [Theory]
+    [InlineData("abcdefgh", "XY", false, "Xbcdefgh")]
+    [InlineData("<b>old text</b>", "<b>NEW</b>", true, "<b>Nld</b> text")]
+    [InlineData("ab", "WXYZ", false, "WX")]
+    public void Text_reveal_without_scrambling_writes_over_the_old_text(string from, string to, bool rich, string at60Percent)
+    {
+        var (f, e) = Setup();
+        var label = e.AddComponent(new RichText { text = from });
+        label.TextTo(to, 1f, rich, ScrambleMode.None).SetEase(Ease.Linear);
+        f.Host.StepSeconds(0.6);
+        Assert.Equal(at60Percent, label.text);
+        f.Host.StepSeconds(0.5);
+        Assert.Equal(to, label.text);
+    }
+
     [Fact]
     public void Zero_length_tweens_apply_at_the_first_update_and_the_nudge_runs_later()
     {
