@@ -20,6 +20,7 @@ public abstract class TweenBase
     internal bool StartFired;
     internal bool CompleteFired;
     internal bool Done;                // root finished or killed: the runner drops it
+    internal bool Listed;              // in the runner's lists (it may still be there while done)
 
     private Action? _onStart;
     private Action? _onComplete;
@@ -73,7 +74,12 @@ public abstract class TweenBase
         Elapsed = 0;
         CreatedFrame = Runner.FrameCount;
         IsPaused = false;
-        if (Done) { Done = false; Runner.Add(this); }
+        if (Done)
+        {
+            Done = false;
+            // done earlier in this very tween update, it is still listed: adding it again would play it twice
+            if (!Listed) Runner.Add(this);
+        }
     }
 
     internal virtual void ResetProgress()

@@ -41,6 +41,7 @@ public sealed class TweenRunner
     internal void Add(TweenBase t)
     {
         t.CreatedFrame = FrameCount;
+        t.Listed = true;
         _pending.Add(t);
     }
 
@@ -71,7 +72,10 @@ public sealed class TweenRunner
         if (_pending.Count > 0)
         {
             foreach (var t in _pending)
+            {
                 if (!t.Done && t.Parent is null) _active.Add(t);
+                else t.Listed = false;
+            }
             _pending.Clear();
         }
         _updating = true;
@@ -95,7 +99,12 @@ public sealed class TweenRunner
         finally
         {
             _updating = false;
-            _active.RemoveAll(static t => t.Done);
+            _active.RemoveAll(static t =>
+            {
+                if (!t.Done) return false;
+                t.Listed = false;
+                return true;
+            });
         }
     }
 

@@ -157,18 +157,25 @@ public class TweenTests
         Assert.True(t.IsKilled);
     }
 
-    [Fact]
-    public void A_tween_restarted_from_its_own_completion_plays_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tween_restarted_in_the_frame_it_completes_plays_again_at_its_own_pace(bool fromItsOwnCompletion)
     {
         var (f, e) = Setup();
         int completions = 0;
         Tween t = null!;
-        t = e.LocalMoveX(100f, 0.5f).SetEase(Ease.Linear).OnComplete(() => { if (++completions < 3) t.Restart(); });
+        t = e.LocalMoveX(100f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (++completions == 1 && fromItsOwnCompletion) t.Restart();
+        });
+        // or restarted by another tween's completion in the same frame, after it was done
+        if (!fromItsOwnCompletion) f.Scene.Tweens.Delay(0.5f).OnComplete(() => t.Restart());
         f.Host.StepSeconds(0.75);
         Assert.Equal(1, completions);
         Assert.Equal(50f, e.LocalPosition.X, 0); // the second run is half way
-        f.Host.StepSeconds(1);
-        Assert.Equal(3, completions);
+        f.Host.StepSeconds(0.3);
+        Assert.Equal(2, completions);
         Assert.Equal(100f, e.LocalPosition.X);
     }
 
