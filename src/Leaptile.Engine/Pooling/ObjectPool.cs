@@ -50,6 +50,7 @@ public sealed class ObjectPool
     public Element? Spawn(PoolTemplate template, Vector3 worldPosition, float rotationDegrees = 0f, Element? parent = null)
     {
         if (!_slots.TryGetValue(template, out var slot)) _slots[template] = slot = new Slot();
+        DropDestroyed(slot);
         Element e;
         if (slot.Free.Count > 0)
         {
@@ -75,6 +76,22 @@ public sealed class ObjectPool
         return e;
     }
 
+    /// <summary>An instance destroyed by someone else no longer counts, so a fresh one can be built.</summary>
+    private void DropDestroyed(Slot slot)
+    {
+        for (int i = slot.Free.Count - 1; i >= 0; i--)
+            if (slot.Free[i].IsDestroyed) Forget(slot, slot.Free, i);
+        for (int i = slot.Live.Count - 1; i >= 0; i--)
+            if (slot.Live[i].IsDestroyed) Forget(slot, slot.Live, i);
+    }
+
+    private void Forget(Slot slot, List<Element> list, int index)
+    {
+        _owner.Remove(list[index]);
+        list.RemoveAt(index);
+        slot.Built--;
+    }
+
     public bool IsLive(Element e) => _owner.TryGetValue(e, out var t) && _slots[t].Live.Contains(e);
 
     public int LiveCount(PoolTemplate template) => _slots.TryGetValue(template, out var s) ? s.Live.Count : 0;
@@ -87,7 +104,10 @@ public sealed class ObjectPool
     {
         if (!_owner.TryGetValue(e, out var t)) return;
         var slot = _slots[t];
-        if (!slot.Live.Remove(e)) return;
+        int i = slot.Live.IndexOf(e);
+        if (i < 0) return;
+        if (e.IsDestroyed) { Forget(slot, slot.Live, i); return; }
+        slot.Live.RemoveAt(i);
         e.SetActive(false);
         e.SetParent(Store);
         slot.Free.Add(e);

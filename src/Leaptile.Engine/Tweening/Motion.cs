@@ -48,18 +48,21 @@ public static class Motion
     /// <summary>
     /// Widens the background to the full width (after <paramref name="stage1Delay"/>), then grows it to its
     /// vertical insets. Stage-one completion runs <paramref name="onStage1"/> right after stage two starts.
+    /// Each opening tween goes into <paramref name="opening"/> when given, so the caller can stop the opening.
     /// </summary>
     public static void OpenTwoStage(Element background, float stage1Delay, float bottomTarget, float topTarget,
-        Action? onStage1 = null, Action? onStage2 = null)
+        Action? onStage1 = null, Action? onStage2 = null, List<Tween>? opening = null)
     {
         float bottom = background.OffsetMin.Y;
         float top = background.OffsetMax.Y;
-        background.OffsetMinTo(new(0, bottom), 0.25f).SetDelay(stage1Delay);
-        background.OffsetMaxTo(new(0, top), 0.25f).SetDelay(stage1Delay).OnComplete(() =>
+        var widenLeft = background.OffsetMinTo(new(0, bottom), 0.25f).SetDelay(stage1Delay);
+        var widenRight = background.OffsetMaxTo(new(0, top), 0.25f).SetDelay(stage1Delay).OnComplete(() =>
         {
-            background.OffsetMinTo(new(background.OffsetMin.X, bottomTarget), 0.25f);
-            background.OffsetMaxTo(new(background.OffsetMax.X, topTarget), 0.25f).OnComplete(() => onStage2?.Invoke());
+            var growBottom = background.OffsetMinTo(new(background.OffsetMin.X, bottomTarget), 0.25f);
+            var growTop = background.OffsetMaxTo(new(background.OffsetMax.X, topTarget), 0.25f).OnComplete(() => onStage2?.Invoke());
+            if (opening is not null) { opening.Add(growBottom); opening.Add(growTop); }
             onStage1?.Invoke();
         });
+        if (opening is not null) { opening.Add(widenLeft); opening.Add(widenRight); }
     }
 }

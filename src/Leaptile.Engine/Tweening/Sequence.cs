@@ -18,7 +18,7 @@ public sealed class Sequence : TweenBase
     {
         public readonly TweenBase Child = child;
         public readonly double At = at;
-        public double End => At + (Child.IsInfinite ? Child.Duration : Child.FullDuration);
+        public double End => At + Child.FullDuration;
     }
 
     internal Sequence(TweenRunner runner) : base(runner, Ease.Linear) { }
@@ -78,6 +78,13 @@ public sealed class Sequence : TweenBase
         _playing = true;
         try
         {
+            if (t < 0)
+            {
+                RenderBackward(BeforeStart);
+                _lastLoop = 0;
+                _lastP = 0;
+                return;
+            }
             double d = _end;
             if (d <= 0)
             {
@@ -96,7 +103,7 @@ public sealed class Sequence : TweenBase
             // finish every loop boundary crossed since the last render
             while (_lastLoop < loop && !IsKilled)
             {
-                if (IsBackward(_lastLoop)) RenderBackward(0);
+                if (IsBackward(_lastLoop)) RenderBackward(BeforeStart);
                 else RenderForward(d, silent);
                 _lastLoop++;
                 if (LoopType == LoopType.Restart) { Rewind(); _lastP = 0; }
@@ -124,7 +131,7 @@ public sealed class Sequence : TweenBase
             var c = it.Child;
             if (c.IsKilled || c.CompleteFired) continue;
             if (it.At > at + 1e-6) break;
-            double local = Math.Min(at - it.At, c.IsInfinite ? c.Duration : c.FullDuration);
+            double local = Math.Min(at - it.At, c.FullDuration);
             c.Render(Math.Max(0, local), silent);
             if (IsKilled) return;
         }
@@ -138,8 +145,9 @@ public sealed class Sequence : TweenBase
             var c = it.Child;
             if (c.IsKilled || !c.Captured) continue;
             if (it.End <= at) continue;
-            double full = c.IsInfinite ? c.Duration : c.FullDuration;
-            double local = Math.Clamp(at - it.At, 0, full);
+            double full = c.FullDuration;
+            // an item the playhead has gone back before is taken back to before its start
+            double local = at < it.At ? BeforeStart : Math.Clamp(at - it.At, 0, full);
             if (local < full - 1e-6) c.CompleteFired = false;
             if (c.Position == local) continue;
             c.Render(local, silent: true);
@@ -149,7 +157,7 @@ public sealed class Sequence : TweenBase
     /// <summary>Back to the values captured at the first start, last item first, for the next loop.</summary>
     private void Rewind()
     {
-        RenderBackward(0);
+        RenderBackward(BeforeStart);
         ClearDone();
     }
 

@@ -82,7 +82,8 @@ public sealed class Tween : TweenBase
     {
         if (Kind == TweenKind.None) return;
         float p;
-        if (Duration <= 0) p = 1f;
+        // a zero-length tween taken back to before its start (a sequence rewinding) shows its start value
+        if (Duration <= 0) p = t < 0 ? 0f : 1f;
         else
         {
             var (loop, local) = Split(t);
@@ -124,13 +125,13 @@ public sealed class Tween : TweenBase
             case TweenKind.MoveX:
             {
                 var wp = Element!.Position;
-                Element.Position = wp with { X = From.X + (To.X - From.X) * p };
+                Element.Position = wp with { X = Snap(From.X + (To.X - From.X) * p) };
                 break;
             }
             case TweenKind.MoveY:
             {
                 var wp = Element!.Position;
-                Element.Position = wp with { Y = From.Y + (To.Y - From.Y) * p };
+                Element.Position = wp with { Y = Snap(From.Y + (To.Y - From.Y) * p) };
                 break;
             }
             case TweenKind.Size: Element!.SizeDelta = Lerp2(p); break;
@@ -230,7 +231,19 @@ public sealed class Tween : TweenBase
             }
             k++;
         }
+        if (Scramble == ScrambleMode.None) AppendOldBeyond(k);
         return _sb.ToString();
+    }
+
+    /// <summary>The old text's characters past the new text's length, without its tags, until overwritten.</summary>
+    private void AppendOldBeyond(int visibleIndex)
+    {
+        int n = 0;
+        for (int i = 0; i < _fromText.Length; i++)
+        {
+            if (RichText && _fromText[i] == '<' && _fromText.IndexOf('>', i) is var close and > 0) { i = close; continue; }
+            if (n++ >= visibleIndex) _sb!.Append(_fromText[i]);
+        }
     }
 
     private int CountVisible(string s)

@@ -8,6 +8,8 @@ namespace Leaptile.Engine.Tweening;
 public abstract class TweenBase
 {
     private const double Epsilon = 1e-6;
+    /// <summary>A render time before 0: everything back to its start values, zero-length items included.</summary>
+    internal const double BeforeStart = -1;
 
     internal readonly TweenRunner Runner;
     internal Sequence? Parent;
@@ -18,6 +20,7 @@ public abstract class TweenBase
     internal bool StartFired;
     internal bool CompleteFired;
     internal bool Done;                // root finished or killed: the runner drops it
+    internal bool Listed;              // in the runner's lists (it may still be there while done)
 
     private Action? _onStart;
     private Action? _onComplete;
@@ -41,7 +44,8 @@ public abstract class TweenBase
 
     /// <summary>Length of one loop, seconds.</summary>
     public abstract float Duration { get; }
-    public bool IsInfinite => Loops < 0;
+    /// <summary>Endless loops apply to root tweens only; inside a sequence an endless tween plays one loop.</summary>
+    public bool IsInfinite => Loops < 0 && Parent is null;
     public double FullDuration => IsInfinite ? double.PositiveInfinity : Duration * Math.Max(1, Loops);
 
     internal void SetOnStart(Action a) => _onStart += a;
@@ -65,12 +69,17 @@ public abstract class TweenBase
     public void Restart()
     {
         if (IsKilled || Parent is not null) return;
-        if (Captured) Render(0, silent: true);
+        if (Captured) Render(BeforeStart, silent: true);
         ResetProgress();
         Elapsed = 0;
         CreatedFrame = Runner.FrameCount;
         IsPaused = false;
-        if (Done) { Done = false; Runner.Add(this); }
+        if (Done)
+        {
+            Done = false;
+            // done earlier in this very tween update, it is still listed: adding it again would play it twice
+            if (!Listed) Runner.Add(this);
+        }
     }
 
     internal virtual void ResetProgress()
@@ -93,7 +102,7 @@ public abstract class TweenBase
 
     protected bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
-    /// <summary>Moves to time t (0..full). Fires start/complete callbacks unless silent.</summary>
+    /// <summary>Moves to time t (0..full, or <see cref="BeforeStart"/>). Fires start/complete callbacks unless silent.</summary>
     internal void Render(double t, bool silent)
     {
         if (IsKilled) return;

@@ -41,6 +41,7 @@ public sealed class TweenRunner
     internal void Add(TweenBase t)
     {
         t.CreatedFrame = FrameCount;
+        t.Listed = true;
         _pending.Add(t);
     }
 
@@ -71,7 +72,10 @@ public sealed class TweenRunner
         if (_pending.Count > 0)
         {
             foreach (var t in _pending)
+            {
                 if (!t.Done && t.Parent is null) _active.Add(t);
+                else t.Listed = false;
+            }
             _pending.Clear();
         }
         _updating = true;
@@ -88,13 +92,19 @@ public sealed class TweenRunner
                 if (t.Elapsed + 1e-6 < t.Delay) continue;
                 double time = Math.Min(t.Elapsed - t.Delay, t.FullDuration);
                 t.Render(Math.Max(0, time), silent: false);
-                if (t.ReachedEnd(time)) t.Done = true;
+                // a completion callback may have restarted it: then it plays on
+                if (t.ReachedEnd(time) && t.CompleteFired) t.Done = true;
             }
         }
         finally
         {
             _updating = false;
-            _active.RemoveAll(static t => t.Done);
+            _active.RemoveAll(static t =>
+            {
+                if (!t.Done) return false;
+                t.Listed = false;
+                return true;
+            });
         }
     }
 

@@ -29,14 +29,23 @@ public abstract class AnimatedPanel : Component
     /// <summary>Background constants; only read when <see cref="playAreaBg"/> is set.</summary>
     protected virtual PanelFrame Frame => default;
 
-    protected override void OnEnable() => Motion.Nudge(element, () =>
+    // The opening tweens are not in Seq, but reset stops them too: run out while the panel is hidden, they
+    // would start the entrance behind its back and leave the next showing without its collapsed start.
+    private readonly List<Tween> _opening = new();
+    private int _showing;
+
+    protected override void OnEnable()
     {
-        // hidden again before the nudge ended: the entrance would leave a hidden panel half shown
-        if (!element.ActiveInHierarchy) return;
-        stop = false;
-        if (playAreaBg is not null) animatePanel();
-        else FirstStep();
-    });
+        int showing = ++_showing;
+        Motion.Nudge(element, () =>
+        {
+            // hidden again before the nudge ended, or shown anew with a nudge of its own: nothing to start here
+            if (showing != _showing || !element.ActiveInHierarchy) return;
+            stop = false;
+            if (playAreaBg is not null) animatePanel();
+            else FirstStep();
+        });
+    }
 
     protected override void OnDisable() => reset();
 
@@ -45,7 +54,7 @@ public abstract class AnimatedPanel : Component
     {
         if (playAreaBg is null) { FirstStep(); return; }
         var f = Frame;
-        Motion.OpenTwoStage(playAreaBg, f.Stage1Delay, f.BottomTarget, f.TopTarget, OnStageOneComplete, OnStageTwoComplete);
+        Motion.OpenTwoStage(playAreaBg, f.Stage1Delay, f.BottomTarget, f.TopTarget, OnStageOneComplete, OnStageTwoComplete, _opening);
     }
 
     protected virtual void OnStageOneComplete() { }
@@ -62,6 +71,8 @@ public abstract class AnimatedPanel : Component
         stop = true;
         foreach (var s in Seq) s.Kill();
         Seq.Clear();
+        foreach (var t in _opening) t.Kill();
+        _opening.Clear();
         if (playAreaBg is not null)
         {
             var f = Frame;

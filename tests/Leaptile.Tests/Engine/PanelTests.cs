@@ -96,4 +96,36 @@ public class PanelTests
         Assert.Equal(3, panel.Entrances);
         Assert.Equal(2, panel.GuardedRuns);
     }
+
+    [Fact]
+    public void Hidden_during_its_opening_a_panel_enters_only_when_shown_again_and_from_the_collapsed_start()
+    {
+        var (f, root, panel) = Build();
+        var bg = panel.playAreaBg!;
+        root.SetActive(true);
+        f.Host.StepSeconds(0.3); // stage one half way
+        root.SetActive(false);
+        f.Host.StepSeconds(2);
+        Assert.Equal(0, panel.Entrances);
+        Assert.Empty(panel.Seq);
+        Assert.Equal(Vector3.Zero, panel.Button.LocalScale);
+        Assert.Equal(new Vector2(356.45f, 646), bg.OffsetMin);
+        Assert.Equal(new Vector2(-356.45f, -652), bg.OffsetMax);
+
+        root.SetActive(true);
+        f.Host.StepSeconds(0.15);
+        Assert.True(bg.OffsetMin.X > 300, $"opening from {bg.OffsetMin}");
+        f.Host.StepSeconds(1);
+        Assert.Equal(1, panel.Entrances);
+
+        // hidden and shown again while a nudge is under way: the stale nudge starts nothing
+        root.SetActive(false);
+        f.Host.Frame();
+        root.SetActive(true);
+        f.Host.Frame();
+        root.SetActive(false);
+        root.SetActive(true);
+        f.Host.StepSeconds(4);
+        Assert.Equal(2, panel.Entrances);
+    }
 }

@@ -64,4 +64,23 @@ public class TapAndPoolTests
         Assert.Equal(0, f.Scene.Pool.LiveCount(template));
         Assert.Equal(2, built);
     }
+
+    [Fact]
+    public void A_destroyed_instance_leaves_the_pool_and_a_fresh_one_takes_its_place()
+    {
+        var f = new SceneFixture().Load();
+        var template = new PoolTemplate("pop", 1, parent => f.Scene.CreateElement("pop", parent));
+        var pool = f.Scene.Pool;
+        var live = pool.Spawn(template, Vector3.Zero)!;
+        live.Destroy(); // destroyed while out
+        var second = pool.Spawn(template, Vector3.Zero);
+        Assert.NotNull(second);
+        Assert.False(second!.IsDestroyed);
+        Assert.Equal(1, pool.LiveCount(template));
+
+        pool.Despawn(second);
+        second.Destroy(); // destroyed while put back
+        var third = pool.Spawn(template, Vector3.Zero);
+        Assert.True(third is { IsDestroyed: false, ActiveInHierarchy: true });
+    }
 }

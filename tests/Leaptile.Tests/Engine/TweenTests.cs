@@ -97,6 +97,43 @@ public class TweenTests
     }
 
     [Fact]
+    public void An_endless_tween_inside_a_sequence_plays_one_loop_and_stays_at_its_end()
+    {
+        var (f, e) = Setup();
+        bool done = false;
+        var s = f.Scene.Tweens.Sequence()
+            .Append(e.ScaleTo(2f, 1f).SetEase(Ease.Linear).SetLoops(-1))
+            .AppendInterval(1f)
+            .OnComplete(() => done = true);
+        Assert.Equal(2f, s.Duration, 4);
+        f.Host.StepSeconds(1.5);
+        Assert.Equal(2f, e.LocalScale.X, 3);
+        f.Host.StepSeconds(0.55);
+        Assert.True(done);
+        Assert.Equal(2f, e.LocalScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 1.25)]
+    [InlineData(LoopType.Yoyo, 1.75)]
+    public void A_looping_sequence_takes_back_a_zero_length_item_before_the_playhead_reaches_it(LoopType type, double at)
+    {
+        var (f, e) = Setup();
+        var img = e.AddComponent(new Image());
+        f.Scene.Tweens.Sequence()
+            .Append(e.ScaleTo(2f, 0.5f).SetEase(Ease.Linear))
+            .Append(img.FadeTo(0f, 0f))
+            .AppendInterval(0.5f)
+            .SetLoops(2, type);
+        f.Host.StepSeconds(0.75);
+        Assert.Equal(0f, img.color.A);
+        // the second loop, either way round, brings the playhead back to 0.25 s: before the fade
+        f.Host.StepSeconds(at - 0.75);
+        Assert.Equal(1.5f, e.LocalScale.X, 2);
+        Assert.Equal(1f, img.color.A);
+    }
+
+    [Fact]
     public void Kill_runs_no_callbacks_not_even_nested_ones_and_leaves_values_where_they_are()
     {
         var (f, e) = Setup();
@@ -118,6 +155,48 @@ public class TweenTests
         t.OnComplete(() => t.Kill());
         f.Host.StepSeconds(0.2);
         Assert.True(t.IsKilled);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tween_restarted_in_the_frame_it_completes_plays_again_at_its_own_pace(bool fromItsOwnCompletion)
+    {
+        var (f, e) = Setup();
+        int completions = 0;
+        Tween t = null!;
+        t = e.LocalMoveX(100f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (++completions == 1 && fromItsOwnCompletion) t.Restart();
+        });
+        // or restarted by another tween's completion in the same frame, after it was done
+        if (!fromItsOwnCompletion) f.Scene.Tweens.Delay(0.5f).OnComplete(() => t.Restart());
+        f.Host.StepSeconds(0.75);
+        Assert.Equal(1, completions);
+        Assert.Equal(50f, e.LocalPosition.X, 0); // the second run is half way
+        f.Host.StepSeconds(0.3);
+        Assert.Equal(2, completions);
+        Assert.Equal(100f, e.LocalPosition.X);
+    }
+
+    public static TheoryData<string, Func<Element, Tween>, Func<Element, float>> SnappedMoves => new()
+    {
+        { "world x", e => e.MoveX(2.6f, 1f, snapping: true), e => e.Position.X },
+        { "world y", e => e.MoveY(2.6f, 1f, snapping: true), e => e.Position.Y },
+        { "local x", e => e.LocalMoveX(2.6f, 1f, snapping: true), e => e.LocalPosition.X },
+        { "local y", e => e.LocalMoveY(2.6f, 1f, snapping: true), e => e.LocalPosition.Y },
+    };
+
+    [Theory]
+    [MemberData(nameof(SnappedMoves))]
+    public void Snapped_moves_step_through_whole_units(string axis, Func<Element, Tween> move, Func<Element, float> read)
+    {
+        var (f, e) = Setup();
+        move(e).SetEase(Ease.Linear);
+        f.Host.StepSeconds(0.5);
+        Assert.True(read(e) == 1f, $"{axis} half way at {read(e)}");
+        f.Host.StepSeconds(0.55);
+        Assert.Equal(3f, read(e));
     }
 
     [Fact]
@@ -163,6 +242,21 @@ public class TweenTests
         Assert.Matches("^<b>12[0-9]{2}</b>$", label.text);
         f.Host.StepSeconds(0.6);
         Assert.Equal("<b>1234</b>", label.text);
+    }
+
+    [Theory]
+    [InlineData("abcdefgh", "XY", false, "Xbcdefgh")]
+    [InlineData("<b>old text</b>", "<b>NEW</b>", true, "<b>Nld</b> text")]
+    [InlineData("ab", "WXYZ", false, "WX")]
+    public void Text_reveal_without_scrambling_writes_over_the_old_text(string from, string to, bool rich, string at60Percent)
+    {
+        var (f, e) = Setup();
+        var label = e.AddComponent(new RichText { text = from });
+        label.TextTo(to, 1f, rich, ScrambleMode.None).SetEase(Ease.Linear);
+        f.Host.StepSeconds(0.6);
+        Assert.Equal(at60Percent, label.text);
+        f.Host.StepSeconds(0.5);
+        Assert.Equal(to, label.text);
     }
 
     [Fact]
