@@ -297,16 +297,21 @@ public sealed class FontLibrary
     /// <summary>Renders the distance fields with raylib, in parallel chunks (pure CPU, no window needed).</summary>
     private static unsafe List<Glyph> Render(Dictionary<FontFace, SortedSet<int>> perFace)
     {
-        const int chunk = 16;   // small jobs balance the slow CJK outlines across the workers
+        // Small jobs taken one at a time, the high code points first (Hangul and CJK outlines cost up to twice a
+        // Latin glyph's): the workers then finish together instead of waiting on a last slow chunk.
+        const int chunk = 4;
         var jobs = new List<(FontFace Face, int[] Cps)>();
         foreach (var (face, set) in perFace)
         {
             var all = set.ToArray();
             for (int i = 0; i < all.Length; i += chunk) jobs.Add((face, all[i..Math.Min(all.Length, i + chunk)]));
         }
+        jobs.Sort((a, b) => b.Cps[0].CompareTo(a.Cps[0]));
         var results = new List<Glyph>[jobs.Count];
-        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Rendering.AtlasPage.Workers }, j =>
+        var queue = System.Collections.Concurrent.Partitioner.Create(0, jobs.Count, 1);
+        Parallel.ForEach(queue, new ParallelOptions { MaxDegreeOfParallelism = Rendering.AtlasPage.Workers }, range =>
         {
+            int j = range.Item1;
             var (face, cps) = jobs[j];
             var list = new List<Glyph>(cps.Length);
             fixed (int* cp = cps)
