@@ -160,7 +160,11 @@ public static class Bench
         Mark("main");
         // The same order as the game's start: the store opens while the window does.
         var opening = Task.Run(() => GameSetup.Open(dataDir, log, out _));
-        using var host = new DesktopHost(new HostOptions { Audio = false, TargetFps = 0, Strings = Program.GameStrings }, log);
+        using var host = new DesktopHost(new HostOptions
+        {
+            Audio = false, TargetFps = 0, Strings = Program.GameStrings,
+            FirstStrings = () => Program.FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
+        }, log);
         host.Open();
         Mark("window and atlas ready");
         using var setup = opening.Result;

@@ -17,6 +17,16 @@ public static class Program
     public static Func<IEnumerable<string>> GameStrings { get; set; } =
         () => Game.Text.Strings.All().Concat(Languages.SampleStrings());
 
+    /// <summary>What the game shows first: its strings in the device's language and those of no language.</summary>
+    public static IEnumerable<string> FirstStrings(string systemLanguage)
+    {
+        int lang = Game.Text.Languages.IndexOf(systemLanguage);
+        if (lang < 0) lang = Game.Text.Languages.English;
+        var mine = Game.Text.Strings.Tables.Select(t => t[lang]).ToHashSet(StringComparer.Ordinal);
+        var others = Game.Text.Strings.Tables.SelectMany(t => t.Where((_, i) => i != lang)).ToHashSet(StringComparer.Ordinal);
+        return Game.Text.Strings.All().Where(s => mine.Contains(s) || !others.Contains(s));
+    }
+
     public static int Main(string[] args)
     {
         var o = Options.Parse(args);
@@ -54,6 +64,7 @@ public static class Program
         var options = new HostOptions
         {
             Audio = !o.NoAudio, Seed = o.Seed, Strings = strings,
+            FirstStrings = o.Gallery ? null : () => FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
             WindowSettings = new DeferredWindowSettings(() => opening.Result.Setup is { } s ? new StoreWindowSettings(s.Store) : null),
         };
         var host = new DesktopHost(options, log);
