@@ -100,6 +100,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
         var page = _lateAtlas!.Result;
         var old = _texture;
         Atlas = page;
+        Quads.Retarget(page.Height);     // a text in the middle of building the frame may have asked for them
         _texture = LoadTexture(page);
         page.ReleasePixels();
         Raylib.UnloadTexture(old);
