@@ -56,7 +56,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
     public void Upload()
     {
         _texture = LoadTexture(Atlas);
-        _shader = Raylib.LoadShaderFromMemory(null, SdfShader.Fragment);
+        _shader = Raylib.LoadShaderFromMemory(SdfShader.Vertex, SdfShader.Fragment);
         _sdfStartLoc = Raylib.GetShaderLocation(_shader, "sdfStart");
         SetSdfStart();
         if (Fonts.Late is { } late)
