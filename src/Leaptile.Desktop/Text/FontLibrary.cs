@@ -81,17 +81,21 @@ public sealed class Glyph
     public float AtlasX, AtlasY;    // top-left in the atlas, pixels
 }
 
-/// <summary>Faces tried in order for a glyph; an entry only serves code points from its minimum up.</summary>
-public sealed class FontChain(string name, (FontFace Face, int MinCodepoint)[] entries)
+/// <summary>Faces tried in order for a glyph; an entry only serves code points from its minimum up.
+/// Chains made on one entries array share one glyph map: the nine Latin languages resolve alike.</summary>
+public sealed class FontChain(string name, (FontFace Face, int MinCodepoint)[] entries, Dictionary<int, Glyph>? glyphs = null)
 {
-    private readonly Dictionary<int, Glyph> _glyphs = new();
+    private readonly Dictionary<int, Glyph> _glyphs = glyphs ?? new();
+    private readonly (FontFace Face, int MinCodepoint)[] _entries = entries;
     public string Name { get; } = name;
-    public IReadOnlyList<(FontFace Face, int MinCodepoint)> Entries { get; } = entries;
+    public IReadOnlyList<(FontFace Face, int MinCodepoint)> Entries => _entries;
+    internal object Resolution => _entries;
 
     public FontFace? FaceFor(int codepoint)
     {
-        foreach (var (face, min) in Entries)
-            if (codepoint >= min && face.Cmap.Covers(codepoint)) return face;
+        var e = _entries;
+        for (int i = 0; i < e.Length; i++)
+            if (codepoint >= e[i].MinCodepoint && e[i].Face.Cmap.Covers(codepoint)) return e[i].Face;
         return null;
     }
 
@@ -189,11 +193,20 @@ public sealed class FontLibrary
         _log.Info($"font: {glyphs.Count} glyphs rendered in the background joined the atlas ({System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms on the drawing thread)");
     }
 
+    /// <summary>One chain per glyph map.</summary>
+    private static List<FontChain> Distinct(IEnumerable<FontChain> chains)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var list = new List<FontChain>();
+        foreach (var c in chains) if (seen.Add(c.Resolution)) list.Add(c);
+        return list;
+    }
+
     private void AddToChains(List<Glyph> glyphs)
     {
         var byFace = new Dictionary<(FontFace, int), Glyph>();
         foreach (var g in glyphs) byFace[(g.Face, g.Codepoint)] = g;
-        foreach (var chain in _chains.Values)
+        foreach (var chain in Distinct(_chains.Values))
             foreach (int cp in _codepoints)
                 if (chain.FaceFor(cp) is { } face && byFace.TryGetValue((face, cp), out var g)) chain.Add(g);
     }
@@ -223,11 +236,11 @@ public sealed class FontLibrary
     /// <summary>Every code point the strings use (tags and control characters included harmlessly).</summary>
     public static SortedSet<int> GlyphSet(IEnumerable<string> strings)
     {
-        var set = new SortedSet<int>(BaseCodepoints());
+        var set = new HashSet<int>(BaseCodepoints());
         foreach (var s in strings)
             foreach (var r in s.EnumerateRunes())
                 if (r.Value >= 32 && !Rune.IsControl(r)) set.Add(r.Value);
-        return set;
+        return new SortedSet<int>(set);
     }
 
     /// <summary>Finds the faces, builds the chains and renders the glyphs. Never throws for missing fonts.</summary>
@@ -260,28 +273,37 @@ public sealed class FontLibrary
             return list.ToArray();
         }
 
+        // One entries array, and so one glyph map, per kind of chain: start-up resolves each code point three
+        // times, not fourteen.
+        (FontFace, int)[] latinEntries = latin.ToArray(), cjkEntries = With(cjk), koreanEntries = With(hangulRound, hangul);
+        var maps = new Dictionary<object, Dictionary<int, Glyph>>(ReferenceEqualityComparer.Instance);
+        FontChain Make(string name, (FontFace, int)[] entries)
+        {
+            if (!maps.TryGetValue(entries, out var map)) maps[entries] = map = new Dictionary<int, Glyph>();
+            return new FontChain(name, entries, map);
+        }
         var chains = new Dictionary<string, FontChain>(StringComparer.Ordinal)
         {
-            ["default"] = new FontChain("default", latin.ToArray()),
-            ["shared"] = new FontChain("shared", latin.ToArray()),
+            ["default"] = Make("default", latinEntries),
+            ["shared"] = Make("shared", latinEntries),
         };
         for (int i = 0; i < Languages.Count; i++)
         {
             var entries = Languages.All[i].Script switch
             {
-                Languages.Script.Japanese or Languages.Script.ChineseSimplified or Languages.Script.ChineseTraditional => With(cjk),
-                Languages.Script.Korean => With(hangulRound, hangul),
-                _ => latin.ToArray(),
+                Languages.Script.Japanese or Languages.Script.ChineseSimplified or Languages.Script.ChineseTraditional => cjkEntries,
+                Languages.Script.Korean => koreanEntries,
+                _ => latinEntries,
             };
             string name = LanguageFontName(i);
-            chains[name] = new FontChain(name, entries);
+            chains[name] = Make(name, entries);
         }
 
         // Which glyphs each face must render.
         var codepoints = GlyphSet(strings);
         var perFace = new Dictionary<FontFace, SortedSet<int>>();
         var uncovered = new HashSet<int>();
-        foreach (var chain in chains.Values)
+        foreach (var chain in Distinct(chains.Values))
             foreach (int cp in codepoints)
             {
                 var face = chain.FaceFor(cp);
