@@ -307,7 +307,7 @@ public sealed class DesktopHost : IDisposable
         Audio?.Dispose();
         Raylib.CloseWindow();
         _open = false;
-        // A quick first run still leaves its rendered glyphs for the next start.
-        Renderer?.Fonts.CacheWrite?.Wait(TimeSpan.FromSeconds(3));
+        // A quick first run still leaves its rendered glyphs for the next start (the late ones start at the first frame).
+        if (FirstFrameAt != 0) Renderer?.Fonts.CacheWrite?.Wait(TimeSpan.FromSeconds(3));
     }
 }
