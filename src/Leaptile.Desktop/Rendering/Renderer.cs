@@ -98,12 +98,13 @@ public sealed class Renderer : ITextMeasure, IDisposable
     private void PlaceLate()
     {
         var page = _lateAtlas!.Result;
-        var old = _texture;
+        Atlas.ReleasePixels();
         Atlas = page;
         Quads.Retarget(page.Height);     // a text in the middle of building the frame may have asked for them
+        // Nothing has been drawn with the old texture this frame, and freeing it first keeps the peak lower.
+        Raylib.UnloadTexture(_texture);
         _texture = LoadTexture(page);
         page.ReleasePixels();
-        Raylib.UnloadTexture(old);
         SetSdfStart();
         _lateAtlas = null;
     }
