@@ -65,7 +65,7 @@ public static class Bench
             }
         }
         foreach (var t in tex) Raylib.UnloadTexture(t);
-        var (startMs, bareStart) = StartTimes();
+        var (startMs, firstMs, bareStart) = StartTimes();
         double oursMed = Median(ours), bareMed = Median(bare);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"frames measured        {frames} (blocks of {Block}, alternating)"));
@@ -77,6 +77,7 @@ public static class Bench
         Console.WriteLine(string.Create(inv, $"submit to the GPU      median {Median(sub):0.000} ms"));
         Console.WriteLine(string.Create(inv, $"managed alloc / frame  max {maxAlloc} B, total {totalAlloc} B over {frames} frames"));
         Console.WriteLine(string.Create(inv, $"start to first frame   {startMs:0} ms (bare raylib window {bareStart:0} ms, ratio {startMs / bareStart:0.00}; medians of {StartRuns} runs each)"));
+        Console.WriteLine(string.Create(inv, $"first start, no cache  {firstMs:0} ms (ratio {firstMs / bareStart:0.00}: every glyph still to render, no font index)"));
         Console.WriteLine(string.Create(inv, $"peak resident memory   {oursPeak:0.0} MB for the game warmed up; {PeakRssMb():0.0} MB with the bare loop's resources too"));
         return 0;
     }
@@ -124,17 +125,26 @@ public static class Bench
 
     private const int StartRuns = 5;
 
-    /// <summary>Process start to first frame, ours and a bare window's, in fresh processes taking turns.</summary>
-    private static (double Ours, double Bare) StartTimes()
+    /// <summary>
+    /// Process start to first frame in fresh processes taking turns: ours with the glyph cache as it is, ours on
+    /// an emptied cache (a first start), and a bare window.
+    /// </summary>
+    private static (double Ours, double First, double Bare) StartTimes()
     {
         var ours = new List<double>();
+        var first = new List<double>();
         var bare = new List<double>();
+        string data = Path.Combine(Path.GetTempPath(), "leaptile-bench-start");
+        string emptied = Path.Combine(Path.GetTempPath(), "leaptile-bench-first-cache");
         for (int i = 0; i < StartRuns; i++)
         {
-            if (RunSelf("--bench-start", "--data-dir", Path.Combine(Path.GetTempPath(), "leaptile-bench-start")) is { } a) ours.Add(a);
+            if (RunSelf("--bench-start", "--data-dir", data) is { } a) ours.Add(a);
+            if (Directory.Exists(emptied)) Directory.Delete(emptied, true);
+            if (RunSelf("--bench-start", "--data-dir", data, "--bench-glyph-cache", emptied) is { } f) first.Add(f);
             if (RunSelf("--bench-bare") is { } b) bare.Add(b);
         }
-        return (ours.Count > 0 ? Median(ours.ToArray()) : double.NaN, bare.Count > 0 ? Median(bare.ToArray()) : double.NaN);
+        static double Of(List<double> l) => l.Count > 0 ? Median(l.ToArray()) : double.NaN;
+        return (Of(ours), Of(first), Of(bare));
     }
 
     private static double? RunSelf(params string[] args)
@@ -153,14 +163,18 @@ public static class Bench
     }
 
     /// <summary>The game as it starts (store, every string's glyphs, the real scene), to its first frame; prints the milliseconds.</summary>
-    public static int RunStart(ILog log, string dataDir)
+    public static int RunStart(ILog log, string dataDir, string glyphCacheDir)
     {
         var started = Process.GetCurrentProcess().StartTime;
         void Mark(string what) => log.Info($"start: {what} at {(DateTime.Now - started).TotalMilliseconds:0} ms");
         Mark("main");
         // The same order as the game's start: the store opens while the window does.
         var opening = Task.Run(() => GameSetup.Open(dataDir, log, out _));
-        using var host = new DesktopHost(new HostOptions { Audio = false, TargetFps = 0, Strings = Program.GameStrings }, log);
+        using var host = new DesktopHost(new HostOptions
+        {
+            Audio = false, TargetFps = 0, Strings = Program.GameStrings, GlyphCacheDir = glyphCacheDir,
+            FirstStrings = () => Program.FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
+        }, log);
         host.Open();
         Mark("window and atlas ready");
         using var setup = opening.Result;

@@ -25,6 +25,8 @@ public sealed record HostOptions
     public IWindowSettings WindowSettings { get; init; } = new NoWindowSettings();
     /// <summary>Every string the game can show; the glyph set is built from them.</summary>
     public Func<IEnumerable<string>> Strings { get; init; } = Languages.SampleStrings;
+    /// <summary>The strings the first frames show: when the glyphs are not cached, the rest render in the background.</summary>
+    public Func<IEnumerable<string>>? FirstStrings { get; init; }
     public int? Seed { get; init; }
     /// <summary>Where rendered glyphs are kept between runs; null renders them every start.</summary>
     public string? GlyphCacheDir { get; init; } = GlyphCache.DefaultDirectory();
@@ -82,7 +84,7 @@ public sealed class DesktopHost : IDisposable
         var prepare = Task.Run(() =>
         {
             var pictures = Task.Run(() => { var p = DrawPictures(); _log.Info($"startup: pictures drawn at {Ms()}"); return p; });
-            var fonts = FontLibrary.Load(strings, _log, cacheDir: _options.GlyphCacheDir);
+            var fonts = FontLibrary.Load(strings, _log, cacheDir: _options.GlyphCacheDir, first: _options.FirstStrings);
             _log.Info($"startup: glyphs rendered at {Ms()}");
             var atlas = AtlasPage.Build(pictures.Result, fonts.Glyphs);
             _log.Info($"startup: atlas packed at {Ms()}");
@@ -250,6 +252,7 @@ public sealed class DesktopHost : IDisposable
         if (FirstFrameAt == 0)
         {
             FirstFrameAt = Stopwatch.GetTimestamp();
+            Renderer.Fonts.StartLate();
             // Start-up left megabytes of pictures, glyphs and font files behind; give them back once, now.
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -304,5 +307,7 @@ public sealed class DesktopHost : IDisposable
         Audio?.Dispose();
         Raylib.CloseWindow();
         _open = false;
+        // A quick first run still leaves its rendered glyphs for the next start (the late ones start at the first frame).
+        if (FirstFrameAt != 0) Renderer?.Fonts.CacheWrite?.Wait(TimeSpan.FromSeconds(3));
     }
 }

@@ -17,6 +17,8 @@ public sealed record Options
     public int? Bench { get; init; }
     public bool BenchBare { get; init; }
     public bool BenchStart { get; init; }
+    /// <summary>(--bench-start) an empty glyph cache here makes it a first start.</summary>
+    public string? BenchGlyphCache { get; init; }
     public string? Error { get; init; }
     public int[]? Taps { get; init; }
     public int? Autoplay { get; init; }
@@ -64,6 +66,7 @@ public sealed record Options
                 case "--no-audio": o = o with { NoAudio = true }; break;
                 case "--bench-bare": o = o with { BenchBare = true }; break;
                 case "--bench-start": o = o with { BenchStart = true }; break;
+                case "--bench-glyph-cache": o = o with { BenchGlyphCache = Next() }; break;
                 case "--bench":
                     int frames = 600;
                     if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f)) { frames = f; i++; }

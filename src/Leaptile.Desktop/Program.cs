@@ -17,6 +17,16 @@ public static class Program
     public static Func<IEnumerable<string>> GameStrings { get; set; } =
         () => Game.Text.Strings.All().Concat(Languages.SampleStrings());
 
+    /// <summary>What the game shows first: its strings in the device's language and those of no language.</summary>
+    public static IEnumerable<string> FirstStrings(string systemLanguage)
+    {
+        int lang = Game.Text.Languages.IndexOf(systemLanguage);
+        if (lang < 0) lang = Game.Text.Languages.English;
+        var mine = Game.Text.Strings.Tables.Select(t => t[lang]).ToHashSet(StringComparer.Ordinal);
+        var others = Game.Text.Strings.Tables.SelectMany(t => t.Where((_, i) => i != lang)).ToHashSet(StringComparer.Ordinal);
+        return Game.Text.Strings.All().Where(s => mine.Contains(s) || !others.Contains(s));
+    }
+
     public static int Main(string[] args)
     {
         var o = Options.Parse(args);
@@ -36,7 +46,7 @@ public static class Program
         using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"), echoLevel: o.Headless ? LogLevel.Warning : LogLevel.Info);
         if (o.Bench is { } frames) return Bench.Run(frames, log);
         if (o.BenchBare) return Bench.RunBareStart();
-        if (o.BenchStart) return Bench.RunStart(log, dataDir);
+        if (o.BenchStart) return Bench.RunStart(log, dataDir, o.BenchGlyphCache ?? GlyphCache.DefaultDirectory());
 
         if (o.Headless)
         {
@@ -54,6 +64,7 @@ public static class Program
         var options = new HostOptions
         {
             Audio = !o.NoAudio, Seed = o.Seed, Strings = strings,
+            FirstStrings = o.Gallery ? null : () => FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
             WindowSettings = new DeferredWindowSettings(() => opening.Result.Setup is { } s ? new StoreWindowSettings(s.Store) : null),
         };
         var host = new DesktopHost(options, log);

@@ -22,6 +22,7 @@ public sealed class AtlasPage
     public static int Workers => Math.Max(1, Environment.ProcessorCount - 2);   // leave the window and the main thread a core
 
     private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
+    private int _glyphEndY;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -40,9 +41,7 @@ public sealed class AtlasPage
         pics.Add((DotName, SoftDot(32)));
         pics.Sort((a, b) => b.Img.Height != a.Img.Height ? b.Img.Height.CompareTo(a.Img.Height) : string.CompareOrdinal(a.Name, b.Name));
 
-        var inked = new List<Glyph>();
-        foreach (var g in glyphs) if (g.Pixels is not null) inked.Add(g);
-        inked.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : a.Codepoint.CompareTo(b.Codepoint));
+        var inked = SortForPacking(glyphs);
 
         long area = 0;
         foreach (var (_, img) in pics) area += (long)(img.Width + 2 * PicturePad) * (img.Height + 2 * PicturePad);
@@ -63,19 +62,10 @@ public sealed class AtlasPage
         }
         y += row;
         page.GlyphStartY = y;
-        var glyphSpots = new (int X, int Y)[inked.Count];
-        x = 0; row = 0;
-        for (int i = 0; i < inked.Count; i++)
-        {
-            int w = inked[i].Width + 2 * GlyphPad, h = inked[i].Height + 2 * GlyphPad;
-            if (x + w > width) { x = 0; y += row; row = 0; }
-            glyphSpots[i] = (x, y);
-            x += w;
-            row = Math.Max(row, h);
-        }
-        y += row;
+        var glyphSpots = PackGlyphs(inked, width, ref y);
 
         page.Width = width;
+        page._glyphEndY = y;
         page.Height = Math.Max(4, (y + 3) & ~3);
         page.Pixels = new byte[page.Width * page.Height * 4];
         for (int i = 0; i < pics.Count; i++)
@@ -92,15 +82,61 @@ public sealed class AtlasPage
                 page.BlitPicture(pics[i].Img, picSpots[i].X + PicturePad, picSpots[i].Y + PicturePad);
                 return;
             }
-            int k = i - pics.Count;
-            var g = inked[k];
-            int gx = glyphSpots[k].X + GlyphPad, gy = glyphSpots[k].Y + GlyphPad;
-            page.BlitGlyph(g, gx, gy);
-            g.AtlasX = gx;
-            g.AtlasY = gy;
-            g.Pixels = null;
+            page.PlaceGlyph(inked[i - pics.Count], glyphSpots[i - pics.Count]);
         });
         return page;
+    }
+
+    /// <summary>
+    /// A new page holding this one's content where it was and the given glyphs below its own: what is already
+    /// placed does not move, so texts laid out before keep their texture coordinates.
+    /// </summary>
+    public AtlasPage Extend(IReadOnlyList<Glyph> glyphs)
+    {
+        if (Pixels.Length == 0) throw new InvalidOperationException("the page's pixels were already released");
+        var inked = SortForPacking(glyphs);
+        int y = _glyphEndY;
+        var spots = PackGlyphs(inked, Width, ref y);
+        var page = new AtlasPage { Width = Width, GlyphStartY = GlyphStartY, _glyphEndY = y, Height = Math.Max(Height, (y + 3) & ~3) };
+        foreach (var kv in _regions) page._regions[kv.Key] = kv.Value;
+        page.Pixels = new byte[page.Width * page.Height * 4];
+        Pixels.CopyTo(page.Pixels, 0);
+        Parallel.For(0, inked.Count, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i => page.PlaceGlyph(inked[i], spots[i]));
+        return page;
+    }
+
+    private static List<Glyph> SortForPacking(IReadOnlyList<Glyph> glyphs)
+    {
+        var inked = new List<Glyph>();
+        foreach (var g in glyphs) if (g.Pixels is not null) inked.Add(g);
+        inked.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : a.Codepoint.CompareTo(b.Codepoint));
+        return inked;
+    }
+
+    /// <summary>Shelf packing from <paramref name="y"/> down, tallest first; leaves y below the last row.</summary>
+    private static (int X, int Y)[] PackGlyphs(List<Glyph> inked, int width, ref int y)
+    {
+        var spots = new (int X, int Y)[inked.Count];
+        int x = 0, row = 0;
+        for (int i = 0; i < inked.Count; i++)
+        {
+            int w = inked[i].Width + 2 * GlyphPad, h = inked[i].Height + 2 * GlyphPad;
+            if (x + w > width) { x = 0; y += row; row = 0; }
+            spots[i] = (x, y);
+            x += w;
+            row = Math.Max(row, h);
+        }
+        y += row;
+        return spots;
+    }
+
+    private void PlaceGlyph(Glyph g, (int X, int Y) spot)
+    {
+        int gx = spot.X + GlyphPad, gy = spot.Y + GlyphPad;
+        BlitGlyph(g, gx, gy);
+        g.AtlasX = gx;
+        g.AtlasY = gy;
+        g.Pixels = null;
     }
 
     /// <summary>Premultiplies and copies; the 2-pixel border repeats the edge so filtering never bleeds.</summary>

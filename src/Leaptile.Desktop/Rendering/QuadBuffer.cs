@@ -29,6 +29,14 @@ public sealed class QuadBuffer
         _invH = 1f / atlasHeight;
     }
 
+    /// <summary>The atlas grew taller mid-frame (glyphs placed late): the quads so far keep their texels.</summary>
+    public void Retarget(int atlasHeight)
+    {
+        float k = _invH * atlasHeight;
+        _invH = 1f / atlasHeight;
+        for (int i = 0; i < VertexCount; i++) _v[i].V /= k;
+    }
+
     private ref Vertex Next()
     {
         if (VertexCount == _v.Length) Array.Resize(ref _v, _v.Length * 2);

@@ -34,6 +34,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
     private int _sdfStartLoc;
     private bool _gpu;
     private GpuQuads? _fast;
+    private Task<AtlasPage>? _lateAtlas;
 
     public Renderer(AtlasPage atlas, FontLibrary fonts, ILog log)
     {
@@ -44,7 +45,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
         atlas.TryGet(AtlasPage.DotName, out _dot);
     }
 
-    public AtlasPage Atlas { get; }
+    public AtlasPage Atlas { get; private set; }
     public TextLayouter Layouter { get; }
     public FontLibrary Fonts => Layouter.Fonts;
     public QuadBuffer Quads { get; } = new();
@@ -52,20 +53,21 @@ public sealed class Renderer : ITextMeasure, IDisposable
     // ---- GPU side ---------------------------------------------------------------------------------
 
     /// <summary>Uploads the atlas and compiles the shader; needs the window.</summary>
-    public unsafe void Upload()
+    public void Upload()
     {
-        fixed (byte* p = Atlas.Pixels)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = Atlas.Width, Height = Atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            _texture = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_texture, TextureWrap.Repeat); // glyph modes ride on u + 1, u + 2
-        Atlas.ReleasePixels();
-        _shader = Raylib.LoadShaderFromMemory(null, SdfShader.Fragment);
+        _texture = LoadTexture(Atlas);
+        _shader = Raylib.LoadShaderFromMemory(SdfShader.Vertex, SdfShader.Fragment);
         _sdfStartLoc = Raylib.GetShaderLocation(_shader, "sdfStart");
-        float start = (float)Atlas.GlyphStartY / Atlas.Height;
-        Raylib.SetShaderValue(_shader, _sdfStartLoc, start, ShaderUniformDataType.Float);
+        SetSdfStart();
+        if (Fonts.Late is { } late)
+        {
+            // The page keeps its pixels until the late glyphs are packed below them, off the drawing thread.
+            var first = Atlas;
+            _lateAtlas = late.ContinueWith(t => first.Extend(t.Result), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            Fonts.PlaceLateWith(_ => PlaceLate());
+        }
+        else Atlas.ReleasePixels();
         _gpu = true;
         _fast = new GpuQuads(_shader);
         if (!_fast.Ready)
@@ -74,6 +76,43 @@ public sealed class Renderer : ITextMeasure, IDisposable
             _fast.Dispose();
             _fast = null;
         }
+    }
+
+    private static unsafe Texture2D LoadTexture(AtlasPage page)
+    {
+        Texture2D tex;
+        fixed (byte* p = page.Pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat); // glyph modes ride on u + 1, u + 2
+        return tex;
+    }
+
+    private void SetSdfStart() =>
+        Raylib.SetShaderValue(_shader, _sdfStartLoc, (float)Atlas.GlyphStartY / Atlas.Height, ShaderUniformDataType.Float);
+
+    /// <summary>Swaps in the page that holds the late glyphs too (waiting for it if need be); drawing thread only.</summary>
+    private void PlaceLate()
+    {
+        var page = _lateAtlas!.Result;
+        Atlas.ReleasePixels();
+        Atlas = page;
+        Quads.Retarget(page.Height);     // a text in the middle of building the frame may have asked for them
+        // Nothing has been drawn with the old texture this frame; freeing it first about halves the swap (11 ms, not 20).
+        Raylib.UnloadTexture(_texture);
+        _texture = LoadTexture(page);
+        page.ReleasePixels();
+        SetSdfStart();
+        _lateAtlas = null;
+    }
+
+    /// <summary>Lets the late glyphs join once the page holding them is ready, so later texts need not wait.</summary>
+    private void TakeLateWhenReady()
+    {
+        if (_lateAtlas is { IsCompleted: true }) Fonts.CompleteLate();
     }
 
     public void Submit()
@@ -105,6 +144,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
     /// <summary>Starts a frame: clears the buffer and lays the letterbox background over the whole window.</summary>
     public void BeginFrame(in CanvasFit fit)
     {
+        TakeLateWhenReady();
         Quads.Begin(Atlas.Width, Atlas.Height);
         // Only the bars: the canvas itself is cleared to the letterbox's middle colour and the scene covers it.
         Vector2 w = fit.WindowSize, o = fit.Offset, v = fit.ViewportSize;

@@ -81,22 +81,36 @@ public sealed class Glyph
     public float AtlasX, AtlasY;    // top-left in the atlas, pixels
 }
 
-/// <summary>Faces tried in order for a glyph; an entry only serves code points from its minimum up.</summary>
-public sealed class FontChain(string name, (FontFace Face, int MinCodepoint)[] entries)
+/// <summary>Faces tried in order for a glyph; an entry only serves code points from its minimum up.
+/// Chains made on one entries array share one glyph map: the nine Latin languages resolve alike.</summary>
+public sealed class FontChain(string name, (FontFace Face, int MinCodepoint)[] entries, Dictionary<int, Glyph>? glyphs = null)
 {
-    private readonly Dictionary<int, Glyph> _glyphs = new();
+    private readonly Dictionary<int, Glyph> _glyphs = glyphs ?? new();
+    private readonly (FontFace Face, int MinCodepoint)[] _entries = entries;
     public string Name { get; } = name;
-    public IReadOnlyList<(FontFace Face, int MinCodepoint)> Entries { get; } = entries;
+    public IReadOnlyList<(FontFace Face, int MinCodepoint)> Entries => _entries;
+    internal object Resolution => _entries;
 
     public FontFace? FaceFor(int codepoint)
     {
-        foreach (var (face, min) in Entries)
-            if (codepoint >= min && face.Cmap.Covers(codepoint)) return face;
+        var e = _entries;
+        for (int i = 0; i < e.Length; i++)
+            if (codepoint >= e[i].MinCodepoint && e[i].Face.Cmap.Covers(codepoint)) return e[i].Face;
         return null;
     }
 
+    internal FontLibrary? Library;
+
     internal void Add(Glyph g) => _glyphs[g.Codepoint] = g;
-    public Glyph? Get(int codepoint) => _glyphs.GetValueOrDefault(codepoint);
+
+    /// <summary>The glyph, or null when no face has it. A glyph still rendering in the background is waited for.</summary>
+    public Glyph? Get(int codepoint)
+    {
+        if (_glyphs.TryGetValue(codepoint, out var g)) return g;
+        if (Library is not { HasLate: true } library) return null;
+        library.CompleteLate();
+        return _glyphs.GetValueOrDefault(codepoint);
+    }
     public FontFace? Primary => Entries.Count > 0 ? Entries[0].Face : null;
 }
 
@@ -116,20 +130,85 @@ public sealed class FontLibrary
     private readonly Dictionary<string, FontChain> _chains = new(StringComparer.Ordinal);
     private readonly HashSet<int> _missingLogged = new();
     private readonly ILog _log;
+    private readonly List<Glyph> _glyphs;
+    private readonly SortedSet<int> _codepoints;
+    private Task<List<Glyph>>? _late;
+    private Action<IReadOnlyList<Glyph>>? _placeLate;
 
     public IReadOnlyList<FontFace> Faces { get; }
-    public IReadOnlyList<Glyph> Glyphs { get; }
+    /// <summary>The glyphs in the chains (the late ones join once placed).</summary>
+    public IReadOnlyList<Glyph> Glyphs => _glyphs;
     public FontChain Default { get; }
     public IReadOnlyCollection<int> Uncovered { get; }
 
-    private FontLibrary(ILog log, List<FontFace> faces, Dictionary<string, FontChain> chains, List<Glyph> glyphs, HashSet<int> uncovered)
+    private FontLibrary(ILog log, List<FontFace> faces, Dictionary<string, FontChain> chains, List<Glyph> glyphs, HashSet<int> uncovered,
+        SortedSet<int> codepoints, Task<List<Glyph>>? late)
     {
         _log = log;
         Faces = faces;
         _chains = chains;
-        Glyphs = glyphs;
+        _glyphs = glyphs;
         Default = chains["default"];
         Uncovered = uncovered;
+        _codepoints = codepoints;
+        _late = late;
+        foreach (var c in chains.Values) c.Library = this;
+        AddToChains(glyphs);
+    }
+
+    /// <summary>
+    /// Glyphs of the set that a first start renders in the background (see the <c>first</c> argument of
+    /// <see cref="Load"/>) once <see cref="StartLate"/> is called; null when there are none or they have joined the chains.
+    /// </summary>
+    public Task<List<Glyph>>? Late => _late;
+    public bool HasLate => _late is not null;
+
+    /// <summary>The glyph cache being written after rendering, if it is; worth waiting for briefly at exit.</summary>
+    public Task? CacheWrite { get; private init; }
+
+    /// <summary>
+    /// The atlas owner's part: puts the late glyphs into the atlas (on the drawing thread). They join the chains
+    /// only after it returns, so no text ever lays out a glyph the atlas does not hold.
+    /// </summary>
+    public void PlaceLateWith(Action<IReadOnlyList<Glyph>> place) => _placeLate = place;
+
+    /// <summary>Starts rendering the late glyphs (once; a text that needs one starts it too).</summary>
+    public void StartLate()
+    {
+        if (_late is { Status: TaskStatus.Created } late) late.Start(TaskScheduler.Default);
+    }
+
+    /// <summary>Waits for the late glyphs if need be, has them placed, and adds them to the chains.</summary>
+    public void CompleteLate()
+    {
+        if (_late is not { } late) return;
+        if (_placeLate is null) throw new InvalidOperationException("glyphs rendered in the background need an atlas to place them");
+        StartLate();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var glyphs = late.Result;
+        _late = null;   // a miss while placing finds nothing rather than waiting on itself
+        _placeLate(glyphs);
+        _glyphs.AddRange(glyphs);
+        AddToChains(glyphs);
+        _log.Info($"font: {glyphs.Count} glyphs rendered in the background joined the atlas ({System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms on the drawing thread)");
+    }
+
+    /// <summary>One chain per glyph map.</summary>
+    private static List<FontChain> Distinct(IEnumerable<FontChain> chains)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var list = new List<FontChain>();
+        foreach (var c in chains) if (seen.Add(c.Resolution)) list.Add(c);
+        return list;
+    }
+
+    private void AddToChains(List<Glyph> glyphs)
+    {
+        var byFace = new Dictionary<(FontFace, int), Glyph>();
+        foreach (var g in glyphs) byFace[(g.Face, g.Codepoint)] = g;
+        foreach (var chain in Distinct(_chains.Values))
+            foreach (int cp in _codepoints)
+                if (chain.FaceFor(cp) is { } face && byFace.TryGetValue((face, cp), out var g)) chain.Add(g);
     }
 
     /// <summary>The chain for a font name; unknown names get the default chain.</summary>
@@ -157,18 +236,20 @@ public sealed class FontLibrary
     /// <summary>Every code point the strings use (tags and control characters included harmlessly).</summary>
     public static SortedSet<int> GlyphSet(IEnumerable<string> strings)
     {
-        var set = new SortedSet<int>(BaseCodepoints());
+        var set = new HashSet<int>(BaseCodepoints());
         foreach (var s in strings)
             foreach (var r in s.EnumerateRunes())
                 if (r.Value >= 32 && !Rune.IsControl(r)) set.Add(r.Value);
-        return set;
+        return new SortedSet<int>(set);
     }
 
     /// <summary>Finds the faces, builds the chains and renders the glyphs. Never throws for missing fonts.</summary>
     /// <param name="locate">Finds a face's file (fontconfig by default); tests pass their own.</param>
     /// <param name="cacheDir">Where rendered glyphs are kept between runs; null renders every time.</param>
+    /// <param name="first">When the glyphs must be rendered, only these strings' (and ASCII) are rendered before
+    /// returning, the rest later in the background: see <see cref="Late"/>, which needs <see cref="PlaceLateWith"/>.</param>
     public static FontLibrary Load(IEnumerable<string> strings, ILog log, Func<FontLocator.Wanted, string?>? locate = null, bool render = true,
-        string? cacheDir = null)
+        string? cacheDir = null, Func<IEnumerable<string>>? first = null)
     {
         if (locate is null)
         {
@@ -192,28 +273,37 @@ public sealed class FontLibrary
             return list.ToArray();
         }
 
+        // One entries array, and so one glyph map, per kind of chain: start-up resolves each code point three
+        // times, not fourteen.
+        (FontFace, int)[] latinEntries = latin.ToArray(), cjkEntries = With(cjk), koreanEntries = With(hangulRound, hangul);
+        var maps = new Dictionary<object, Dictionary<int, Glyph>>(ReferenceEqualityComparer.Instance);
+        FontChain Make(string name, (FontFace, int)[] entries)
+        {
+            if (!maps.TryGetValue(entries, out var map)) maps[entries] = map = new Dictionary<int, Glyph>();
+            return new FontChain(name, entries, map);
+        }
         var chains = new Dictionary<string, FontChain>(StringComparer.Ordinal)
         {
-            ["default"] = new FontChain("default", latin.ToArray()),
-            ["shared"] = new FontChain("shared", latin.ToArray()),
+            ["default"] = Make("default", latinEntries),
+            ["shared"] = Make("shared", latinEntries),
         };
         for (int i = 0; i < Languages.Count; i++)
         {
             var entries = Languages.All[i].Script switch
             {
-                Languages.Script.Japanese or Languages.Script.ChineseSimplified or Languages.Script.ChineseTraditional => With(cjk),
-                Languages.Script.Korean => With(hangulRound, hangul),
-                _ => latin.ToArray(),
+                Languages.Script.Japanese or Languages.Script.ChineseSimplified or Languages.Script.ChineseTraditional => cjkEntries,
+                Languages.Script.Korean => koreanEntries,
+                _ => latinEntries,
             };
             string name = LanguageFontName(i);
-            chains[name] = new FontChain(name, entries);
+            chains[name] = Make(name, entries);
         }
 
         // Which glyphs each face must render.
         var codepoints = GlyphSet(strings);
         var perFace = new Dictionary<FontFace, SortedSet<int>>();
         var uncovered = new HashSet<int>();
-        foreach (var chain in chains.Values)
+        foreach (var chain in Distinct(chains.Values))
             foreach (int cp in codepoints)
             {
                 var face = chain.FaceFor(cp);
@@ -225,34 +315,53 @@ public sealed class FontLibrary
             log.Warn($"font: {uncovered.Count} code points have no glyph in any face (first U+{uncovered.Min():X4})");
 
         var faces = found.Where(f => f is not null).Select(f => f!).ToList();
-        List<Glyph> glyphs;
-        if (!render) glyphs = new List<Glyph>();
-        else if (cacheDir is null) glyphs = Render(perFace);
-        else
+        string? key = cacheDir is null ? null : GlyphCache.Key(faces, perFace);
+        var ready = !render ? new List<Glyph>() : key is not null ? GlyphCache.TryRead(cacheDir!, key, faces, log) : null;
+        if (ready is not null)
         {
-            string key = GlyphCache.Key(faces, perFace);
-            if (GlyphCache.TryRead(cacheDir, key, faces, log) is { } cached) glyphs = cached;
-            else
-            {
-                glyphs = Render(perFace);
-                // The atlas takes the pixels away once packed, so the writer gets its own references now.
-                var copy = glyphs.Select(g => new Glyph
-                {
-                    Codepoint = g.Codepoint, Face = g.Face, Advance = g.Advance, OffsetX = g.OffsetX, OffsetY = g.OffsetY,
-                    Width = g.Width, Height = g.Height, Pixels = g.Pixels,
-                }).ToList();
-                Task.Run(() => GlyphCache.Write(cacheDir, key, faces, copy, log));
-            }
+            foreach (var f in faces) f.Release();
+            return new FontLibrary(log, faces, chains, ready, uncovered, codepoints, null);
         }
-        foreach (var f in faces) f.Release();
-        var byFace = new Dictionary<(FontFace, int), Glyph>();
-        foreach (var g in glyphs) byFace[(g.Face, g.Codepoint)] = g;
-        foreach (var chain in chains.Values)
-            foreach (int cp in codepoints)
-                if (chain.FaceFor(cp) is { } face && byFace.TryGetValue((face, cp), out var g)) chain.Add(g);
 
-        return new FontLibrary(log, faces, chains, glyphs, uncovered);
+        // Rendering: what the first frames show now; the rest once the first frame is up (StartLate), so it
+        // takes no core from the window and the first frame.
+        var now = perFace;
+        Dictionary<FontFace, SortedSet<int>>? later = null;
+        if (first is not null)
+        {
+            var wanted = new HashSet<int>(Enumerable.Range(32, 95));
+            foreach (var s in first()) foreach (var r in s.EnumerateRunes()) wanted.Add(r.Value);
+            now = perFace.ToDictionary(kv => kv.Key, kv => new SortedSet<int>(kv.Value.Where(wanted.Contains)));
+            later = perFace.ToDictionary(kv => kv.Key, kv => new SortedSet<int>(kv.Value.Where(cp => !wanted.Contains(cp))));
+            if (later.Values.All(v => v.Count == 0)) { now = perFace; later = null; }
+        }
+        var glyphs = Render(now);
+        // The atlas takes the pixels away once packed, so the cache writer keeps its own references.
+        var kept = CopiesForCache(glyphs);
+        Task<List<Glyph>>? late = null;
+        if (later is not null)
+        {
+            late = new Task<List<Glyph>>(() =>
+            {
+                var rest = Render(later);
+                foreach (var f in faces) f.Release();
+                if (key is not null) kept.AddRange(CopiesForCache(rest));
+                return rest;
+            });
+        }
+        else foreach (var f in faces) f.Release();
+        Task? write = null;
+        if (key is not null)
+            write = (late ?? Task.CompletedTask).ContinueWith(_ => GlyphCache.Write(cacheDir!, key, faces, kept, log), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        return new FontLibrary(log, faces, chains, glyphs, uncovered, codepoints, late) { CacheWrite = write };
     }
+
+    private static List<Glyph> CopiesForCache(List<Glyph> glyphs) => glyphs.Select(g => new Glyph
+    {
+        Codepoint = g.Codepoint, Face = g.Face, Advance = g.Advance, OffsetX = g.OffsetX, OffsetY = g.OffsetY,
+        Width = g.Width, Height = g.Height, Pixels = g.Pixels,
+    }).ToList();
 
     private static FontFace? OpenFace(FontLocator.Wanted w, ILog log, Func<FontLocator.Wanted, string?> locate)
     {
@@ -297,16 +406,22 @@ public sealed class FontLibrary
     /// <summary>Renders the distance fields with raylib, in parallel chunks (pure CPU, no window needed).</summary>
     private static unsafe List<Glyph> Render(Dictionary<FontFace, SortedSet<int>> perFace)
     {
-        const int chunk = 16;   // small jobs balance the slow CJK outlines across the workers
+        // Small jobs taken one at a time, the high code points first (Hangul and CJK outlines cost up to twice a
+        // Latin glyph's): the workers then finish together instead of waiting on a last slow chunk.
+        const int chunk = 4;
         var jobs = new List<(FontFace Face, int[] Cps)>();
         foreach (var (face, set) in perFace)
         {
             var all = set.ToArray();
             for (int i = 0; i < all.Length; i += chunk) jobs.Add((face, all[i..Math.Min(all.Length, i + chunk)]));
         }
+        jobs.Sort((a, b) => b.Cps[0].CompareTo(a.Cps[0]));
+        if (jobs.Count == 0) return new List<Glyph>();
         var results = new List<Glyph>[jobs.Count];
-        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Rendering.AtlasPage.Workers }, j =>
+        var queue = System.Collections.Concurrent.Partitioner.Create(0, jobs.Count, 1);
+        Parallel.ForEach(queue, new ParallelOptions { MaxDegreeOfParallelism = Rendering.AtlasPage.Workers }, range =>
         {
+            int j = range.Item1;
             var (face, cps) = jobs[j];
             var list = new List<Glyph>(cps.Length);
             fixed (int* cp = cps)

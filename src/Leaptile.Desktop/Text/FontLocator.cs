@@ -43,6 +43,13 @@ public static class FontLocator
             Task.Run(() => WriteIndex(index, Ask(), log));
             return remembered;
         }
+        if (index is not null && All.All(w => File.Exists(w.KnownPath)))
+        {
+            // A first start on Debian: the packages' own paths stand in (fontconfig costs ~80 ms of the start),
+            // and fontconfig's answer is remembered in the background for the next start.
+            Task.Run(() => WriteIndex(index, Ask(), log));
+            return All.ToDictionary(w => w.Key, w => (string?)w.KnownPath, StringComparer.Ordinal);
+        }
         var found = Ask();
         if (index is not null) WriteIndex(index, found, log);
         return found;

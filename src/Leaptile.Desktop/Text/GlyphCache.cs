@@ -45,7 +45,7 @@ public static class GlyphCache
         if (!File.Exists(path)) return null;
         try
         {
-            using var r = new BinaryReader(File.OpenRead(path));
+            using var r = new BinaryReader(new MemoryStream(File.ReadAllBytes(path)));   // one read, not thousands
             if (!r.ReadBytes(4).AsSpan().SequenceEqual(Magic) || r.ReadInt32() != Version) return null;
             int n = r.ReadInt32();
             var glyphs = new List<Glyph>(n);

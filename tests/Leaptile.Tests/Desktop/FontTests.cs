@@ -1,4 +1,5 @@
 using Leaptile.Desktop.Text;
+using Leaptile.Desktop.Rendering;
 using Leaptile.Engine.Diagnostics;
 
 namespace Leaptile.Tests.Desktop;
@@ -145,6 +146,58 @@ public class GlyphCacheTests
             {
                 try { Directory.Delete(dir, true); break; }
                 catch (IOException) { Thread.Sleep(50); }   // the background writer may still be finishing
+            }
+        }
+    }
+}
+
+public class LateGlyphTests
+{
+    [FontsFact]
+    public void Glyphs_rendered_in_the_background_are_in_the_atlas_before_a_text_gets_them_and_in_the_cache_after()
+    {
+        string[] strings = ["Score Größe", "ハイスコア", "최고 점수"];
+        string dir = Path.Combine(Path.GetTempPath(), "leaptile-late-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var whole = FontLibrary.Load(strings, new MemoryLog());
+            var fonts = FontLibrary.Load(strings, new MemoryLog(), cacheDir: dir, first: () => ["Score"]);
+            Assert.True(fonts.HasLate);
+            Assert.NotNull(fonts.Default.Get('S'));     // the first strings' glyphs are there at once
+            var page = AtlasPage.Build(new Dictionary<string, Leaptile.Desktop.Art.PixelImage>(), fonts.Glyphs);
+            int firstHeight = page.Height;
+            var chain = fonts.LanguageChain(4);
+            bool seenWhilePlacing = true;
+            fonts.PlaceLateWith(late =>
+            {
+                seenWhilePlacing = chain.Get('ハ') is not null;
+                page = page.Extend(late);
+            });
+
+            var g = chain.Get('ハ');      // waits for the background, has it placed, then hands it out
+
+            Assert.False(seenWhilePlacing);
+            Assert.NotNull(g);
+            Assert.False(fonts.HasLate);
+            Assert.True(g.AtlasY >= firstHeight - 4);
+            var reference = whole.LanguageChain(4).Get('ハ')!;
+            for (int y = 0; y < g.Height; y++)
+                for (int x = 0; x < g.Width; x++)
+                    Assert.Equal(reference.Pixels![y * g.Width + x], page.Pixels[(((int)g.AtlasY + y) * page.Width + (int)g.AtlasX + x) * 4 + 3]);
+            Assert.Equal(whole.Glyphs.Count, fonts.Glyphs.Count);
+            Assert.NotNull(fonts.Chain("lang:5").Get('최'));
+
+            Assert.True(fonts.CacheWrite!.Wait(TimeSpan.FromSeconds(10)));
+            var cached = FontLibrary.Load(strings, new MemoryLog(), cacheDir: dir, first: () => ["Score"]);
+            Assert.False(cached.HasLate);
+            Assert.Equal(whole.Glyphs.Count, cached.Glyphs.Count);
+        }
+        finally
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                try { Directory.Delete(dir, true); break; }
+                catch (IOException) { Thread.Sleep(50); }   // the font index is written in the background
             }
         }
     }
