@@ -97,7 +97,7 @@ internal static class GamePanelLayout
         var endRing = Ui.Picture(panel, "curHighlightGameOver", Pictures.RingGameOver, 0, 0, 128, 128, Color.Clear);
         endRing.SetActive(false);
         // The banner slides 250 down from above the edge and settles over the top bar, clear of the score.
-        var banner = Ui.Top(panel, "gameOverImage", 0, -250 + 70, 640, 116);
+        var banner = Ui.Top(panel, "gameOverImage", 0, -250 + 62, 680, 116);
         Ui.Img(banner, Pictures.Banner, null, sliced: true);
         Ui.Label<UText>(Ui.Node(banner, "text", 0, 10, 400, 66), Ui.Pick(Strings.gameOver, lang), 42, Color.White, bold: true);
         banner.SetActive(false);
