@@ -220,7 +220,10 @@ internal static class GamePanelLayout
         b.LocalScale = Vector3.Zero;
         var inside = Ui.Node(b, "inside", 0, 2, 62, 62);
         Ui.Img(inside, icon, Color.White.WithAlpha(0f));
-        var cap = Ui.Text(inside, "caption", Ui.Pick(Strings.locked, lang) + " · " + Ui.Pick(Strings.levelTxt, lang) + " " + level, 0, -72, 220, 30, 22, Ui.Soft, bold: true);
+        // Two short lines, so long words ("Закрыто · Уровень 10") never run into the neighbouring caption.
+        var cap = Ui.Text(inside, "caption", Ui.Pick(Strings.locked, lang) + "\n" + Ui.Pick(Strings.levelTxt, lang) + " " + level, 0, -86, 190, 58, 22, Ui.Soft, bold: true);
+        cap.lineSpacing = 1.0f;
+        cap.font = lang == Languages.English ? "default" : GameManager.SharedFont;
         cap.color = Ui.Soft.WithAlpha(0f);
         Ui.Picture(b, "lock", Pictures.LockBadge, 36, -36, 44, 44);
     }
