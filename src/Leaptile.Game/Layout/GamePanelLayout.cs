@@ -97,9 +97,10 @@ internal static class GamePanelLayout
         var endRing = Ui.Picture(panel, "curHighlightGameOver", Pictures.RingGameOver, 0, 0, 128, 128, Color.Clear);
         endRing.SetActive(false);
         // The banner slides 250 down from above the edge and settles over the top bar, clear of the score.
-        var banner = Ui.Top(panel, "gameOverImage", 0, -250 + 62, 680, 116);
+        // The ribbon's body (its upper half) covers the whole top bar; the tails hang beside the score.
+        var banner = Ui.Top(panel, "gameOverImage", 0, -250 + 62, 680, 180);
         Ui.Img(banner, Pictures.Banner, null, sliced: true);
-        Ui.Label<UText>(Ui.Node(banner, "text", 0, 10, 400, 66), Ui.Pick(Strings.gameOver, lang), 42, Color.White, bold: true);
+        Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 460, 76), Ui.Pick(Strings.gameOver, lang), 46, Color.White, bold: true);
         banner.SetActive(false);
         // Two blockers: the controller's dims behind popups and the end of a game; the entrance's keeps taps off
         // the board until input is released, whatever a popup does with the other one meanwhile.
