@@ -172,7 +172,12 @@ public static partial class PictureCatalog
     {
         var c = new Canvas(TileSize, TileSize);
         var frame = RoundRect(64, 64, 54, 54, 25);
-        c.Glow(frame, 8f, Col.White.WithAlpha(0.8f), 1.6f);
+        // A soft light in the middle: an open frame glows inside, and the tiny resting frame shrinks to a
+        // calm round dot instead of a broken outline.
+        c.Fill(Circle(64, 64, 50), Paints.RadialFade(64, 64, 50, Col.White.WithAlpha(0.55f), 1.3f));
+        // A wide, soft halo either side of the line keeps the shrunken frame even instead of speckled.
+        c.Glow(frame, 14f, Col.White.WithAlpha(0.5f), 1.2f);
+        c.Glow(frame, 6f, Col.White.WithAlpha(0.8f), 1.6f);
         c.Fill(Outline(frame, 1.8f), Col.White);
         return c.ToImage();
     }

@@ -21,9 +21,14 @@ internal static class ContinueLayout
         var card = Ui.Full(holder, "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
 
-        var title = Ui.Label<UText>(Ui.Node(panel, "title", 0, 130, 520, 90), Ui.Pick(Strings.continueQ, lang), 56, Ui.Ink, bold: true);
+        var title = Ui.Label<UText>(Ui.Node(panel, "title", 0, 140, 600, 90), Ui.Pick(Strings.continueQ, lang), 56, Ui.Ink, bold: true);
         title.shadow = false;
-        var decline = Ui.Pill(panel, "decline", Ui.Pick(Strings.noThanks, lang), 0, -90, 340, 104, gold: false);
+        // The game's three tiles, as on the menu, so the card feels part of the game rather than a bare question.
+        var tiles = Ui.Node(panel, "tiles", 0, 34, 300, 90);
+        string[] faces = [Pictures.TileRed, Pictures.TileBlue, Pictures.TileYellow];
+        for (int i = 0; i < 3; i++)
+            Ui.Picture(tiles, "tile" + i, faces[i], -90 + 90 * i, i == 1 ? 10 : 0, 74, 74).LocalRotation = (i - 1) * -8f;
+        var decline = Ui.Pill(panel, "decline", Ui.Pick(Strings.noThanks, lang), 0, -110, 360, 104, gold: false);
 
         var p = panel.AddComponent<simplePanel>();
         p.playAreaBg = card;

@@ -96,9 +96,11 @@ internal static class GamePanelLayout
         var ringLayer = Ui.Node(panel, "ringLayer", 0, 0, 720, 720);
         var endRing = Ui.Picture(panel, "curHighlightGameOver", Pictures.RingGameOver, 0, 0, 128, 128, Color.Clear);
         endRing.SetActive(false);
-        var banner = Ui.Top(panel, "gameOverImage", 0, -90, 560, 150);
+        // The banner slides 250 down from above the edge and settles over the top bar, clear of the score.
+        // The ribbon's body (its upper half) covers the whole top bar; the tails hang beside the score.
+        var banner = Ui.Top(panel, "gameOverImage", 0, -250 + 62, 680, 180);
         Ui.Img(banner, Pictures.Banner, null, sliced: true);
-        Ui.Label<UText>(Ui.Node(banner, "text", 0, 14, 420, 80), Ui.Pick(Strings.gameOver, lang), 48, Color.White, bold: true);
+        Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 460, 76), Ui.Pick(Strings.gameOver, lang), 46, Color.White, bold: true);
         banner.SetActive(false);
         // Two blockers: the controller's dims behind popups and the end of a game; the entrance's keeps taps off
         // the board until input is released, whatever a popup does with the other one meanwhile.
@@ -219,7 +221,10 @@ internal static class GamePanelLayout
         b.LocalScale = Vector3.Zero;
         var inside = Ui.Node(b, "inside", 0, 2, 62, 62);
         Ui.Img(inside, icon, Color.White.WithAlpha(0f));
-        var cap = Ui.Text(inside, "caption", Ui.Pick(Strings.locked, lang) + " · " + Ui.Pick(Strings.levelTxt, lang) + " " + level, 0, -72, 220, 30, 22, Ui.Soft, bold: true);
+        // Two short lines, so long words ("Закрыто · Уровень 10") never run into the neighbouring caption.
+        var cap = Ui.Text(inside, "caption", Ui.Pick(Strings.locked, lang) + "\n" + Ui.Pick(Strings.levelTxt, lang) + " " + level, 0, -86, 190, 58, 22, Ui.Soft, bold: true);
+        cap.lineSpacing = 1.0f;
+        cap.font = lang == Languages.English ? "default" : GameManager.SharedFont;
         cap.color = Ui.Soft.WithAlpha(0f);
         Ui.Picture(b, "lock", Pictures.LockBadge, 36, -36, 44, 44);
     }
