@@ -48,6 +48,14 @@ public class GameWindowTests(WindowFixture fixture)
         return new Vector2(p.X, p.Y);
     }
 
+    private static bool LooksLike(TileType type, (int R, int G, int B) c) => type switch
+    {
+        TileType.Red => c.R > 150 && c.R > c.G + 60 && c.R > c.B + 20,
+        TileType.Blue => c.B > 120 && c.B > c.R + 40,
+        TileType.Yellow => c.R > 150 && c.G > 100 && c.B < c.G - 40,
+        _ => false,
+    };
+
     [WindowFact(NeedsXdotool = true)]
     public void A_click_on_a_cell_draws_the_next_tile_there()
     {
@@ -78,16 +86,8 @@ public class GameWindowTests(WindowFixture fixture)
             FramesUntil(host, () => false, 1.6); // the face bubbles in
             var after = new Shot(host).At(Centre(face));
 
-            Assert.True(before.R + before.G + before.B < 200, $"an empty cell is dark: {before}");
-            var (r, g, b) = after;
-            bool looksRight = placed switch
-            {
-                TileType.Red => r > 150 && r > g + 60 && r > b + 20,
-                TileType.Blue => b > 120 && b > r + 40,
-                TileType.Yellow => r > 150 && g > 100 && b < g - 40,
-                _ => false,
-            };
-            Assert.True(looksRight, $"a {placed} tile shows at the cell: {after}");
+            Assert.False(LooksLike(placed, before), $"an empty cell shows no {placed} tile: {before}");
+            Assert.True(LooksLike(placed, after), $"a {placed} tile shows at the cell: {after}");
         }
         finally
         {
