@@ -40,6 +40,9 @@ public sealed partial class GameManager
         if (ui is not null) inst.SetParent(ui, worldPositionStays: true);
 
         var text = inst.GetComponent<RichText>()!;
+        // Pooled instances carry whatever they showed last; start from the English text, as a layout label
+        // does, so a language the game's texts leave alone shows it rather than a leftover "x3" trimmed to "x".
+        text.text = textList[^1];
         localize(inst, textList);
         string word = Trim(text.text);
         text.text = amount is { } a ? a.ToString(CultureInfo.InvariantCulture) + "\n" + word : word;

@@ -73,19 +73,24 @@ public sealed class PiecesTests
         Assert.Equal(Vector3.One, f.Gm.scoreLabel.element.LocalScale);
     }
 
-    [Fact]
-    public void The_greeting_pops_one_second_into_the_entrance()
+    [Theory]
+    [InlineData("English", "Let's Play!")]
+    [InlineData("Spanish", "¡A jugar!")]
+    // German is no language of the game's own texts: the greeting keeps its English text, never the label's
+    // leftover ("x2" of the streak label it shares a template with, trimmed to "x")
+    [InlineData("German", "Let's Play!")]
+    public void The_greeting_pops_one_second_into_the_entrance(string language, string greeting)
     {
-        using var f = new GameFixture();
+        using var f = new GameFixture(language: language);
         f.Store.Save("tut", "tut");
         f.Host.StepSeconds(1.5);
         f.Host.Tap(f.Game.MenuPlay.element);
         f.Host.StepSeconds(1.3);
         var popup = Assert.Single(f.Scene.Pool.LiveInstances(f.Gm.bonusFx!));
-        Assert.Equal("Let's Play!", popup.GetComponent<RichText>()!.text);
+        Assert.Equal(greeting, popup.GetComponent<RichText>()!.text);
         Assert.True(popup.GetChild(0).GetChild(2).ActiveSelf);
         Assert.False(popup.GetChild(0).GetChild(0).ActiveSelf);
-        Assert.Equal("lang:11", popup.GetComponent<RichText>()!.font);
+        if (language == "English") Assert.Equal("lang:11", popup.GetComponent<RichText>()!.font);
         Assert.True(f.Game.Block.ActiveSelf);
     }
 
