@@ -86,7 +86,7 @@ public sealed class DesktopHost : IDisposable
             var pictures = Task.Run(() => { var p = DrawPictures(); _log.Info($"startup: pictures drawn at {Ms()}"); return p; });
             var fonts = FontLibrary.Load(strings, _log, cacheDir: _options.GlyphCacheDir, first: _options.FirstStrings);
             _log.Info($"startup: glyphs rendered at {Ms()}");
-            var atlas = AtlasPage.Build(pictures.Result, fonts.Glyphs);
+            var atlas = AtlasPage.Build(pictures.Result, fonts.Glyphs, fonts.LateCodepoints);
             _log.Info($"startup: atlas packed at {Ms()}");
             return (fonts, atlas);
         });

@@ -26,13 +26,20 @@ public sealed class AtlasPage
 
     public int Width { get; private set; }
     public int Height { get; private set; }
+    /// <summary>CPU copy of rows <see cref="PixelTop"/> down (not necessarily to <see cref="Height"/>: reserved rows are left out).</summary>
     public byte[] Pixels { get; private set; } = [];
+    public int PixelTop { get; private set; }
+    public int PixelRows => Width == 0 ? 0 : Pixels.Length / (Width * 4);
     public int GlyphStartY { get; private set; }
+    /// <summary>First row no glyph uses yet.</summary>
+    public int GlyphEndY => _glyphEndY;
     public IReadOnlyDictionary<string, AtlasRegion> Regions => _regions;
 
     public bool TryGet(string name, out AtlasRegion region) => _regions.TryGetValue(name, out region);
 
-    public static AtlasPage Build(IReadOnlyDictionary<string, PixelImage> pictures, IReadOnlyList<Glyph> glyphs)
+    /// <param name="reserve">Code points whose glyphs come later (<see cref="FontLibrary.LateCodepoints"/>): the page is
+    /// made tall enough for them too, so they go in with <see cref="PlaceLate"/> and the texture never has to grow.</param>
+    public static AtlasPage Build(IReadOnlyDictionary<string, PixelImage> pictures, IReadOnlyList<Glyph> glyphs, IReadOnlyList<int>? reserve = null)
     {
         var page = new AtlasPage();
         var pics = new List<(string Name, PixelImage Img)>(pictures.Count + 2);
@@ -66,8 +73,9 @@ public sealed class AtlasPage
 
         page.Width = width;
         page._glyphEndY = y;
-        page.Height = Math.Max(4, (y + 3) & ~3);
-        page.Pixels = new byte[page.Width * page.Height * 4];
+        int used = Math.Max(4, (y + 3) & ~3);
+        page.Height = reserve is { Count: > 0 } ? Math.Max(used, (y + ReservedRows(reserve, width) + 3) & ~3) : used;
+        page.Pixels = new byte[page.Width * used * 4];
         for (int i = 0; i < pics.Count; i++)
         {
             var (name, img) = pics[i];
@@ -88,19 +96,58 @@ public sealed class AtlasPage
     }
 
     /// <summary>
+    /// Rows the given glyphs will likely take: each at a full distance-field cell high, CJK and Hangul a cell wide,
+    /// others about two thirds of one, and a shelf and a tenth more for the packing's gaps. Reserved rows cost
+    /// texture memory only.
+    /// </summary>
+    public static int ReservedRows(IReadOnlyList<int> codepoints, int width)
+    {
+        const int cell = FontLibrary.BaseSize + 2 * FontLibrary.SdfPadding + 2 * GlyphPad;
+        long sum = 0;
+        foreach (int cp in codepoints) sum += cp >= 0x1100 ? cell : cell * 2 / 3;
+        long shelves = (sum * 11 / 10 + width - 1) / width + 1;
+        return (int)(shelves * (cell + 4));
+    }
+
+    /// <summary>
+    /// Packs the glyphs below those already placed, in this page's reserved rows; false (nothing changed) when they
+    /// do not fit. On success <see cref="Pixels"/> holds only the new rows, from <see cref="PixelTop"/>, for upload.
+    /// </summary>
+    public bool PlaceLate(IReadOnlyList<Glyph> glyphs)
+    {
+        var inked = SortForPacking(glyphs);
+        int top = _glyphEndY, y = top;
+        var spots = PackGlyphs(inked, Width, ref y);
+        if (y > Height) return false;
+        _glyphEndY = y;
+        PixelTop = top;
+        Pixels = new byte[Width * (y - top) * 4];
+        Parallel.For(0, inked.Count, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i => PlaceGlyph(inked[i], spots[i]));
+        return true;
+    }
+
+    /// <summary>Takes back the whole page's pixels (read from the texture) so <see cref="Extend"/> can grow it.</summary>
+    public void RestorePixels(byte[] whole)
+    {
+        if (whole.Length != Width * Height * 4) throw new ArgumentException("not this page's size", nameof(whole));
+        Pixels = whole;
+        PixelTop = 0;
+    }
+
+    /// <summary>
     /// A new page holding this one's content where it was and the given glyphs below its own: what is already
     /// placed does not move, so texts laid out before keep their texture coordinates.
     /// </summary>
     public AtlasPage Extend(IReadOnlyList<Glyph> glyphs)
     {
-        if (Pixels.Length == 0) throw new InvalidOperationException("the page's pixels were already released");
+        if (Pixels.Length == 0 || PixelTop != 0) throw new InvalidOperationException("the page's pixels were already released");
         var inked = SortForPacking(glyphs);
         int y = _glyphEndY;
         var spots = PackGlyphs(inked, Width, ref y);
         var page = new AtlasPage { Width = Width, GlyphStartY = GlyphStartY, _glyphEndY = y, Height = Math.Max(Height, (y + 3) & ~3) };
         foreach (var kv in _regions) page._regions[kv.Key] = kv.Value;
         page.Pixels = new byte[page.Width * page.Height * 4];
-        Pixels.CopyTo(page.Pixels, 0);
+        Pixels.AsSpan(0, Math.Min(Pixels.Length, page.Pixels.Length)).CopyTo(page.Pixels);
         Parallel.For(0, inked.Count, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i => page.PlaceGlyph(inked[i], spots[i]));
         return page;
     }
@@ -170,7 +217,7 @@ public sealed class AtlasPage
         int w = g.Width, h = g.Height;
         for (int yy = 0; yy < h; yy++)
         {
-            int dRow = ((gy + yy) * Width + gx) * 4;
+            int dRow = ((gy - PixelTop + yy) * Width + gx) * 4;
             for (int xx = 0; xx < w; xx++)
             {
                 int d = dRow + xx * 4;
@@ -192,7 +239,11 @@ public sealed class AtlasPage
     }
 
     /// <summary>Frees the CPU copy once the page is on the GPU.</summary>
-    public void ReleasePixels() => Pixels = [];
+    public void ReleasePixels()
+    {
+        Pixels = [];
+        PixelTop = 0;
+    }
 
     private static PixelImage Solid(int size)
     {

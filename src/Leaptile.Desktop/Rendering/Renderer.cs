@@ -34,7 +34,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
     private int _sdfStartLoc;
     private bool _gpu;
     private GpuQuads? _fast;
-    private Task<AtlasPage>? _lateAtlas;
+    private Task<bool>? _latePacked;
 
     public Renderer(AtlasPage atlas, FontLibrary fonts, ILog log)
     {
@@ -59,15 +59,16 @@ public sealed class Renderer : ITextMeasure, IDisposable
         _shader = Raylib.LoadShaderFromMemory(SdfShader.Vertex, SdfShader.Fragment);
         _sdfStartLoc = Raylib.GetShaderLocation(_shader, "sdfStart");
         SetSdfStart();
+        // The page was sized for the late glyphs too: they are packed into its reserved rows when they join.
+        Atlas.ReleasePixels();
         if (Fonts.Late is { } late)
         {
-            // The page keeps its pixels until the late glyphs are packed below them, off the drawing thread.
-            var first = Atlas;
-            _lateAtlas = late.ContinueWith(t => first.Extend(t.Result), CancellationToken.None,
+            // Packed off the drawing thread as soon as they are rendered; the frame only uploads the new rows.
+            var page = Atlas;
+            _latePacked = late.ContinueWith(t => page.PlaceLate(t.Result), CancellationToken.None,
                 TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-            Fonts.PlaceLateWith(_ => PlaceLate());
+            Fonts.PlaceLateWith(PlaceLate);
         }
-        else Atlas.ReleasePixels();
         _gpu = true;
         _fast = new GpuQuads(_shader);
         if (!_fast.Ready)
@@ -78,41 +79,62 @@ public sealed class Renderer : ITextMeasure, IDisposable
         }
     }
 
+    /// <summary>A texture of the page's full height; only the rows the page holds are filled (the rest wait for late glyphs).</summary>
     private static unsafe Texture2D LoadTexture(AtlasPage page)
     {
-        Texture2D tex;
-        fixed (byte* p = page.Pixels)
+        var tex = new Texture2D
         {
-            var img = new Raylib_cs.Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
+            Id = Rlgl.LoadTexture(null, page.Width, page.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        UploadRows(tex, page);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat); // glyph modes ride on u + 1, u + 2
         return tex;
     }
 
+    private static unsafe void UploadRows(Texture2D tex, AtlasPage page)
+    {
+        if (page.PixelRows == 0) return;
+        fixed (byte* p = page.Pixels)
+            Raylib.UpdateTextureRec(tex, new Rectangle(0, page.PixelTop, page.Width, page.PixelRows), p);
+    }
+
     private void SetSdfStart() =>
         Raylib.SetShaderValue(_shader, _sdfStartLoc, (float)Atlas.GlyphStartY / Atlas.Height, ShaderUniformDataType.Float);
 
-    /// <summary>Swaps in the page that holds the late glyphs too (waiting for it if need be); drawing thread only.</summary>
-    private void PlaceLate()
+    /// <summary>Puts the late glyphs into the page's reserved rows and uploads just those; drawing thread only.</summary>
+    private void PlaceLate(IReadOnlyList<Glyph> glyphs)
     {
-        var page = _lateAtlas!.Result;
+        bool fitted = _latePacked!.Result;
+        _latePacked = null;
+        if (!fitted)
+        {
+            // More than the reserve: read the page back and grow it, the slow way.
+            _log.Warn($"render: late glyphs need more than the atlas reserved ({Atlas.Height - Atlas.GlyphEndY} rows); growing it");
+            var back = Raylib.LoadImageFromTexture(_texture);
+            unsafe { Atlas.RestorePixels(new ReadOnlySpan<byte>(back.Data, Atlas.Width * Atlas.Height * 4).ToArray()); }
+            Raylib.UnloadImage(back);
+            var page = Atlas.Extend(glyphs);
+            Atlas.ReleasePixels();
+            Atlas = page;
+            Quads.Retarget(page.Height);     // a text in the middle of building the frame may have asked for them
+            Raylib.UnloadTexture(_texture);
+            _texture = LoadTexture(page);
+            SetSdfStart();
+        }
+        else
+        {
+            _log.Info($"render: late glyphs took {Atlas.PixelRows} of {Atlas.Height - Atlas.PixelTop} reserved atlas rows");
+            UploadRows(_texture, Atlas);
+        }
         Atlas.ReleasePixels();
-        Atlas = page;
-        Quads.Retarget(page.Height);     // a text in the middle of building the frame may have asked for them
-        // Nothing has been drawn with the old texture this frame; freeing it first about halves the swap (11 ms, not 20).
-        Raylib.UnloadTexture(_texture);
-        _texture = LoadTexture(page);
-        page.ReleasePixels();
-        SetSdfStart();
-        _lateAtlas = null;
     }
 
-    /// <summary>Lets the late glyphs join once the page holding them is ready, so later texts need not wait.</summary>
+    /// <summary>Lets the late glyphs join once they are rendered, so later texts need not wait.</summary>
     private void TakeLateWhenReady()
     {
-        if (_lateAtlas is { IsCompleted: true }) Fonts.CompleteLate();
+        if (_latePacked is { IsCompleted: true }) Fonts.CompleteLate();
     }
 
     public void Submit()

@@ -162,6 +162,8 @@ public sealed class FontLibrary
     /// </summary>
     public Task<List<Glyph>>? Late => _late;
     public bool HasLate => _late is not null;
+    /// <summary>The code points <see cref="Late"/> renders, one per face that renders it: the atlas keeps room for them.</summary>
+    public IReadOnlyList<int> LateCodepoints { get; private init; } = [];
 
     /// <summary>The glyph cache being written after rendering, if it is; worth waiting for briefly at exit.</summary>
     public Task? CacheWrite { get; private init; }
@@ -354,7 +356,11 @@ public sealed class FontLibrary
         if (key is not null)
             write = (late ?? Task.CompletedTask).ContinueWith(_ => GlyphCache.Write(cacheDir!, key, faces, kept, log), CancellationToken.None,
                 TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-        return new FontLibrary(log, faces, chains, glyphs, uncovered, codepoints, late) { CacheWrite = write };
+        return new FontLibrary(log, faces, chains, glyphs, uncovered, codepoints, late)
+        {
+            CacheWrite = write,
+            LateCodepoints = later is null ? [] : later.Values.SelectMany(v => v).ToArray(),
+        };
     }
 
     private static List<Glyph> CopiesForCache(List<Glyph> glyphs) => glyphs.Select(g => new Glyph

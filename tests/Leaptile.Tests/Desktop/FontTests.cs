@@ -164,26 +164,33 @@ public class LateGlyphTests
             var fonts = FontLibrary.Load(strings, new MemoryLog(), cacheDir: dir, first: () => ["Score"]);
             Assert.True(fonts.HasLate);
             Assert.NotNull(fonts.Default.Get('S'));     // the first strings' glyphs are there at once
-            var page = AtlasPage.Build(new Dictionary<string, Leaptile.Desktop.Art.PixelImage>(), fonts.Glyphs);
-            int firstHeight = page.Height;
+            var none = new Dictionary<string, Leaptile.Desktop.Art.PixelImage>();
+            var page = AtlasPage.Build(none, fonts.Glyphs, fonts.LateCodepoints);
+            var unreserved = AtlasPage.Build(none, fonts.Glyphs);
+            int height = page.Height, top = page.GlyphEndY;
             var chain = fonts.LanguageChain(4);
-            bool seenWhilePlacing = true;
+            bool seenWhilePlacing = true, fitted = false, fittedUnreserved = true;
             fonts.PlaceLateWith(late =>
             {
                 seenWhilePlacing = chain.Get('ハ') is not null;
-                page = page.Extend(late);
+                fittedUnreserved = unreserved.PlaceLate(late);
+                fitted = page.PlaceLate(late);
             });
 
             var g = chain.Get('ハ');      // waits for the background, has it placed, then hands it out
 
             Assert.False(seenWhilePlacing);
+            Assert.False(fittedUnreserved);     // no room kept: the caller must grow the page instead
+            Assert.True(fitted);
+            Assert.Equal(height, page.Height);  // the reserve held them all: the texture keeps its size
+            Assert.Equal(top, page.PixelTop);   // and only the new rows are handed over for upload
             Assert.NotNull(g);
             Assert.False(fonts.HasLate);
-            Assert.True(g.AtlasY >= firstHeight - 4);
+            Assert.True(g.AtlasY >= top);
             var reference = whole.LanguageChain(4).Get('ハ')!;
             for (int y = 0; y < g.Height; y++)
                 for (int x = 0; x < g.Width; x++)
-                    Assert.Equal(reference.Pixels![y * g.Width + x], page.Pixels[(((int)g.AtlasY + y) * page.Width + (int)g.AtlasX + x) * 4 + 3]);
+                    Assert.Equal(reference.Pixels![y * g.Width + x], page.Pixels[(((int)g.AtlasY - page.PixelTop + y) * page.Width + (int)g.AtlasX + x) * 4 + 3]);
             Assert.Equal(whole.Glyphs.Count, fonts.Glyphs.Count);
             Assert.NotNull(fonts.Chain("lang:5").Get('최'));
 
