@@ -29,7 +29,7 @@ public sealed class AtlasPage
     /// <summary>CPU copy of rows <see cref="PixelTop"/> down (not necessarily to <see cref="Height"/>: reserved rows are left out).</summary>
     public byte[] Pixels { get; private set; } = [];
     public int PixelTop { get; private set; }
-    public int PixelRows => Width == 0 ? 0 : Pixels.Length / (Width * 4);
+    public int PixelRows { get; private set; }
     public int GlyphStartY { get; private set; }
     /// <summary>First row no glyph uses yet.</summary>
     public int GlyphEndY => _glyphEndY;
@@ -76,6 +76,7 @@ public sealed class AtlasPage
         int used = Math.Max(4, (y + 3) & ~3);
         page.Height = reserve is { Count: > 0 } ? Math.Max(used, (y + ReservedRows(reserve, width) + 3) & ~3) : used;
         page.Pixels = new byte[page.Width * used * 4];
+        page.PixelRows = used;
         for (int i = 0; i < pics.Count; i++)
         {
             var (name, img) = pics[i];
@@ -110,8 +111,8 @@ public sealed class AtlasPage
     }
 
     /// <summary>
-    /// Packs the glyphs below those already placed, in this page's reserved rows; false (nothing changed) when they
-    /// do not fit. On success <see cref="Pixels"/> holds only the new rows, from <see cref="PixelTop"/>, for upload.
+    /// Places the glyphs below those already placed, in this page's reserved rows; false (nothing changed) when they
+    /// do not fit. Their pixels are written later, a band at a time, by <see cref="WriteLate"/>.
     /// </summary>
     public bool PlaceLate(IReadOnlyList<Glyph> glyphs)
     {
@@ -120,10 +121,53 @@ public sealed class AtlasPage
         var spots = PackGlyphs(inked, Width, ref y);
         if (y > Height) return false;
         _glyphEndY = y;
-        PixelTop = top;
-        Pixels = new byte[Width * (y - top) * 4];
-        Parallel.For(0, inked.Count, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i => PlaceGlyph(inked[i], spots[i]));
+        for (int i = 0; i < inked.Count; i++)
+        {
+            inked[i].AtlasX = spots[i].X + GlyphPad;
+            inked[i].AtlasY = spots[i].Y + GlyphPad;
+        }
+        _pending = (inked, spots);
         return true;
+    }
+
+    private (List<Glyph> Glyphs, (int X, int Y)[] Spots)? _pending;
+
+    private int _pendingNext;
+
+    /// <summary>
+    /// Writes the next band of glyphs <see cref="PlaceLate"/> placed (whole shelves, at most <paramref name="bandRows"/>
+    /// rows unless one shelf is taller) into one reused buffer: <see cref="Pixels"/> from <see cref="PixelTop"/>,
+    /// <see cref="PixelRows"/> rows. False, with the buffer freed, when all are written. A full copy of the new rows
+    /// would be megabytes.
+    /// </summary>
+    public bool WriteNextBand(int bandRows = 128)
+    {
+        if (_pending is not { } pending || _pendingNext >= pending.Glyphs.Count)
+        {
+            _pending = null;
+            _pendingNext = 0;
+            ReleasePixels();
+            return false;
+        }
+        var (inked, spots) = pending;
+        int i = _pendingNext, bandTop = spots[i].Y, j = i + 1;
+        // Shelves start with their tallest glyph, so a band ends where a shelf's first glyph would overflow it.
+        while (j < inked.Count && (spots[j].Y == spots[j - 1].Y || spots[j].Y + inked[j].Height + 2 * GlyphPad <= bandTop + bandRows)) j++;
+        int bandEnd = j < inked.Count ? spots[j].Y : _glyphEndY;
+        int bytes = Width * (bandEnd - bandTop) * 4;
+        if (Pixels.Length < bytes) Pixels = new byte[bytes];
+        else Array.Clear(Pixels, 0, bytes);
+        PixelTop = bandTop;
+        PixelRows = bandEnd - bandTop;
+        Parallel.For(i, j, new ParallelOptions { MaxDegreeOfParallelism = Workers }, k => PlaceGlyph(inked[k], spots[k]));
+        _pendingNext = j;
+        return true;
+    }
+
+    /// <summary>Writes every band left, handing each to <paramref name="upload"/>.</summary>
+    public void WriteLate(Action<AtlasPage> upload, int bandRows = 128)
+    {
+        while (WriteNextBand(bandRows)) upload(this);
     }
 
     /// <summary>Takes back the whole page's pixels (read from the texture) so <see cref="Extend"/> can grow it.</summary>
@@ -132,6 +176,7 @@ public sealed class AtlasPage
         if (whole.Length != Width * Height * 4) throw new ArgumentException("not this page's size", nameof(whole));
         Pixels = whole;
         PixelTop = 0;
+        PixelRows = Height;
     }
 
     /// <summary>
@@ -147,6 +192,7 @@ public sealed class AtlasPage
         var page = new AtlasPage { Width = Width, GlyphStartY = GlyphStartY, _glyphEndY = y, Height = Math.Max(Height, (y + 3) & ~3) };
         foreach (var kv in _regions) page._regions[kv.Key] = kv.Value;
         page.Pixels = new byte[page.Width * page.Height * 4];
+        page.PixelRows = page.Height;
         Pixels.AsSpan(0, Math.Min(Pixels.Length, page.Pixels.Length)).CopyTo(page.Pixels);
         Parallel.For(0, inked.Count, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i => page.PlaceGlyph(inked[i], spots[i]));
         return page;
@@ -243,6 +289,7 @@ public sealed class AtlasPage
     {
         Pixels = [];
         PixelTop = 0;
+        PixelRows = 0;
     }
 
     private static PixelImage Solid(int size)

@@ -35,6 +35,8 @@ public sealed class Renderer : ITextMeasure, IDisposable
     private bool _gpu;
     private GpuQuads? _fast;
     private Task<bool>? _latePacked;
+    private Task<bool>? _lateBand;
+    private int _lateTop;
 
     public Renderer(AtlasPage atlas, FontLibrary fonts, ILog log)
     {
@@ -65,6 +67,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
         {
             // Packed off the drawing thread as soon as they are rendered; the frame only uploads the new rows.
             var page = Atlas;
+            _lateTop = page.GlyphEndY;
             _latePacked = late.ContinueWith(t => page.PlaceLate(t.Result), CancellationToken.None,
                 TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             Fonts.PlaceLateWith(PlaceLate);
@@ -125,16 +128,33 @@ public sealed class Renderer : ITextMeasure, IDisposable
         }
         else
         {
-            _log.Info($"render: late glyphs took {Atlas.PixelRows} of {Atlas.Height - Atlas.PixelTop} reserved atlas rows");
-            UploadRows(_texture, Atlas);
+            // Whatever bands the frames before did not upload yet, now.
+            if (_lateBand is { } band && band.Result) UploadRows(_texture, Atlas);
+            _lateBand = null;
+            Atlas.WriteLate(page => UploadRows(_texture, page));
+            _log.Info($"render: late glyphs took {Atlas.GlyphEndY - _lateTop} of {Atlas.Height - _lateTop} reserved atlas rows");
         }
         Atlas.ReleasePixels();
     }
 
-    /// <summary>Lets the late glyphs join once they are rendered, so later texts need not wait.</summary>
+    /// <summary>
+    /// Lets the late glyphs join once they are rendered, so later texts need not wait: their pixels are written a
+    /// band at a time in the background and each frame uploads at most one band, so no frame runs long.
+    /// </summary>
     private void TakeLateWhenReady()
     {
-        if (_latePacked is { IsCompleted: true }) Fonts.CompleteLate();
+        if (_latePacked is not { IsCompleted: true } packed) return;
+        if (packed.Status != TaskStatus.RanToCompletion || !packed.Result) { Fonts.CompleteLate(); return; }
+        if (_lateBand is null) { _lateBand = Task.Run(() => Atlas.WriteNextBand()); return; }
+        if (!_lateBand.IsCompleted) return;
+        if (_lateBand.Result)
+        {
+            UploadRows(_texture, Atlas);
+            _lateBand = Task.Run(() => Atlas.WriteNextBand());
+            return;
+        }
+        _lateBand = null;
+        Fonts.CompleteLate();
     }
 
     public void Submit()

@@ -183,14 +183,23 @@ public class LateGlyphTests
             Assert.False(fittedUnreserved);     // no room kept: the caller must grow the page instead
             Assert.True(fitted);
             Assert.Equal(height, page.Height);  // the reserve held them all: the texture keeps its size
-            Assert.Equal(top, page.PixelTop);   // and only the new rows are handed over for upload
+            // Bands of one shelf each: they must hand over every new row once, from where the old ones end.
+            var rows = new byte[page.Width * page.Height * 4];
+            int next = top;
+            page.WriteLate(band =>
+            {
+                Assert.Equal(next, band.PixelTop);
+                next += band.PixelRows;
+                band.Pixels.AsSpan(0, band.PixelRows * band.Width * 4).CopyTo(rows.AsSpan(band.PixelTop * band.Width * 4));
+            }, bandRows: 1);
+            Assert.Equal(page.GlyphEndY, next);
             Assert.NotNull(g);
             Assert.False(fonts.HasLate);
             Assert.True(g.AtlasY >= top);
             var reference = whole.LanguageChain(4).Get('ハ')!;
             for (int y = 0; y < g.Height; y++)
                 for (int x = 0; x < g.Width; x++)
-                    Assert.Equal(reference.Pixels![y * g.Width + x], page.Pixels[(((int)g.AtlasY - page.PixelTop + y) * page.Width + (int)g.AtlasX + x) * 4 + 3]);
+                    Assert.Equal(reference.Pixels![y * g.Width + x], rows[(((int)g.AtlasY + y) * page.Width + (int)g.AtlasX + x) * 4 + 3]);
             Assert.Equal(whole.Glyphs.Count, fonts.Glyphs.Count);
             Assert.NotNull(fonts.Chain("lang:5").Get('최'));
 
