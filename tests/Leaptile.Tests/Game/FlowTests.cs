@@ -192,10 +192,7 @@ public sealed class FlowTests
     {
         using var f = new GameFixture(seed: 2);
         f.Play();
-        f.SetCell(13, TileType.Red);
-        f.SetCell(12, TileType.Red);
-        f.SetNext(TileType.Red);
-        f.TapCell(14);
+        f.PlaceScoringRed();
         int score = f.Game.Score;
         Assert.Equal(4, score);
 
@@ -252,10 +249,7 @@ public sealed class FlowTests
         _ = name;
         using var f = new GameFixture(seed: 4);
         f.Play();
-        f.SetCell(13, TileType.Red);
-        f.SetCell(12, TileType.Red);
-        f.SetNext(TileType.Red);
-        f.TapCell(14);
+        f.PlaceScoringRed();
         f.Store.Save(3f, "curLvl");
         f.Store.Save("on", "blindMode");
         int coins = f.Store.Load<int>("coins");
@@ -282,10 +276,7 @@ public sealed class FlowTests
     {
         using var f = new GameFixture(seed: 4);
         f.Play();
-        f.SetCell(13, TileType.Red);
-        f.SetCell(12, TileType.Red);
-        f.SetNext(TileType.Red);
-        f.TapCell(14);
+        f.PlaceScoringRed();
         f.Reopen(s => s.Delete("savedscore"));
         f.Play();
         Assert.Equal(TileType.Red, f.Cell(14).type);

@@ -130,6 +130,15 @@ internal sealed class GameFixture : IDisposable
     /// <summary>A real tap on a cell through the tap rule; returns whether a button took it.</summary>
     public bool TapCell(int n) => Host.Tap(Cell(n).element) is not null;
 
+    /// <summary>A first placement that scores: a Red into 14 beside the Reds of 13 and 12 (4 points).</summary>
+    public void PlaceScoringRed()
+    {
+        SetCell(13, TileType.Red);
+        SetCell(12, TileType.Red);
+        SetNext(TileType.Red);
+        TapCell(14);
+    }
+
     /// <summary>Puts a tile straight into a cell, looking as a placed one would.</summary>
     public void SetCell(int n, TileType type, int count = 1)
     {

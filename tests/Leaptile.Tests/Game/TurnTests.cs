@@ -60,10 +60,7 @@ public sealed class TurnTests
     {
         using var f = new GameFixture();
         f.Play();
-        f.SetCell(13, TileType.Red);
-        f.SetCell(12, TileType.Red);
-        f.SetNext(TileType.Red);
-        f.TapCell(14);
+        f.PlaceScoringRed();
         Assert.Equal(1, f.Game.Streak);
         // 14 → 22; 22's neighbours 21 and 16 make a group of two
         f.SetCell(21, TileType.Red);
