@@ -81,28 +81,20 @@ public sealed class Tile : Component
             }
             if (m.count == 1)
             {
-                switch (m.type)
+                // burst, the multiplier label's background and the log word, by the popping tile's type
+                var (burst, color, word) = m.type switch
                 {
-                    case TileType.Red:
-                        gm.Spawn(gm.redPop, at);
-                        spawnPointFx(n, at, false, s, 0);
-                        Scene.Log.Info("Red tile popped  " + m.name);
-                        break;
-                    case TileType.Yellow:
-                        gm.Spawn(gm.yelloPop, at);
-                        spawnPointFx(n, at, false, s, 1);
-                        Scene.Log.Info("Yellow tile popped  " + m.name);
-                        break;
-                    case TileType.Blue:
-                        gm.Spawn(gm.bluePop, at);
-                        spawnPointFx(n, at, false, s, 2);
-                        Scene.Log.Info("Blue tile popped  " + m.name);
-                        break;
-                    case TileType.Empty:
-                        gm.Spawn(gm.bonusFx, at);
-                        spawnPointFx(n, at, false, s, 2);
-                        Scene.Log.Info("Empty tile popped  " + m.name);
-                        break;
+                    TileType.Red => (gm.redPop, 0, "Red"),
+                    TileType.Yellow => (gm.yelloPop, 1, "Yellow"),
+                    TileType.Blue => (gm.bluePop, 2, "Blue"),
+                    TileType.Empty => (gm.bonusFx, 2, "Empty"),
+                    _ => (null, 0, null),
+                };
+                if (word is not null)
+                {
+                    gm.Spawn(burst, at);
+                    spawnPointFx(n, at, false, s, color);
+                    Scene.Log.Info(word + " tile popped  " + m.name);
                 }
                 if (s <= 3) gm.PlaySfx(gm.popSfx[s]);
                 else if (s <= 20) gm.PlaySfx(gm.popSfx[4]);

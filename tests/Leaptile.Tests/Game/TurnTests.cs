@@ -62,6 +62,7 @@ public sealed class TurnTests
         f.Play();
         f.PlaceScoringRed();
         Assert.Equal(1, f.Game.Streak);
+        Assert.True(f.Log.Contains("Red tile popped  13") && f.Log.Contains("Red tile popped  12"));
         // 14 → 22; 22's neighbours 21 and 16 make a group of two
         f.SetCell(21, TileType.Red);
         f.SetCell(16, TileType.Red);
