@@ -4,7 +4,12 @@ using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Hosting;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
-using Leaptile.Game.Layout;
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
 
 namespace Leaptile.Desktop;
 

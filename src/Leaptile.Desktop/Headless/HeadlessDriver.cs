@@ -4,8 +4,12 @@ using Leaptile.Engine.Hosting;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.UI;
-using Leaptile.Game.Layout;
-using Leaptile.Game.Scripts;
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
 
 namespace Leaptile.Desktop.Headless;
 

@@ -1,4 +1,9 @@
-using Leaptile.Game.Scripts;
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
 
 namespace Leaptile.Tests.Game;
 
@@ -63,7 +68,7 @@ public sealed class AutoplayTests
         Assert.Equal(current.possibleTiles.Count(t => t.type == TileType.Empty), f.Game.PermittedCells.Count());
         if (f.Game.EndSequenceStarted)
         {
-            Assert.All(gameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+            Assert.All(GameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
             return;
         }
         Assert.Equal(cells.Select(t => t.type), f.Store.LoadList<TileType>("tiletypes"));

@@ -1,5 +1,10 @@
 using Leaptile.Engine.UI;
-using Leaptile.Game.Scripts;
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
 
 namespace Leaptile.Tests.Game;
 
@@ -31,7 +36,7 @@ public sealed class EndTests
         Assert.True(f.Gm.curHighlightGameOver.ActiveSelf);
         Assert.Equal(1, f.Haptics.Errors);
         Assert.Contains("sfx.gameover", f.Audio.Played);
-        Assert.All(gameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+        Assert.All(GameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
         // only the blocking tiles (and the current one) keep taking taps
         Assert.True(f.Cell(8).GetComponent<Button>()!.interactable);
         Assert.True(f.Cell(13).GetComponent<Button>()!.interactable);
@@ -121,7 +126,7 @@ public sealed class EndTests
         f.Host.StepSeconds(4.1);
         Assert.False(f.Game.RetryPanel.ActiveSelf);
         Assert.True(f.Game.GameOverPanel.ActiveSelf);
-        Assert.All(gameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+        Assert.All(GameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
     }
 
     [Fact]
@@ -219,7 +224,7 @@ public sealed class EndTests
     public void Every_second_game_end_makes_an_advertisement_break_due()
     {
         using var f = new GameFixture();
-        var a = ads.instance!;
+        var a = Ads.instance!;
         a.checkIfWeCanShowAd();
         Assert.Equal(1, f.Store.Load<int>("deaths"));
         a.checkIfWeCanShowAd();

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Leaptile.Engine.Storage;
-using Leaptile.Game.Scripts;
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
 
 namespace Leaptile.Tests.Game;
 
@@ -91,7 +96,7 @@ public sealed class FlowTests
         int placements = f.PlayUntilEnd();
         Assert.True(f.Game.EndSequenceStarted);
         Assert.InRange(placements, 2, 36);
-        Assert.All(gameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+        Assert.All(GameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
         Assert.True(f.Store.Exists("nextTile") && f.Store.Exists("prevTile"));
         int score = f.Game.Score;
 
@@ -265,7 +270,7 @@ public sealed class FlowTests
         Assert.Equal(coins, f.Game.Coins);
         Assert.Equal(3f, f.Store.Load<float>("curLvl"));
         Assert.True(f.Store.Exists("blindMode"));
-        Assert.All(gameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+        Assert.All(GameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
         Assert.True(f.TapCell(20));
         Assert.Equal(20, f.Game.CurrentTile);
         Assert.True(f.Store.Exists("tiletypes"));

@@ -2,7 +2,12 @@ using System.Numerics;
 using Leaptile.Engine.Pooling;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
-using Leaptile.Game.Scripts;
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
 
 namespace Leaptile.Tests.Game;
 
@@ -62,7 +67,7 @@ public sealed class LayoutTests
         Assert.Contains(gm.nextRandomColor.Components, c => c is IdAnimation { id: "death", autoPlay: true });
         Assert.NotNull(gm.levelSlider.GetChild(1).GetChild(0).GetComponent<Image>());
         foreach (var label in new TextBase[] { gm.scoreLabel, gm.coinLabel, gm.gameOverCoin, gm.currentLevelLabel })
-            Assert.NotNull(label.element.GetChild(0).GetComponent<timedDisabler>());
+            Assert.NotNull(label.element.GetChild(0).GetComponent<TimedDisabler>());
         Assert.NotNull(gm._speaker);
         Assert.Equal("manager", gm.element.Tag);
         Assert.Same(f.Scene.Canvas, f.Scene.FindWithTag("UI"));

@@ -4,9 +4,12 @@ using Leaptile.Engine.Hosting;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.UI;
-using Leaptile.Game.Platform;
-using Leaptile.Game.Scripts;
-using Leaptile.Game.Scripts.Effects;
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
 
 namespace Leaptile.Tests.Game;
 
@@ -127,13 +130,13 @@ public sealed class PiecesTests
     public void The_first_service_to_wake_stays_the_shared_one()
     {
         using var f = new GameFixture();
-        var first = tweening.instance;
-        var a = ads.instance;
+        var first = Tweening.instance;
+        var a = Ads.instance;
         var extra = f.Scene.CreateElement("extra");
-        extra.AddComponent<tweening>();
-        extra.AddComponent<ads>();
-        Assert.Same(first, tweening.instance);
-        Assert.Same(a, ads.instance);
+        extra.AddComponent<Tweening>();
+        extra.AddComponent<Ads>();
+        Assert.Same(first, Tweening.instance);
+        Assert.Same(a, Ads.instance);
         Assert.True(extra.IsDestroyed);
         Assert.Equal(60, f.Scene.Clock.TargetFrameRate);
     }
@@ -152,7 +155,7 @@ public sealed class PiecesTests
         var e = s.CreateElement("fx", s.Canvas);
         e.SetActive(false);
         var p = e.AddComponent<ParticleEmitter>();
-        var ct = e.AddComponent<colorTweener>();
+        var ct = e.AddComponent<ColorTweener>();
         Color[] c = [Color.Hex("#FF0000"), Color.Hex("#00FF00"), Color.Hex("#0000FF")];
         ct.colors = c;
         e.SetActive(true);
@@ -212,7 +215,7 @@ public sealed class PiecesTests
     {
         var (s, host) = Bare();
         var e = s.CreateElement("sparkle", s.Canvas);
-        e.AddComponent<timedDisabler>();
+        e.AddComponent<TimedDisabler>();
         host.StepSeconds(4.9);
         Assert.True(e.ActiveSelf);
         host.StepSeconds(0.2);

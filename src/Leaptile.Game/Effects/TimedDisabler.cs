@@ -1,0 +1,40 @@
+using System.Collections;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Timing;
+
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
+
+namespace Leaptile.Game.Effects;
+
+/// <summary>Deactivates its element <see cref="LifeSeconds"/> after each activation.</summary>
+public sealed class TimedDisabler : Component
+{
+    public float LifeSeconds = 5f;
+    public bool StartTimerOnSpawn = true;
+    public Element? _trans;
+    public WaitForSeconds? _timerDelay;
+
+    protected override void Awake()
+    {
+        _trans = element;
+        _timerDelay = new WaitForSeconds(LifeSeconds);
+    }
+
+    protected override void OnEnable()
+    {
+        if (StartTimerOnSpawn) StartTimer();
+    }
+
+    public void StartTimer() => StartCoroutine(Run());
+
+    private IEnumerator Run()
+    {
+        yield return _timerDelay;
+        _trans!.SetActive(false);
+    }
+}

@@ -1,0 +1,37 @@
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Tweening;
+
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
+
+namespace Leaptile.Game.Effects;
+
+/// <summary>The shared button animations. The first service to wake stays the shared one.</summary>
+public sealed class Tweening : Component
+{
+    public static Tweening? instance;
+
+    protected override void Awake()
+    {
+        Scene.Clock.TargetFrameRate = 60;
+        instance ??= this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The bubble keyframes on a button; nothing stops it early.</summary>
+    public Sequence buttonBubbleAnim(Element btn) => Motion.Bubble(btn);
+
+    /// <summary>The bubble, kept in the tile so the board can stop it when the tile pops.</summary>
+    public Sequence buttonBubbleAnim(Element btn, Tile t) => t.seq = Motion.Bubble(btn);
+
+    /// <summary>The tap wobble, unregistered.</summary>
+    public Sequence tapAnimation(Element btn) => Motion.TapWobble(btn);
+}

@@ -1,0 +1,39 @@
+using System.Buffers.Binary;
+using Leaptile.Engine.Storage;
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
+
+namespace Leaptile.Game.Persistence;
+
+/// <summary>Stored form of a tile record: type (int32), count (int32), check (one byte), in that order.</summary>
+public sealed class TileStoreAdapter : IRecordSerializer<Tile>
+{
+    public string TypeName => "Tile";
+
+    public byte[] Serialize(Tile value)
+    {
+        var bytes = new byte[9];
+        BinaryPrimitives.WriteInt32LittleEndian(bytes, (int)value.type);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), value.count);
+        bytes[8] = value.check ? (byte)1 : (byte)0;
+        return bytes;
+    }
+
+    /// <summary>A fresh, detached record; bytes of another length are not ours.</summary>
+    public bool TryDeserialize(ReadOnlySpan<byte> data, out Tile value)
+    {
+        value = null!;
+        if (data.Length != 9 || data[8] > 1) return false;
+        value = new Tile
+        {
+            type = (TileType)BinaryPrimitives.ReadInt32LittleEndian(data),
+            count = BinaryPrimitives.ReadInt32LittleEndian(data[4..]),
+            check = data[8] == 1,
+        };
+        return true;
+    }
+}

@@ -1,0 +1,393 @@
+using System.Globalization;
+using System.Numerics;
+using Leaptile.Engine;
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Pooling;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Storage;
+using Leaptile.Engine.Tweening;
+using Leaptile.Engine.UI;
+
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
+
+namespace Leaptile.Game.Play;
+
+/// <summary>
+/// The game controller on the game panel: the board, the waiting tiles, the turn, the permitted cells, the end
+/// of a game, and the score and coin counters. Reached through <see cref="Instance"/> and the tag "manager".
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public static GameManager? Instance;
+
+    // ---- board and turn ----
+    public Element parentPanel = null!;
+    public int column = 6;
+    public int row = 6;
+    public int maxColors = 3;
+    /// <summary>Builds one cell (body, frames, faces) under the given parent.</summary>
+    public Func<Element, Element> tilePrefab = null!;
+    public List<Tile> masterTileList = new();
+    public List<Tile> currentPossibleMoves = new();
+    public Tile? currentTile;
+    public int streak;
+    public bool canShowBonus = true;
+    public bool pinModeOn;
+    public bool godMoveIsActivated;
+    public bool removeColor;
+    public bool retry;
+    public List<Sequence> godSeq = new();
+    public bool gamePanelReady;
+    public Sequence? tempSeq;
+    public Sequence?[] colorSwapSeq = new Sequence?[3];
+    public float screenRatio;
+
+    // ---- waiting tiles and colour sets ----
+    public Element nextRandomColor = null!;
+    public Element prevRandomColor = null!;
+    public Element extraDummyColor = null!;
+    public TileType[] randType = new TileType[3];
+    public string?[] randColors = new string?[3];
+    public string?[] normalColors = new string?[3];
+    public string?[] blindModeColors = new string?[3];
+    public Color[] selectedTileColor = new Color[3];
+
+    // ---- ring and effects ----
+    public PoolTemplate highlightUI = null!;
+    public Element? curHighlight;
+    public Element curHighlightParent = null!;
+    public Element curHighlightGameOver = null!;
+    public PoolTemplate? redPop, bluePop, yelloPop, rainbow, rainbowTilePopFx, doubleTilePop, pointFx, bonusFx, jemRewardFx;
+    public Element? highscoreFx;
+    public Element block = null!;
+
+    // ---- audio ----
+    public AudioSource? _speaker;
+    public string buttonSfx = "", placeSfx = "", rainbowSfx = "", gameOverSfx = "";
+    public string[] popSfx = new string[5];
+
+    // ---- score, coins, level ----
+    public int score;
+    public TextBase scoreLabel = null!;
+    public int coin;
+    public TextBase coinLabel = null!;
+    public TextBase coinDeductLabel = null!;
+    public Element levelSlider = null!;
+    public float currentLevel;
+    public TextBase currentLevelLabel = null!;
+    public float savedScore, currentXp, xpLimit;
+    public TextBase xpLabel = null!;
+    public TextBase xpLabel2 = null!;
+
+    // ---- panels ----
+    public Element gamePanel = null!;
+    public Element menuPanel = null!;
+    public Element tutorialPanel = null!;
+    public Element tutSkipBtn = null!;
+    public Element retryPanel = null!;
+    public Element gameOverPanel = null!;
+    public Element gameOverImage = null!;
+    public TextBase gameOverScore = null!;
+    public TextBase shareScore = null!;
+    public TextBase gameOverHighScore = null!;
+    public TextBase gameOverCoin = null!;
+    public Element? shopPanel;
+    public Element powerupPanel = null!;
+    public TextBase powerupDetail = null!;
+    public Element bs = null!;
+
+    // ---- localized texts: 12 entries each, language index order ----
+    public string[] levelTxtLocalized = [];
+    public string[] jemsTxtLocalized = [];
+    public string[] jemTxtLocalized = [];
+    public string[] lpTxtLocalized = [];
+    public string[] gameOverHighScoreTxtLocalized = [];
+    public string[] reviveTxtLocalized = [];
+    public string[] powerUpUsage_1 = [];
+    public string[] powerUpUsage_2 = [];
+    public string[] powerUpUsage_3 = [];
+    public string[] fontAssets = [];
+
+    /// <summary>The end sequence has begun for the running game (cleared by a reset).</summary>
+    public bool endSequenceStarted { get; private set; }
+
+    internal IKeyValueStore store => Scene.Services.Store ?? throw new InvalidOperationException("the scene has no key-value store");
+    internal GameAnim? anim => GetComponent<GameAnim>();
+    internal GameData? data => GetComponent<GameData>();
+
+    // Rest and permitted looks of the cell frames.
+    internal static readonly Vector2 OuterRest = new(10.45f, 10.15f);
+    internal static readonly Vector2 OuterOpen = new(85, 85);
+    internal static readonly Vector2 InnerOpen = new(75, 75);
+
+    private bool _started;
+    private Tween? _shake;
+    private Vector3 _panelRest;
+
+    // The activation step, then (the first time) start-up. Start-up runs here rather than in Start so the
+    // board exists before the entrance's first tween update, whichever phase of the frame activated the panel.
+    protected override void OnEnable()
+    {
+        SelectColorSet();
+        // The menu writes 500 on the first run; a missing key (a damaged save) counts as an empty purse.
+        coin = store.Exists("coins") ? store.Load<int>("coins") : 0;
+        store.Save(coin, "coins");
+        coinLabel.text = coin.ToString(CultureInfo.InvariantCulture);
+        addGameOverCoin(0, false);
+        if (!_started) StartUp();
+    }
+
+    private void StartUp()
+    {
+        _started = true;
+        Instance = this;
+        var dev = Scene.Services.Device;
+        screenRatio = dev.ScreenWidth == 0 ? 0f : (float)dev.ScreenHeight / dev.ScreenWidth;
+        InitPanel();
+        _speaker = Scene.Root.Find("Main Camera")?.GetComponent<AudioSource>();
+        _panelRest = gamePanel.LocalPosition;
+
+        currentLevel = store.Exists("curLvl") ? store.Load<float>("curLvl") : 1f;
+        if (currentLevel < 1 || float.IsNaN(currentLevel)) currentLevel = 1f;
+        localize(currentLevelLabel.element, levelTxtLocalized);
+        currentLevelLabel.TextTo(currentLevelLabel.text + " " + FormatFloat(currentLevel), 1f, true, ScrambleMode.All);
+        xpLimit = currentLevel * 200f;
+        xpLabel2.text = "/" + FormatFloat(xpLimit);
+        if (store.Exists("score"))
+        {
+            float xp = store.Load<float>("score");
+            xpLabel.TextTo(FormatFloat(xp), 1f, true, ScrambleMode.Numerals);
+            levelFill?.FillTo(xpLimit > 0 ? xp / xpLimit : 0f, 1f);
+        }
+    }
+
+    internal Image? levelFill => levelSlider.ChildCount > 1 && levelSlider.GetChild(1).ChildCount > 0
+        ? levelSlider.GetChild(1).GetChild(0).GetComponent<Image>() : null;
+
+    internal static string FormatFloat(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private void SelectColorSet()
+    {
+        var set = store.Exists("blindMode") ? blindModeColors : normalColors;
+        for (int i = 0; i < 3; i++) randColors[i] = set[i];
+    }
+
+    public void InitPanel()
+    {
+        CreateGrid();
+        Scene.Log.Info("Panel is Initiated");
+        randType = [TileType.Red, TileType.Blue, TileType.Yellow];
+        int a = Scene.Random.Range(0, maxColors);
+        var next = nextRandomColor.GetComponent<Tile>()!;
+        nextRandomColor.GetComponent<Image>()!.picture = randColors[a];
+        next.type = randType[a];
+        foreach (var cell in parentPanel.Children)
+        {
+            var t = cell.AddComponent<Tile>();
+            cell.GetComponent<Button>()?.AddListener(() => ButtonClick(t));
+        }
+        InitializeAdjacentsAndPossibles();
+    }
+
+    // ---- routing ----
+
+    public void startGame()
+    {
+        if (store.Exists("tut"))
+        {
+            if (tutSkipBtn.ActiveInHierarchy && tutorialPanel.ActiveSelf)
+            {
+                menuPanel.SetActive(true);
+                tutorialPanel.SetActive(false);
+            }
+            else
+            {
+                menuPanel.SetActive(false);
+                tutorialPanel.SetActive(false);
+                gamePanel.SetActive(true);
+            }
+            tutSkipBtn.SetActive(true);
+        }
+        else
+        {
+            menuPanel.SetActive(false);
+            tutorialPanel.SetActive(true);
+            tutSkipBtn.SetActive(false);
+            store.Save("tut", "tut");
+        }
+    }
+
+    public void ResetClick(string param) => ResetGame(param);
+
+    public void ResetGame(string flag)
+    {
+        ClearPossibleMoves();
+        Scene.Log.Info("Resetting the Game ====>>>>");
+        foreach (var t in masterTileList)
+        {
+            t.type = TileType.Empty;
+            if (curHighlight is not null)
+            {
+                Scene.Pool.DespawnAll(highlightUI);
+                curHighlight = null;
+            }
+            t.count = 1;
+            t.rainbowFace.SetActive(false);
+            t.doubleBadge.SetActive(false);
+            currentPossibleMoves.Add(t);
+            t.colorFace.LocalScale = Vector3.Zero;
+            SetAlpha(t.rainbowFace, 1f);
+        }
+        bs.SetActive(true);
+        bs.LocalScale = Vector3.One;
+        godMoveIsActivated = pinModeOn = retry = removeColor = false;
+        endSequenceStarted = false;
+        currentTile = null;
+        score = 0;
+        scoreLabel.text = "0";
+        foreach (var d in new[] { prevRandomColor, extraDummyColor, nextRandomColor })
+        {
+            var t = d.GetComponent<Tile>()!;
+            t.type = TileType.Empty;
+            t.count = 1;
+        }
+        if (flag == "restart")
+        {
+            store.Batch(() =>
+            {
+                foreach (var k in GameData.BoardKeys) store.Delete(k);
+                store.Delete("nextTile");
+                store.Delete("prevTile");
+            });
+            Invoke(nameof(reloadBoard), 0.1f);
+        }
+        foreach (var t in masterTileList)
+        {
+            SetAlpha(t.colorFace, 1f);
+            if (t.button is { } b) b.interactable = true;
+            PauseDeath(t.colorFace);
+            PauseDeath(t.rainbowFace);
+            t.colorFace.LocalScale = t.type == TileType.Empty ? Vector3.Zero : Vector3.One;
+        }
+        KillPulses();
+        hidePowerUpDetails();
+    }
+
+    public void reloadBoard() => element.SetActive(true);
+
+    /// <summary>
+    /// Drops a stored board that cannot be restored and lets the entrance go on as a fresh game; coins, level,
+    /// settings and the waiting tiles stay.
+    /// </summary>
+    internal void DiscardSavedBoard(string why)
+    {
+        Scene.Log.Warn("saved board dropped, starting a fresh game: " + why);
+        store.Batch(() =>
+        {
+            foreach (var k in GameData.BoardKeys) store.Delete(k);
+        });
+        score = 0;
+        scoreLabel.text = "0";
+        currentTile = null;
+        bs.SetActive(true);
+        bs.LocalScale = Vector3.One;
+        if (currentPossibleMoves.Count == 0)
+            foreach (var t in masterTileList)
+                if (t.type == TileType.Empty) currentPossibleMoves.Add(t);
+    }
+
+    /// <summary>The ring of a restored current tile; a rainbow gets none, as after its placement.</summary>
+    internal void PlaceRingForRestore(Tile t)
+    {
+        if (curHighlight is not null) Scene.Pool.DespawnAll(highlightUI);
+        curHighlight = null;
+        if (t.type != TileType.Rainbow) PlaceRing(t, despawnFirst: false);
+    }
+
+    // ---- shared helpers ----
+
+    /// <summary>The button sound; the speaker may not be taken yet when the menu is tapped first.</summary>
+    internal void PlayButton()
+    {
+        var speaker = _speaker ?? Scene.Root.Find("Main Camera")?.GetComponent<AudioSource>();
+        if (!string.IsNullOrEmpty(buttonSfx)) speaker?.PlayOneShot(buttonSfx);
+    }
+
+    internal void PlaySfx(string? clip)
+    {
+        if (!string.IsNullOrEmpty(clip)) _speaker?.PlayOneShot(clip);
+    }
+
+    /// <summary>Takes an effect from the pool; bursts go back by themselves once they have played.</summary>
+    internal Element? Spawn(PoolTemplate? template, Vector3 worldPos)
+    {
+        if (template is null) return null;
+        var e = Scene.Pool.Spawn(template, worldPos);
+        if (e is not null) Scene.Tweens.Delay(1.5f).OnComplete(() => { if (Scene.Pool.IsLive(e)) Scene.Pool.Despawn(e); });
+        return e;
+    }
+
+    /// <summary>Shakes the game panel; a new shake first puts the panel back where it rests so shakes never drift it.</summary>
+    internal void ShakePanel(float duration, float strength)
+    {
+        if (_shake is { IsActive: true }) _shake.Kill();
+        gamePanel.LocalPosition = _panelRest;
+        _shake = gamePanel.ShakePosition(duration, strength, 10, 90f, false, true).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Shows the blocker, dims it to <paramref name="alpha"/>, clears it again and hides it.</summary>
+    internal void FlashBlock(float alpha, float inSeconds, float outSeconds, Action? award, Action? end = null)
+    {
+        block.SetActive(true);
+        var img = block.GetComponent<Image>()!;
+        img.FadeTo(alpha, inSeconds).OnComplete(() =>
+        {
+            award?.Invoke();
+            img.FadeTo(0f, outSeconds).OnComplete(() =>
+            {
+                if (end is not null) end();
+                else block.SetActive(false);
+            });
+        });
+    }
+
+    internal void achievement(string key, string id)
+    {
+        if (store.Exists(key)) return;
+        store.Save("unlocked", key);
+        GameServiceManager.instance?.postAchievementProgress(id);
+    }
+
+    internal static void SetAlpha(Element e, float a)
+    {
+        foreach (var c in e.Components)
+            if (c is IColored col) col.color = col.color.WithAlpha(a);
+    }
+
+    internal static void PauseDeath(Element e)
+    {
+        foreach (var c in e.Components)
+            if (c is IdAnimation { id: "death" } a) a.Pause();
+    }
+
+    /// <summary>Kills the pulses of the permitted cells and, if there were any, puts every frame back to scale 1.</summary>
+    internal void KillPulses()
+    {
+        foreach (var s in godSeq) s.Kill();
+        if (godSeq.Count == 0) return;
+        foreach (var t in masterTileList)
+        {
+            t.outerFrame.LocalScale = Vector3.One;
+            t.innerFrame.LocalScale = Vector3.One;
+        }
+        godSeq.Clear();
+    }
+
+    /// <summary>Colour index of a type: Yellow 2, Blue 1, anything else 0.</summary>
+    internal static int ColorIndex(TileType t) => t switch { TileType.Yellow => 2, TileType.Blue => 1, _ => 0 };
+}

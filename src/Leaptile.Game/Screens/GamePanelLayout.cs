@@ -1,0 +1,245 @@
+using System.Numerics;
+using Leaptile.Engine;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Tweening;
+using Leaptile.Engine.UI;
+using Leaptile.Game.Art;
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
+using Leaptile.Game.Text;
+using UText = Leaptile.Engine.UI.Text;
+
+namespace Leaptile.Game.Screens;
+
+/// <summary>
+/// The game panel on a 720-wide canvas: level, coins and pause along the top, the score below them, the
+/// waiting tiles and the board in the middle, the power-up bar at the bottom. Top and bottom parts are anchored
+/// to their edges, the middle to the centre, so a taller canvas adds air and never stretches the board.
+/// </summary>
+internal static class GamePanelLayout
+{
+    /// <summary>Where the board panel sits; its cells lie at (−302.5 + 121c, 283 − 122r) inside it.</summary>
+    public const float BoardY = -62f;
+
+    public static (Element Panel, GameManager Gm, GameAnim Anim) Build(Element canvas, int lang)
+    {
+        var panel = Ui.Full(canvas, "GamePanel");
+        panel.Tag = "manager";
+
+        // ---- middle: the board band, the board, the waiting tiles ----
+        var holder = Ui.Node(panel, "playArea", 0, BoardY - 20f + 5f, 744, 1222);
+        var bg = Ui.Full(holder, "playAreaBg");
+        Ui.Img(bg, Pictures.PanelDark, Color.White.WithAlpha(0.55f), sliced: true);
+
+        var board = Ui.Node(panel, "board", 0, BoardY, 720, 720);
+
+        var tray = Ui.Node(panel, "waitingTray", 170, 420, 156, 232);
+        Ui.Img(tray, Pictures.PanelDark, Color.White.WithAlpha(0.7f), sliced: true);
+        var prev = Display(panel, "afterNext", 170, 478, 64, pulse: false);
+        var dummy = Display(panel, "slideCopy", 170, 478, 64, pulse: false);
+        dummy.SetActive(false);
+        var next = Display(panel, "next", 170, 365, 104, pulse: true);
+
+        // The start cover: a friendly hint beside the waiting tiles; it neither hides the board nor takes taps.
+        var bs = Ui.Node(panel, "bs", -140, 338, 400, 88);
+        Ui.Img(bs, Pictures.PanelDark, Color.White.WithAlpha(0.92f), sliced: true);
+        // a small arrow pointing down at the board
+        var arrow = Ui.Picture(bs, "arrow", Pictures.PlayIcon, -162, 0, 46, 46, Ui.Gold);
+        arrow.LocalRotation = -90f;
+        // CJK lines keep one line at a slightly smaller size.
+        bool cjk = lang is Languages.Japanese or Languages.Korean or Languages.ChineseSimplified or Languages.ChineseTraditional;
+        var bsText = Ui.Text(bs, "text", Ui.Pick(Strings.tapAnyCell, lang), 22, 2, 345, 80, cjk ? 23 : 27, Color.White, bold: true);
+        bsText.lineSpacing = 1.0f;
+        bsText.font = lang == Languages.English ? "default" : GameManager.SharedFont;
+        Bob(bs);
+
+        // ---- top: level, coins, pause, score ----
+        var levelLabel = Ui.Label<UText>(Ui.Top(panel, "levelLabel", -215, 40, 250, 44), Ui.Pick(Strings.levelTxt, lang), 32, Color.White, bold: true);
+        EffectsLayout.Sparkle(levelLabel.element, Ui.Gold);
+        var slider = Ui.Top(panel, "levelSlider", -215, 84, 250, 32);
+        Ui.Picture(slider, "back", Pictures.BarBack, 0, 0, 250, 32);
+        var fillArea = Ui.Node(slider, "fillArea", 0, 0, 240, 22);
+        var fill = Ui.Img(Ui.Node(fillArea, "fill", 0, 0, 240, 22), Pictures.BarFill);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        // The experience reads on the bar itself: "30" right of centre's left, "/200" after it.
+        var xp = Ui.Label<UText>(Ui.Top(panel, "xp", -262, 84, 90, 30), "0", 22, Color.White, bold: true);
+        xp.alignment = TextAlign.Right;
+        var xp2 = Ui.Label<UText>(Ui.Top(panel, "xpLimit", -171, 84, 90, 30), "/200", 22, Color.White, bold: true);
+        xp2.alignment = TextAlign.Left;
+
+        var purse = Ui.Top(panel, "coins", 110, 66, 196, 66);
+        Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
+        var coinIcon = Ui.Picture(purse, "icon", Pictures.Coin, -66, 0, 50, 50);
+        var coinLabel = Ui.Label<UText>(Ui.Node(purse, "coinLabel", 22, 0, 130, 56), "0", 38, Ui.Gold, bold: true);
+        EffectsLayout.Sparkle(coinLabel.element, Ui.Gold);
+        var deduct = Ui.Label<UText>(Ui.Node(purse, "coinDeduct", 22, 0, 130, 44), "-0", 30, Color.Hex("#FF8FB3"), bold: true);
+        deduct.element.SetActive(false);
+
+        var pause = Ui.Round(panel, "pause", Pictures.PauseIcon, 0, 0, 84);
+        pause.AnchorMin = pause.AnchorMax = new Vector2(0.5f, 1f);
+        pause.AnchoredPosition = new Vector2(300, -66);
+        pause.LocalScale = Vector3.Zero;
+
+        var scoreCaption = Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 134, 300, 34), Ui.Pick(Strings.score, lang).ToUpperInvariant(), 24, Ui.Soft, bold: true);
+        var scoreLabel = Ui.Label<UText>(Ui.Top(panel, "scoreLabel", -150, 192, 340, 96), "0", 88, Color.White, bold: true);
+        EffectsLayout.Sparkle(scoreLabel.element, Color.White);
+
+        // ---- bottom: the power-up bar and its detail line ----
+        var bottom = Ui.Bottom(panel, "bottom", 0, 122, 720, 200);
+        var detail = Ui.Label<RichText>(Ui.Node(bottom, "powerupDetail", 0, 0, 660, 110), "", 28, Color.White, bold: true);
+        var bar = Ui.Node(bottom, "powerUps", 0, 0, 720, 160);
+        PowerUp(bar, "pin", Pictures.PinIcon, -200, 2, lang);
+        PowerUp(bar, "godMove", Pictures.GodMoveIcon, 0, 5, lang);
+        PowerUp(bar, "colorSwap", Pictures.ColorSwapIcon, 200, 10, lang);
+
+        // ---- overlays: ring layer, end-of-game ring and banner, the blocker last ----
+        var ringLayer = Ui.Node(panel, "ringLayer", 0, 0, 720, 720);
+        var endRing = Ui.Picture(panel, "curHighlightGameOver", Pictures.RingGameOver, 0, 0, 128, 128, Color.Clear);
+        endRing.SetActive(false);
+        // The banner slides 250 down from above the edge and settles over the top bar, clear of the score.
+        // The ribbon's body (its upper half) covers the whole top bar; the tails hang beside the score.
+        var banner = Ui.Top(panel, "gameOverImage", 0, -250 + 62, 680, 180);
+        Ui.Img(banner, Pictures.Banner, null, sliced: true);
+        Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 460, 76), Ui.Pick(Strings.gameOver, lang), 46, Color.White, bold: true);
+        banner.SetActive(false);
+        // Two blockers: the controller's dims behind popups and the end of a game; the entrance's keeps taps off
+        // the board until input is released, whatever a popup does with the other one meanwhile.
+        var block = Ui.Full(panel, "block");
+        var blockImg = Ui.Img(block, Pictures.White, Ui.Night.WithAlpha(0f));
+        blockImg.raycastTarget = true;
+        block.SetActive(false);
+        var entranceBlock = Ui.Full(panel, "entranceBlock");
+        Ui.Img(entranceBlock, Pictures.White, Color.Clear).raycastTarget = true;
+
+        // ---- components: the controller first, then its saved board and the panel entrance ----
+        var gm = panel.AddComponent<GameManager>();
+        panel.AddComponent<GameData>();
+        var anim = panel.AddComponent<GameAnim>();
+
+        gm.parentPanel = board;
+        gm.column = 6;
+        gm.row = 6;
+        gm.maxColors = 3;
+        gm.tilePrefab = CellTemplate.Build;
+        gm.nextRandomColor = next;
+        gm.prevRandomColor = prev;
+        gm.extraDummyColor = dummy;
+        gm.normalColors = [Pictures.TileRed, Pictures.TileBlue, Pictures.TileYellow];
+        gm.blindModeColors = [Pictures.TileRedBlind, Pictures.TileBlueBlind, Pictures.TileYellowBlind];
+        gm.selectedTileColor = Ui.RingColors;
+        gm.highlightUI = EffectsLayout.Ring();
+        gm.curHighlightParent = ringLayer;
+        gm.curHighlightGameOver = endRing;
+        gm.redPop = EffectsLayout.Burst("redPop", Ui.Red);
+        gm.bluePop = EffectsLayout.Burst("bluePop", Ui.Blue);
+        gm.yelloPop = EffectsLayout.Burst("yelloPop", Ui.Yellow);
+        gm.rainbow = EffectsLayout.RainbowBurst("rainbow", 14, 520);
+        gm.rainbowTilePopFx = EffectsLayout.RainbowBurst("rainbowTilePopFx", 8, 360);
+        gm.doubleTilePop = EffectsLayout.Burst("doubleTilePop", Color.Hex("#F2F0FF"), 12, 300);
+        gm.pointFx = EffectsLayout.PointFx();
+        gm.bonusFx = EffectsLayout.BonusFx();
+        gm.jemRewardFx = EffectsLayout.JemRewardFx();
+        gm.block = block;
+        gm.buttonSfx = Sounds.Button;
+        gm.placeSfx = Sounds.Place;
+        gm.rainbowSfx = Sounds.Rainbow;
+        gm.gameOverSfx = Sounds.GameOver;
+        gm.popSfx = [Sounds.Pop0, Sounds.Pop1, Sounds.Pop2, Sounds.Pop3, Sounds.Pop4];
+        gm.scoreLabel = scoreLabel;
+        gm.coinLabel = coinLabel;
+        gm.coinDeductLabel = deduct;
+        gm.levelSlider = slider;
+        gm.currentLevelLabel = levelLabel;
+        gm.xpLabel = xp;
+        gm.xpLabel2 = xp2;
+        gm.gamePanel = panel;
+        gm.powerupPanel = bar;
+        gm.powerupDetail = detail;
+        gm.bs = bs;
+        gm.levelTxtLocalized = Strings.levelTxt;
+        gm.jemsTxtLocalized = Strings.jemsTxt;
+        gm.jemTxtLocalized = Strings.jemTxt;
+        gm.lpTxtLocalized = Strings.lpTxt;
+        gm.gameOverHighScoreTxtLocalized = Strings.gameOverHighScoreTxt;
+        gm.reviveTxtLocalized = Strings.reviveTxt;
+        gm.powerUpUsage_1 = Strings.powerUpUsage1;
+        gm.powerUpUsage_2 = Strings.powerUpUsage2;
+        gm.powerUpUsage_3 = Strings.powerUpUsage3;
+        gm.fontAssets = Enumerable.Range(0, Languages.Count).Select(i => "lang:" + i).ToArray();
+        gm.gameOverImage = banner;
+
+        anim.playAreaBg = bg;
+        anim.tileParent = board;
+        anim.pauseBtn = pause;
+        anim.powerUps = bar;
+        anim.labels = [levelLabel.element, xp.element, xp2.element, coinLabel.element, scoreCaption.element, scoreLabel.element, coinIcon];
+        anim.nextColor = [next, prev];
+        anim.block = entranceBlock;
+        anim.Collapse();
+
+        // Start state of a panel never shown: labels clear, buttons and waiting tiles at scale 0.
+        foreach (var l in anim.labels)
+        {
+            IColored? c = (IColored?)l.GetComponent<TextBase>() ?? l.GetComponent<Image>();
+            if (c is not null) c.color = c.color.WithAlpha(0f);
+        }
+        foreach (var d in anim.nextColor) d.LocalScale = Vector3.Zero;
+
+        panel.SetActive(false);
+        return (panel, gm, anim);
+    }
+
+    /// <summary>A waiting-tile display: tile record, picture, double badge as first child.</summary>
+    private static Element Display(Element parent, string name, float x, float y, float size, bool pulse)
+    {
+        var d = Ui.Node(parent, name, x, y, size, size);
+        Ui.Img(d, Pictures.TileRed);
+        d.AddComponent<Tile>();
+        Ui.Picture(d, "double", Pictures.DoubleBadge, size * 0.3f, size * 0.3f, size * 0.42f, size * 0.42f).SetActive(false);
+        if (pulse)
+        {
+            // The next tile breathes a soft halo so the eye finds it.
+            var halo = Ui.Picture(d, "halo", Pictures.Ring, 0, 0, size * 1.22f, size * 1.22f, Color.White.WithAlpha(0.15f));
+            var a = d.AddComponent<IdAnimation>();
+            a.id = "death";
+            a.autoPlay = true;
+            a.build = _ =>
+            {
+                var img = halo.GetComponent<Image>()!;
+                return img.FadeTo(0.75f, 0.8f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+            };
+        }
+        return d;
+    }
+
+    /// <summary>A locked power-up button: icon and caption under its first child, a lock badge on top.</summary>
+    private static void PowerUp(Element bar, string name, string icon, float x, int level, int lang)
+    {
+        var b = Ui.Node(bar, name, x, 10, 112, 112);
+        Ui.Img(b, Pictures.ButtonRound);
+        b.AddComponent<Button>();
+        b.LocalScale = Vector3.Zero;
+        var inside = Ui.Node(b, "inside", 0, 2, 62, 62);
+        Ui.Img(inside, icon, Color.White.WithAlpha(0f));
+        // Two short lines, so long words ("Закрыто · Уровень 10") never run into the neighbouring caption.
+        var cap = Ui.Text(inside, "caption", Ui.Pick(Strings.locked, lang) + "\n" + Ui.Pick(Strings.levelTxt, lang) + " " + level, 0, -86, 190, 58, 22, Ui.Soft, bold: true);
+        cap.lineSpacing = 1.0f;
+        cap.font = lang == Languages.English ? "default" : GameManager.SharedFont;
+        cap.color = Ui.Soft.WithAlpha(0f);
+        Ui.Picture(b, "lock", Pictures.LockBadge, 36, -36, 44, 44);
+    }
+
+    /// <summary>A gentle bob that keeps the start hint alive without shouting.</summary>
+    private static void Bob(Element e)
+    {
+        var a = e.AddComponent<IdAnimation>();
+        a.id = "hint";
+        a.autoPlay = true;
+        a.build = x => x.ScaleTo(1.05f, 0.9f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+    }
+}

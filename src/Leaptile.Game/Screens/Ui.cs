@@ -1,0 +1,132 @@
+using System.Numerics;
+using Leaptile.Engine;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.UI;
+using UText = Leaptile.Engine.UI.Text;
+using Leaptile.Game.Art;
+using Leaptile.Game.Text;
+
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
+
+namespace Leaptile.Game.Screens;
+
+/// <summary>The house palette and small builders the screens share.</summary>
+internal static class Ui
+{
+    public static readonly Color Red = Color.Hex("#DF2769");
+    public static readonly Color Blue = Color.Hex("#1989BB");
+    public static readonly Color Yellow = Color.Hex("#D19511");
+    public static readonly Color Gold = Color.Hex("#FFD45A");
+    public static readonly Color Ink = Color.Hex("#2B2F6E");
+    public static readonly Color Soft = Color.Hex("#C9CCF2");
+    public static readonly Color Night = Color.Hex("#0B0C2A");
+
+    /// <summary>Ring colours by colour index: brighter than the tiles so the ring reads on them.</summary>
+    public static readonly Color[] RingColors = [Color.Hex("#FF6E9C"), Color.Hex("#4CC6FF"), Color.Hex("#FFCF4D")];
+
+    public static Element Node(Element parent, string name, float x = 0, float y = 0, float w = 0, float h = 0)
+    {
+        var e = parent.Scene.CreateElement(name, parent);
+        e.SizeDelta = new Vector2(w, h);
+        e.LocalPosition = new Vector3(x, y, 0);
+        return e;
+    }
+
+    /// <summary>An element anchored to the parent's top edge, <paramref name="down"/> units below it.</summary>
+    public static Element Top(Element parent, string name, float x, float down, float w, float h)
+    {
+        var e = parent.Scene.CreateElement(name, parent);
+        e.AnchorMin = e.AnchorMax = new Vector2(0.5f, 1f);
+        e.SizeDelta = new Vector2(w, h);
+        e.AnchoredPosition = new Vector2(x, -down);
+        return e;
+    }
+
+    /// <summary>An element anchored to the parent's bottom edge, <paramref name="up"/> units above it.</summary>
+    public static Element Bottom(Element parent, string name, float x, float up, float w, float h)
+    {
+        var e = parent.Scene.CreateElement(name, parent);
+        e.AnchorMin = e.AnchorMax = new Vector2(0.5f, 0f);
+        e.SizeDelta = new Vector2(w, h);
+        e.AnchoredPosition = new Vector2(x, up);
+        return e;
+    }
+
+    public static Element Full(Element parent, string name)
+    {
+        var e = parent.Scene.CreateElement(name, parent);
+        e.Stretch();
+        return e;
+    }
+
+    public static Image Img(Element e, string picture, Color? color = null, bool sliced = false)
+    {
+        var i = e.AddComponent<Image>();
+        i.picture = picture;
+        i.color = color ?? Color.White;
+        i.sliced = sliced;
+        return i;
+    }
+
+    public static Element Picture(Element parent, string name, string picture, float x, float y, float w, float h, Color? color = null)
+    {
+        var e = Node(parent, name, x, y, w, h);
+        Img(e, picture, color);
+        return e;
+    }
+
+    public static T Label<T>(Element e, string text, float size, Color? color = null, bool bold = false) where T : TextBase, new()
+    {
+        var t = e.AddComponent<T>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color ?? Color.White;
+        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        return t;
+    }
+
+    public static UText Text(Element parent, string name, string text, float x, float y, float w, float h, float size,
+        Color? color = null, bool bold = false)
+        => Label<UText>(Node(parent, name, x, y, w, h), text, size, color, bold);
+
+    /// <summary>A pill button with a centred caption.</summary>
+    public static Element Pill(Element parent, string name, string caption, float x, float y, float w, float h, bool gold)
+    {
+        var e = Node(parent, name, x, y, w, h);
+        Img(e, gold ? Pictures.ButtonPillGold : Pictures.ButtonPill, null, sliced: true);
+        e.AddComponent<Button>();
+        var cap = Node(e, "caption", 0, 4, w - 40, h - 16);
+        Label<UText>(cap, caption, h * 0.42f, gold ? Color.Hex("#5A3000") : Color.White, bold: true).shadow = !gold;
+        return e;
+    }
+
+    /// <summary>A round icon button.</summary>
+    public static Element Round(Element parent, string name, string icon, float x, float y, float size)
+    {
+        var e = Node(parent, name, x, y, size, size);
+        Img(e, Pictures.ButtonRound);
+        e.AddComponent<Button>();
+        Picture(e, "icon", icon, 0, 2, size * 0.55f, size * 0.55f);
+        return e;
+    }
+
+    /// <summary>The language a static layout label is written in: the test key, else the device language, else English.</summary>
+    public static int LanguageOf(Scene scene)
+    {
+        var store = scene.Services.Store;
+        if (store is not null && store.Exists("localizationTest"))
+        {
+            int t = store.Load<int>("localizationTest");
+            if (t is >= 0 and < Languages.Count) return t;
+        }
+        int idx = Languages.IndexOf(scene.Services.Device.SystemLanguage);
+        return idx < 0 ? Languages.English : idx;
+    }
+
+    public static string Pick(string[] table, int language) => language >= 0 && language < table.Length ? table[language] : table[^1];
+}

@@ -1,0 +1,100 @@
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Services;
+using Leaptile.Engine.Storage;
+
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
+
+namespace Leaptile.Game.Services;
+
+/// <summary>
+/// The advertising façade: counts finished games toward a break, freezes the game while a break shows, and
+/// pays rewarded breaks. The first instance to wake is the shared one; a later one removes its element.
+/// </summary>
+public sealed class Ads : Component
+{
+    public static Ads? instance;
+
+    public bool canShowAd = true;
+    public string rewardedAdFor = "";
+    public int curDeath;
+    public Element? bgMusic;
+    public GameManager? gameManagerScript;
+
+    private IAdvertising Service => Scene.Services.Ads;
+    private IKeyValueStore Store => Scene.Services.Store!;
+
+    protected override void Awake()
+    {
+        if (instance is not null && instance != this)
+        {
+            element.Destroy();
+            return;
+        }
+        instance = this;
+        Service.StatusChanged += gameState;
+        Service.RewardEarned += OnReward;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        Service.StatusChanged -= gameState;
+        Service.RewardEarned -= OnReward;
+        instance = null;
+    }
+
+    /// <summary>Counts a finished game; every second one a break falls due while breaks are allowed.</summary>
+    public void checkIfWeCanShowAd()
+    {
+        int count = Store.Exists("deaths") ? Store.Load<int>("deaths") + 1 : curDeath + 1;
+        curDeath = count;
+        Store.Save(count, "deaths");
+        if (curDeath >= 2 && canShowAd)
+        {
+            Store.Delete("deaths");
+            curDeath = 0;
+            canShowAd = false;
+        }
+    }
+
+    public void showAdNow() => Service.ShowInterstitial();
+
+    public void loadAds() => Service.Prepare();
+
+    public void showRewardedAd(string param1)
+    {
+        rewardedAdFor = param1;
+        Service.ShowRewarded(param1);
+    }
+
+    private void OnReward(string purpose) => giveReward();
+
+    /// <summary>The service's callback: "show" freezes the game and mutes the music, "hide" undoes it.</summary>
+    public void gameState(string param1)
+    {
+        var music = bgMusic?.GetComponent<Leaptile.Engine.UI.AudioSource>();
+        switch (param1)
+        {
+            case "show":
+                Scene.Clock.TimeScale = 0f;
+                if (music is not null) music.volume = 0f;
+                break;
+            case "hide":
+                Scene.Clock.TimeScale = 1f;
+                if (music is not null) music.volume = 0.346f;
+                canShowAd = true;
+                break;
+        }
+    }
+
+    /// <summary>A rewarded break watched to its end. The revive and the shop payouts come with their screens.</summary>
+    public void giveReward()
+    {
+        if (rewardedAdFor == "revive") gameManagerScript?.adRevive();
+    }
+}

@@ -1,0 +1,55 @@
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Services;
+
+using Leaptile.Game.Board;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
+
+namespace Leaptile.Game.Services;
+
+/// <summary>Analytics façade: one event per operation, named like it. The first instance to wake is the shared one.</summary>
+public sealed class Fabric : Component
+{
+    public static Fabric? instance;
+
+    private IAnalytics A => Scene.Services.Analytics;
+
+    protected override void Awake()
+    {
+        if (instance is not null && instance != this)
+        {
+            element.Destroy();
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private static string B(bool flag) => flag ? "True" : "False";
+
+    public void tutorialBtnClick() => A.Event(nameof(tutorialBtnClick));
+    public void sound(bool flag) => A.Event(nameof(sound), "SoundStatus", B(flag));
+    public void music(bool flag) => A.Event(nameof(music), "MusicStatus", B(flag));
+    public void haptic(bool flag) => A.Event(nameof(haptic), "HapticStatus", B(flag));
+    public void colorBlind(bool flag) => A.Event(nameof(colorBlind), "ColorBlindStatus", B(flag));
+    public void rateUs(string param) => A.Event(nameof(rateUs), "RateUs", param);
+    public void moreGames() => A.Event(nameof(moreGames));
+    public void socialLinks(string param) => A.Event(nameof(socialLinks), "SocialPlatform", param);
+    public void shop100JemAd() => A.Event(nameof(shop100JemAd));
+    public void leadersboardBtnClick() => A.Event(nameof(leadersboardBtnClick));
+    public void pin() => A.Event(nameof(pin));
+    public void godmove() => A.Event(nameof(godmove));
+    public void colorSwitcher() => A.Event(nameof(colorSwitcher));
+    public void homeFromPause() => A.Event(nameof(homeFromPause));
+    public void revive(string param) => A.Event(nameof(revive), "ReviveOption", param);
+    public void shareScore() => A.Event(nameof(shareScore));
+    public void gameLoad(string param) => A.Event(nameof(gameLoad), "GameLoad", param);
+    public void levelUpOccured() => A.Event(nameof(levelUpOccured));
+}
