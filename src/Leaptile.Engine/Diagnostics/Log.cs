@@ -1,6 +1,7 @@
 namespace Leaptile.Engine.Diagnostics;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug lines go to the log file only; the terminal shows Info and up.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>The engine log. Diagnostic lines only: nothing in the game depends on them.</summary>
 public interface ILog
@@ -10,6 +11,7 @@ public interface ILog
 
 public static class LogExtensions
 {
+    public static void Debug(this ILog log, string message) => log.Write(LogLevel.Debug, message);
     public static void Info(this ILog log, string message) => log.Write(LogLevel.Info, message);
     public static void Warn(this ILog log, string message) => log.Write(LogLevel.Warning, message);
     public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
@@ -41,7 +43,7 @@ public sealed class EngineLog : ILog, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        string tag = level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", _ => "info" };
+        string tag = level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", LogLevel.Debug => "debug", _ => "info" };
         if (_echo && level >= _echoLevel) Console.Error.WriteLine($"[{tag}] {message}");
         _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{tag}] {message}");
     }

@@ -96,6 +96,19 @@ public sealed class Scene
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class => Root.GetComponentInChildren<T>(includeInactive);
 
+    // ---- scene-scoped objects -------------------------------------------------------------------
+
+    private readonly Dictionary<Type, object> _scoped = new();
+
+    /// <summary>
+    /// Keeps one object of a type for this scene's lifetime: what a static singleton would hold, kept per scene
+    /// so that two scenes (two tests) never share it.
+    /// </summary>
+    public void Set<T>(T value) where T : class => _scoped[typeof(T)] = value;
+
+    /// <summary>The object kept with <see cref="Set{T}"/>, or null.</summary>
+    public T? Get<T>() where T : class => _scoped.TryGetValue(typeof(T), out var v) ? (T)v : null;
+
     // ---- input ----------------------------------------------------------------------------------
 
     public void QueueTap(Vector2 canvasPoint) => _input.Enqueue(new InputEvent(InputKind.Tap, canvasPoint));

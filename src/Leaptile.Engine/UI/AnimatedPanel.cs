@@ -96,6 +96,17 @@ public abstract class AnimatedPanel : Component
     /// <summary>The tap wobble, registered, so a wobble still running when the panel hides is stopped.</summary>
     public void tapAnimation(Element button) => Register(Motion.TapWobble(button));
 
+    /// <summary>
+    /// The hidden start state, applied once when a screen is built: the same state every hiding returns to,
+    /// declared in <see cref="ResetElements"/> alone.
+    /// </summary>
+    public void ApplyStartState()
+    {
+        stop = true;
+        Collapse();
+        ResetElements();
+    }
+
     /// <summary>Sets a background rectangle to the collapsed start at once (for layouts, before the first showing).</summary>
     public void Collapse()
     {

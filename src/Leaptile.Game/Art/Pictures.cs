@@ -17,6 +17,10 @@ public static class Pictures
     public const string TileRed = "tile.red";
     public const string TileBlue = "tile.blue";
     public const string TileYellow = "tile.yellow";
+
+    /// <summary>The tile faces by colour index (0 red, 1 blue, 2 yellow), normal and colour-blind.</summary>
+    public static readonly string[] Tiles = [TileRed, TileBlue, TileYellow];
+    public static readonly string[] TilesBlind = [TileRedBlind, TileBlueBlind, TileYellowBlind];
     public const string TileRedBlind = "tile.red.blind";
     public const string TileBlueBlind = "tile.blue.blind";
     public const string TileYellowBlind = "tile.yellow.blind";

@@ -16,8 +16,7 @@ public sealed class BalanceLabel : Component
 {
     protected override void OnEnable()
     {
-        var store = Scene.Services.Store;
-        if (GetComponent<TextBase>() is { } t && store is not null)
-            t.text = (store.Exists("coins") ? store.Load<int>("coins") : 0).ToString(CultureInfo.InvariantCulture);
+        if (GetComponent<TextBase>() is { } t)
+            t.text = GameContext.Of(Scene).Save.Coins.ToString(CultureInfo.InvariantCulture);
     }
 }

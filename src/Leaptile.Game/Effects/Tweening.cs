@@ -13,17 +13,20 @@ namespace Leaptile.Game.Effects;
 /// <summary>The shared button animations. The first service to wake stays the shared one.</summary>
 public sealed class Tweening : Component
 {
-    public static Tweening? instance;
+    private GameContext Ctx => GameContext.Of(Scene);
+
+    /// <summary>The scene's instance: the first to wake.</summary>
+    public static Tweening? instance(Scene scene) => scene.Get<GameContext>()?.Tweening;
 
     protected override void Awake()
     {
         Scene.Clock.TargetFrameRate = 60;
-        instance ??= this;
+        Ctx.Tweening ??= this;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Ctx.Tweening == this) Ctx.Tweening = null;
     }
 
     /// <summary>The bubble keyframes on a button; nothing stops it early.</summary>

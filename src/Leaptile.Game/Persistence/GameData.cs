@@ -16,11 +16,6 @@ namespace Leaptile.Game.Persistence;
 /// <summary>The saved board: written after every placement, written back into the cells at the panel entrance.</summary>
 public sealed class GameData : Component
 {
-    /// <summary>The keys of the running game's board; a finished game deletes them.</summary>
-    public static readonly string[] BoardKeys = ["tiletypes", "tilecounts", "curTile", "savedscore"];
-
-    /// <summary>The keys a restore needs; without "savedscore" the board comes back with no score.</summary>
-    internal static readonly string[] RestoreKeys = ["tiletypes", "tilecounts", "curTile"];
 
     public List<TileType> tileTypes = new();
     public List<int> tileCounts = new();
@@ -42,12 +37,12 @@ public sealed class GameData : Component
         curTile = param3.SiblingIndex;
         store.Batch(() =>
         {
-            store.SaveList(tileTypes, "tiletypes");
-            store.SaveList(tileCounts, "tilecounts");
-            store.Save(curTile, "curTile");
-            store.Save(score, "savedscore");
-            store.Save(param4, "nextTile");
-            store.Save(param5, "prevTile");
+            store.SaveList(tileTypes, SaveKeys.TileTypes);
+            store.SaveList(tileCounts, SaveKeys.TileCounts);
+            store.Save(curTile, SaveKeys.CurTile);
+            store.Save(score, SaveKeys.SavedScore);
+            store.Save(param4, SaveKeys.NextTile);
+            store.Save(param5, SaveKeys.PrevTile);
         });
     }
 
@@ -77,7 +72,7 @@ public sealed class GameData : Component
                 case TileType.Red or TileType.Blue or TileType.Yellow:
                     t.colorFace.GetComponent<Leaptile.Engine.UI.Image>()!.picture = gm.randColors[GameManager.ColorIndex(t.type)];
                     // kept in the tile, so a pop right after the restore stops the grow-in
-                    Tweening.instance?.buttonBubbleAnim(t.colorFace, t);
+                    GameContext.Of(Scene).Tweening?.buttonBubbleAnim(t.colorFace, t);
                     break;
                 case TileType.Rainbow:
                     t.rainbowFace.SetActive(true);
@@ -103,11 +98,11 @@ public sealed class GameData : Component
 
     private string? Validate(int cellCount)
     {
-        foreach (var k in RestoreKeys)
+        foreach (var k in SaveKeys.RestoreKeys)
             if (!store.Exists(k)) return $"key \"{k}\" missing";
-        tileTypes = store.LoadList<TileType>("tiletypes");
-        tileCounts = store.LoadList<int>("tilecounts");
-        curTile = store.Load<int>("curTile");
+        tileTypes = store.LoadList<TileType>(SaveKeys.TileTypes);
+        tileCounts = store.LoadList<int>(SaveKeys.TileCounts);
+        curTile = store.Load<int>(SaveKeys.CurTile);
         if (tileTypes.Count == 0) return "\"tiletypes\" is empty";
         if (tileTypes.Count != cellCount) return $"\"tiletypes\" holds {tileTypes.Count} cells, the board {cellCount}";
         if (tileCounts.Count != cellCount) return $"\"tilecounts\" holds {tileCounts.Count} cells, the board {cellCount}";

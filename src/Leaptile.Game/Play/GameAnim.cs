@@ -33,8 +33,8 @@ public sealed class GameAnim : AnimatedPanel
 
     protected override PanelFrame Frame => new(646f, -652f, 0.15f, 230f, -240f);
 
-    private bool HasBoard => store.Exists("tiletypes") && store.Exists("tilecounts") && store.Exists("curTile");
-    private bool HasAnyBoardKey => store.Exists("tiletypes") || store.Exists("tilecounts") || store.Exists("curTile");
+    private bool HasBoard => Array.TrueForAll(SaveKeys.RestoreKeys, store.Exists);
+    private bool HasAnyBoardKey => Array.Exists(SaveKeys.RestoreKeys, store.Exists);
 
     protected override void OnEnable()
     {
@@ -46,7 +46,7 @@ public sealed class GameAnim : AnimatedPanel
     {
         base.animatePanel();
         gm.StartCoroutine(gm.letsplay());
-        if (store.Exists("savedscore")) gm.addScore(store.Load<int>("savedscore"));
+        if (store.Exists(SaveKeys.SavedScore)) gm.addScore(GameContext.Of(Scene).Save.SavedScore);
     }
 
     protected override void FirstStep() { }
@@ -132,7 +132,7 @@ public sealed class GameAnim : AnimatedPanel
             gm.SetNextRandom();
             // A partial or damaged board goes to the restore, which drops it; a sound one is written back.
             // A score left without its board goes there too, so it is not carried into a fresh game.
-            if (HasAnyBoardKey || store.Exists("savedscore")) gm.data?.loadGameState();
+            if (HasAnyBoardKey || store.Exists(SaveKeys.SavedScore)) gm.data?.loadGameState();
             Invoke(nameof(makeInteractible), 2f);
         }
         gm.gamePanelReady = true;
@@ -173,7 +173,7 @@ public sealed class GameAnim : AnimatedPanel
                 var t = cell.GetComponent<Tile>()!;
                 Fade(t.outerFrame, 0f, 0f, 0f);
                 Fade(t.innerFrame, 0f, 0f, 0f);
-                t.outerFrame.SizeTo(new Vector2(10.45f, 10.45f), 0f);
+                t.outerFrame.SizeTo(GameManager.OuterRest, 0f);
                 t.innerFrame.SizeTo(Vector2.Zero, 0f);
             }
         gm.gamePanelReady = false;

@@ -44,7 +44,7 @@ public sealed partial class GameManager
 
     public void addScore(int amount)
     {
-        score += amount;
+        score = SaveData.Saturate(score, amount, SaveData.MaxScore);
         scoreLabel.text = Num(score);
         if (gamePanelReady) Sparkle(scoreLabel);
         Repunch(ref _scorePunch, scoreLabel);
@@ -56,12 +56,12 @@ public sealed partial class GameManager
 
     private void ChangeCoins(int delta)
     {
-        coin += delta;
-        store.Save(coin, "coins");
+        coin = SaveData.Saturate(coin, delta, SaveData.MaxCoins);
+        store.Save(coin, SaveKeys.Coins);
         coinLabel.text = Num(coin);
         Sparkle(coinLabel);
         Repunch(ref _coinPunch, coinLabel);
-        gameOverCoin.text = Num(coin);
+        GameOver.Coin.text = Num(coin);
     }
 
     public bool hasEnoughCoins(int amount) => coin - amount >= 0;
@@ -81,12 +81,13 @@ public sealed partial class GameManager
 
     public void addGameOverCoin(int amount, bool flag)
     {
-        coin += amount;
-        store.Save(coin, "coins");
-        gameOverCoin.text = Num(coin);
+        coin = SaveData.Saturate(coin, amount, SaveData.MaxCoins);
+        store.Save(coin, SaveKeys.Coins);
+        var label = GameOver.Coin;
+        label.text = Num(coin);
         coinLabel.text = Num(coin);
-        Repunch(ref _gameOverCoinPunch, gameOverCoin);
-        Sparkle(gameOverCoin, flag);
+        Repunch(ref _gameOverCoinPunch, label);
+        Sparkle(label, flag);
     }
 
     /// <summary>Ends an armed power-up or revive visually: the detail line clears and the bar comes back.</summary>

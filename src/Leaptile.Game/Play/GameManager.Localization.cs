@@ -26,8 +26,8 @@ public sealed partial class GameManager
     /// </summary>
     public void localize(Element label, string[] localText)
     {
-        bool test = store.Exists("localizationTest");
-        int t = test ? store.Load<int>("localizationTest") : -1;
+        bool test = store.Exists(SaveKeys.LocalizationTest);
+        int t = test ? store.Load<int>(SaveKeys.LocalizationTest) : -1;
         string language = Scene.Services.Device.SystemLanguage;
         int idx = Languages.IndexOf(language);
         bool gameLang = IsGameTextLanguage(language);
@@ -63,9 +63,9 @@ public sealed partial class GameManager
         return true;
     }
 
-    private static void SetShared(TextBase label)
+    private void SetShared(TextBase label)
     {
-        label.font = GameServiceManager.instance?.font ?? SharedFont;
+        label.font = Ctx.GameServiceManager?.font ?? SharedFont;
         label.fontStyle = FontStyle.Normal;
     }
 }

@@ -5,6 +5,7 @@ using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
 
+using Leaptile.Game.Art;
 using Leaptile.Game.Board;
 using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
@@ -17,13 +18,8 @@ namespace Leaptile.Game.Play;
 public sealed partial class GameManager
 {
     /// <summary>End colours by the current tile's type.</summary>
-    internal static Color EndColor(TileType t) => t switch
-    {
-        TileType.Red => Color.Hex("#DF2769"),
-        TileType.Blue => Color.Hex("#1989BB"),
-        TileType.Yellow => Color.Hex("#D19511"),
-        _ => Color.Clear,
-    };
+    internal static Color EndColor(TileType t) => t is TileType.Red or TileType.Blue or TileType.Yellow
+        ? Palette.Tiles[ColorIndex(t)] : Color.Clear;
 
     public void ClearPossibleMoves()
     {
@@ -71,10 +67,7 @@ public sealed partial class GameManager
     {
         endSequenceStarted = true;
         PlaySfx(gameOverSfx);
-        store.Batch(() =>
-        {
-            foreach (var k in GameData.BoardKeys) store.Delete(k);
-        });
+        Ctx.Save.DeleteBoard();
         var endColor = EndColor(current.type);
         bool offer = !retry && score > 20;
 
@@ -96,13 +89,13 @@ public sealed partial class GameManager
             blink.SetLoops(10);
         }
 
-        retryPanel.ScaleTo(1f, 0f).SetDelay(4f).OnComplete(() =>
+        Scene.Tweens.Delay(4f).OnComplete(() =>
         {
             if (offer)
             {
                 retry = true;
                 removeColor = true;
-                retryPanel.SetActive(true);
+                Ctx.Router.Open(ScreenNames.Continue);
             }
             else gameOverNow();
             block.SetActive(false);
@@ -138,7 +131,7 @@ public sealed partial class GameManager
         }
         foreach (var c in t.possibleTiles)
         {
-            Scene.Log.Info("dancing Tile name ==>  " + c.name);
+            Scene.Log.Debug("dancing Tile name ==>  " + c.name);
             var face = c.type == TileType.Rainbow ? c.rainbowFace : c.colorFace;
             face.ShakePosition(1f, 8f, 10, 90f, false, true).SetEase(Ease.OutQuad);
             SetAlpha(face, 1f);
@@ -151,27 +144,26 @@ public sealed partial class GameManager
     /// <summary>Final score, best score and score achievements; shows the game-over screen.</summary>
     public void gameOverNow()
     {
-        Ads.instance?.checkIfWeCanShowAd();
-        gameOverPanel.SetActive(true);
-        string s = score.ToString(CultureInfo.InvariantCulture);
-        gameOverScore.text = s;
-        shareScore.text = s;
+        Ctx.Ads?.checkIfWeCanShowAd();
+        Ctx.Router.Open(ScreenNames.GameOver);
+        var over = GameOver;
         int best = score;
-        if (store.Exists("highscore"))
+        bool newBest = false;
+        // A damaged best reads as absent and is replaced, as on the first game over.
+        if (Ctx.Save.HighScore is int stored)
         {
-            int stored = store.Load<int>("highscore");
             best = stored;
             if (stored < score)
             {
                 best = score;
-                store.Save(score, "highscore");
-                highscoreFx?.SetActive(true);
+                store.Save(score, SaveKeys.HighScore);
+                newBest = true;
             }
         }
-        else store.Save(score, "highscore");
-        localize(gameOverHighScore.element, gameOverHighScoreTxtLocalized);
+        else store.Save(score, SaveKeys.HighScore);
+        localize(over.HighScore.element, gameOverHighScoreTxtLocalized);
         // A label left in its earlier language still carries the last number; strip it before appending.
-        gameOverHighScore.text = Trim(gameOverHighScore.text) + " " + best.ToString(CultureInfo.InvariantCulture);
+        over.ShowResult(score, best, newBest, Trim(over.HighScore.text));
 
         if (score < 250) return;
         achievement("ach_250", "reserved");

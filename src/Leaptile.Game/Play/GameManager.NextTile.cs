@@ -45,7 +45,7 @@ public sealed partial class GameManager
         if (tempSeq is not null)
         {
             tempSeq.Kill();
-            Scene.Log.Info(FormatFloat(screenRatio) + "   ScreenRatio");
+            Scene.Log.Debug(FormatFloat(screenRatio) + "   ScreenRatio");
             var p = extraDummyColor.LocalPosition;
             extraDummyColor.LocalPosition = new Vector3(p.X, afterY, p.Z);
         }
@@ -70,10 +70,10 @@ public sealed partial class GameManager
             Badge(extraDummyColor).SetActive(oldAfterCount == 2);
             Slide(0.2f, 0.1f, 0.1f, remembered, storeNext: true);
         }
-        else if (store.Exists("nextTile") && store.Exists("prevTile"))
+        else if (store.Exists(SaveKeys.NextTile) && store.Exists(SaveKeys.PrevTile))
         {
-            var n = store.Load<Tile>("nextTile");
-            var pv = store.Load<Tile>("prevTile");
+            var n = store.Load<Tile>(SaveKeys.NextTile);
+            var pv = store.Load<Tile>(SaveKeys.PrevTile);
             if (n is null || pv is null)
             {
                 // Unreadable records: draw both as a fresh game does.
@@ -110,8 +110,8 @@ public sealed partial class GameManager
         Badge(extraDummyColor).SetActive(cnt2 == 2);
         Slide(0.4f, 0.4f, 0.25f, nextPicture, storeNext: false);
         float ratio = screenRatio;
-        Scene.Log.Info(FormatFloat(ratio) + "   SCREERATIO");
-        Scene.Log.Info(ratio > 2.1f && ratio < 2.2f ? "TEMP X MIOEL" : "TEMP NON X MIOEL");
+        Scene.Log.Debug(FormatFloat(ratio) + "   SCREERATIO");
+        Scene.Log.Debug(ratio > 2.1f && ratio < 2.2f ? "TEMP X MIOEL" : "TEMP NON X MIOEL");
     }
 
     /// <summary>A stored waiting tile; anything but Blue or Yellow shows and plays as Red.</summary>
@@ -137,7 +137,7 @@ public sealed partial class GameManager
         seq.Join(nextRandomColor.ScaleTo(0f, shrink).OnComplete(() =>
         {
             Img(nextRandomColor).picture = nextPicture;
-            if (storeNext) store.Save(nextTile, "nextTile");
+            if (storeNext) store.Save(nextTile, SaveKeys.NextTile);
         }));
         seq.Join(extraDummyColor.LocalMoveY(nextY, move).SetDelay(0.1f));
         seq.Join(Motion.Bubble(nextRandomColor).SetDelay(nextBubbleDelay).OnComplete(() =>

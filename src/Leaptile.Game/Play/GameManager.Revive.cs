@@ -16,10 +16,10 @@ public sealed partial class GameManager
     {
         if (coin - amount < 0)
         {
-            shopPanel?.SetActive(true);
+            OpenShop();
             return;
         }
-        retryPanel.SetActive(false);
+        Ctx.Router.Close(ScreenNames.Continue);
         subCoin(amount);
         ShowReviveHint();
     }
@@ -27,8 +27,14 @@ public sealed partial class GameManager
     /// <summary>Continue after a rewarded break, free of charge.</summary>
     public void adRevive()
     {
-        retryPanel.SetActive(false);
+        Ctx.Router.Close(ScreenNames.Continue);
         ShowReviveHint();
+    }
+
+    /// <summary>The shop over whatever is open, once it is part of the game.</summary>
+    private void OpenShop()
+    {
+        if (Ctx.Router.Find("shop") is not null) Ctx.Router.Open("shop");
     }
 
     private void ShowReviveHint() =>

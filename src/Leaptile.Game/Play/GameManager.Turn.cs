@@ -24,7 +24,7 @@ public sealed partial class GameManager
         // 2. tap feedback
         if (obj.type != TileType.Empty)
         {
-            Tweening.instance?.tapAnimation(obj.element);
+            Ctx.Tweening?.tapAnimation(obj.element);
             PlaySfx(placeSfx);
         }
 
@@ -50,7 +50,7 @@ public sealed partial class GameManager
             {
                 subCoin(100);
                 coinDeductFx(100);
-                Fabric.instance?.godmove();
+                Ctx.Fabric?.godmove();
                 godMoveIsActivated = false;
                 hidePowerUpDetails();
                 if (!currentPossibleMoves.Contains(obj)) PlaySfx(buttonSfx);
@@ -112,7 +112,7 @@ public sealed partial class GameManager
                 SetAlpha(obj.doubleBadge, 1f);
                 obj.doubleBadge.SetActive(true);
             }
-            Tweening.instance?.buttonBubbleAnim(obj.colorFace, obj);
+            Ctx.Tweening?.buttonBubbleAnim(obj.colorFace, obj);
             obj.outerFrame.SizeTo(OuterRest, 0.3f);
             obj.innerFrame.SizeTo(Vector2.Zero, 0.3f);
         }
@@ -203,7 +203,7 @@ public sealed partial class GameManager
             t.seq?.Kill();
             t.type = TileType.Empty;
             t.count = 1;
-            t.outerFrame.SizeTo(new Vector2(10.45f, 10.45f), 0.3f);
+            t.outerFrame.SizeTo(OuterRest, 0.3f);
             t.innerFrame.SizeTo(Vector2.Zero, 0.3f);
             t.doubleBadge.SetActive(false);
             t.colorFace.LocalScale = Vector3.Zero;

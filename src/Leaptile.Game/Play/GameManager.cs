@@ -19,12 +19,11 @@ namespace Leaptile.Game.Play;
 
 /// <summary>
 /// The game controller on the game panel: the board, the waiting tiles, the turn, the permitted cells, the end
-/// of a game, and the score and coin counters. Reached through <see cref="Instance"/> and the tag "manager".
+/// of a game, and the score and coin counters. Reached through the scene's <see cref="GameContext"/> and the
+/// tag "manager".
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager? Instance;
-
     // ---- board and turn ----
     public Element parentPanel = null!;
     public int column = 6;
@@ -44,7 +43,6 @@ public sealed partial class GameManager : Component
     public List<Sequence> godSeq = new();
     public bool gamePanelReady;
     public Sequence? tempSeq;
-    public Sequence?[] colorSwapSeq = new Sequence?[3];
     public float screenRatio;
 
     // ---- waiting tiles and colour sets ----
@@ -63,11 +61,9 @@ public sealed partial class GameManager : Component
     public Element curHighlightParent = null!;
     public Element curHighlightGameOver = null!;
     public PoolTemplate? redPop, bluePop, yelloPop, rainbow, rainbowTilePopFx, doubleTilePop, pointFx, bonusFx, jemRewardFx;
-    public Element? highscoreFx;
     public Element block = null!;
 
     // ---- audio ----
-    public AudioSource? _speaker;
     public string buttonSfx = "", placeSfx = "", rainbowSfx = "", gameOverSfx = "";
     public string[] popSfx = new string[5];
 
@@ -84,19 +80,9 @@ public sealed partial class GameManager : Component
     public TextBase xpLabel = null!;
     public TextBase xpLabel2 = null!;
 
-    // ---- panels ----
+    // ---- panel ----
     public Element gamePanel = null!;
-    public Element menuPanel = null!;
-    public Element tutorialPanel = null!;
-    public Element tutSkipBtn = null!;
-    public Element retryPanel = null!;
-    public Element gameOverPanel = null!;
     public Element gameOverImage = null!;
-    public TextBase gameOverScore = null!;
-    public TextBase shareScore = null!;
-    public TextBase gameOverHighScore = null!;
-    public TextBase gameOverCoin = null!;
-    public Element? shopPanel;
     public Element powerupPanel = null!;
     public TextBase powerupDetail = null!;
     public Element bs = null!;
@@ -116,7 +102,10 @@ public sealed partial class GameManager : Component
     /// <summary>The end sequence has begun for the running game (cleared by a reset).</summary>
     public bool endSequenceStarted { get; private set; }
 
-    internal IKeyValueStore store => Scene.Services.Store ?? throw new InvalidOperationException("the scene has no key-value store");
+    internal GameContext Ctx => GameContext.Of(Scene);
+    internal IKeyValueStore store => Ctx.Store;
+    internal AudioSource? _speaker => Ctx.Speaker;
+    private GameOverScreen GameOver => Ctx.Router.Get<GameOverScreen>();
     internal GameAnim? anim => GetComponent<GameAnim>();
     internal GameData? data => GetComponent<GameData>();
 
@@ -135,8 +124,8 @@ public sealed partial class GameManager : Component
     {
         SelectColorSet();
         // The menu writes 500 on the first run; a missing key (a damaged save) counts as an empty purse.
-        coin = store.Exists("coins") ? store.Load<int>("coins") : 0;
-        store.Save(coin, "coins");
+        coin = Ctx.Save.Coins;
+        store.Save(coin, SaveKeys.Coins);
         coinLabel.text = coin.ToString(CultureInfo.InvariantCulture);
         addGameOverCoin(0, false);
         if (!_started) StartUp();
@@ -145,22 +134,19 @@ public sealed partial class GameManager : Component
     private void StartUp()
     {
         _started = true;
-        Instance = this;
         var dev = Scene.Services.Device;
         screenRatio = dev.ScreenWidth == 0 ? 0f : (float)dev.ScreenHeight / dev.ScreenWidth;
         InitPanel();
-        _speaker = Scene.Root.Find("Main Camera")?.GetComponent<AudioSource>();
         _panelRest = gamePanel.LocalPosition;
 
-        currentLevel = store.Exists("curLvl") ? store.Load<float>("curLvl") : 1f;
-        if (currentLevel < 1 || float.IsNaN(currentLevel)) currentLevel = 1f;
+        currentLevel = Ctx.Save.Level;
         localize(currentLevelLabel.element, levelTxtLocalized);
         currentLevelLabel.TextTo(currentLevelLabel.text + " " + FormatFloat(currentLevel), 1f, true, ScrambleMode.All);
         xpLimit = currentLevel * 200f;
         xpLabel2.text = "/" + FormatFloat(xpLimit);
-        if (store.Exists("score"))
+        if (store.Exists(SaveKeys.Xp))
         {
-            float xp = store.Load<float>("score");
+            float xp = Ctx.Save.Xp;
             xpLabel.TextTo(FormatFloat(xp), 1f, true, ScrambleMode.Numerals);
             levelFill?.FillTo(xpLimit > 0 ? xp / xpLimit : 0f, 1f);
         }
@@ -173,14 +159,14 @@ public sealed partial class GameManager : Component
 
     private void SelectColorSet()
     {
-        var set = store.Exists("blindMode") ? blindModeColors : normalColors;
+        var set = store.Exists(SaveKeys.BlindMode) ? blindModeColors : normalColors;
         for (int i = 0; i < 3; i++) randColors[i] = set[i];
     }
 
     public void InitPanel()
     {
         CreateGrid();
-        Scene.Log.Info("Panel is Initiated");
+        Scene.Log.Debug("Panel is Initiated");
         randType = [TileType.Red, TileType.Blue, TileType.Yellow];
         int a = Scene.Random.Range(0, maxColors);
         var next = nextRandomColor.GetComponent<Tile>()!;
@@ -198,27 +184,20 @@ public sealed partial class GameManager : Component
 
     public void startGame()
     {
-        if (store.Exists("tut"))
+        var router = Ctx.Router;
+        var skip = router.Get<TutorialScreen>().Skip.element;
+        if (store.Exists(SaveKeys.Tut))
         {
-            if (tutSkipBtn.ActiveInHierarchy && tutorialPanel.ActiveSelf)
-            {
-                menuPanel.SetActive(true);
-                tutorialPanel.SetActive(false);
-            }
-            else
-            {
-                menuPanel.SetActive(false);
-                tutorialPanel.SetActive(false);
-                gamePanel.SetActive(true);
-            }
-            tutSkipBtn.SetActive(true);
+            // The tutorial opened again from the menu goes back there; otherwise the game begins.
+            if (skip.ActiveInHierarchy && router.IsOpen(ScreenNames.Tutorial)) router.Show(ScreenNames.Menu);
+            else router.Show(ScreenNames.Game);
+            skip.SetActive(true);
         }
         else
         {
-            menuPanel.SetActive(false);
-            tutorialPanel.SetActive(true);
-            tutSkipBtn.SetActive(false);
-            store.Save("tut", "tut");
+            router.Show(ScreenNames.Tutorial);
+            skip.SetActive(false);
+            store.Save(SaveKeys.Tut, SaveKeys.Tut);
         }
     }
 
@@ -227,7 +206,7 @@ public sealed partial class GameManager : Component
     public void ResetGame(string flag)
     {
         ClearPossibleMoves();
-        Scene.Log.Info("Resetting the Game ====>>>>");
+        Scene.Log.Write(LogLevel.Debug, "Resetting the Game ====>>>>");
         foreach (var t in masterTileList)
         {
             t.type = TileType.Empty;
@@ -258,12 +237,7 @@ public sealed partial class GameManager : Component
         }
         if (flag == "restart")
         {
-            store.Batch(() =>
-            {
-                foreach (var k in GameData.BoardKeys) store.Delete(k);
-                store.Delete("nextTile");
-                store.Delete("prevTile");
-            });
+            Ctx.Save.DeleteGame();
             Invoke(nameof(reloadBoard), 0.1f);
         }
         foreach (var t in masterTileList)
@@ -278,7 +252,7 @@ public sealed partial class GameManager : Component
         hidePowerUpDetails();
     }
 
-    public void reloadBoard() => element.SetActive(true);
+    public void reloadBoard() => Ctx.Router.Show(ScreenNames.Game);
 
     /// <summary>
     /// Drops a stored board that cannot be restored and lets the entrance go on as a fresh game; coins, level,
@@ -287,10 +261,7 @@ public sealed partial class GameManager : Component
     internal void DiscardSavedBoard(string why)
     {
         Scene.Log.Warn("saved board dropped, starting a fresh game: " + why);
-        store.Batch(() =>
-        {
-            foreach (var k in GameData.BoardKeys) store.Delete(k);
-        });
+        Ctx.Save.DeleteBoard();
         score = 0;
         scoreLabel.text = "0";
         currentTile = null;
@@ -314,13 +285,12 @@ public sealed partial class GameManager : Component
     /// <summary>The button sound; the speaker may not be taken yet when the menu is tapped first.</summary>
     internal void PlayButton()
     {
-        var speaker = _speaker ?? Scene.Root.Find("Main Camera")?.GetComponent<AudioSource>();
-        if (!string.IsNullOrEmpty(buttonSfx)) speaker?.PlayOneShot(buttonSfx);
+        Ctx.Play(buttonSfx);
     }
 
     internal void PlaySfx(string? clip)
     {
-        if (!string.IsNullOrEmpty(clip)) _speaker?.PlayOneShot(clip);
+        Ctx.Play(clip);
     }
 
     /// <summary>Takes an effect from the pool; bursts go back by themselves once they have played.</summary>
@@ -360,7 +330,7 @@ public sealed partial class GameManager : Component
     {
         if (store.Exists(key)) return;
         store.Save("unlocked", key);
-        GameServiceManager.instance?.postAchievementProgress(id);
+        Ctx.GameServiceManager?.postAchievementProgress(id);
     }
 
     internal static void SetAlpha(Element e, float a)

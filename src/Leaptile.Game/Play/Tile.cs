@@ -84,7 +84,7 @@ public sealed class Tile : Component
                 gm.Spawn(gm.rainbowTilePopFx, at);
                 spawnPointFx(n, at, false, 0, 0);
                 m.rainbowFace.SetActive(false);
-                Scene.Log.Info("Rainbow tile popped");
+                Scene.Log.Debug("Rainbow tile popped");
             }
             if (m.count == 1)
             {
@@ -101,7 +101,7 @@ public sealed class Tile : Component
                 {
                     gm.Spawn(burst, at);
                     spawnPointFx(n, at, false, s, color);
-                    Scene.Log.Info(word + " tile popped  " + m.name);
+                    Scene.Log.Debug(word + " tile popped  " + m.name);
                 }
                 if (s <= 3) gm.PlaySfx(gm.popSfx[s]);
                 else if (s <= 20) gm.PlaySfx(gm.popSfx[4]);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Art;
@@ -7,43 +6,49 @@ using Leaptile.Game.Board;
 using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
 using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Screens;
 
 /// <summary>
-/// The whole scene: menu, tutorial, game panel, continue offer and game-over screen, the façades and the main
-/// camera's speaker. <see cref="Build"/> wires it and leaves it unloaded; the host loads and runs it.
-/// Also what a driver or a test reads: whether input is released, the permitted cells, the waiting tiles …
+/// The whole scene: the context, the façades, the main camera's speaker and the screens on the router.
+/// <see cref="Build"/> wires it and leaves it unloaded; the host loads and runs it. Also what a driver or a test
+/// reads: the router, whether a tap reaches the board, the permitted cells, the waiting tiles …
 /// </summary>
 public sealed class GameScene
 {
     public Scene Scene { get; private init; } = null!;
+    public GameContext Context { get; private init; } = null!;
+    public Router Router => Context.Router;
     public GameManager Manager { get; private init; } = null!;
-    public Element MenuPanel { get; private init; } = null!;
-    public Element TutorialPanel { get; private init; } = null!;
-    public Element GamePanel { get; private init; } = null!;
-    public Element RetryPanel { get; private init; } = null!;
-    public Element GameOverPanel { get; private init; } = null!;
-    public Button MenuPlay { get; private init; } = null!;
-    public Button TutorialPlay { get; private init; } = null!;
-    public Button TutorialSkip { get; private init; } = null!;
-    public Button GameOverRestart { get; private init; } = null!;
-    public Button GameOverHome { get; private init; } = null!;
-    public Button ContinueDecline { get; private init; } = null!;
+
+    public MenuScreen Menu => Router.Get<MenuScreen>();
+    public TutorialScreen Tutorial => Router.Get<TutorialScreen>();
+    public GameScreen Game => Router.Get<GameScreen>();
+    public ContinueScreen Continue => Router.Get<ContinueScreen>();
+    public GameOverScreen GameOver => Router.Get<GameOverScreen>();
+
+    public Element MenuPanel => Menu.Root;
+    public Element TutorialPanel => Tutorial.Root;
+    public Element GamePanel => Game.Root;
+    public Element RetryPanel => Continue.Root;
+    public Element GameOverPanel => GameOver.Root;
+    public Button MenuPlay => Menu.Play;
+    public Button TutorialPlay => Tutorial.Play;
+    public Button TutorialSkip => Tutorial.Skip;
+    public Button GameOverRestart => GameOver.Restart;
+    public Button GameOverHome => GameOver.Home;
+    public Button ContinueDecline => Continue.Decline;
     /// <summary>The controller's blocker: dims behind popups and holds the board during the end of a game.</summary>
     public Element Block => Manager.block;
     /// <summary>The game panel's blocker: up while the panel is hidden or entering.</summary>
-    public Element EntranceBlock { get; private init; } = null!;
+    public Element EntranceBlock => Game.EntranceBlock;
 
     /// <summary>The cells in cell-number order (empty until the game panel has first been shown).</summary>
     public IReadOnlyList<Tile> Cells => Manager.masterTileList;
 
-    /// <summary>True when a tap on a cell reaches the board: the entrance is done and nothing blocks.</summary>
-    public bool InputReleased => Manager.gamePanelReady && !Manager.block.ActiveInHierarchy && !EntranceBlock.ActiveInHierarchy
-        && GamePanel.ActiveInHierarchy
-        && !GameOverPanel.ActiveSelf && !RetryPanel.ActiveSelf;
+    /// <summary>True when a tap on a cell reaches the board.</summary>
+    public bool InputReleased => Router.BoardTakesTaps;
 
     /// <summary>Cell numbers a placement may go to now.</summary>
     public IEnumerable<int> PermittedCells => Manager.currentPossibleMoves.Select(t => t.element.SiblingIndex);
@@ -61,97 +66,36 @@ public sealed class GameScene
     {
         var store = scene.Services.Store ?? throw new InvalidOperationException("the scene needs a key-value store");
         store.RegisterSerializer(new TileStoreAdapter());
-        // The singletons belong to one scene.
-        GameManager.Instance = null;
-        Tweening.instance = null;
-        Ads.instance = null;
-        GameServiceManager.instance = null;
-        Fabric.instance = null;
-
-        int lang = Ui.LanguageOf(scene);
-        var canvas = scene.Canvas;
+        var ctx = new GameContext(scene, store) { Language = Ui.LanguageOf(scene) };
+        scene.Set(ctx);
 
         var camera = scene.CreateElement("Main Camera");
-        camera.AddComponent<AudioSource>();
+        ctx.Speaker = camera.AddComponent<AudioSource>();
         var services = scene.CreateElement("Services");
         // The façades and the first-run defaults wake before anything on the canvas reads them.
         services.SiblingIndex = 0;
         services.AddComponent<Tweening>();
-        var adsComp = services.AddComponent<Ads>();
+        services.AddComponent<Ads>();
         services.AddComponent<GameServiceManager>();
         services.AddComponent<Fabric>();
+        var menu = services.AddComponent<Menu>();
+        services.AddComponent<BackBtnHandler>();
 
-        var background = Ui.Full(canvas, "Background");
-        Ui.Img(background, Pictures.Background);
+        Ui.Img(Ui.Full(scene.Canvas, "Background"), Pictures.Background);
 
-        var (menuPanel, menuPlay, menuCoins) = MenuLayout.Build(canvas, lang);
-        services.AddComponent<Menu>().coinLabel = menuCoins;
-        var (tutPanel, tutPlay, tutSkip) = TutorialLayout.Build(canvas, lang);
-        var (gamePanel, gm, anim) = GamePanelLayout.Build(canvas, lang);
-        var (retryPanel, decline) = ContinueLayout.Build(canvas, lang);
-        var over = GameOverLayout.Build(canvas, lang);
+        // Registration order is the order of building; an opened screen draws over the others.
+        var router = ctx.Router;
+        router.Register(new MenuScreen());
+        router.Register(new TutorialScreen());
+        var game = router.Register(new GameScreen());
+        router.Register(new ContinueScreen());
+        router.Register(new GameOverScreen());
+        ctx.GameManager = game.Manager;
+        menu.coinLabel = router.Get<MenuScreen>().Coins;
+        router.Show(ScreenNames.Menu);
 
-        gm.menuPanel = menuPanel;
-        gm.tutorialPanel = tutPanel;
-        gm.tutSkipBtn = tutSkip;
-        gm.retryPanel = retryPanel;
-        gm.gameOverPanel = over.Panel;
-        gm.gameOverScore = over.Score;
-        gm.shareScore = over.Share;
-        gm.gameOverHighScore = over.HighScore;
-        gm.gameOverCoin = over.Coin;
-        gm.highscoreFx = over.HighscoreFx;
-        adsComp.gameManagerScript = gm;
-
-        var gs = new GameScene
-        {
-            Scene = scene,
-            Manager = gm,
-            MenuPanel = menuPanel,
-            TutorialPanel = tutPanel,
-            GamePanel = gamePanel,
-            EntranceBlock = anim.block,
-            RetryPanel = retryPanel,
-            GameOverPanel = over.Panel,
-            MenuPlay = menuPlay.GetComponent<Button>()!,
-            TutorialPlay = tutPlay.GetComponent<Button>()!,
-            TutorialSkip = tutSkip.GetComponent<Button>()!,
-            GameOverRestart = over.Restart.GetComponent<Button>()!,
-            GameOverHome = over.Home.GetComponent<Button>()!,
-            ContinueDecline = decline.GetComponent<Button>()!,
-        };
-
-        gs.MenuPlay.AddListener(Tap(gm, gm.startGame));
-        gs.TutorialPlay.AddListener(Tap(gm, gm.startGame));
-        gs.TutorialSkip.AddListener(Tap(gm, gm.startGame));
-        // Restart: the game panel is hidden first so its re-activation by reloadBoard replays the entrance.
-        gs.GameOverRestart.AddListener(Tap(gm, () =>
-        {
-            over.Panel.SetActive(false);
-            gamePanel.SetActive(false);
-            gm.ResetClick("restart");
-        }));
-        gs.GameOverHome.AddListener(Tap(gm, () =>
-        {
-            over.Panel.SetActive(false);
-            gamePanel.SetActive(false);
-            gm.ResetClick("home");
-            menuPanel.SetActive(true);
-        }));
-        gs.ContinueDecline.AddListener(Tap(gm, () =>
-        {
-            retryPanel.SetActive(false);
-            gm.gameOverNow();
-        }));
-        return gs;
+        return new GameScene { Scene = scene, Context = ctx, Manager = game.Manager };
     }
-
-    /// <summary>A button's action with the button sound.</summary>
-    private static Action Tap(GameManager gm, Action action) => () =>
-    {
-        gm.PlayButton();
-        action();
-    };
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"score {Score}, streak {Streak}, coins {Coins}, current {CurrentTile}, next {NextTile}, after {AfterNextTile}");

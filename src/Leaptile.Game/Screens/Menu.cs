@@ -24,20 +24,20 @@ public sealed class Menu : Component
 
     protected override void Awake()
     {
-        if (!Store.Exists("firstTime"))
+        if (!Store.Exists(SaveKeys.FirstTime))
         {
             Store.Batch(() =>
             {
-                Store.Save("done", "firstTime");
-                Store.Save("on", "sound");
-                Store.Save("on", "music");
-                Store.Save("on", "haptic");
-                Store.Save(500, "coins");
+                Store.Save(SaveKeys.Done, SaveKeys.FirstTime);
+                Store.Save(SaveKeys.On, SaveKeys.Sound);
+                Store.Save(SaveKeys.On, SaveKeys.Music);
+                Store.Save(SaveKeys.On, SaveKeys.Haptic);
+                Store.Save(500, SaveKeys.Coins);
             });
         }
         if (coinLabel is not null)
-            coinLabel.text = (Store.Exists("coins") ? Store.Load<int>("coins") : 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Scene.Services.Audio.ListenerVolume = Store.Exists("sound") ? 1f : 0f;
-        Scene.Services.Haptics.Enabled = Store.Exists("haptic");
+            coinLabel.text = GameContext.Of(Scene).Save.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Scene.Services.Audio.ListenerVolume = Store.Exists(SaveKeys.Sound) ? 1f : 0f;
+        Scene.Services.Haptics.Enabled = Store.Exists(SaveKeys.Haptic);
     }
 }

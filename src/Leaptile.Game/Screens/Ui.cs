@@ -18,9 +18,9 @@ namespace Leaptile.Game.Screens;
 /// <summary>The house palette and small builders the screens share.</summary>
 internal static class Ui
 {
-    public static readonly Color Red = Color.Hex("#DF2769");
-    public static readonly Color Blue = Color.Hex("#1989BB");
-    public static readonly Color Yellow = Color.Hex("#D19511");
+    public static readonly Color Red = Palette.Red;
+    public static readonly Color Blue = Palette.Blue;
+    public static readonly Color Yellow = Palette.Yellow;
     public static readonly Color Gold = Color.Hex("#FFD45A");
     public static readonly Color Ink = Color.Hex("#2B2F6E");
     public static readonly Color Soft = Color.Hex("#C9CCF2");
@@ -119,9 +119,9 @@ internal static class Ui
     public static int LanguageOf(Scene scene)
     {
         var store = scene.Services.Store;
-        if (store is not null && store.Exists("localizationTest"))
+        if (store is not null && store.Exists(SaveKeys.LocalizationTest))
         {
-            int t = store.Load<int>("localizationTest");
+            int t = store.Load<int>(SaveKeys.LocalizationTest);
             if (t is >= 0 and < Languages.Count) return t;
         }
         int idx = Languages.IndexOf(scene.Services.Device.SystemLanguage);

@@ -13,50 +13,51 @@ namespace Leaptile.Game.Services;
 
 /// <summary>
 /// The advertising façade: counts finished games toward a break, freezes the game while a break shows, and
-/// pays rewarded breaks. The first instance to wake is the shared one; a later one removes its element.
+/// pays rewarded breaks. The first instance to wake is the scene's one; a later one removes its element.
 /// </summary>
 public sealed class Ads : Component
 {
-    public static Ads? instance;
-
     public bool canShowAd = true;
     public string rewardedAdFor = "";
     public int curDeath;
     public Element? bgMusic;
-    public GameManager? gameManagerScript;
 
     private IAdvertising Service => Scene.Services.Ads;
-    private IKeyValueStore Store => Scene.Services.Store!;
+    private GameContext Ctx => GameContext.Of(Scene);
+    private IKeyValueStore Store => Ctx.Store;
+
+    /// <summary>The scene's instance: the first to wake.</summary>
+    public static Ads? instance(Scene scene) => scene.Get<GameContext>()?.Ads;
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        if (Ctx.Ads is not null && Ctx.Ads != this)
         {
             element.Destroy();
             return;
         }
-        instance = this;
+        Ctx.Ads = this;
         Service.StatusChanged += gameState;
         Service.RewardEarned += OnReward;
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
+        if (Ctx.Ads != this) return;
         Service.StatusChanged -= gameState;
         Service.RewardEarned -= OnReward;
-        instance = null;
+        Ctx.Ads = null;
     }
 
     /// <summary>Counts a finished game; every second one a break falls due while breaks are allowed.</summary>
     public void checkIfWeCanShowAd()
     {
-        int count = Store.Exists("deaths") ? Store.Load<int>("deaths") + 1 : curDeath + 1;
+        int count = Store.Exists(SaveKeys.Deaths) ? Ctx.Save.ReadInt(SaveKeys.Deaths, 0, 0, 1_000_000) + 1 : curDeath + 1;
         curDeath = count;
-        Store.Save(count, "deaths");
+        Store.Save(count, SaveKeys.Deaths);
         if (curDeath >= 2 && canShowAd)
         {
-            Store.Delete("deaths");
+            Store.Delete(SaveKeys.Deaths);
             curDeath = 0;
             canShowAd = false;
         }
@@ -95,6 +96,6 @@ public sealed class Ads : Component
     /// <summary>A rewarded break watched to its end. The revive and the shop payouts come with their screens.</summary>
     public void giveReward()
     {
-        if (rewardedAdFor == "revive") gameManagerScript?.adRevive();
+        if (rewardedAdFor == "revive") Ctx.GameManager?.adRevive();
     }
 }

@@ -10,26 +10,28 @@ using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Services;
 
-/// <summary>Analytics façade: one event per operation, named like it. The first instance to wake is the shared one.</summary>
+/// <summary>Analytics façade: one event per operation, named like it. The first instance to wake is the scene's one.</summary>
 public sealed class Fabric : Component
 {
-    public static Fabric? instance;
-
     private IAnalytics A => Scene.Services.Analytics;
+    private GameContext Ctx => GameContext.Of(Scene);
+
+    /// <summary>The scene's instance: the first to wake.</summary>
+    public static Fabric? instance(Scene scene) => scene.Get<GameContext>()?.Fabric;
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        if (Ctx.Fabric is not null && Ctx.Fabric != this)
         {
             element.Destroy();
             return;
         }
-        instance = this;
+        Ctx.Fabric = this;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Ctx.Fabric == this) Ctx.Fabric = null;
     }
 
     private static string B(bool flag) => flag ? "True" : "False";

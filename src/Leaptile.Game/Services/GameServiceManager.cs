@@ -9,29 +9,32 @@ using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Services;
 
-/// <summary>Achievements and leaderboards façade. The first instance to wake is the shared one.</summary>
+/// <summary>Achievements and leaderboards façade. The first instance to wake is the scene's one.</summary>
 public sealed class GameServiceManager : Component
 {
-    public static GameServiceManager? instance;
-
     public bool _isAvailable = true;
     public List<string> leadersboardID = ["score", "level"];
     /// <summary>The shared plain-text font that localized labels switch to.</summary>
     public string font = "shared";
 
+    private GameContext Ctx => GameContext.Of(Scene);
+
+    /// <summary>The scene's instance: the first to wake.</summary>
+    public static GameServiceManager? instance(Scene scene) => scene.Get<GameContext>()?.GameServiceManager;
+
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        if (Ctx.GameServiceManager is not null && Ctx.GameServiceManager != this)
         {
             element.Destroy();
             return;
         }
-        instance = this;
+        Ctx.GameServiceManager = this;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Ctx.GameServiceManager == this) Ctx.GameServiceManager = null;
     }
 
     public void postAchievementProgress(string id) => Scene.Services.Achievements.PostAchievementProgress(id);

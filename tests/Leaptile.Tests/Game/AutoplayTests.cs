@@ -8,7 +8,6 @@ using Leaptile.Game.Services;
 namespace Leaptile.Tests.Game;
 
 /// <summary>Many games in a row with real taps: after every placement the board, the save and the rules agree.</summary>
-[Collection("scene")]
 public sealed class AutoplayTests
 {
     [Theory]
@@ -68,7 +67,7 @@ public sealed class AutoplayTests
         Assert.Equal(current.possibleTiles.Count(t => t.type == TileType.Empty), f.Game.PermittedCells.Count());
         if (f.Game.EndSequenceStarted)
         {
-            Assert.All(GameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+            Assert.All(SaveKeys.BoardKeys, k => Assert.False(f.Store.Exists(k)));
             return;
         }
         Assert.Equal(cells.Select(t => t.type), f.Store.LoadList<TileType>("tiletypes"));

@@ -9,7 +9,6 @@ using Leaptile.Game.Services;
 namespace Leaptile.Tests.Game;
 
 /// <summary>The grid links and the scoring of a placement, on the real board.</summary>
-[Collection("scene")]
 public sealed class BoardTests
 {
     public static TheoryData<int, int[]> KnightMoves => new()

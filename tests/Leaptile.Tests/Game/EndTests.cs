@@ -9,7 +9,6 @@ using Leaptile.Game.Services;
 namespace Leaptile.Tests.Game;
 
 /// <summary>The end of a game: the blocked current tile, the continue offer, the best score and its achievements.</summary>
-[Collection("scene")]
 public sealed class EndTests
 {
     /// <summary>A placement on corner 0 whose two knight-move cells (8, 13) are taken ends the game.</summary>
@@ -36,7 +35,7 @@ public sealed class EndTests
         Assert.True(f.Gm.curHighlightGameOver.ActiveSelf);
         Assert.Equal(1, f.Haptics.Errors);
         Assert.Contains("sfx.gameover", f.Audio.Played);
-        Assert.All(GameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+        Assert.All(SaveKeys.BoardKeys, k => Assert.False(f.Store.Exists(k)));
         // only the blocking tiles (and the current one) keep taking taps
         Assert.True(f.Cell(8).GetComponent<Button>()!.interactable);
         Assert.True(f.Cell(13).GetComponent<Button>()!.interactable);
@@ -79,8 +78,8 @@ public sealed class EndTests
         f.Host.StepSeconds(0.7);
         Assert.Contains(f.Face(8).Components, c => c is Leaptile.Engine.Tweening.IdAnimation { isPlaying: true });
         f.Host.StepSeconds(3.5);
-        f.Game.GameOverPanel.SetActive(false);
-        f.Game.GamePanel.SetActive(false);
+        f.Game.Router.Close(ScreenNames.GameOver);
+        f.Game.Router.Close(ScreenNames.Game);
         f.Gm.ResetClick("restart");
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         f.SetNext(TileType.Blue);
@@ -126,7 +125,7 @@ public sealed class EndTests
         f.Host.StepSeconds(4.1);
         Assert.False(f.Game.RetryPanel.ActiveSelf);
         Assert.True(f.Game.GameOverPanel.ActiveSelf);
-        Assert.All(GameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+        Assert.All(SaveKeys.BoardKeys, k => Assert.False(f.Store.Exists(k)));
     }
 
     [Fact]
@@ -166,7 +165,7 @@ public sealed class EndTests
         Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.element));
         Assert.False(f.Game.RetryPanel.ActiveSelf);
         Assert.True(f.Game.GameOverPanel.ActiveSelf);
-        Assert.Equal("30", f.Gm.gameOverScore.text);
+        Assert.Equal("30", f.Game.GameOver.Score.text);
     }
 
     public static TheoryData<int?, int, int, bool> Best => new()
@@ -187,8 +186,8 @@ public sealed class EndTests
         f.Gm.score = score;
         f.Gm.gameOverNow();
         Assert.Equal(best, f.Store.Load<int>("highscore"));
-        Assert.Equal(celebrated, f.Gm.highscoreFx!.ActiveSelf);
-        Assert.Equal("Best " + best, f.Gm.gameOverHighScore.text);
+        Assert.Equal(celebrated, f.Game.GameOver.HighscoreFx!.ActiveSelf);
+        Assert.Equal("Best " + best, f.Game.GameOver.HighScore.text);
     }
 
     [Fact]
@@ -200,7 +199,7 @@ public sealed class EndTests
         f.Gm.gameOverNow();
         f.Gm.score = 150;
         f.Gm.gameOverNow();
-        Assert.Equal("Record 150", f.Gm.gameOverHighScore.text);
+        Assert.Equal("Record 150", f.Game.GameOver.HighScore.text);
     }
 
     [Theory]
@@ -224,7 +223,7 @@ public sealed class EndTests
     public void Every_second_game_end_makes_an_advertisement_break_due()
     {
         using var f = new GameFixture();
-        var a = Ads.instance!;
+        var a = Ads.instance(f.Scene)!;
         a.checkIfWeCanShowAd();
         Assert.Equal(1, f.Store.Load<int>("deaths"));
         a.checkIfWeCanShowAd();

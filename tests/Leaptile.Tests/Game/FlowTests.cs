@@ -10,7 +10,6 @@ using Leaptile.Game.Services;
 namespace Leaptile.Tests.Game;
 
 /// <summary>The player's stories, on the headless host with the real save.</summary>
-[Collection("scene")]
 public sealed class FlowTests
 {
     private static readonly string[] SixKeys = ["tiletypes", "tilecounts", "curTile", "savedscore", "nextTile", "prevTile"];
@@ -75,14 +74,14 @@ public sealed class FlowTests
         f.Host.StepSeconds(1.5);
         f.Host.Tap(f.Game.MenuPlay.element);
         f.Host.StepSeconds(1.0);
-        f.Game.GamePanel.SetActive(false);
+        f.Game.Router.Close(ScreenNames.Game);
         Assert.True(f.Game.EntranceBlock.ActiveSelf);
         f.Host.StepSeconds(3);
         Assert.False(f.Gm.gamePanelReady);
         Assert.Equal(TileType.Empty, f.Game.AfterNextTile.Type);
         Assert.Empty(f.Gm.godSeq);
 
-        f.Game.GamePanel.SetActive(true);
+        f.Game.Router.Open(ScreenNames.Game);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         Assert.NotEqual(TileType.Empty, f.Game.AfterNextTile.Type);
         Assert.True(f.TapCell(0));
@@ -96,7 +95,7 @@ public sealed class FlowTests
         int placements = f.PlayUntilEnd();
         Assert.True(f.Game.EndSequenceStarted);
         Assert.InRange(placements, 2, 36);
-        Assert.All(GameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+        Assert.All(SaveKeys.BoardKeys, k => Assert.False(f.Store.Exists(k)));
         Assert.True(f.Store.Exists("nextTile") && f.Store.Exists("prevTile"));
         int score = f.Game.Score;
 
@@ -109,9 +108,9 @@ public sealed class FlowTests
         }
         else Assert.True(score <= 20);
         Assert.True(f.Game.GameOverPanel.ActiveSelf);
-        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Gm.gameOverScore.text);
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Game.GameOver.Score.text);
         Assert.Equal(score, f.Store.Load<int>("highscore"));
-        Assert.Equal("Best " + score, f.Gm.gameOverHighScore.text);
+        Assert.Equal("Best " + score, f.Game.GameOver.HighScore.text);
         Assert.Equal(1, f.Store.Load<int>("deaths"));
 
         f.Host.StepSeconds(2);
@@ -201,14 +200,14 @@ public sealed class FlowTests
         int score = f.Game.Score;
         Assert.Equal(4, score);
 
-        f.Game.GamePanel.SetActive(false);
+        f.Game.Router.Close(ScreenNames.Game);
         f.Gm.ResetClick("pause");
         Assert.All(f.Game.Cells, t => Assert.Equal(TileType.Empty, t.type));
         Assert.All(SixKeys, k => Assert.True(f.Store.Exists(k)));
         f.Host.StepSeconds(0.5);
         Assert.False(f.Game.GamePanel.ActiveSelf);
 
-        f.Game.GamePanel.SetActive(true);
+        f.Game.Router.Open(ScreenNames.Game);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         Assert.Equal(score, f.Game.Score);
         Assert.Equal(TileType.Red, f.Cell(14).type);
@@ -270,7 +269,7 @@ public sealed class FlowTests
         Assert.Equal(coins, f.Game.Coins);
         Assert.Equal(3f, f.Store.Load<float>("curLvl"));
         Assert.True(f.Store.Exists("blindMode"));
-        Assert.All(GameData.BoardKeys, k => Assert.False(f.Store.Exists(k)));
+        Assert.All(SaveKeys.BoardKeys, k => Assert.False(f.Store.Exists(k)));
         Assert.True(f.TapCell(20));
         Assert.Equal(20, f.Game.CurrentTile);
         Assert.True(f.Store.Exists("tiletypes"));

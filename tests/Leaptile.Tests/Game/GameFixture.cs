@@ -13,9 +13,6 @@ using TempDataDir = Leaptile.Tests.Storage.TempDataDir;
 
 namespace Leaptile.Tests.Game;
 
-[CollectionDefinition("scene", DisableParallelization = true)]
-public sealed class SceneCollection;
-
 internal sealed class RecordingAchievements : IAchievements
 {
     public List<string> Posted { get; } = new();

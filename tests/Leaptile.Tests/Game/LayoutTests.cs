@@ -12,7 +12,6 @@ using Leaptile.Game.Services;
 namespace Leaptile.Tests.Game;
 
 /// <summary>The child positions and array sizes the game code relies on, and the tall-screen rule.</summary>
-[Collection("scene")]
 public sealed class LayoutTests
 {
     [Fact]
@@ -66,7 +65,7 @@ public sealed class LayoutTests
         }
         Assert.Contains(gm.nextRandomColor.Components, c => c is IdAnimation { id: "death", autoPlay: true });
         Assert.NotNull(gm.levelSlider.GetChild(1).GetChild(0).GetComponent<Image>());
-        foreach (var label in new TextBase[] { gm.scoreLabel, gm.coinLabel, gm.gameOverCoin, gm.currentLevelLabel })
+        foreach (var label in new TextBase[] { gm.scoreLabel, gm.coinLabel, f.Game.GameOver.Coin, gm.currentLevelLabel })
             Assert.NotNull(label.element.GetChild(0).GetComponent<TimedDisabler>());
         Assert.NotNull(gm._speaker);
         Assert.Equal("manager", gm.element.Tag);

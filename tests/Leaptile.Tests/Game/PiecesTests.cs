@@ -14,7 +14,6 @@ using Leaptile.Game.Services;
 namespace Leaptile.Tests.Game;
 
 /// <summary>The stored tile record, the counters, the localized texts and the small effects.</summary>
-[Collection("scene")]
 public sealed class PiecesTests
 {
     [Fact]
@@ -39,7 +38,7 @@ public sealed class PiecesTests
         f.Gm.coinDeductFx(50);
         Assert.Equal(450, f.Store.Load<int>("coins"));
         Assert.Equal("450", f.Gm.coinLabel.text);
-        Assert.Equal("450", f.Gm.gameOverCoin.text);
+        Assert.Equal("450", f.Game.GameOver.Coin.text);
         Assert.Equal("-50", f.Gm.coinDeductLabel.text);
         f.Host.Frame();
         Assert.InRange(f.Gm.coinDeductLabel.element.LocalPosition.Y, -36f, -35f);
@@ -48,7 +47,7 @@ public sealed class PiecesTests
         Assert.Equal(0f, f.Gm.coinDeductLabel.color.A, 2);
         Assert.True(f.Gm.coinDeductLabel.element.ActiveSelf);
 
-        var sparkle = f.Gm.gameOverCoin.element.GetChild(0);
+        var sparkle = f.Game.GameOver.Coin.element.GetChild(0);
         sparkle.SetActive(false);
         f.Gm.addGameOverCoin(0, false);
         Assert.Equal(450, f.Store.Load<int>("coins"));
@@ -130,13 +129,13 @@ public sealed class PiecesTests
     public void The_first_service_to_wake_stays_the_shared_one()
     {
         using var f = new GameFixture();
-        var first = Tweening.instance;
-        var a = Ads.instance;
+        var first = Tweening.instance(f.Scene);
+        var a = Ads.instance(f.Scene);
         var extra = f.Scene.CreateElement("extra");
         extra.AddComponent<Tweening>();
         extra.AddComponent<Ads>();
-        Assert.Same(first, Tweening.instance);
-        Assert.Same(a, Ads.instance);
+        Assert.Same(first, Tweening.instance(f.Scene));
+        Assert.Same(a, Ads.instance(f.Scene));
         Assert.True(extra.IsDestroyed);
         Assert.Equal(60, f.Scene.Clock.TargetFrameRate);
     }

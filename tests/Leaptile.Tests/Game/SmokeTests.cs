@@ -1,6 +1,5 @@
 namespace Leaptile.Tests.Game;
 
-[Collection("scene")]
 public sealed class SmokeTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Leaptile.Game.Services;
 namespace Leaptile.Tests.Game;
 
 /// <summary>What one tap on a cell does, pending modes included.</summary>
-[Collection("scene")]
 public sealed class TurnTests
 {
     private static GameFixture Started(int first = 14)
@@ -147,7 +146,7 @@ public sealed class TurnTests
         Assert.NotNull(f.Gm.curHighlight);
 
         // a later rainbow in the same cell (here in the next game) shows the marker again
-        f.Game.GamePanel.SetActive(false);
+        f.Game.Router.Close(ScreenNames.Game);
         f.Gm.ResetClick("restart");
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         foreach (var n in new[] { 13, 15, 8, 20 }) f.SetCell(n, TileType.Blue);

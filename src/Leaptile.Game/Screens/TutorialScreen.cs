@@ -2,22 +2,24 @@ using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Art;
-using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 using Leaptile.Game.Text;
 using UText = Leaptile.Engine.UI.Text;
 
 namespace Leaptile.Game.Screens;
 
-/// <summary>The tutorial, for now: one card that explains the knight's move, a play button and the skip button.</summary>
-internal static class TutorialLayout
+/// <summary>The tutorial: one card that explains the knight's move, a play button and the skip button.</summary>
+public sealed class TutorialScreen : Screen
 {
-    public static (Element Panel, Element Play, Element Skip) Build(Element canvas, int lang)
+    public override string Name => ScreenNames.Tutorial;
+    public override string? BackControl => "skip";
+
+    public Button Play { get; private set; } = null!;
+    public Button Skip { get; private set; } = null!;
+
+    protected override Element Build(Element canvas)
     {
+        int lang = Ctx.Language;
         var panel = Ui.Full(canvas, "TutorialPanel");
         var cardHolder = Ui.Node(panel, "cardHolder", 0, 0, 720, 1280);
         var card = Ui.Full(cardHolder, "card");
@@ -52,17 +54,15 @@ internal static class TutorialLayout
 
         var play = Ui.Pill(panel, "play", Ui.Pick(Strings.tutorialPlay, lang), 0, -278, 340, 110, gold: true);
         var skip = Ui.Round(panel, "skip", Pictures.CloseIcon, 250, 300, 84);
+        Play = Control("play", play, () => Ctx.GameManager?.startGame());
+        Skip = Control("skip", skip, () => Ctx.GameManager?.startGame());
 
         var p = panel.AddComponent<SimplePanel>();
         p.playAreaBg = card;
         p.frame = new PanelFrame(646f, -652f, 0.15f, 270f, -270f);
         p.Btns = [play, skip];
         p.labels = [title.element, text.element];
-        p.Collapse();
-        play.LocalScale = skip.LocalScale = System.Numerics.Vector3.Zero;
-        title.color = title.color.WithAlpha(0f);
-        text.color = text.color.WithAlpha(0f);
-        panel.SetActive(false);
-        return (panel, play, skip);
+        p.ApplyStartState();
+        return panel;
     }
 }

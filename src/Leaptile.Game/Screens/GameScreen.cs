@@ -20,13 +20,26 @@ namespace Leaptile.Game.Screens;
 /// waiting tiles and the board in the middle, the power-up bar at the bottom. Top and bottom parts are anchored
 /// to their edges, the middle to the centre, so a taller canvas adds air and never stretches the board.
 /// </summary>
-internal static class GamePanelLayout
+public sealed class GameScreen : Screen
 {
     /// <summary>Where the board panel sits; its cells lie at (−302.5 + 121c, 283 − 122r) inside it.</summary>
     public const float BoardY = -62f;
 
-    public static (Element Panel, GameManager Gm, GameAnim Anim) Build(Element canvas, int lang)
+    public override string Name => ScreenNames.Game;
+
+    public GameManager Manager { get; private set; } = null!;
+    public GameAnim Anim { get; private set; } = null!;
+    public Button Pause { get; private set; } = null!;
+    /// <summary>The entrance's blocker: up while the panel is hidden or entering.</summary>
+    public Element EntranceBlock { get; private set; } = null!;
+
+    /// <summary>True when a tap on a cell reaches the board: the entrance is done and nothing blocks.</summary>
+    public bool TakesTaps => Manager.gamePanelReady && !Manager.block.ActiveInHierarchy && !EntranceBlock.ActiveInHierarchy
+        && Root.ActiveInHierarchy;
+
+    protected override Element Build(Element canvas)
     {
+        int lang = Ctx.Language;
         var panel = Ui.Full(canvas, "GamePanel");
         panel.Tag = "manager";
 
@@ -81,6 +94,7 @@ internal static class GamePanelLayout
         deduct.element.SetActive(false);
 
         var pause = Ui.Round(panel, "pause", Pictures.PauseIcon, 0, 0, 84);
+        Pause = NameControl("pause", pause.GetComponent<Button>()!);
         pause.AnchorMin = pause.AnchorMax = new Vector2(0.5f, 1f);
         pause.AnchoredPosition = new Vector2(300, -66);
         pause.LocalScale = Vector3.Zero;
@@ -93,9 +107,9 @@ internal static class GamePanelLayout
         var bottom = Ui.Bottom(panel, "bottom", 0, 122, 720, 200);
         var detail = Ui.Label<RichText>(Ui.Node(bottom, "powerupDetail", 0, 0, 660, 110), "", 28, Color.White, bold: true);
         var bar = Ui.Node(bottom, "powerUps", 0, 0, 720, 160);
-        PowerUp(bar, "pin", Pictures.PinIcon, -200, 2, lang);
-        PowerUp(bar, "godMove", Pictures.GodMoveIcon, 0, 5, lang);
-        PowerUp(bar, "colorSwap", Pictures.ColorSwapIcon, 200, 10, lang);
+        NameControl("pin", PowerUp(bar, "pin", Pictures.PinIcon, -200, 2, lang));
+        NameControl("god", PowerUp(bar, "godMove", Pictures.GodMoveIcon, 0, 5, lang));
+        NameControl("swap", PowerUp(bar, "colorSwap", Pictures.ColorSwapIcon, 200, 10, lang));
 
         // ---- overlays: ring layer, end-of-game ring and banner, the blocker last ----
         var ringLayer = Ui.Node(panel, "ringLayer", 0, 0, 720, 720);
@@ -113,13 +127,13 @@ internal static class GamePanelLayout
         var blockImg = Ui.Img(block, Pictures.White, Ui.Night.WithAlpha(0f));
         blockImg.raycastTarget = true;
         block.SetActive(false);
-        var entranceBlock = Ui.Full(panel, "entranceBlock");
+        var entranceBlock = EntranceBlock = Ui.Full(panel, "entranceBlock");
         Ui.Img(entranceBlock, Pictures.White, Color.Clear).raycastTarget = true;
 
         // ---- components: the controller first, then its saved board and the panel entrance ----
-        var gm = panel.AddComponent<GameManager>();
+        var gm = Manager = panel.AddComponent<GameManager>();
         panel.AddComponent<GameData>();
-        var anim = panel.AddComponent<GameAnim>();
+        var anim = Anim = panel.AddComponent<GameAnim>();
 
         gm.parentPanel = board;
         gm.column = 6;
@@ -180,18 +194,8 @@ internal static class GamePanelLayout
         anim.labels = [levelLabel.element, xp.element, xp2.element, coinLabel.element, scoreCaption.element, scoreLabel.element, coinIcon];
         anim.nextColor = [next, prev];
         anim.block = entranceBlock;
-        anim.Collapse();
-
-        // Start state of a panel never shown: labels clear, buttons and waiting tiles at scale 0.
-        foreach (var l in anim.labels)
-        {
-            IColored? c = (IColored?)l.GetComponent<TextBase>() ?? l.GetComponent<Image>();
-            if (c is not null) c.color = c.color.WithAlpha(0f);
-        }
-        foreach (var d in anim.nextColor) d.LocalScale = Vector3.Zero;
-
-        panel.SetActive(false);
-        return (panel, gm, anim);
+        anim.ApplyStartState();
+        return panel;
     }
 
     /// <summary>A waiting-tile display: tile record, picture, double badge as first child.</summary>
@@ -218,11 +222,11 @@ internal static class GamePanelLayout
     }
 
     /// <summary>A locked power-up button: icon and caption under its first child, a lock badge on top.</summary>
-    private static void PowerUp(Element bar, string name, string icon, float x, int level, int lang)
+    private static Button PowerUp(Element bar, string name, string icon, float x, int level, int lang)
     {
         var b = Ui.Node(bar, name, x, 10, 112, 112);
         Ui.Img(b, Pictures.ButtonRound);
-        b.AddComponent<Button>();
+        var button = b.AddComponent<Button>();
         b.LocalScale = Vector3.Zero;
         var inside = Ui.Node(b, "inside", 0, 2, 62, 62);
         Ui.Img(inside, icon, Color.White.WithAlpha(0f));
@@ -232,6 +236,7 @@ internal static class GamePanelLayout
         cap.font = lang == Languages.English ? "default" : GameManager.SharedFont;
         cap.color = Ui.Soft.WithAlpha(0f);
         Ui.Picture(b, "lock", Pictures.LockBadge, 36, -36, 44, 44);
+        return button;
     }
 
     /// <summary>A gentle bob that keeps the start hint alive without shouting.</summary>

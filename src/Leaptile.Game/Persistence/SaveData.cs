@@ -1,0 +1,85 @@
+using System.Globalization;
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Storage;
+
+namespace Leaptile.Game.Persistence;
+
+/// <summary>
+/// The save seen by the game: typed reads that treat an impossible stored number as damage (logged, then read as
+/// absent), and the deletions the game makes in one place.
+/// </summary>
+public sealed class SaveData
+{
+    /// <summary>Far from the integer limit, so sums of two legal values never wrap.</summary>
+    public const int MaxScore = 999_999_999;
+    public const int MaxCoins = 999_999_999;
+    public const float MaxLevel = 100_000f;
+
+    private readonly ILog _log;
+
+    public SaveData(IKeyValueStore store, ILog log)
+    {
+        Store = store;
+        _log = log;
+    }
+
+    public IKeyValueStore Store { get; }
+
+    public bool Has(string key) => Store.Exists(key);
+
+    /// <summary>An int in [min, max]; anything else, or an unreadable value, is <paramref name="absent"/>.</summary>
+    public int ReadInt(string key, int absent, int min, int max)
+    {
+        if (!Store.Exists(key)) return absent;
+        if (!Store.TryLoad(key, out int v)) return absent;
+        if (v >= min && v <= max) return v;
+        _log.Warn(string.Create(CultureInfo.InvariantCulture, $"saved \"{key}\" {v} is out of range [{min}, {max}]; read as absent"));
+        return absent;
+    }
+
+    /// <summary>A finite float in [min, max]; anything else is <paramref name="absent"/>.</summary>
+    public float ReadFloat(string key, float absent, float min, float max)
+    {
+        if (!Store.Exists(key)) return absent;
+        if (!Store.TryLoad(key, out float v)) return absent;
+        if (float.IsFinite(v) && v >= min && v <= max) return v;
+        _log.Warn(string.Create(CultureInfo.InvariantCulture, $"saved \"{key}\" {v} is out of range [{min}, {max}]; read as absent"));
+        return absent;
+    }
+
+    /// <summary>The coin balance; a missing or damaged one counts as an empty purse.</summary>
+    public int Coins => ReadInt(SaveKeys.Coins, 0, 0, MaxCoins);
+
+    /// <summary>The best score, or null before the first finished game.</summary>
+    public int? HighScore
+    {
+        get
+        {
+            int v = ReadInt(SaveKeys.HighScore, -1, 0, MaxScore);
+            return v < 0 ? null : v;
+        }
+    }
+
+    public int SavedScore => ReadInt(SaveKeys.SavedScore, 0, 0, MaxScore);
+
+    public float Level => ReadFloat(SaveKeys.CurLvl, 1f, 1f, MaxLevel);
+
+    public float Xp => ReadFloat(SaveKeys.Xp, 0f, 0f, MaxScore);
+
+    /// <summary>The running game's board; the waiting tiles stay for the next game.</summary>
+    public void DeleteBoard() => Store.Batch(() =>
+    {
+        foreach (var k in SaveKeys.BoardKeys) Store.Delete(k);
+    });
+
+    /// <summary>The board and both waiting tiles: a restart draws new ones.</summary>
+    public void DeleteGame() => Store.Batch(() =>
+    {
+        foreach (var k in SaveKeys.BoardKeys) Store.Delete(k);
+        Store.Delete(SaveKeys.NextTile);
+        Store.Delete(SaveKeys.PrevTile);
+    });
+
+    /// <summary>Adds without wrapping: the sum stops at <paramref name="max"/> (and at 0 going down).</summary>
+    public static int Saturate(int value, int delta, int max) => (int)Math.Clamp((long)value + delta, 0L, max);
+}

@@ -1,0 +1,42 @@
+namespace Leaptile.Game.Persistence;
+
+/// <summary>
+/// Every key of the save, named once. Boolean facts are the presence of a key; the stored forms are the game's
+/// own and older saves rely on them, so a key's spelling never changes.
+/// </summary>
+public static class SaveKeys
+{
+    // the running game
+    public const string TileTypes = "tiletypes";
+    public const string TileCounts = "tilecounts";
+    public const string CurTile = "curTile";
+    public const string SavedScore = "savedscore";
+    public const string NextTile = "nextTile";
+    public const string PrevTile = "prevTile";
+
+    // progress and purse
+    public const string Coins = "coins";
+    public const string HighScore = "highscore";
+    public const string CurLvl = "curLvl";
+    /// <summary>Experience within the current level (not the game score).</summary>
+    public const string Xp = "score";
+    public const string Deaths = "deaths";
+
+    // settings and first-run facts
+    public const string FirstTime = "firstTime";
+    public const string Sound = "sound";
+    public const string Music = "music";
+    public const string Haptic = "haptic";
+    public const string BlindMode = "blindMode";
+    public const string LocalizationTest = "localizationTest";
+    public const string Tut = "tut";
+
+    /// <summary>The keys of the running game's board; a finished game deletes them.</summary>
+    public static readonly string[] BoardKeys = [TileTypes, TileCounts, CurTile, SavedScore];
+
+    /// <summary>The keys a restore needs; without "savedscore" the board comes back with no score.</summary>
+    public static readonly string[] RestoreKeys = [TileTypes, TileCounts, CurTile];
+
+    /// <summary>Marker values of the presence keys.</summary>
+    public const string On = "on", Done = "done", Unlocked = "unlocked";
+}

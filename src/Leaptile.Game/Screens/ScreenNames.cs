@@ -1,0 +1,11 @@
+namespace Leaptile.Game.Screens;
+
+/// <summary>The names of the screens, as drivers and tests address them.</summary>
+public static class ScreenNames
+{
+    public const string Menu = "menu";
+    public const string Tutorial = "tutorial";
+    public const string Game = "game";
+    public const string Continue = "continue";
+    public const string GameOver = "gameover";
+}

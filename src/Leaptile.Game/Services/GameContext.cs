@@ -1,0 +1,60 @@
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Storage;
+using Leaptile.Engine.Timing;
+using Leaptile.Engine.UI;
+using Leaptile.Game.Effects;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Play;
+using Leaptile.Game.Screens;
+
+namespace Leaptile.Game.Services;
+
+/// <summary>
+/// What the screens and components share, built by the scene and kept on it: the save, the router, the façades,
+/// the speaker, the clock. Nothing here is static, so two scenes (two tests) never see each other.
+/// The façades and the controller register themselves when they wake; first to wake wins.
+/// </summary>
+public sealed class GameContext
+{
+    public GameContext(Scene scene, IKeyValueStore store)
+    {
+        Scene = scene;
+        Store = store;
+        Save = new SaveData(store, scene.Log);
+        Router = new Router(this);
+    }
+
+    public Scene Scene { get; }
+    public IKeyValueStore Store { get; }
+    public SaveData Save { get; }
+    public Router Router { get; }
+    public ILog Log => Scene.Log;
+    public GameClock Clock => Scene.Clock;
+
+    /// <summary>The language index the screens were built in.</summary>
+    public int Language { get; init; }
+
+    /// <summary>Decorative motion becomes short fades when set.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>The main camera's speaker: one-shot clips.</summary>
+    public AudioSource? Speaker { get; internal set; }
+
+    // the scene's singletons: what the game's own code calls `instance`
+    public GameManager? GameManager { get; internal set; }
+    public Ads? Ads { get; internal set; }
+    public Fabric? Fabric { get; internal set; }
+    public GameServiceManager? GameServiceManager { get; internal set; }
+    public Tweening? Tweening { get; internal set; }
+
+    /// <summary>The context of the scene a component lives in.</summary>
+    public static GameContext Of(Scene scene) =>
+        scene.Get<GameContext>() ?? throw new InvalidOperationException("the scene was not built by GameScene");
+
+    /// <summary>A sound through the speaker, when there is one and the clip is named.</summary>
+    public void Play(string? clip)
+    {
+        if (!string.IsNullOrEmpty(clip)) Speaker?.PlayOneShot(clip);
+    }
+}
