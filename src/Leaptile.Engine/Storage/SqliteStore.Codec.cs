@@ -17,6 +17,7 @@ public sealed partial class SqliteStore
 
     private static Entry? FromDb(string tag, object? v)
     {
+        tag = WithoutNamespace(tag);
         if (tag is IntTag or FloatTag or StringTag)
         {
             return (tag, v) switch
@@ -44,6 +45,24 @@ public sealed partial class SqliteStore
 
     private const string IntTag = "int", FloatTag = "float", StringTag = "string";
     private const string ListPrefix = "list:", EnumPrefix = "enum:", RecordPrefix = "record:";
+
+    /// <summary>False for a tag written by a build that knows more types than this one.</summary>
+    private static bool IsKnownTag(string tag) =>
+        tag is IntTag or FloatTag or StringTag ||
+        tag.StartsWith(ListPrefix, StringComparison.Ordinal) ||
+        tag.StartsWith(EnumPrefix, StringComparison.Ordinal) ||
+        tag.StartsWith(RecordPrefix, StringComparison.Ordinal);
+
+    // Enums are tagged by their simple name, so moving one to another namespace keeps its saves readable;
+    // earlier builds wrote the full name ("list:Leaptile.Game.Scripts.TileType"), read here by its last segment.
+    private static string WithoutNamespace(string tag)
+    {
+        string? prefix = tag.StartsWith(ListPrefix, StringComparison.Ordinal) ? ListPrefix
+            : tag.StartsWith(EnumPrefix, StringComparison.Ordinal) ? EnumPrefix : null;
+        if (prefix is null) return tag;
+        int cut = tag.AsSpan(prefix.Length).LastIndexOfAny('.', '+');
+        return cut < 0 ? tag : prefix + tag[(prefix.Length + cut + 1)..];
+    }
 
     private void WrongType(string key, string stored, string wanted)
     {
@@ -79,7 +98,7 @@ public sealed partial class SqliteStore
         public static readonly string? ListTag = Kind switch
         {
             ValueKind.Int => ListPrefix + IntTag,
-            ValueKind.Enum => ListPrefix + typeof(T).FullName,
+            ValueKind.Enum => ListPrefix + typeof(T).Name,
             _ => null,
         };
         public static readonly bool IsList = typeof(T).IsArray ||
@@ -99,7 +118,7 @@ public sealed partial class SqliteStore
             ValueKind.Int => IntTag,
             ValueKind.Float => FloatTag,
             ValueKind.String => StringTag,
-            ValueKind.Enum => EnumPrefix + t.FullName,
+            ValueKind.Enum => EnumPrefix + t.Name,
             _ => null,
         };
     }

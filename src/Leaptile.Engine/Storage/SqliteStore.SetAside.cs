@@ -31,11 +31,14 @@ public sealed partial class SqliteStore
             StartupNotice = $"Your saved progress in {_dbPath} could not be read ({reason}) and could not be set aside ({e.Message}). " +
                             "It is left as it is; this session will not be saved.";
             _log.Error($"store: {StartupNotice}");
+            SetFault(SaveFault.LeftAlone);
             return;
         }
 
         StartupNotice = $"Your saved progress could not be read ({reason}). It was kept as {baseName} in {DataDir}, and a new save was started.";
         _log.Error($"store: {StartupNotice}");
+        _setAsideTo = Path.Combine(DataDir, baseName);
+        StatusChanged?.Invoke(Status);
         PruneCorruptSets();
     }
 

@@ -21,7 +21,9 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     private const int BusyTimeoutMs = 250;
 
     // Primary SQLite result codes the store tells apart.
-    private const int SQLITE_CORRUPT = 11, SQLITE_NOTADB = 26, SQLITE_READONLY = 8;
+    private const int SQLITE_ERROR = 1, SQLITE_PERM = 3, SQLITE_BUSY = 5, SQLITE_LOCKED = 6, SQLITE_READONLY = 8,
+        SQLITE_CORRUPT = 11, SQLITE_FULL = 13, SQLITE_CANTOPEN = 14, SQLITE_SCHEMA = 17, SQLITE_MISMATCH = 20,
+        SQLITE_FORMAT = 24, SQLITE_NOTADB = 26;
 
     private readonly ILog _log;
     private readonly StoreFaults _faults;
@@ -33,6 +35,9 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     private readonly Dictionary<Type, object> _serializers = new();
     private readonly HashSet<(string Key, string Tag)> _wrongTypeLogged = new();
 
+    // Keys the file holds under a type tag this build cannot read: kept there, never written over.
+    private readonly Dictionary<string, string> _held = new(StringComparer.Ordinal);
+
     // One undo log per open Batch level, so a failed inner body is undone alone.
     private readonly List<Dictionary<string, Undo>> _undo = new();
 
@@ -40,10 +45,13 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     private SqliteCommand? _begin, _commit, _rollback, _upsert, _delete;
     private SqliteParameter? _upKey, _upTag, _upValue, _delKey;
     private bool _reconnect;      // the connection turned out read-only: open it again before the next write
-    private bool _loadPending;    // the file could not be read at open: read it when a connection opens
+    private bool _loaded;         // the file (or its absence) was read; until then nothing is written into it
     private bool _writesDisabled; // a damaged file stayed in place: never write into it
     private bool _failing;        // a write failed and the warning was logged
     private bool _disposed;
+    private SaveFault _fault;
+    private string? _setAsideTo;
+    private List<string>? _reloaded; // keys a late read replaced, announced once the write is done
 
     private SqliteStore(string dataDir, ILog log, InstanceLock? instanceLock, StoreFaults faults)
     {
@@ -62,6 +70,19 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 
     /// <summary>True while some keys live only in memory because the disk refused them.</summary>
     public bool HasUnsavedChanges => _dirty.Count > 0;
+
+    /// <summary>What the player should be told about saving right now.</summary>
+    public StoreStatus Status => new(_fault, _setAsideTo, _dirty.Count, _disposed);
+
+    /// <summary>Raised when saving stops or works again, when a save is set aside mid-session, and at close.</summary>
+    public event Action<StoreStatus>? StatusChanged;
+
+    /// <summary>
+    /// Raised when a save that could not be read at open is read later in the session. The save wins: the
+    /// keys listed now hold its values, whatever this session wrote to them, so what the game shows of them
+    /// should be read again.
+    /// </summary>
+    public event Action<IReadOnlyCollection<string>>? Reloaded;
 
     /// <summary>
     /// Opens (or creates) dataDir/save.db. Throws <see cref="InstanceLockedException"/> when another game
@@ -93,6 +114,12 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         {
             store.Start();
             return store;
+        }
+        catch (StoreVersionException e)
+        {
+            log.Error($"store: {e.Message}");
+            store.Dispose();
+            throw;
         }
         catch
         {
@@ -276,6 +303,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         CloseConnection();
         _lock?.Dispose();
         _lock = null;
+        StatusChanged?.Invoke(Status);
     }
 
     private void Put(string key, Entry? entry)
@@ -289,11 +317,28 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         }
         if (entry is null) _map.Remove(key);
         else _map[key] = entry;
+        if (_held.TryGetValue(key, out string? heldTag))
+        {
+            // Written by a build that knows more: this session's value lives in memory only.
+            if (_wrongTypeLogged.Add((key, heldTag)))
+                _log.Warn($"store: key '{key}' is kept as the file holds it ({heldTag}, a type this build cannot read); this session's value of it is not saved");
+            return;
+        }
         _dirty.Add(key);
         if (_undo.Count == 0) Flush();
     }
 
     private void Flush()
+    {
+        WriteDirty();
+        if (_reloaded is { } keys)
+        {
+            _reloaded = null;
+            Reloaded?.Invoke(keys);
+        }
+    }
+
+    private void WriteDirty()
     {
         if (_dirty.Count == 0 || _writesDisabled || _disposed) return;
         try
@@ -334,6 +379,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
                 _log.Info($"store: saving works again; {_dirty.Count} unsaved key(s) written to {_dbPath}");
             }
             _dirty.Clear();
+            SetFault(SaveFault.None);
         }
         catch (SqliteException e)
         {
@@ -344,8 +390,24 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
                 string what = (e.SqliteErrorCode & 0xFF) is SQLITE_CORRUPT or SQLITE_NOTADB ? "is damaged" : "refused a write";
                 _log.Warn($"store: {_dbPath} {what} ({Describe(e)}); the game goes on from memory and retries at the next save");
             }
+            SetFault(_loaded ? FaultOf(e) : SaveFault.Unreadable);
         }
     }
+
+    private void SetFault(SaveFault fault)
+    {
+        if (_fault == fault) return;
+        _fault = fault;
+        StatusChanged?.Invoke(Status);
+    }
+
+    private static SaveFault FaultOf(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        SQLITE_READONLY or SQLITE_PERM or SQLITE_CANTOPEN => SaveFault.ReadOnly,
+        SQLITE_FULL => SaveFault.DiskFull,
+        SQLITE_BUSY or SQLITE_LOCKED => SaveFault.Busy,
+        _ => SaveFault.WriteFailed,
+    };
 
     private void TryRollback()
     {
