@@ -17,38 +17,100 @@ public static class LogExtensions
     public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
 }
 
-/// <summary>Writes to stderr and, when given a path, appends to a log file.</summary>
+/// <summary>
+/// Writes to stderr and, when given a path, appends to a log file. A log that cannot be written never stops the
+/// game: the file is dropped at its first failure (at open or mid-run, a full disk say) and stderr says so once.
+/// </summary>
 public sealed class EngineLog : ILog, IDisposable
 {
-    private readonly StreamWriter? _file;
+    private readonly string? _filePath;
+    private readonly TextWriter _stderr;
+    private StreamWriter? _file;
     private readonly bool _echo;
     private readonly LogLevel _echoLevel;
 
     public EngineLog(string? filePath = null, bool echoToStderr = true, LogLevel echoLevel = LogLevel.Info)
+        : this(filePath, filePath is null ? null : () => OpenAppend(filePath), Console.Error, echoToStderr, echoLevel)
     {
+    }
+
+    /// <summary>For tests: the file's stream and stderr come from the caller.</summary>
+    internal EngineLog(string? filePath, Func<Stream>? openFile, TextWriter stderr, bool echoToStderr = true, LogLevel echoLevel = LogLevel.Info)
+    {
+        _filePath = filePath;
+        _stderr = stderr;
         _echo = echoToStderr;
         _echoLevel = echoLevel;
-        if (filePath is null) return;
+        if (openFile is null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = new StreamWriter(openFile()) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A log we cannot write must not stop the game.
-            Console.Error.WriteLine($"[warn] log file {filePath} not writable: {e.Message}");
+            FileFailed(e);
         }
+    }
+
+    internal static FileStream OpenAppend(string filePath)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+        return new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
     }
 
     public void Write(LogLevel level, string message)
     {
         string tag = level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", LogLevel.Debug => "debug", _ => "info" };
-        if (_echo && level >= _echoLevel) Console.Error.WriteLine($"[{tag}] {message}");
-        _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{tag}] {message}");
+        if (_echo && level >= _echoLevel) ToStderr($"[{tag}] {message}");
+        if (_file is null) return;
+        try
+        {
+            _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{tag}] {message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            FileFailed(e);
+        }
     }
 
-    public void Dispose() => _file?.Dispose();
+    private void FileFailed(Exception e)
+    {
+        ToStderr($"[warn] log file {_filePath} cannot be written ({e.Message}); logging to stderr only");
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose(); // flushes what it still holds, which fails again on a full disk
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private void ToStderr(string line)
+    {
+        try
+        {
+            _stderr.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // nowhere left to say it
+        }
+    }
+
+    public void Dispose()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
 }
 
 /// <summary>Keeps lines in memory; for tests and tools that read what was logged.</summary>

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Leaptile.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
 
@@ -14,7 +12,7 @@ namespace Leaptile.Engine.Storage;
 /// game goes on from memory, one warning is logged, and the unsaved keys are written with the next write that
 /// succeeds. Open takes the directory's <see cref="InstanceLock"/> and Dispose releases it. One thread only.
 /// </summary>
-public sealed class SqliteStore : IKeyValueStore, IDisposable
+public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "save.db";
     public const int ApplicationId = 0x4C50544C; // "LPTL"
@@ -23,7 +21,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private const int BusyTimeoutMs = 250;
 
     // Primary SQLite result codes the store tells apart.
-    private const int SQLITE_CORRUPT = 11, SQLITE_NOTADB = 26, SQLITE_READONLY = 8;
+    private const int SQLITE_ERROR = 1, SQLITE_PERM = 3, SQLITE_BUSY = 5, SQLITE_LOCKED = 6, SQLITE_READONLY = 8,
+        SQLITE_CORRUPT = 11, SQLITE_FULL = 13, SQLITE_CANTOPEN = 14, SQLITE_SCHEMA = 17, SQLITE_MISMATCH = 20,
+        SQLITE_FORMAT = 24, SQLITE_NOTADB = 26;
 
     private readonly ILog _log;
     private readonly StoreFaults _faults;
@@ -35,6 +35,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private readonly Dictionary<Type, object> _serializers = new();
     private readonly HashSet<(string Key, string Tag)> _wrongTypeLogged = new();
 
+    // Keys the file holds under a type tag this build cannot read: kept there, never written over.
+    private readonly Dictionary<string, string> _held = new(StringComparer.Ordinal);
+
     // One undo log per open Batch level, so a failed inner body is undone alone.
     private readonly List<Dictionary<string, Undo>> _undo = new();
 
@@ -42,10 +45,13 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private SqliteCommand? _begin, _commit, _rollback, _upsert, _delete;
     private SqliteParameter? _upKey, _upTag, _upValue, _delKey;
     private bool _reconnect;      // the connection turned out read-only: open it again before the next write
-    private bool _loadPending;    // the file could not be read at open: read it when a connection opens
+    private bool _loaded;         // the file (or its absence) was read; until then nothing is written into it
     private bool _writesDisabled; // a damaged file stayed in place: never write into it
     private bool _failing;        // a write failed and the warning was logged
     private bool _disposed;
+    private SaveFault _fault;
+    private string? _setAsideTo;
+    private List<string>? _reloaded; // keys a late read replaced, announced once the write is done
 
     private SqliteStore(string dataDir, ILog log, InstanceLock? instanceLock, StoreFaults faults)
     {
@@ -64,6 +70,19 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     /// <summary>True while some keys live only in memory because the disk refused them.</summary>
     public bool HasUnsavedChanges => _dirty.Count > 0;
+
+    /// <summary>What the player should be told about saving right now.</summary>
+    public StoreStatus Status => new(_fault, _setAsideTo, _dirty.Count, _disposed);
+
+    /// <summary>Raised when saving stops or works again, when a save is set aside mid-session, and at close.</summary>
+    public event Action<StoreStatus>? StatusChanged;
+
+    /// <summary>
+    /// Raised when a save that could not be read at open is read later in the session. The save wins: the
+    /// keys listed now hold its values, whatever this session wrote to them, so what the game shows of them
+    /// should be read again.
+    /// </summary>
+    public event Action<IReadOnlyCollection<string>>? Reloaded;
 
     /// <summary>
     /// Opens (or creates) dataDir/save.db. Throws <see cref="InstanceLockedException"/> when another game
@@ -95,6 +114,12 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         {
             store.Start();
             return store;
+        }
+        catch (StoreVersionException e)
+        {
+            log.Error($"store: {e.Message}");
+            store.Dispose();
+            throw;
         }
         catch
         {
@@ -278,6 +303,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         CloseConnection();
         _lock?.Dispose();
         _lock = null;
+        StatusChanged?.Invoke(Status);
     }
 
     private void Put(string key, Entry? entry)
@@ -291,11 +317,28 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         if (entry is null) _map.Remove(key);
         else _map[key] = entry;
+        if (_held.TryGetValue(key, out string? heldTag))
+        {
+            // Written by a build that knows more: this session's value lives in memory only.
+            if (_wrongTypeLogged.Add((key, heldTag)))
+                _log.Warn($"store: key '{key}' is kept as the file holds it ({heldTag}, a type this build cannot read); this session's value of it is not saved");
+            return;
+        }
         _dirty.Add(key);
         if (_undo.Count == 0) Flush();
     }
 
     private void Flush()
+    {
+        WriteDirty();
+        if (_reloaded is { } keys)
+        {
+            _reloaded = null;
+            Reloaded?.Invoke(keys);
+        }
+    }
+
+    private void WriteDirty()
     {
         if (_dirty.Count == 0 || _writesDisabled || _disposed) return;
         try
@@ -336,6 +379,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
                 _log.Info($"store: saving works again; {_dirty.Count} unsaved key(s) written to {_dbPath}");
             }
             _dirty.Clear();
+            SetFault(SaveFault.None);
         }
         catch (SqliteException e)
         {
@@ -346,8 +390,24 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
                 string what = (e.SqliteErrorCode & 0xFF) is SQLITE_CORRUPT or SQLITE_NOTADB ? "is damaged" : "refused a write";
                 _log.Warn($"store: {_dbPath} {what} ({Describe(e)}); the game goes on from memory and retries at the next save");
             }
+            SetFault(_loaded ? FaultOf(e) : SaveFault.Unreadable);
         }
     }
+
+    private void SetFault(SaveFault fault)
+    {
+        if (_fault == fault) return;
+        _fault = fault;
+        StatusChanged?.Invoke(Status);
+    }
+
+    private static SaveFault FaultOf(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        SQLITE_READONLY or SQLITE_PERM or SQLITE_CANTOPEN => SaveFault.ReadOnly,
+        SQLITE_FULL => SaveFault.DiskFull,
+        SQLITE_BUSY or SQLITE_LOCKED => SaveFault.Busy,
+        _ => SaveFault.WriteFailed,
+    };
 
     private void TryRollback()
     {
@@ -361,299 +421,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
     }
 
-    // ---- open, check, load ----
-
-    private void Start()
-    {
-        if (File.Exists(_dbPath) && new FileInfo(_dbPath).Length > 0)
-        {
-            string? damage = ReadExisting();
-            if (damage is not null) SetAside(damage);
-        }
-        if (_writesDisabled) return;
-        try
-        {
-            OpenWriter(atStart: true);
-        }
-        catch (SqliteException e)
-        {
-            _failing = true;
-            _log.Warn($"store: cannot open {_dbPath} for writing ({Describe(e)}); the game goes on from memory and retries at the next save");
-        }
-    }
-
-    /// <summary>Loads the mirror through a read-only connection; returns why the file is unusable, or null.</summary>
-    private string? ReadExisting()
-    {
-        try
-        {
-            using var c = Connect(SqliteOpenMode.ReadOnly);
-            return Inspect(c, merge: false);
-        }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SQLITE_CORRUPT or SQLITE_NOTADB)
-        {
-            _map.Clear();
-            return Describe(e);
-        }
-        catch (SqliteException e)
-        {
-            // Unreadable for now (busy, I/O, permissions) is not damage: keep the file, start empty, and read it
-            // through the first connection that opens.
-            _map.Clear();
-            _loadPending = true;
-            _failing = true;
-            _log.Warn($"store: cannot read {_dbPath} ({Describe(e)}); starting empty and leaving the file as it is");
-            return null;
-        }
-    }
-
-    /// <summary>
-    /// Checks the file is this game's and sound, then loads its rows; with <paramref name="merge"/> keys the game
-    /// already wrote this session are kept. Returns why the file is unusable, or null.
-    /// </summary>
-    private string? Inspect(SqliteConnection c, bool merge)
-    {
-        long appId = Scalar(c, "PRAGMA application_id");
-        long version = Scalar(c, "PRAGMA user_version");
-        long objects = Scalar(c, "SELECT count(*) FROM sqlite_master");
-        if (appId != ApplicationId)
-        {
-            if (appId != 0 || version != 0 || objects != 0)
-                return $"it belongs to another program (application id 0x{appId:X8})";
-            return null; // an empty database: use it
-        }
-        if (version > SchemaVersion) throw new StoreVersionException(_dbPath, version, SchemaVersion);
-
-        string check = QuickCheck(c);
-        if (check != "ok") return $"integrity check: {check}";
-        if (version == 0) return null;
-
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT key, type, value FROM kv";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
-        {
-            string key = r.GetString(0);
-            if (merge && (_map.ContainsKey(key) || _dirty.Contains(key))) continue;
-            string tag = r.GetString(1);
-            var entry = FromDb(tag, r.IsDBNull(2) ? null : r.GetValue(2));
-            if (entry is null) _log.Warn($"store: key '{key}' holds an unreadable {tag} value; it reads as absent");
-            else _map[key] = entry;
-        }
-        return null;
-    }
-
-    private static string QuickCheck(SqliteConnection c)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA quick_check(1)";
-        return cmd.ExecuteScalar() as string ?? "no answer";
-    }
-
-    private void OpenWriter(bool atStart = false)
-    {
-        CloseConnection();
-        _reconnect = false;
-        var c = Connect(_faults.ReadOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate);
-        try
-        {
-            // Look before changing anything: a newer build's file must stay as it is, journal mode included.
-            string? unusable = null;
-            try
-            {
-                if (_loadPending) unusable = Inspect(c, merge: true);
-                long found = Scalar(c, "PRAGMA user_version");
-                if (found > SchemaVersion) throw new StoreVersionException(_dbPath, found, SchemaVersion);
-            }
-            catch (StoreVersionException e) when (!atStart)
-            {
-                unusable = e.Message;
-            }
-            if (unusable is not null)
-            {
-                // Found only mid-session: leave the file alone and keep the session in memory.
-                _writesDisabled = true;
-                _log.Error($"store: {_dbPath} cannot be used ({unusable}); it is left as it is and this session is not saved");
-                c.Dispose();
-                return;
-            }
-            _loadPending = false;
-
-            using (var mode = c.CreateCommand())
-            {
-                mode.CommandText = "PRAGMA journal_mode=WAL";
-                string? journal = mode.ExecuteScalar() as string;
-                if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
-                    _log.Warn($"store: {_dbPath} is in journal mode '{journal}', not WAL");
-            }
-            Exec(c, "PRAGMA synchronous=FULL");
-            if (_faults.MaxPageCount is long max) Exec(c, $"PRAGMA max_page_count={max}");
-
-            long version = Scalar(c, "PRAGMA user_version");
-            if (version == 0)
-            {
-                Exec(c, "BEGIN IMMEDIATE");
-                Exec(c, "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID");
-                Exec(c, $"PRAGMA application_id={ApplicationId}");
-                Exec(c, $"PRAGMA user_version={SchemaVersion}");
-                Exec(c, "COMMIT");
-            }
-
-            _begin = Prepared(c, "BEGIN IMMEDIATE");
-            _commit = Prepared(c, "COMMIT");
-            _rollback = Prepared(c, "ROLLBACK");
-            _upsert = c.CreateCommand();
-            _upsert.CommandText = "INSERT OR REPLACE INTO kv (key, type, value) VALUES ($k, $t, $v)";
-            _upKey = _upsert.Parameters.Add("$k", SqliteType.Text);
-            _upTag = _upsert.Parameters.Add("$t", SqliteType.Text);
-            _upValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
-            _upKey.Value = _upTag.Value = "";
-            _upValue.Value = 0;
-            _upsert.Prepare();
-            _delete = c.CreateCommand();
-            _delete.CommandText = "DELETE FROM kv WHERE key = $k";
-            _delKey = _delete.Parameters.Add("$k", SqliteType.Text);
-            _delKey.Value = "";
-            _delete.Prepare();
-            _conn = c;
-        }
-        catch
-        {
-            DisposeCommands();
-            c.Dispose();
-            throw;
-        }
-    }
-
-    private SqliteConnection Connect(SqliteOpenMode mode)
-    {
-        var csb = new SqliteConnectionStringBuilder
-        {
-            DataSource = _dbPath,
-            Mode = mode,
-            Pooling = false,
-            Cache = SqliteCacheMode.Private,
-            DefaultTimeout = 1, // whole seconds; the library would otherwise retry a busy file for 30 s
-        };
-        var c = new SqliteConnection(csb.ToString());
-        try
-        {
-            c.Open();
-            Exec(c, $"PRAGMA busy_timeout={BusyTimeoutMs}");
-            return c;
-        }
-        catch
-        {
-            c.Dispose();
-            throw;
-        }
-    }
-
-    private void SetAside(string reason)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = $"{FileName}.corrupt-{stamp}";
-        // Same second as an earlier set: number past every set of that second, pruned or not, so it sorts newest.
-        int last = Directory.EnumerateFiles(DataDir, baseName + "*")
-            .Select(f => SetOrder.Key(SetId(Path.GetFileName(f))))
-            .Where(k => k.Stamp == stamp)
-            .Select(k => k.N).DefaultIfEmpty(0).Max();
-        if (last > 0) baseName = $"{FileName}.corrupt-{stamp}-{last + 1}";
-
-        try
-        {
-            foreach (string suffix in Companions)
-            {
-                string from = _dbPath + suffix;
-                if (File.Exists(from)) File.Move(from, Path.Combine(DataDir, baseName + suffix));
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _writesDisabled = true;
-            StartupNotice = $"Your saved progress in {_dbPath} could not be read ({reason}) and could not be set aside ({e.Message}). " +
-                            "It is left as it is; this session will not be saved.";
-            _log.Error($"store: {StartupNotice}");
-            return;
-        }
-
-        StartupNotice = $"Your saved progress could not be read ({reason}). It was kept as {baseName} in {DataDir}, and a new save was started.";
-        _log.Error($"store: {StartupNotice}");
-        PruneCorruptSets();
-    }
-
-    // The companions move with the main file; a hot -journal left behind would be replayed into the new save.
-    private static readonly string[] Companions = { "", "-wal", "-shm", "-journal" };
-
-    private static string SetId(string name)
-    {
-        foreach (string suffix in Companions)
-            if (suffix.Length > 0 && name.EndsWith(suffix, StringComparison.Ordinal)) return name[..^suffix.Length];
-        return name;
-    }
-
-    private void PruneCorruptSets()
-    {
-        string prefix = FileName + ".corrupt-";
-        var sets = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        foreach (string path in Directory.EnumerateFiles(DataDir, prefix + "*"))
-        {
-            string id = SetId(Path.GetFileName(path));
-            if (!sets.TryGetValue(id, out var files)) sets[id] = files = new List<string>();
-            files.Add(path);
-        }
-        var ordered = sets.Keys.OrderByDescending(SetOrder.Key, SetOrder.Comparer).ToList();
-        foreach (string id in ordered.Skip(KeepCorruptSets))
-        {
-            foreach (string path in sets[id])
-            {
-                try
-                {
-                    File.Delete(path);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    _log.Warn($"store: cannot delete old {path}: {e.Message}");
-                }
-            }
-        }
-    }
-
-    private static class SetOrder
-    {
-        // "save.db.corrupt-<stamp>[-n]" sorts by stamp, then n.
-        public static (string Stamp, int N) Key(string id)
-        {
-            string rest = id[(FileName.Length + ".corrupt-".Length)..];
-            int dash = rest.IndexOf('-', StringComparison.Ordinal);
-            if (dash < 0) return (rest, 1);
-            return (rest[..dash], int.TryParse(rest[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 1);
-        }
-
-        public static readonly IComparer<(string Stamp, int N)> Comparer = Comparer<(string Stamp, int N)>.Create((a, b) =>
-        {
-            int c = string.CompareOrdinal(a.Stamp, b.Stamp);
-            return c != 0 ? c : a.N.CompareTo(b.N);
-        });
-    }
-
-    private void CloseConnection()
-    {
-        DisposeCommands();
-        _conn?.Dispose();
-        _conn = null;
-    }
-
-    private void DisposeCommands()
-    {
-        _begin?.Dispose();
-        _commit?.Dispose();
-        _rollback?.Dispose();
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _begin = _commit = _rollback = _upsert = _delete = null;
-    }
-
     // ---- test hooks ----
 
     /// <summary>Lowers or raises the page limit on the open connection (SQLITE_FULL without a small disk).</summary>
@@ -665,136 +432,5 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     internal long PageCount() => _conn is null ? -1 : Scalar(_conn, "PRAGMA page_count");
 
-    // ---- values ----
-
-    private static object ToDb(Entry e) => e.Value switch
-    {
-        int[] items => MemoryMarshal.AsBytes(items.AsSpan()).ToArray(),
-        float f when float.IsNaN(f) => DBNull.Value, // SQLite has no NaN; NULL under the float tag reads back as NaN
-        _ => e.Value,
-    };
-
-    private static Entry? FromDb(string tag, object? v)
-    {
-        if (tag is IntTag or FloatTag or StringTag)
-        {
-            return (tag, v) switch
-            {
-                (IntTag, long l) when l is >= int.MinValue and <= int.MaxValue => new Entry(tag, (int)l),
-                (FloatTag, double d) => new Entry(tag, (float)d),
-                (FloatTag, null) => new Entry(tag, float.NaN),
-                (FloatTag, long l) => new Entry(tag, (float)l),
-                (StringTag, string s) => new Entry(tag, s),
-                _ => null,
-            };
-        }
-        if (tag.StartsWith(ListPrefix, StringComparison.Ordinal))
-        {
-            byte[]? bytes = v is null ? Array.Empty<byte>() : v as byte[];
-            if (bytes is null || bytes.Length % 4 != 0 || !BitConverter.IsLittleEndian) return null;
-            return new Entry(tag, MemoryMarshal.Cast<byte, int>(bytes).ToArray());
-        }
-        if (tag.StartsWith(EnumPrefix, StringComparison.Ordinal))
-            return v is long l && l is >= int.MinValue and <= int.MaxValue ? new Entry(tag, (int)l) : null;
-        if (tag.StartsWith(RecordPrefix, StringComparison.Ordinal))
-            return v switch { byte[] b => new Entry(tag, b), null => new Entry(tag, Array.Empty<byte>()), _ => null };
-        return null; // a tag from a newer build
-    }
-
-    private const string IntTag = "int", FloatTag = "float", StringTag = "string";
-    private const string ListPrefix = "list:", EnumPrefix = "enum:", RecordPrefix = "record:";
-
-    private void WrongType(string key, string stored, string wanted)
-    {
-        if (_wrongTypeLogged.Add((key, wanted)))
-            _log.Warn($"store: key '{key}' holds {stored}, read as {wanted}; it reads as absent");
-    }
-
-    private Registration<T> SerializerFor<T>() =>
-        _serializers.TryGetValue(typeof(T), out var r)
-            ? (Registration<T>)r
-            : throw new InvalidOperationException($"no serializer registered for {typeof(T).Name}");
-
-    private static string Describe(SqliteException e) => $"SQLite error {e.SqliteErrorCode}: {e.Message}";
-
-    private static long Scalar(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
-
-    private static void Exec(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private static SqliteCommand Prepared(SqliteConnection c, string sql)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Prepare();
-        return cmd;
-    }
-
-    private sealed class Entry(string tag, object value)
-    {
-        public readonly string Tag = tag;
-        public readonly object Value = value; // boxed int or float, string, int[] (lists), byte[] (records)
-        public object? Decoded;               // a record once read
-    }
-
     private readonly record struct Undo(Entry? Previous, bool WasDirty);
-
-    private sealed class Registration<T>(IRecordSerializer<T> serializer)
-    {
-        public readonly IRecordSerializer<T> Serializer = serializer;
-        public readonly string Tag = RecordPrefix + serializer.TypeName;
-    }
-
-    private enum ValueKind { Int, Float, String, Enum, Record }
-
-    private static class Kinds<T>
-    {
-        public static readonly ValueKind Kind = KindOf(typeof(T));
-        public static readonly string? Tag = TagOf(typeof(T));
-        public static readonly string? ListTag = Kind switch
-        {
-            ValueKind.Int => ListPrefix + IntTag,
-            ValueKind.Enum => ListPrefix + typeof(T).FullName,
-            _ => null,
-        };
-        public static readonly bool IsList = typeof(T).IsArray ||
-            typeof(T).GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IReadOnlyList<>));
-
-        private static ValueKind KindOf(Type t)
-        {
-            if (t == typeof(int)) return ValueKind.Int;
-            if (t == typeof(float)) return ValueKind.Float;
-            if (t == typeof(string)) return ValueKind.String;
-            if (t.IsEnum && Enum.GetUnderlyingType(t) == typeof(int)) return ValueKind.Enum;
-            return ValueKind.Record;
-        }
-
-        private static string? TagOf(Type t) => KindOf(t) switch
-        {
-            ValueKind.Int => IntTag,
-            ValueKind.Float => FloatTag,
-            ValueKind.String => StringTag,
-            ValueKind.Enum => EnumPrefix + t.FullName,
-            _ => null,
-        };
-    }
-}
-
-/// <summary>Faults the tests switch on; the game never sets them.</summary>
-internal sealed class StoreFaults
-{
-    /// <summary>Open the database read-only, as SQLite does itself for a file it may not write.</summary>
-    public bool ReadOnly;
-
-    /// <summary>A page limit that makes SQLite answer SQLITE_FULL like a full disk.</summary>
-    public long? MaxPageCount;
 }

@@ -10,7 +10,7 @@ public sealed class StoreFaultTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    public enum Damage { Garbage, Truncated, Header, ForeignApplication, Empty }
+    public enum Damage { Garbage, Truncated, Header, ForeignApplication, NoKvTable, KvWithoutValue, KvView }
 
     private void Damaged(Damage damage)
     {
@@ -40,6 +40,21 @@ public sealed class StoreFaultTests : IDisposable
                     cmd.ExecuteNonQuery();
                 }
                 break;
+            default:
+                // Ours by its header, wrong inside.
+                using (var c = new SqliteConnection($"Data Source={_dir.Db};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = $"PRAGMA application_id={SqliteStore.ApplicationId}; PRAGMA user_version={SqliteStore.SchemaVersion}; " + damage switch
+                    {
+                        Damage.NoKvTable => "CREATE TABLE other(key, value); INSERT INTO other VALUES ('coins', 3000);",
+                        Damage.KvWithoutValue => "CREATE TABLE kv(key TEXT PRIMARY KEY, type TEXT); INSERT INTO kv VALUES ('coins', 'int');",
+                        _ => "CREATE VIEW kv AS SELECT 'coins' AS key, 'int' AS type, 3000 AS value;",
+                    };
+                    cmd.ExecuteNonQuery();
+                }
+                break;
         }
     }
 
@@ -48,6 +63,9 @@ public sealed class StoreFaultTests : IDisposable
     [InlineData(Damage.Truncated)]
     [InlineData(Damage.Header)]
     [InlineData(Damage.ForeignApplication)]
+    [InlineData(Damage.NoKvTable)]
+    [InlineData(Damage.KvWithoutValue)]
+    [InlineData(Damage.KvView)]
     public void A_damaged_file_is_set_aside_with_its_companions_and_a_fresh_store_starts(Damage damage)
     {
         Damaged(damage);
@@ -55,15 +73,20 @@ public sealed class StoreFaultTests : IDisposable
         File.WriteAllBytes(_dir.Db + "-wal", "wal bytes"u8.ToArray());
         File.WriteAllBytes(_dir.Db + "-shm", "shm bytes"u8.ToArray());
 
+        string? setAsideTo;
         using (var store = _dir.Open())
         {
             Assert.NotNull(store.StartupNotice);
             Assert.True(_dir.Log.Contains(store.StartupNotice!));
             Assert.False(store.Exists("big"));
+            Assert.False(store.Exists("coins"));
             store.Save(42, "after");
+            Assert.True(store.Status.Saving);
+            setAsideTo = store.Status.SetAsideTo;
         }
 
         string aside = Assert.Single(_dir.CorruptFiles());
+        Assert.Equal(aside, setAsideTo);
         Assert.Matches(@"save\.db\.corrupt-\d{8}T\d{6}Z$", aside);
         Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.Equal("wal bytes"u8.ToArray(), File.ReadAllBytes(aside + "-wal"));
@@ -75,12 +98,13 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_file_is_a_fresh_store_without_notice()
+    public void An_empty_file_is_a_fresh_store_without_notice_but_with_a_log_line()
     {
         File.WriteAllBytes(_dir.Db, Array.Empty<byte>());
         using (var store = _dir.Open())
         {
             Assert.Null(store.StartupNotice);
+            Assert.True(_dir.Log.Contains("is empty (0 bytes)"));
             store.Save(1, "k");
         }
         Assert.Empty(_dir.CorruptFiles());
@@ -107,13 +131,13 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_save_from_a_newer_version_is_refused_and_left_untouched()
+    public void A_save_from_a_newer_version_is_refused_in_the_log_and_left_untouched()
     {
         using (var c = new SqliteConnection($"Data Source={_dir.Db};Pooling=False"))
         {
             c.Open();
             using var cmd = c.CreateCommand();
-            cmd.CommandText = $"PRAGMA application_id={SqliteStore.ApplicationId}; PRAGMA user_version={SqliteStore.SchemaVersion + 1};" +
+            cmd.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA application_id={SqliteStore.ApplicationId}; PRAGMA user_version={SqliteStore.SchemaVersion + 1};" +
                               "CREATE TABLE kv2(key TEXT PRIMARY KEY, value); INSERT INTO kv2 VALUES ('a', 1);";
             cmd.ExecuteNonQuery();
         }
@@ -124,7 +148,9 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Contains("untouched", e.Message, StringComparison.Ordinal);
 
         Assert.Equal(before, File.ReadAllBytes(_dir.Db));
+        Assert.False(File.Exists(_dir.Db + "-wal") || File.Exists(_dir.Db + "-shm"), "companions made beside a file left untouched");
         Assert.Empty(_dir.CorruptFiles());
+        Assert.Single(_dir.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("newer version of Leaptile", StringComparison.Ordinal));
         // The refusal let go of the directory.
         Assert.True(InstanceLock.TryAcquire(_dir.Path, out var handle, out _));
         handle!.Dispose();
@@ -154,8 +180,10 @@ public sealed class StoreFaultTests : IDisposable
 
         var faults = new StoreFaults { ReadOnly = fault == Fault.ReadOnly };
         SqliteConnection? other = null;
+        var statuses = new List<SaveFault>();
         using (var store = _dir.Open(faults))
         {
+            store.StatusChanged += s => statuses.Add(s.Fault);
             Assert.Equal(1, store.Load<int>("before"));
             if (fault == Fault.PageLimitFull) store.SetMaxPageCount(store.PageCount());
             if (fault == Fault.TmpfsFull) disk!.Fill();
@@ -182,6 +210,8 @@ public sealed class StoreFaultTests : IDisposable
             var warning = Assert.Single(_dir.Log.Lines);
             Assert.Equal(LogLevel.Warning, warning.Level);
             Assert.Contains(fault switch { Fault.ReadOnly => "error 8:", Fault.Busy => "error 5:", _ => "error 13:" }, warning.Message, StringComparison.Ordinal);
+            var expected = fault switch { Fault.ReadOnly => SaveFault.ReadOnly, Fault.Busy => SaveFault.Busy, _ => SaveFault.DiskFull };
+            Assert.Equal((expected, 1), (store.Status.Fault, store.Status.UnsavedKeys > 0 ? 1 : 0));
             Assert.Empty(_dir.CorruptFiles());
 
             switch (fault)
@@ -201,7 +231,9 @@ public sealed class StoreFaultTests : IDisposable
             store.Save(3, "later");
             Assert.False(store.HasUnsavedChanges);
             Assert.True(_dir.Log.Contains("saving works again"));
+            Assert.True(store.Status.Saving);
         }
+        Assert.Equal(new[] { fault switch { Fault.ReadOnly => SaveFault.ReadOnly, Fault.Busy => SaveFault.Busy, _ => SaveFault.DiskFull }, SaveFault.None, SaveFault.None }, statuses);
 
         using var reopened = _dir.Open();
         Assert.Equal(Enumerable.Range(0, 5000), reopened.LoadList<int>("board"));
@@ -230,7 +262,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_file_locked_at_open_is_read_once_it_frees_and_keeps_what_the_game_wrote_meanwhile()
+    public void A_file_locked_at_open_is_read_once_it_frees_and_wins_over_what_the_game_wrote_meanwhile()
     {
         using (var first = _dir.Open())
         {
@@ -258,11 +290,11 @@ public sealed class StoreFaultTests : IDisposable
             other.Close();
             store.Save(3, "new");
             Assert.False(store.HasUnsavedChanges);
-            Assert.Equal((1, 2, 3), (store.Load<int>("old"), store.Load<int>("rewritten"), store.Load<int>("new")));
+            Assert.Equal((1, 1, 3), (store.Load<int>("old"), store.Load<int>("rewritten"), store.Load<int>("new")));
         }
         Assert.Empty(_dir.CorruptFiles());
         using var reopened = _dir.Open();
-        Assert.Equal((1, 2, 3), (reopened.Load<int>("old"), reopened.Load<int>("rewritten"), reopened.Load<int>("new")));
+        Assert.Equal((1, 1, 3), (reopened.Load<int>("old"), reopened.Load<int>("rewritten"), reopened.Load<int>("new")));
         Assert.False(reopened.Exists("outsider"));
     }
 
@@ -334,7 +366,7 @@ internal sealed class SmallDisk : IDisposable
 
     public void Dispose() => Run("umount", _dir);
 
-    private static bool Run(string file, params string[] args)
+    internal static bool Run(string file, params string[] args)
     {
         try
         {
@@ -350,5 +382,35 @@ internal sealed class SmallDisk : IDisposable
         {
             return false;
         }
+    }
+}
+
+/// <summary>A read-only bind mount of a directory over itself: the kernel refuses writes even to root.</summary>
+internal sealed class ReadOnlyBind : IDisposable
+{
+    private readonly string _dir;
+    private bool _mounted = true;
+
+    private ReadOnlyBind(string dir) => _dir = dir;
+
+    public static bool CanMount => SmallDisk.CanMount;
+
+    public static ReadOnlyBind Over(string dir)
+    {
+        Assert.True(SmallDisk.Run("mount", "--bind", dir, dir), "bind mount");
+        var bind = new ReadOnlyBind(dir);
+        if (!SmallDisk.Run("mount", "-o", "remount,ro,bind", dir))
+        {
+            bind.Dispose();
+            Assert.Fail("remount read-only");
+        }
+        return bind;
+    }
+
+    public void Dispose()
+    {
+        if (!_mounted) return;
+        _mounted = false;
+        SmallDisk.Run("umount", "-l", _dir); // lazy: the lock file may still be open through the mount
     }
 }
