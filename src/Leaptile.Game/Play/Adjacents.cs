@@ -16,31 +16,13 @@ public sealed class Adjacents
     public Tile? bottom;
 
     /// <summary>
-    /// Depth-first group search from <paramref name="current"/>: neighbours of colour <paramref name="type"/> or
-    /// rainbows join, and the search goes on through them. The placed tile itself is never in the list.
+    /// The group around <paramref name="current"/>: neighbours of colour <paramref name="type"/> or rainbows, and on
+    /// through them (the board's rules decide). The placed tile itself is never in the list.
     /// </summary>
     public List<Tile> GetMatchingAdjacents(Tile current, TileType type)
     {
-        var list = new List<Tile>();
-        Collect(current, type, list);
-        return list;
-    }
-
-    private static void Collect(Tile current, TileType type, List<Tile> into)
-    {
-        var a = current.adjacentTiles;
-        Visit(a.left);
-        Visit(a.right);
-        Visit(a.top);
-        Visit(a.bottom);
-        current.check = true;
-
-        void Visit(Tile? n)
-        {
-            if (n is null || n.check || (n.type != type && n.type != TileType.Rainbow)) return;
-            into.Add(n);
-            current.check = true;
-            Collect(n, type, into);
-        }
+        var gm = current.gameManagerScript!;
+        var cells = BoardRules.Group(gm.Board, current.element.SiblingIndex, type);
+        return cells.ConvertAll(c => gm.masterTileList[c]);
     }
 }

@@ -53,8 +53,9 @@ public sealed partial class GameManager
 
     public void CalculateNextPossibleMoves(Tile current)
     {
-        foreach (var t in current.possibleTiles)
-            if (t.type == TileType.Empty) currentPossibleMoves.Add(t);
+        _permitted.Clear();
+        BoardRules.Permitted(Board, current.element.SiblingIndex, _permitted);
+        foreach (int c in _permitted) currentPossibleMoves.Add(masterTileList[c]);
         if (currentPossibleMoves.Count > 0)
         {
             InitPossibleMoves();
@@ -62,6 +63,8 @@ public sealed partial class GameManager
         }
         BeginEnd(current);
     }
+
+    private readonly List<int> _permitted = new();
 
     private void BeginEnd(Tile current)
     {

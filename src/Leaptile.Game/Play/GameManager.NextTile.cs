@@ -23,12 +23,7 @@ public sealed partial class GameManager
     private static Element Badge(Element display) => display.GetChild(0);
 
     /// <summary>One draw: colour index, and a double (1 in 21) once the game has scored.</summary>
-    private (int Index, int Count) Draw()
-    {
-        int a = Scene.Random.Range(0, maxColors);
-        int count = Scene.Random.Range(0, 21) == 2 && score > 0 ? 2 : 1;
-        return (a, count);
-    }
+    private (int Index, int Count) Draw() => BoardRules.Draw(Scene.Random, maxColors, score > 0);
 
     /// <summary>
     /// Moves the after-next tile into the next slot and draws a new after-next tile; at the start of a game

@@ -167,7 +167,7 @@ public sealed partial class GameManager : Component
     {
         CreateGrid();
         Scene.Log.Debug("Panel is Initiated");
-        randType = [TileType.Red, TileType.Blue, TileType.Yellow];
+        randType = [.. BoardRules.Colours];
         int a = Scene.Random.Range(0, maxColors);
         var next = nextRandomColor.GetComponent<Tile>()!;
         nextRandomColor.GetComponent<Image>()!.picture = randColors[a];
@@ -359,5 +359,5 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>Colour index of a type: Yellow 2, Blue 1, anything else 0.</summary>
-    internal static int ColorIndex(TileType t) => t switch { TileType.Yellow => 2, TileType.Blue => 1, _ => 0 };
+    internal static int ColorIndex(TileType t) => BoardRules.ColourIndex(t);
 }

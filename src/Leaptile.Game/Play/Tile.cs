@@ -25,6 +25,7 @@ public sealed class Tile : Component
     public int count = 1;
     public Adjacents adjacentTiles = new();
     public List<Tile> possibleTiles = new();
+    /// <summary>Part of the stored record only; the group search keeps its own marks.</summary>
     public bool check;
     public GameManager? gameManagerScript;
     public Element? _canvas;
@@ -54,29 +55,24 @@ public sealed class Tile : Component
     public int CheckAdjacentsAndValidate()
     {
         var gm = gameManagerScript!;
-        var group = adjacentTiles.GetMatchingAdjacents(this, type);
-        int n = group.Count;
-        if (n < 2) return 0;
-
-        int singles = 0;
-        foreach (var m in group) if (m.count != 2) singles++;
+        int s = gm.streak;
+        var pop = BoardRules.Resolve(gm.Board, element.SiblingIndex, s);
+        if (!pop.Popped) return 0;
+        int n = pop.Group.Count;
 
         if (Scene.Services.Haptics.Enabled) Scene.Services.Haptics.LightImpact();
-
-        int s = gm.streak;
-        int points;
         if (s >= 1)
         {
             if (s + 1 >= 5) gm.achievement("ach_streak5", "anxious");
             if (s + 1 >= 7) gm.achievement("ach_streak7", "uncontrolled");
             gm.ShakePanel(1f, 10f);
-            points = singles >= 2 ? n * n * (s + 1) : 2 * s + 2;
         }
-        else points = singles >= 2 ? n * n : 2;
-        gm.addScore(points);
+        gm.addScore(pop.Points);
 
-        foreach (var m in group)
+        // The rules have changed the cells; each member's look follows what it was before.
+        foreach (var was in pop.Group)
         {
+            var m = gm.masterTileList[was.Cell];
             var pos = m.element.Position;
             var at = new Vector3(pos.X, pos.Y, 9);
             if (m.rainbowFace.ActiveSelf)
@@ -86,10 +82,10 @@ public sealed class Tile : Component
                 m.rainbowFace.SetActive(false);
                 Scene.Log.Debug("Rainbow tile popped");
             }
-            if (m.count == 1)
+            if (was.Count == 1)
             {
                 // burst, the multiplier label's background and the log word, by the popping tile's type
-                var (burst, color, word) = m.type switch
+                var (burst, color, word) = was.Type switch
                 {
                     TileType.Red => (gm.redPop, 0, "Red"),
                     TileType.Yellow => (gm.yelloPop, 1, "Yellow"),
@@ -106,22 +102,16 @@ public sealed class Tile : Component
                 if (s <= 3) gm.PlaySfx(gm.popSfx[s]);
                 else if (s <= 20) gm.PlaySfx(gm.popSfx[4]);
                 m.seq?.Kill();
-                m.type = TileType.Empty;
                 m.colorFace.ScaleTo(0f, 0.5f);
             }
-            else
+            else if (was.Count == 2)
             {
-                int was = m.count;
-                m.count--;
-                if (was == 2)
-                {
-                    gm.Spawn(gm.doubleTilePop, at);
-                    m.doubleBadge.SetActive(false);
-                }
+                gm.Spawn(gm.doubleTilePop, at);
+                m.doubleBadge.SetActive(false);
             }
         }
 
-        if (n >= 4)
+        if (pop.Rainbow)
         {
             rainbowFace.SetActive(true);
             // The marker may still be off from an earlier rainbow in this cell.
@@ -129,8 +119,6 @@ public sealed class Tile : Component
             rainbowFace.LocalScale = new Vector3(RainbowScale, RainbowScale, 1);
             outerFrame.SizeTo(GameManager.OuterRest, 0.3f);
             innerFrame.SizeTo(Vector2.Zero, 0.3f);
-            type = TileType.Rainbow;
-            count = 1;
             var pos = element.Position;
             gm.Spawn(gm.rainbow, new Vector3(pos.X, pos.Y, 9));
             gm.PlaySfx(gm.rainbowSfx);
