@@ -23,6 +23,8 @@ public sealed record Options
     public int[]? Taps { get; init; }
     public int? Autoplay { get; init; }
     public bool Trace { get; init; }
+    public bool Version { get; init; }
+    public string? ExportIcons { get; init; }
 
     public const string Usage = """
         Usage: leaptile [options]
@@ -38,6 +40,8 @@ public sealed record Options
           --no-audio              do not open the audio device
           --bench [FRAMES]        measure frames of a busy scene side by side with a bare raylib loop
           --help                  this text, and which font file each language uses
+          --version               the version
+          --export-icons DIR      write the application icon in every size, as a hicolor folder, and exit
 
         Keys: F11 or Alt+Enter full screen, F12 screenshot (to your pictures directory), Escape back.
         """;
@@ -73,11 +77,14 @@ public sealed record Options
                     o = o with { Bench = frames };
                     break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
+                case "--export-icons": o = o with { ExportIcons = Next() ?? "" }; break;
                 default: o = o with { Error = $"unknown option {a}" }; break;
             }
         }
         if (o.ScreenshotPath is "" || (args.Contains("--screenshot") && o.ScreenshotPath is null)) o = o with { Error = "--screenshot needs a path" };
         if (o.DataDir is "") o = o with { Error = "--data-dir needs a directory" };
+        if (o.ExportIcons is "") o = o with { Error = "--export-icons needs a directory" };
         if ((o.Taps is not null || o.Autoplay is not null || o.Trace) && !o.Headless && o.Error is null)
             o = o with { Error = "--taps, --autoplay and --trace need --headless" };
         return o;

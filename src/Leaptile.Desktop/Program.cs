@@ -47,6 +47,16 @@ public static class Program
             foreach (var line in FontLibrary.Load([], NullLog.Instance, render: false).Describe()) Console.WriteLine("  " + line);
             return 0;
         }
+        if (o.Version)
+        {
+            Console.WriteLine($"Leaptile {Tools.AppInfo.Version}");
+            return 0;
+        }
+        if (o.ExportIcons is { } iconDir)
+        {
+            foreach (var path in Tools.IconExport.Export(iconDir)) Console.WriteLine(path);
+            return 0;
+        }
         string dataDir = o.ResolveDataDir();
         using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"), echoLevel: o.Headless ? LogLevel.Warning : LogLevel.Info);
         if (o.Bench is { } frames) return Bench.Run(frames, log);

@@ -1,0 +1,46 @@
+#!/usr/bin/env bash
+# Builds the Debian package from a self-contained, ReadyToRun publish of the game.
+# Usage: packaging/build-deb.sh [OUTPUT_DIR]   (default: artifacts/)
+# Its last line is the path of the package it built.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+here=packaging
+id=org.leaptile.Leaptile
+out=$(mkdir -p "${1:-artifacts}" && cd "${1:-artifacts}" && pwd)
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+pub=$work/publish root=$work/root
+
+dotnet publish src/Leaptile.Desktop -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -o "$pub"
+
+# The version lives in the project file only; the built game reports it.
+version=$("$pub/leaptile" --version | sed -n 's/^Leaptile //p')
+[ -n "$version" ] || { echo "build-deb: the published game did not report a version" >&2; exit 1; }
+grep -q "<release version=\"$version\"" "$here/$id.metainfo.xml" || {
+  echo "build-deb: $here/$id.metainfo.xml has no <release version=\"$version\">: add the release there" >&2; exit 1; }
+
+mkdir -p "$root/DEBIAN" "$root/usr/lib" "$root/usr/bin" "$root/usr/share/applications" "$root/usr/share/metainfo" \
+  "$root/usr/share/doc/leaptile"
+cp -a "$pub" "$root/usr/lib/leaptile"
+# The app host finds its runtime beside the file it resolves to, so a link on the path is enough.
+ln -s ../lib/leaptile/leaptile "$root/usr/bin/leaptile"
+install -m 644 "$here/$id.desktop" "$root/usr/share/applications/$id.desktop"
+install -m 644 "$here/$id.metainfo.xml" "$root/usr/share/metainfo/$id.metainfo.xml"
+"$pub/leaptile" --export-icons "$root/usr/share/icons/hicolor" >/dev/null
+gzip -9n -c README.md >"$root/usr/share/doc/leaptile/README.md.gz"
+
+if command -v desktop-file-validate >/dev/null 2>&1; then desktop-file-validate "$root/usr/share/applications/$id.desktop"
+else echo "build-deb: desktop-file-validate not found (desktop-file-utils): the .desktop file was not checked" >&2; fi
+if command -v appstreamcli >/dev/null 2>&1; then appstreamcli validate --no-net "$root/usr/share/metainfo/$id.metainfo.xml"
+else echo "build-deb: appstreamcli not found (appstream): the metainfo file was not checked" >&2; fi
+
+find "$root" -type d -exec chmod 755 {} +
+find "$root/usr/share" -type f -exec chmod 644 {} +
+size=$(du -sk --exclude=DEBIAN "$root" | cut -f1)
+sed -e "s/@VERSION@/$version/" -e "s/@SIZE@/$size/" "$here/control" >"$root/DEBIAN/control"
+
+deb=$out/leaptile_${version}_amd64.deb
+dpkg-deb --root-owner-group -Zxz --build "$root" "$deb" >/dev/null
+echo "$deb"
