@@ -25,6 +25,12 @@ public sealed record Options
     public bool Trace { get; init; }
     public bool Version { get; init; }
     public string? ExportIcons { get; init; }
+    /// <summary>Script steps, "STEP; STEP; …"; headless unless a window is asked for.</summary>
+    public string? Script { get; init; }
+    /// <summary>Drive the script in the window (implied by --screenshot).</summary>
+    public bool Window { get; init; }
+    /// <summary>Print each screen's controls for a canvas of this height, and exit.</summary>
+    public float? ListControls { get; init; }
 
     public const string Usage = """
         Usage: leaptile [options]
@@ -34,6 +40,11 @@ public sealed record Options
           --taps 14,22,3          (headless) tap these cells in order once the board takes taps
           --autoplay N            (headless) tap N permitted cells chosen from --seed, or until the game ends
           --trace                 (headless) print one JSON line for the ready state and for each tap
+          --script "S; S; …"      play these steps (implies --headless; with --window or --screenshot in the window):
+                                  start, tap N, autoplay N, press NAME, press? NAME, key NAME, wait S,
+                                  until SCREEN, state
+          --window                run --script in the window, through its input
+          --list-controls [H]     one JSON line per screen: its controls' rectangles on a 720 × H canvas (1280)
           --screenshot PATH       render, save a PNG to PATH and exit (with --after SECONDS, default 1)
           --after SECONDS         when to take the screenshot or end the headless run
           --gallery [fonts]       show every picture, every font in every language; keys 1-9 and M play sounds
@@ -79,12 +90,32 @@ public sealed record Options
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
                 case "--export-icons": o = o with { ExportIcons = Next() ?? "" }; break;
+                case "--script": o = o with { Script = Next() ?? "" }; break;
+                case "--window": o = o with { Window = true }; break;
+                case "--list-controls":
+                    float height = 1280;
+                    if (i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float h))
+                    {
+                        if (!float.IsFinite(h) || h < 720 || h > 4000) { o = o with { Error = "--list-controls needs a canvas height from 720 to 4000" }; break; }
+                        height = h;
+                        i++;
+                    }
+                    o = o with { ListControls = height };
+                    break;
                 default: o = o with { Error = $"unknown option {a}" }; break;
             }
         }
         if (o.ScreenshotPath is "" || (args.Contains("--screenshot") && o.ScreenshotPath is null)) o = o with { Error = "--screenshot needs a path" };
         if (o.DataDir is "") o = o with { Error = "--data-dir needs a directory" };
         if (o.ExportIcons is "") o = o with { Error = "--export-icons needs a directory" };
+        if (o.Script is "") o = o with { Error = "--script needs steps, like \"start; tap 14; state\"" };
+        if (o.Script is not null && o.Error is null)
+        {
+            var fault = Leaptile.Desktop.Headless.Script.Parse(o.Script).Error;
+            if (fault is not null) o = o with { Error = fault };
+            else if (!o.Window && o.ScreenshotPath is null) o = o with { Headless = true };
+        }
+        if (o.Window && o.Script is null && o.Error is null) o = o with { Error = "--window goes with --script" };
         if ((o.Taps is not null || o.Autoplay is not null || o.Trace) && !o.Headless && o.Error is null)
             o = o with { Error = "--taps, --autoplay and --trace need --headless" };
         return o;

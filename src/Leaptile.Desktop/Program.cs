@@ -57,6 +57,13 @@ public static class Program
             foreach (var path in Tools.IconExport.Export(iconDir)) Console.WriteLine(path);
             return 0;
         }
+        if (o.ListControls is { } height)
+        {
+            var listed = BuildGame(new ServiceSet { Store = new Engine.Storage.MemoryStore() }, NullLog.Instance);
+            listed.Scene.CanvasSize = new System.Numerics.Vector2(720, height);
+            foreach (var line in HeadlessDriver.ListControls(listed)) Console.WriteLine(line);
+            return 0;
+        }
         string dataDir = o.ResolveDataDir();
         using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"), echoLevel: o.Headless ? LogLevel.Warning : LogLevel.Info);
         if (o.Bench is { } frames) return Bench.Run(frames, log);
@@ -119,21 +126,43 @@ public static class Program
         });
         var game = BuildGame(services, log);
         var host = new HeadlessHost(game.Scene);
-        if (o.Taps is null && o.Autoplay is null && !o.Trace)
+        if (o.Taps is null && o.Autoplay is null && !o.Trace && o.Script is null)
         {
             host.StepSeconds(o.After ?? 5);
-            return 0;
+            return SavedOrNot(setup, 0);
         }
-        var driver = new HeadlessDriver(host, game, o.Trace ? Console.Out : null);
-        if (!driver.StartGame())
-        {
-            Console.Error.WriteLine("leaptile: the game panel never took taps");
-            return 1;
-        }
-        if (o.Taps is { } taps) driver.Tap(taps);
+        var driver = new HeadlessDriver(new HeadlessGameDriver(host, game), o.Trace ? Console.Out : null, Console.Out);
         // a second source, so the choice of cells never shifts the tiles the game deals
-        if (o.Autoplay is { } n) driver.Autoplay(n, new SeededRandom(unchecked(seed * 31 + 7)));
+        var choice = new SeededRandom(unchecked(seed * 31 + 7));
+        try
+        {
+            if (o.Script is { } script) driver.Run(Leaptile.Desktop.Headless.Script.Parse(script).Steps!, choice);
+            else
+            {
+                if (!driver.StartGame())
+                {
+                    Console.Error.WriteLine("leaptile: the game panel never took taps");
+                    return 1;
+                }
+                if (o.Taps is { } taps) driver.Tap(taps);
+                if (o.Autoplay is { } n) driver.Autoplay(n, choice);
+            }
+        }
+        catch (ScriptException e)
+        {
+            Console.Error.WriteLine($"leaptile: {e.Message}");
+            return 2;
+        }
         log.Info($"headless: {driver.Placements} placements, score {game.Score}, {host.Elapsed:0.#} s of game time");
-        return 0;
+        return SavedOrNot(setup, 0);
+    }
+
+    /// <summary>Exit code of a headless run: 5 when progress could not be saved.</summary>
+    private static int SavedOrNot(GameSetup setup, int code)
+    {
+        var status = setup.Store.Status;
+        if (status.Saving && status.UnsavedKeys == 0) return code;
+        Console.Error.WriteLine($"leaptile: progress was not saved ({status.Fault}, {status.UnsavedKeys} key(s) only in memory)");
+        return 5;
     }
 }

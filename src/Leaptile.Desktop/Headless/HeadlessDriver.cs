@@ -1,49 +1,72 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Leaptile.Engine.Hosting;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 
 namespace Leaptile.Desktop.Headless;
 
 /// <summary>
-/// Plays the real scene without a window, on the virtual clock, through real taps: presses play (and the
-/// tutorial's play on a first run), then taps the given cells or permitted cells chosen by a second random
-/// source. With a trace it prints one JSON object per line: the ready state, then one per tap.
+/// Plays the real scene through real taps and keys: presses play (and the tutorial's play on a first run),
+/// taps cells, presses named controls, runs scripts. With a trace it prints one JSON object per line: the ready
+/// state, then one per tap; a script's <c>state</c> step prints the same line with the screens and progress.
 /// </summary>
 public sealed class HeadlessDriver
 {
     private const double ReadyLimit = 30; // seconds of game time to wait for any screen
-    private readonly HeadlessHost _host;
+    private const double PressLimit = 10;  // seconds a named control may take to come into reach
+    private readonly IGameDriver _d;
     private readonly GameScene _game;
     private readonly TextWriter? _trace;
+    private readonly TextWriter _state;
 
-    public HeadlessDriver(HeadlessHost host, GameScene game, TextWriter? trace)
+    public HeadlessDriver(IGameDriver driver, TextWriter? trace, TextWriter? state = null)
     {
-        _host = host;
-        _game = game;
+        _d = driver;
+        _game = driver.Game;
         _trace = trace;
+        _state = state ?? trace ?? TextWriter.Null;
     }
 
     public int Placements { get; private set; }
 
+    private Router Router => _game.Router;
+
+    // ---- stepping -----------------------------------------------------------------------------
+
+    private void StepSeconds(double seconds)
+    {
+        double end = _d.Elapsed + seconds - 1e-6;
+        while (_d.Elapsed < end) _d.Frame();
+    }
+
+    private bool StepUntil(Func<bool> condition, double maxSeconds)
+    {
+        double end = _d.Elapsed + maxSeconds;
+        while (!condition())
+        {
+            if (_d.Elapsed >= end) return false;
+            _d.Frame();
+        }
+        return true;
+    }
+
+    // ---- the game -----------------------------------------------------------------------------
+
     /// <summary>Runs to the game panel's released input; false when it never came.</summary>
     public bool StartGame()
     {
-        _host.Frame();
-        if (!PressWhenReachable(_game.MenuPlay)) return false;
+        _d.Frame();
+        if (!PressWhenReachable(_game.MenuPlay, ReadyLimit)) return false;
         // a first run shows the tutorial; its play control leads to the game
-        if (_host.StepUntil(() => _game.InputReleased || _game.TutorialPanel.ActiveInHierarchy, ReadyLimit) && !_game.InputReleased)
-            if (!PressWhenReachable(_game.TutorialPlay)) return false;
-        if (!_host.StepUntil(() => _game.InputReleased, ReadyLimit)) return false;
-        WriteState(null, null);
+        if (StepUntil(() => _game.InputReleased || _game.TutorialPanel.ActiveInHierarchy, ReadyLimit) && !_game.InputReleased)
+            if (!PressWhenReachable(_game.TutorialPlay, ReadyLimit)) return false;
+        if (!StepUntil(() => _game.InputReleased, ReadyLimit)) return false;
+        WriteTrace(null, null);
         return true;
     }
 
@@ -53,7 +76,8 @@ public sealed class HeadlessDriver
         int taps = 0;
         foreach (int cell in cells)
         {
-            if (cell < 0 || cell >= _game.Cells.Count) throw new ArgumentOutOfRangeException(nameof(cells), $"no cell {cell} (0 to {_game.Cells.Count - 1})");
+            if (cell < 0 || cell >= Grid.Cells) throw new ScriptException($"no cell {cell} (0 to {Grid.Cells - 1})");
+            if (_game.Cells.Count == 0) throw new ScriptException($"no board to tap on {Router.Top}");
             if (!TapCell(cell)) break;
             taps++;
             if (_game.EndSequenceStarted) break;
@@ -71,7 +95,7 @@ public sealed class HeadlessDriver
         {
             permitted.Clear();
             permitted.AddRange(_game.PermittedCells);
-            if (permitted.Count == 0) break;
+            if (permitted.Count == 0 || !_game.InputReleased) break;
             if (!TapCell(permitted[choice.Range(0, permitted.Count)])) break;
             taps++;
         }
@@ -85,57 +109,145 @@ public sealed class HeadlessDriver
         // A tap places the next tile exactly when the cell is permitted and no colour removal is armed.
         bool placed = _game.Manager.currentPossibleMoves.Contains(tile) && !_game.Manager.removeColor;
         var next = _game.NextTile;
-        var reached = _host.Tap(tile.element);
-        placed &= reached is not null && reached.element == tile.element;
+        var target = _game.Scene.HitTest(Centre(tile.element)) as Button;
+        _d.TapAt(Centre(tile.element));
+        placed &= target is { interactable: true } && target.element == tile.element;
         if (placed) Placements++;
-        WriteState(cell, placed ? next : null);
+        WriteTrace(cell, placed ? next : null);
         // at least half a second between taps, then until the board takes taps again
-        _host.StepSeconds(0.5);
+        StepSeconds(0.5);
         if (_game.EndSequenceStarted) return true;
-        return _host.StepUntil(() => _game.InputReleased || _game.EndSequenceStarted, ReadyLimit);
+        return StepUntil(() => _game.InputReleased || _game.EndSequenceStarted, ReadyLimit);
     }
 
     private void WaitForFollowUp() =>
-        _host.StepUntil(() => _game.GameOverPanel.ActiveInHierarchy || _game.RetryPanel.ActiveInHierarchy, ReadyLimit);
+        StepUntil(() => Router.IsOpen(ScreenNames.GameOver) || Router.IsOpen(ScreenNames.Continue), ReadyLimit);
 
-    private bool PressWhenReachable(Button button)
+    private static Vector2 Centre(Element e)
+    {
+        var p = e.WorldCanvasPosition;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Taps a button once a tap at its centre would reach it (it may still be bubbling in).</summary>
+    private bool PressWhenReachable(Button button, double limit)
     {
         bool pressed = false;
-        _host.StepUntil(() => pressed = button.element.ActiveInHierarchy && _host.Tap(button.element) == button, ReadyLimit);
+        StepUntil(() => pressed = TryPress(button), limit);
         return pressed;
     }
 
-    private void WriteState(int? tap, (TileType Type, int Count)? placed)
+    private bool TryPress(Button button)
+    {
+        if (!Screen.Reachable(button)) return false;
+        var at = Centre(button.element);
+        if (!ReferenceEquals(_game.Scene.HitTest(at), button)) return false;
+        _d.TapAt(at);
+        return true;
+    }
+
+    // ---- scripts ------------------------------------------------------------------------------
+
+    /// <summary>Runs the steps of a script in order; a step the game cannot do throws <see cref="ScriptException"/>.</summary>
+    public void Run(IReadOnlyList<ScriptStep> steps, IRandomSource choice)
+    {
+        // the scene wakes in its first frame; before it nothing is on screen
+        if (!_game.Scene.IsLoaded) _d.Frame();
+        foreach (var step in steps)
+        {
+            switch (step.Verb)
+            {
+                case "start":
+                    if (!StartGame()) throw new ScriptException($"the board never took taps (on {Router.Top})");
+                    break;
+                case "tap": Tap([step.Int]); break;
+                case "autoplay": Autoplay(step.Int, choice); break;
+                case "press": Press(step.Arg, optional: false); break;
+                case "press?": Press(step.Arg, optional: true); break;
+                case "key": _d.PressKey(step.Key); break;
+                case "wait": StepSeconds(step.Seconds); break;
+                case "until":
+                    if (Router.Find(step.Arg) is null) throw new ScriptException($"no screen {step.Arg}; screens: {string.Join(", ", Router.All)}");
+                    if (!StepUntil(() => Router.Top?.Name == step.Arg, ReadyLimit))
+                        throw new ScriptException($"{step.Arg} never came on top within {ReadyLimit:0} s; on top: {Router.Top}");
+                    break;
+                case "state": WriteState(); break;
+            }
+        }
+    }
+
+    /// <summary>A real tap at the centre of a control of the top screen, once it is in reach.</summary>
+    public void Press(string name, bool optional)
+    {
+        var top = Router.Top;
+        var button = top?.Find(name);
+        if (button is null || !Screen.Reachable(button))
+        {
+            if (optional) return;
+            var here = top is null ? "" : string.Join(", ", top.Controls.Where(c => Screen.Reachable(c.Button)).Select(c => c.Name));
+            throw new ScriptException($"no control {name} on {top?.Name ?? "no screen"}; here: {here}");
+        }
+        if (!PressWhenReachable(button, PressLimit) && !optional)
+            throw new ScriptException($"control {name} on {top!.Name} never took a tap within {PressLimit:0} s");
+    }
+
+    // ---- output -------------------------------------------------------------------------------
+
+    private void WriteTrace(int? tap, (TileType Type, int Count)? placed)
     {
         if (_trace is null) return;
+        _trace.WriteLine(Json(w => WriteBoard(w, tap, placed)));
+    }
+
+    /// <summary>One state line: the trace line's fields, the screens and the player's progress.</summary>
+    public void WriteState() => _state.WriteLine(Json(w =>
+    {
+        WriteBoard(w, null, null);
+        w.WriteString("screen", Router.Top?.Name);
+        w.WriteStartArray("screens");
+        foreach (var s in Router.Stack) w.WriteStringValue(s.Name);
+        w.WriteEndArray();
+        var save = _game.Context.Save;
+        w.WriteNumber("level", save.Level);
+        w.WriteNumber("xp", save.Xp);
+        if (save.HighScore is int best) w.WriteNumber("best", best); else w.WriteNull("best");
+    }));
+
+    private void WriteBoard(Utf8JsonWriter w, int? tap, (TileType Type, int Count)? placed)
+    {
+        if (tap is int t) w.WriteNumber("tap", t); else w.WriteNull("tap");
+        w.WritePropertyName("placed");
+        if (placed is { } p) WriteTile(w, p); else w.WriteNullValue();
+        w.WriteStartArray("types");
+        foreach (var c in _game.Cells) w.WriteNumberValue((int)c.type);
+        w.WriteEndArray();
+        w.WriteStartArray("counts");
+        foreach (var c in _game.Cells) w.WriteNumberValue(c.count);
+        w.WriteEndArray();
+        w.WriteNumber("score", _game.Score);
+        w.WriteNumber("streak", _game.Streak);
+        if (_game.CurrentTile >= 0) w.WriteNumber("current", _game.CurrentTile); else w.WriteNull("current");
+        w.WritePropertyName("next");
+        WriteTile(w, _game.NextTile);
+        w.WritePropertyName("after");
+        WriteTile(w, _game.AfterNextTile);
+        w.WriteStartArray("permitted");
+        foreach (int c in _game.PermittedCells) w.WriteNumberValue(c);
+        w.WriteEndArray();
+        w.WriteBoolean("ended", _game.EndSequenceStarted);
+        w.WriteNumber("coins", _game.Coins);
+    }
+
+    private static string Json(Action<Utf8JsonWriter> body)
+    {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            if (tap is int t) w.WriteNumber("tap", t); else w.WriteNull("tap");
-            w.WritePropertyName("placed");
-            if (placed is { } p) WriteTile(w, p); else w.WriteNullValue();
-            w.WriteStartArray("types");
-            foreach (var c in _game.Cells) w.WriteNumberValue((int)c.type);
-            w.WriteEndArray();
-            w.WriteStartArray("counts");
-            foreach (var c in _game.Cells) w.WriteNumberValue(c.count);
-            w.WriteEndArray();
-            w.WriteNumber("score", _game.Score);
-            w.WriteNumber("streak", _game.Streak);
-            if (_game.CurrentTile >= 0) w.WriteNumber("current", _game.CurrentTile); else w.WriteNull("current");
-            w.WritePropertyName("next");
-            WriteTile(w, _game.NextTile);
-            w.WritePropertyName("after");
-            WriteTile(w, _game.AfterNextTile);
-            w.WriteStartArray("permitted");
-            foreach (int c in _game.PermittedCells) w.WriteNumberValue(c);
-            w.WriteEndArray();
-            w.WriteBoolean("ended", _game.EndSequenceStarted);
-            w.WriteNumber("coins", _game.Coins);
+            body(w);
             w.WriteEndObject();
         }
-        _trace.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));
+        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     private static void WriteTile(Utf8JsonWriter w, (TileType Type, int Count) tile)
@@ -144,5 +256,47 @@ public sealed class HeadlessDriver
         w.WriteString("type", tile.Type.ToString());
         w.WriteNumber("count", tile.Count);
         w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Where a control rests once its entrance is over (controls bubble in from scale 0): its rectangle from the
+    /// canvas's top left corner, y downwards, in canvas units, so a window test scales it to pixels.
+    /// </summary>
+    private static (float X, float Y, float Width, float Height) RestRect(Element e, Vector2 canvas)
+    {
+        var parent = e.Parent!.WorldMatrix;
+        var centre = Vector2.Transform(new Vector2(e.LocalPosition.X, e.LocalPosition.Y), parent);
+        var size = e.Size;
+        return (canvas.X / 2 + centre.X - size.X / 2, canvas.Y / 2 - centre.Y - size.Y / 2, size.X, size.Y);
+    }
+
+    /// <summary>One JSON line per screen: its name, the canvas size and each control's rectangle in canvas units.</summary>
+    public static IEnumerable<string> ListControls(GameScene game)
+    {
+        var canvas = game.Scene.CanvasSize;
+        foreach (var screen in game.Router.All)
+        {
+            yield return Json(w =>
+            {
+                w.WriteString("screen", screen.Name);
+                w.WriteStartObject("canvas");
+                w.WriteNumber("width", canvas.X);
+                w.WriteNumber("height", canvas.Y);
+                w.WriteEndObject();
+                w.WriteStartArray("controls");
+                foreach (var (name, button) in screen.Controls)
+                {
+                    var (x, y, width, height) = RestRect(button.element, canvas);
+                    w.WriteStartObject();
+                    w.WriteString("name", name);
+                    w.WriteNumber("x", Math.Round(x, 1));
+                    w.WriteNumber("y", Math.Round(y, 1));
+                    w.WriteNumber("width", Math.Round(width, 1));
+                    w.WriteNumber("height", Math.Round(height, 1));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            });
+        }
     }
 }

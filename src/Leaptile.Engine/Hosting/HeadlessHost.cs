@@ -73,4 +73,11 @@ public sealed class HeadlessHost
         Scene.QueueBack();
         Frame();
     }
+
+    /// <summary>Presses a key; runs one frame.</summary>
+    public void PressKey(Key key)
+    {
+        Scene.QueueKey(key);
+        Frame();
+    }
 }

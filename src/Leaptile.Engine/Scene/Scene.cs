@@ -114,6 +114,13 @@ public sealed class Scene
     public void QueueTap(Vector2 canvasPoint) => _input.Enqueue(new InputEvent(InputKind.Tap, canvasPoint));
     public void QueueBack() => _input.Enqueue(new InputEvent(InputKind.Back, default));
 
+    /// <summary>A key press for the frame's keyboard handlers; Escape also counts as the back key.</summary>
+    public void QueueKey(Key key) => _input.Enqueue(new InputEvent(InputKind.Key, default, key));
+
+    /// <summary>The keys pressed since the last frame, in order.</summary>
+    public IReadOnlyList<Key> KeysPressed => _keys;
+    private readonly List<Key> _keys = new();
+
     /// <summary>
     /// The tap rule: the top-most element under the point that is an interactable button or an active
     /// blocker. A blocker swallows the tap. Returns the button that took it, or null.
@@ -155,11 +162,19 @@ public sealed class Scene
         if (!_loaded) Load();
         Clock.Advance(realDelta);
         BackPressed = false;
+        _keys.Clear();
         while (_input.Count > 0)
         {
             var ev = _input.Dequeue();
-            if (ev.Kind == InputKind.Tap) RouteTap(ev.Point);
-            else BackPressed = true;
+            switch (ev.Kind)
+            {
+                case InputKind.Tap: RouteTap(ev.Point); break;
+                case InputKind.Back: BackPressed = true; break;
+                default:
+                    _keys.Add(ev.Key);
+                    if (ev.Key == Key.Escape) BackPressed = true;
+                    break;
+            }
         }
         RunUpdates();
         Scheduler.RunCoroutines();
@@ -308,6 +323,6 @@ public sealed class Scene
         }
     }
 
-    private enum InputKind { Tap, Back }
-    private readonly record struct InputEvent(InputKind Kind, Vector2 Point);
+    private enum InputKind { Tap, Back, Key }
+    private readonly record struct InputEvent(InputKind Kind, Vector2 Point, Key Key = default);
 }

@@ -12,7 +12,8 @@ namespace Leaptile.Game.Screens;
 public sealed class TutorialScreen : Screen
 {
     public override string Name => ScreenNames.Tutorial;
-    public override string? BackControl => "skip";
+    // The first showing hides skip; back then plays on, as its play control does.
+    public override string? BackControl => Skip.element.ActiveSelf ? "skip" : "play";
 
     public Button Play { get; private set; } = null!;
     public Button Skip { get; private set; } = null!;

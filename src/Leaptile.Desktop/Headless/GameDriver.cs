@@ -1,0 +1,35 @@
+using System.Numerics;
+using Leaptile.Engine.Hosting;
+using Leaptile.Engine.Scene;
+using Leaptile.Game.Screens;
+
+namespace Leaptile.Desktop.Headless;
+
+/// <summary>
+/// What a driver needs of a running game: its frames, real taps at canvas points and key presses, whether the
+/// game runs headless on the virtual clock or in the window through its input.
+/// </summary>
+public interface IGameDriver
+{
+    GameScene Game { get; }
+    /// <summary>Seconds of game time run so far.</summary>
+    double Elapsed { get; }
+    void Frame();
+    /// <summary>A press and release at a canvas point, taken in the next frame; runs that frame.</summary>
+    void TapAt(Vector2 canvasPoint);
+    /// <summary>A key press, taken in the next frame; runs that frame.</summary>
+    void PressKey(Key key);
+}
+
+/// <summary>The game on the headless host's virtual clock.</summary>
+public sealed class HeadlessGameDriver(HeadlessHost host, GameScene game) : IGameDriver
+{
+    public GameScene Game => game;
+    public double Elapsed => host.Elapsed;
+    public void Frame() => host.Frame();
+    public void TapAt(Vector2 canvasPoint) => host.TapAt(canvasPoint);
+    public void PressKey(Key key) => host.PressKey(key);
+}
+
+/// <summary>A script or a driver asked for something the game cannot do; the run ends with exit code 2.</summary>
+public sealed class ScriptException(string message) : Exception(message);

@@ -1,0 +1,171 @@
+using Leaptile.Desktop.Headless;
+using Leaptile.Engine.Services;
+using Leaptile.Game.Board;
+using Leaptile.Game.Screens;
+using TempDataDir = Leaptile.Tests.Storage.TempDataDir;
+
+namespace Leaptile.Tests.Game;
+
+/// <summary>Navigation: the stack of screens, the back key on each of them, and when the board takes taps.</summary>
+public sealed class RouterTests
+{
+    private static string[] Stack(GameFixture f) => f.Game.Router.Stack.Select(s => s.Name).ToArray();
+
+    /// <summary>Brings a fresh game to the named screen through real taps.</summary>
+    private static void Reach(GameFixture f, string screen)
+    {
+        switch (screen)
+        {
+            case ScreenNames.Menu:
+                f.Host.StepSeconds(1.5);
+                break;
+            case ScreenNames.Tutorial:
+                f.Host.StepSeconds(1.5);
+                f.Host.Tap(f.Game.MenuPlay.element);
+                break;
+            case ScreenNames.Game:
+                f.Play();
+                break;
+            case ScreenNames.Continue or ScreenNames.GameOver:
+                f.Play();
+                // a score above 20 earns the offer once; without one the game is simply over
+                if (screen == ScreenNames.Continue) f.Gm.score = 40;
+                else f.Gm.retry = true;
+                f.PlayUntilEnd();
+                Assert.True(f.Host.StepUntil(() => f.Game.Router.Top?.Name == screen, 10), $"{screen} never came");
+                break;
+        }
+        f.Host.StepSeconds(2);
+    }
+
+    [Theory]
+    [InlineData(ScreenNames.Menu, new[] { "menu" }, new[] { "menu" })]
+    [InlineData(ScreenNames.Tutorial, new[] { "tutorial" }, new[] { "game" })]
+    [InlineData(ScreenNames.Game, new[] { "game" }, new[] { "game" })]
+    [InlineData(ScreenNames.Continue, new[] { "game", "continue" }, new[] { "game", "gameover" })]
+    [InlineData(ScreenNames.GameOver, new[] { "game", "gameover" }, new[] { "menu" })]
+    public void Back_presses_the_back_control_of_the_screen_on_top(string screen, string[] before, string[] after)
+    {
+        using var f = new GameFixture();
+        Reach(f, screen);
+        Assert.Equal(before, Stack(f));
+        f.Host.PressBack();
+        f.Host.StepSeconds(0.5);
+        Assert.Equal(after, Stack(f));
+    }
+
+    [Fact]
+    public void Only_an_uncovered_game_takes_taps_and_restart_replays_it()
+    {
+        using var f = new GameFixture();
+        Assert.Equal(["menu"], Stack(f));
+        Assert.False(f.Game.InputReleased);
+        Reach(f, ScreenNames.Continue);
+        Assert.False(f.Game.InputReleased);
+        var cell = f.Game.Cells.First(c => c.type == TileType.Empty);
+        Assert.NotSame(cell.element, f.Host.Tap(cell.element)?.element);
+
+        f.Host.Tap(f.Game.ContinueDecline.element);
+        Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is GameOverScreen, 5));
+        Assert.False(f.Game.InputReleased);
+        f.Host.StepSeconds(2);
+        f.Host.Tap(f.Game.GameOverRestart.element);
+        Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
+        Assert.Equal(["game"], Stack(f));
+        Assert.Equal(0, f.Game.Score);
+    }
+
+    [Fact]
+    public void Opening_an_open_screen_brings_it_up_without_replaying_it()
+    {
+        using var f = new GameFixture();
+        Reach(f, ScreenNames.Continue);
+        var router = f.Game.Router;
+        router.Open(ScreenNames.Game);
+        Assert.Equal(["continue", "game"], Stack(f));
+        Assert.True(f.Game.GamePanel.ActiveSelf);
+        Assert.Equal(f.Scene.Canvas.ChildCount - 1, f.Game.GamePanel.SiblingIndex);
+        router.Close(ScreenNames.Continue);
+        router.Close(ScreenNames.Continue);
+        Assert.Equal(["game"], Stack(f));
+        Assert.False(f.Game.RetryPanel.ActiveSelf);
+        Assert.Throws<ArgumentException>(() => router.Open("nowhere"));
+    }
+}
+
+/// <summary>The headless script, end to end through the real scene.</summary>
+public sealed class ScriptTests
+{
+    private static List<System.Text.Json.JsonElement> Run(GameFixture f, string script, int choiceSeed = 3)
+    {
+        var output = new StringWriter();
+        var driver = new HeadlessDriver(new HeadlessGameDriver(f.Host, f.Game), null, output);
+        var (steps, error) = Script.Parse(script);
+        Assert.Null(error);
+        driver.Run(steps!, new SeededRandom(choiceSeed));
+        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+    }
+
+    [Fact]
+    public void A_script_plays_through_menu_game_continue_and_game_over()
+    {
+        using var f = new GameFixture(seed: 2);
+        var states = Run(f, "state; start; state; autoplay 200; until continue; state; press decline; until gameover; state; " +
+            "press restart; until game; wait 3; state", choiceSeed: 69);
+        string Screens(int i) => string.Join(",", states[i].GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["menu", "game", "continue", "gameover", "game"], states.Select(s => s.GetProperty("screen").GetString()));
+        Assert.Equal("game,continue", Screens(2));
+        Assert.True(states[2].GetProperty("ended").GetBoolean());
+        int score = states[2].GetProperty("score").GetInt32();
+        Assert.True(score > 20, $"score {score}");
+        Assert.Equal(score, states[3].GetProperty("best").GetInt32());
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, states[0].GetProperty("best").ValueKind);
+        Assert.Equal(0, states[4].GetProperty("score").GetInt32());
+        Assert.Equal(1, states[4].GetProperty("level").GetDouble());
+        Assert.Equal(36, states[4].GetProperty("permitted").GetArrayLength());
+    }
+
+    [Theory]
+    [InlineData("press nope", "no control nope on menu; here: play")]
+    [InlineData("start; until gameover", "gameover never came on top within 30 s; on top: game")]
+    [InlineData("until nowhere", "no screen nowhere; screens: menu, tutorial, game, continue, gameover")]
+    public void A_step_the_game_cannot_do_says_why(string script, string message)
+    {
+        using var f = new GameFixture();
+        f.Host.StepSeconds(1.5);
+        var e = Assert.Throws<ScriptException>(() => Run(f, script));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("tap 36", "script step \"tap 36\": tap needs a cell from 0 to 35")]
+    [InlineData("start; jump", "script step \"jump\": unknown step jump")]
+    [InlineData("key F5", "script step \"key F5\": key needs one of Escape, Enter, Space, Tab, Left, Right, Up, Down")]
+    [InlineData("wait Infinity", "script step \"wait Infinity\": wait needs seconds from 0 to 3600")]
+    [InlineData(" ; ", "the script has no steps")]
+    public void A_malformed_script_is_refused_before_it_runs(string script, string message) =>
+        Assert.Equal(message, Script.Parse(script).Error);
+
+    [Fact]
+    public void Press_optional_skips_what_is_absent_and_keys_reach_the_scene()
+    {
+        using var f = new GameFixture();
+        var states = Run(f, "press? decline; key Tab; state");
+        Assert.Equal("menu", Assert.Single(states).GetProperty("screen").GetString());
+    }
+
+    [Fact]
+    public void The_game_resumes_a_save_written_before_the_types_moved()
+    {
+        using var dir = new TempDataDir();
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Storage", "Fixtures", "old-save.db"), dir.Db);
+        using var f = new GameFixture(dir: dir);
+        var state = Assert.Single(Run(f, "start; state"));
+        Assert.Equal(22, state.GetProperty("current").GetInt32());
+        var types = state.GetProperty("types").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        Assert.Equal([2, 1, 1, 1, 2, 4], new[] { 8, 12, 16, 22, 29, 33 }.Select(c => types[c]));
+        Assert.Equal(6, types.Count(t => t != 0));
+        Assert.Equal(("Blue", "Yellow"), (state.GetProperty("next").GetProperty("type").GetString(), state.GetProperty("after").GetProperty("type").GetString()));
+    }
+}
