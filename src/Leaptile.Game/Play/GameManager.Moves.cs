@@ -66,114 +66,13 @@ public sealed partial class GameManager
 
     private readonly List<int> _permitted = new();
 
-    private void BeginEnd(Tile current)
-    {
-        endSequenceStarted = true;
-        PlaySfx(gameOverSfx);
-        Ctx.Save.DeleteBoard();
-        var endColor = EndColor(current.type);
-        bool offer = !retry && score > 20;
+    /// <summary>The end of a game: the blocked board, then the continue offer or the game-over screen.</summary>
+    public readonly GameEnd end;
 
-        block.SetActive(true);
-        gameOverImage.SetActive(true);
-        powerupPanel.LocalMoveY(-300f, 0.25f);
-        gameOverImage.LocalMoveY(gameOverImage.LocalPosition.Y - 250f, 0.25f);
+    private void BeginEnd(Tile current) => end.Begin(current);
 
-        var p = current.element.WorldCanvasPosition;
-        curHighlightGameOver.WorldCanvasPosition = new Vector3(p.X, p.Y, curHighlightGameOver.WorldCanvasPosition.Z);
-        var ringImg = curHighlightGameOver.GetComponent<Image>();
-        if (ringImg is not null) ringImg.color = endColor;
-        curHighlightGameOver.SetActive(true);
-        if (ringImg is not null)
-        {
-            var blink = Scene.Tweens.Sequence();
-            blink.Append(ringImg.FadeTo(1f, 0.25f).SetEase(Ease.Linear));
-            blink.Append(ringImg.FadeTo(0f, 0.25f).SetEase(Ease.Linear));
-            blink.SetLoops(10);
-        }
-
-        Scene.Tweens.Delay(4f).OnComplete(() =>
-        {
-            if (offer)
-            {
-                retry = true;
-                removeColor = true;
-                Ctx.Router.Open(ScreenNames.Continue);
-            }
-            else gameOverNow();
-            block.SetActive(false);
-            gameOverImage.SetActive(false);
-            gameOverImage.LocalMoveY(gameOverImage.LocalPosition.Y + 250f, 0.25f);
-            curHighlightGameOver.SetActive(false);
-        });
-
-        Scene.Services.Haptics.ErrorNotification();
-        deathTileDance(current);
-    }
-
-    public void deathTileDance(Tile t)
-    {
-        foreach (var c in masterTileList)
-        {
-            if (c == currentTile) continue;
-            if (c.type == TileType.Rainbow)
-            {
-                SetAlpha(c.outerFrame, 0f);
-                SetAlpha(c.innerFrame, 0f);
-                SetAlpha(c.rainbowFace, 0.2f);
-            }
-            else if (c.type != TileType.Empty)
-            {
-                SetAlpha(c.outerFrame, 0f);
-                SetAlpha(c.innerFrame, 0f);
-                SetAlpha(c.colorFace, 0.2f);
-                if (c.count >= 2) SetAlpha(c.doubleBadge, 0.2f);
-            }
-            else SetAlpha(c.colorFace, 0.2f);
-            if (c.button is { } b) b.interactable = false;
-        }
-        foreach (var c in t.possibleTiles)
-        {
-            Scene.Log.Debug("dancing Tile name ==>  " + c.name);
-            var face = c.type == TileType.Rainbow ? c.rainbowFace : c.colorFace;
-            face.ShakePosition(1f, 8f, 10, 90f, false, true).SetEase(Ease.OutQuad);
-            SetAlpha(face, 1f);
-            if (face.ChildCount > 0) SetAlpha(face.GetChild(0), 1f);
-            Scene.Tweens.Restart(face, "death");
-            if (c.button is { } b) b.interactable = true;
-        }
-    }
+    public void deathTileDance(Tile t) => end.deathTileDance(t);
 
     /// <summary>Final score, best score and score achievements; shows the game-over screen.</summary>
-    public void gameOverNow()
-    {
-        Ctx.Ads?.checkIfWeCanShowAd();
-        Ctx.Router.Open(ScreenNames.GameOver);
-        var over = GameOver;
-        int best = score;
-        bool newBest = false;
-        // A damaged best reads as absent and is replaced, as on the first game over.
-        if (Ctx.Save.HighScore is int stored)
-        {
-            best = stored;
-            if (stored < score)
-            {
-                best = score;
-                store.Save(score, SaveKeys.HighScore);
-                newBest = true;
-            }
-        }
-        else store.Save(score, SaveKeys.HighScore);
-        localize(over.HighScore.element, gameOverHighScoreTxtLocalized);
-        // A label left in its earlier language still carries the last number; strip it before appending.
-        over.ShowResult(score, best, newBest, Trim(over.HighScore.text));
-
-        if (score < 250) return;
-        achievement("ach_250", "reserved");
-        if (score < 500) return;
-        achievement("ach_500", "relaxed");
-        if (score < 1000) return;
-        achievement("ach_1000", "controlled");
-        if (score >= 2500) achievement("ach_2500", "experimenting");
-    }
+    public void gameOverNow() => end.gameOverNow();
 }

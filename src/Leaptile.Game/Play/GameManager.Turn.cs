@@ -70,7 +70,7 @@ public sealed partial class GameManager
         {
             removeColor = false;
             RemoveTileType(obj.type);
-            scoreLabel.text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            hud.SetScore(score);
             if (currentTile is not null) CalculateNextPossibleMoves(currentTile);
             hidePowerUpDetails();
             foreach (var t in masterTileList) RestoreLook(t);

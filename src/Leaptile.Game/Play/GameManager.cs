@@ -9,6 +9,7 @@ using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
 
 using Leaptile.Game.Board;
+using Leaptile.Game.Text;
 using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
@@ -42,13 +43,10 @@ public sealed partial class GameManager : Component
     public bool retry;
     public List<Sequence> godSeq = new();
     public bool gamePanelReady;
-    public Sequence? tempSeq;
     public float screenRatio;
 
     // ---- waiting tiles and colour sets ----
-    public Element nextRandomColor = null!;
-    public Element prevRandomColor = null!;
-    public Element extraDummyColor = null!;
+    public readonly WaitingTiles waiting;
     public TileType[] randType = new TileType[3];
     public string?[] randColors = new string?[3];
     public string?[] normalColors = new string?[3];
@@ -59,48 +57,42 @@ public sealed partial class GameManager : Component
     public PoolTemplate highlightUI = null!;
     public Element? curHighlight;
     public Element curHighlightParent = null!;
-    public Element curHighlightGameOver = null!;
     public PoolTemplate? redPop, bluePop, yelloPop, rainbow, rainbowTilePopFx, doubleTilePop, pointFx, bonusFx, jemRewardFx;
     public Element block = null!;
 
     // ---- audio ----
-    public string buttonSfx = "", placeSfx = "", rainbowSfx = "", gameOverSfx = "";
+    public string buttonSfx = "", placeSfx = "", rainbowSfx = "";
     public string[] popSfx = new string[5];
 
     // ---- score, coins, level ----
     public int score;
-    public TextBase scoreLabel = null!;
     public int coin;
-    public TextBase coinLabel = null!;
-    public TextBase coinDeductLabel = null!;
-    public Element levelSlider = null!;
     public float currentLevel;
-    public TextBase currentLevelLabel = null!;
     public float savedScore, currentXp, xpLimit;
-    public TextBase xpLabel = null!;
-    public TextBase xpLabel2 = null!;
+    /// <summary>The counters that show them.</summary>
+    public Hud hud = new();
 
     // ---- panel ----
     public Element gamePanel = null!;
-    public Element gameOverImage = null!;
     public Element powerupPanel = null!;
     public TextBase powerupDetail = null!;
     public Element bs = null!;
 
     // ---- localized texts: 12 entries each, language index order ----
-    public string[] levelTxtLocalized = [];
-    public string[] jemsTxtLocalized = [];
-    public string[] jemTxtLocalized = [];
-    public string[] lpTxtLocalized = [];
-    public string[] gameOverHighScoreTxtLocalized = [];
-    public string[] reviveTxtLocalized = [];
-    public string[] powerUpUsage_1 = [];
-    public string[] powerUpUsage_2 = [];
-    public string[] powerUpUsage_3 = [];
-    public string[] fontAssets = [];
+    public string[] levelTxtLocalized => Strings.levelTxt;
+    public string[] jemsTxtLocalized => Strings.jemsTxt;
+    public string[] jemTxtLocalized => Strings.jemTxt;
+    public string[] lpTxtLocalized => Strings.lpTxt;
+    public string[] gameOverHighScoreTxtLocalized => Strings.gameOverHighScoreTxt;
+    public string[] reviveTxtLocalized => Strings.reviveTxt;
+    public string[] powerUpUsage_1 => Strings.powerUpUsage1;
+    public string[] powerUpUsage_2 => Strings.powerUpUsage2;
+    public string[] powerUpUsage_3 => Strings.powerUpUsage3;
+    /// <summary>The font asset of each language, by language index.</summary>
+    public static readonly string[] fontAssets = Enumerable.Range(0, Languages.Count).Select(i => "lang:" + i).ToArray();
 
     /// <summary>The end sequence has begun for the running game (cleared by a reset).</summary>
-    public bool endSequenceStarted { get; private set; }
+    public bool endSequenceStarted { get; internal set; }
 
     internal GameContext Ctx => GameContext.Of(Scene);
     internal IKeyValueStore store => Ctx.Store;
@@ -114,6 +106,18 @@ public sealed partial class GameManager : Component
     internal static readonly Vector2 OuterOpen = new(85, 85);
     internal static readonly Vector2 InnerOpen = new(75, 75);
 
+    public GameManager()
+    {
+        waiting = new WaitingTiles(this);
+        end = new GameEnd(this);
+    }
+
+    internal Tile nextTile => waiting.nextTile;
+    internal Tile afterNextTile => waiting.afterNextTile;
+
+    /// <summary>Advances the waiting tiles, or draws or restores them at the start of a game.</summary>
+    public void SetNextRandom() => waiting.SetNextRandom();
+
     private bool _started;
     private Tween? _shake;
     private Vector3 _panelRest;
@@ -126,7 +130,7 @@ public sealed partial class GameManager : Component
         // The menu writes 500 on the first run; a missing key (a damaged save) counts as an empty purse.
         coin = Ctx.Save.Coins;
         store.Save(coin, SaveKeys.Coins);
-        coinLabel.text = coin.ToString(CultureInfo.InvariantCulture);
+        hud.SetCoins(coin);
         addGameOverCoin(0, false);
         if (!_started) StartUp();
     }
@@ -140,20 +144,10 @@ public sealed partial class GameManager : Component
         _panelRest = gamePanel.LocalPosition;
 
         currentLevel = Ctx.Save.Level;
-        localize(currentLevelLabel.element, levelTxtLocalized);
-        currentLevelLabel.TextTo(currentLevelLabel.text + " " + FormatFloat(currentLevel), 1f, true, ScrambleMode.All);
+        localize(hud.currentLevelLabel.element, levelTxtLocalized);
         xpLimit = currentLevel * 200f;
-        xpLabel2.text = "/" + FormatFloat(xpLimit);
-        if (store.Exists(SaveKeys.Xp))
-        {
-            float xp = Ctx.Save.Xp;
-            xpLabel.TextTo(FormatFloat(xp), 1f, true, ScrambleMode.Numerals);
-            levelFill?.FillTo(xpLimit > 0 ? xp / xpLimit : 0f, 1f);
-        }
+        hud.ShowLevel(currentLevel, store.Exists(SaveKeys.Xp) ? Ctx.Save.Xp : null, xpLimit);
     }
-
-    internal Image? levelFill => levelSlider.ChildCount > 1 && levelSlider.GetChild(1).ChildCount > 0
-        ? levelSlider.GetChild(1).GetChild(0).GetComponent<Image>() : null;
 
     internal static string FormatFloat(float v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -169,8 +163,8 @@ public sealed partial class GameManager : Component
         Scene.Log.Debug("Panel is Initiated");
         randType = [.. BoardRules.Colours];
         int a = Scene.Random.Range(0, maxColors);
-        var next = nextRandomColor.GetComponent<Tile>()!;
-        nextRandomColor.GetComponent<Image>()!.picture = randColors[a];
+        var next = waiting.nextRandomColor.GetComponent<Tile>()!;
+        waiting.nextRandomColor.GetComponent<Image>()!.picture = randColors[a];
         next.type = randType[a];
         foreach (var cell in parentPanel.Children)
         {
@@ -228,8 +222,8 @@ public sealed partial class GameManager : Component
         endSequenceStarted = false;
         currentTile = null;
         score = 0;
-        scoreLabel.text = "0";
-        foreach (var d in new[] { prevRandomColor, extraDummyColor, nextRandomColor })
+        hud.SetScore(0);
+        foreach (var d in new[] { waiting.prevRandomColor, waiting.extraDummyColor, waiting.nextRandomColor })
         {
             var t = d.GetComponent<Tile>()!;
             t.type = TileType.Empty;
@@ -263,7 +257,7 @@ public sealed partial class GameManager : Component
         Scene.Log.Warn("saved board dropped, starting a fresh game: " + why);
         Ctx.Save.DeleteBoard();
         score = 0;
-        scoreLabel.text = "0";
+        hud.SetScore(0);
         currentTile = null;
         bs.SetActive(true);
         bs.LocalScale = Vector3.One;

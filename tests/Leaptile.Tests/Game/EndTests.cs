@@ -31,8 +31,8 @@ public sealed class EndTests
         Assert.True(f.Game.EndSequenceStarted);
         Assert.Empty(f.Game.PermittedCells);
         Assert.True(f.Game.Block.ActiveSelf);
-        Assert.True(f.Gm.gameOverImage.ActiveSelf);
-        Assert.True(f.Gm.curHighlightGameOver.ActiveSelf);
+        Assert.True(f.Gm.end.gameOverImage.ActiveSelf);
+        Assert.True(f.Gm.end.curHighlightGameOver.ActiveSelf);
         Assert.Equal(1, f.Haptics.Errors);
         Assert.Contains("sfx.gameover", f.Audio.Played);
         Assert.All(SaveKeys.BoardKeys, k => Assert.False(f.Store.Exists(k)));
@@ -48,7 +48,7 @@ public sealed class EndTests
         f.Host.StepSeconds(0.2);
         Assert.True(f.Game.GameOverPanel.ActiveSelf);
         Assert.False(f.Game.Block.ActiveSelf);
-        Assert.False(f.Gm.curHighlightGameOver.ActiveSelf);
+        Assert.False(f.Gm.end.curHighlightGameOver.ActiveSelf);
     }
 
     [Fact]

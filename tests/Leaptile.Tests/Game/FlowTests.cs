@@ -117,7 +117,7 @@ public sealed class FlowTests
         Assert.NotNull(f.Host.Tap(f.Game.GameOverRestart.element));
         Assert.False(f.Game.GameOverPanel.ActiveSelf);
         Assert.All(SixKeys, k => Assert.False(f.Store.Exists(k)));
-        Assert.Equal("0", f.Gm.scoreLabel.text);
+        Assert.Equal("0", f.Gm.hud.scoreLabel.text);
         f.Host.StepSeconds(0.2);
         Assert.True(f.Game.GamePanel.ActiveSelf);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
@@ -139,7 +139,7 @@ public sealed class FlowTests
             $"{(int)f.Cell(n).type}:{f.Cell(n).count}:{(f.Badge(n).ActiveSelf ? "d" : "")}{(f.RainbowFace(n).ActiveSelf ? "w" : "")}{(f.Marker(n).ActiveSelf ? "m" : "")}"));
         Vector3? ring = f.Gm.curHighlight is { ActiveSelf: true } r ? Round(r.WorldCanvasPosition) : null;
         return new Snapshot(cells, f.Game.CurrentTile, string.Join(" ", f.Game.PermittedCells.Order()), f.Game.Score, f.Game.NextTile,
-            f.Game.AfterNextTile, ring, f.Gm.scoreLabel.text);
+            f.Game.AfterNextTile, ring, f.Gm.hud.scoreLabel.text);
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), 0);
@@ -225,13 +225,13 @@ public sealed class FlowTests
         f.TapCell(14);
         f.Host.StepSeconds(1);
         Assert.Equal(blind[1], f.Face(14).GetComponent<Leaptile.Engine.UI.Image>()!.picture);
-        Assert.Contains(f.Gm.nextRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.picture, blind);
-        Assert.Contains(f.Gm.prevRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.picture, blind);
+        Assert.Contains(f.Gm.waiting.nextRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.picture, blind);
+        Assert.Contains(f.Gm.waiting.prevRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.picture, blind);
 
         f.Reopen();
         f.Play();
         Assert.Equal(blind[1], f.Face(14).GetComponent<Leaptile.Engine.UI.Image>()!.picture);
-        Assert.Contains(f.Gm.nextRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.picture, blind);
+        Assert.Contains(f.Gm.waiting.nextRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.picture, blind);
     }
 
     public static TheoryData<string, Action<IKeyValueStore>, string> Damaged => new()

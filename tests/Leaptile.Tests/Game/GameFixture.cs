@@ -160,7 +160,7 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Makes the next placement use this tile.</summary>
     public void SetNext(TileType type, int count = 1)
     {
-        var next = Game.Manager.nextRandomColor.GetComponent<Tile>()!;
+        var next = Game.Manager.waiting.nextRandomColor.GetComponent<Tile>()!;
         next.type = type;
         next.count = count;
     }

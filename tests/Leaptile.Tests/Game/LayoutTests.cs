@@ -54,18 +54,18 @@ public sealed class LayoutTests
         Assert.All(new[] { gm.randColors, gm.normalColors, gm.blindModeColors }, a => Assert.Equal(3, a.Length));
         Assert.Equal(3, gm.selectedTileColor.Length);
         Assert.Equal(5, gm.popSfx.Length);
-        Assert.Equal(12, gm.fontAssets.Length);
+        Assert.Equal(12, GameManager.fontAssets.Length);
         Assert.All(new[] { gm.levelTxtLocalized, gm.jemsTxtLocalized, gm.lpTxtLocalized, gm.gameOverHighScoreTxtLocalized, gm.reviveTxtLocalized },
             a => Assert.Equal(12, a.Length));
-        foreach (var d in new[] { gm.nextRandomColor, gm.prevRandomColor, gm.extraDummyColor })
+        foreach (var d in new[] { gm.waiting.nextRandomColor, gm.waiting.prevRandomColor, gm.waiting.extraDummyColor })
         {
             Assert.NotNull(d.GetComponent<Tile>());
             Assert.NotNull(d.GetComponent<Image>());
             Assert.Equal("double", d.GetChild(0).Name);
         }
-        Assert.Contains(gm.nextRandomColor.Components, c => c is IdAnimation { id: "death", autoPlay: true });
-        Assert.NotNull(gm.levelSlider.GetChild(1).GetChild(0).GetComponent<Image>());
-        foreach (var label in new TextBase[] { gm.scoreLabel, gm.coinLabel, f.Game.GameOver.Coin, gm.currentLevelLabel })
+        Assert.Contains(gm.waiting.nextRandomColor.Components, c => c is IdAnimation { id: "death", autoPlay: true });
+        Assert.NotNull(gm.hud.levelSlider.GetChild(1).GetChild(0).GetComponent<Image>());
+        foreach (var label in new TextBase[] { gm.hud.scoreLabel, gm.hud.coinLabel, f.Game.GameOver.Coin, gm.hud.currentLevelLabel })
             Assert.NotNull(label.element.GetChild(0).GetComponent<TimedDisabler>());
         Assert.NotNull(gm._speaker);
         Assert.Equal("manager", gm.element.Tag);

@@ -37,15 +37,15 @@ public sealed class PiecesTests
         f.Gm.subCoin(50);
         f.Gm.coinDeductFx(50);
         Assert.Equal(450, f.Store.Load<int>("coins"));
-        Assert.Equal("450", f.Gm.coinLabel.text);
+        Assert.Equal("450", f.Gm.hud.coinLabel.text);
         Assert.Equal("450", f.Game.GameOver.Coin.text);
-        Assert.Equal("-50", f.Gm.coinDeductLabel.text);
+        Assert.Equal("-50", f.Gm.hud.coinDeductLabel.text);
         f.Host.Frame();
-        Assert.InRange(f.Gm.coinDeductLabel.element.LocalPosition.Y, -36f, -35f);
+        Assert.InRange(f.Gm.hud.coinDeductLabel.element.LocalPosition.Y, -36f, -35f);
         f.Host.StepSeconds(1.1);
-        Assert.Equal(-50f, f.Gm.coinDeductLabel.element.LocalPosition.Y, 1);
-        Assert.Equal(0f, f.Gm.coinDeductLabel.color.A, 2);
-        Assert.True(f.Gm.coinDeductLabel.element.ActiveSelf);
+        Assert.Equal(-50f, f.Gm.hud.coinDeductLabel.element.LocalPosition.Y, 1);
+        Assert.Equal(0f, f.Gm.hud.coinDeductLabel.color.A, 2);
+        Assert.True(f.Gm.hud.coinDeductLabel.element.ActiveSelf);
 
         var sparkle = f.Game.GameOver.Coin.element.GetChild(0);
         sparkle.SetActive(false);
@@ -54,7 +54,7 @@ public sealed class PiecesTests
         Assert.False(sparkle.ActiveSelf);
         f.Gm.addGameOverCoin(10, true);
         Assert.True(sparkle.ActiveSelf);
-        Assert.Equal("460", f.Gm.coinLabel.text);
+        Assert.Equal("460", f.Gm.hud.coinLabel.text);
     }
 
     [Fact]
@@ -62,17 +62,17 @@ public sealed class PiecesTests
     {
         using var f = new GameFixture();
         f.Play();
-        var sparkle = f.Gm.scoreLabel.element.GetChild(0);
+        var sparkle = f.Gm.hud.scoreLabel.element.GetChild(0);
         f.Gm.gamePanelReady = false;
         f.Gm.addScore(7);
         Assert.False(sparkle.ActiveSelf);
         f.Gm.gamePanelReady = true;
         f.Gm.addScore(3);
         Assert.True(sparkle.ActiveSelf);
-        Assert.Equal("10", f.Gm.scoreLabel.text);
+        Assert.Equal("10", f.Gm.hud.scoreLabel.text);
         f.Host.StepSeconds(1);
         Assert.False(sparkle.ActiveSelf);
-        Assert.Equal(Vector3.One, f.Gm.scoreLabel.element.LocalScale);
+        Assert.Equal(Vector3.One, f.Gm.hud.scoreLabel.element.LocalScale);
     }
 
     [Theory]

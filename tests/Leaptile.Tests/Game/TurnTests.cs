@@ -110,10 +110,10 @@ public sealed class TurnTests
         f.Host.Frame();
         f.Gm.SetNextRandom();
         f.Host.StepSeconds(2);
-        Assert.False(f.Gm.extraDummyColor.ActiveSelf);
-        Assert.Equal(f.Gm.prevRandomColor.LocalPosition.Y, f.Gm.extraDummyColor.LocalPosition.Y, 3);
-        Assert.Equal(1f, f.Gm.nextRandomColor.LocalScale.X, 3);
-        Assert.Equal(1f, f.Gm.prevRandomColor.LocalScale.X, 3);
+        Assert.False(f.Gm.waiting.extraDummyColor.ActiveSelf);
+        Assert.Equal(f.Gm.waiting.prevRandomColor.LocalPosition.Y, f.Gm.waiting.extraDummyColor.LocalPosition.Y, 3);
+        Assert.Equal(1f, f.Gm.waiting.nextRandomColor.LocalScale.X, 3);
+        Assert.Equal(1f, f.Gm.waiting.prevRandomColor.LocalScale.X, 3);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Storage;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
@@ -13,8 +14,24 @@ using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Play;
 
-public sealed partial class GameManager
+/// <summary>
+/// The two waiting tiles and the copy that slides between them: the next tile, the one after it, and how they
+/// change after a placement or come back from the save.
+/// </summary>
+public sealed class WaitingTiles
 {
+    public Element nextRandomColor = null!;
+    public Element prevRandomColor = null!;
+    public Element extraDummyColor = null!;
+    public Sequence? tempSeq;
+
+    private readonly GameManager gm;
+
+    internal WaitingTiles(GameManager owner) => gm = owner;
+
+    private Scene Scene => gm.Scene;
+    private IKeyValueStore store => gm.store;
+
     internal Tile nextTile => nextRandomColor.GetComponent<Tile>()!;
     internal Tile afterNextTile => prevRandomColor.GetComponent<Tile>()!;
     private Tile dummyTile => extraDummyColor.GetComponent<Tile>()!;
@@ -23,7 +40,7 @@ public sealed partial class GameManager
     private static Element Badge(Element display) => display.GetChild(0);
 
     /// <summary>One draw: colour index, and a double (1 in 21) once the game has scored.</summary>
-    private (int Index, int Count) Draw() => BoardRules.Draw(Scene.Random, maxColors, score > 0);
+    private (int Index, int Count) Draw() => BoardRules.Draw(Scene.Random, gm.maxColors, gm.score > 0);
 
     /// <summary>
     /// Moves the after-next tile into the next slot and draws a new after-next tile; at the start of a game
@@ -40,12 +57,12 @@ public sealed partial class GameManager
         if (tempSeq is not null)
         {
             tempSeq.Kill();
-            Scene.Log.Debug(FormatFloat(screenRatio) + "   ScreenRatio");
+            Scene.Log.Debug(GameManager.FormatFloat(gm.screenRatio) + "   ScreenRatio");
             var p = extraDummyColor.LocalPosition;
             extraDummyColor.LocalPosition = new Vector3(p.X, afterY, p.Z);
         }
         tempSeq = Scene.Tweens.Sequence();
-        PauseDeath(nextRandomColor);
+        GameManager.PauseDeath(nextRandomColor);
 
         if (after.type != TileType.Empty)
         {
@@ -58,8 +75,8 @@ public sealed partial class GameManager
             dummy.type = after.type;
             extraDummyColor.SetActive(true);
             var (a, cnt) = Draw();
-            Img(prevRandomColor).picture = randColors[a];
-            after.type = randType[a];
+            Img(prevRandomColor).picture = gm.randColors[a];
+            after.type = gm.randType[a];
             after.count = cnt;
             Badge(prevRandomColor).SetActive(cnt == 2);
             Badge(extraDummyColor).SetActive(oldAfterCount == 2);
@@ -90,33 +107,33 @@ public sealed partial class GameManager
         var after = afterNextTile;
         var dummy = dummyTile;
         var (a, cnt) = Draw();
-        next.type = randType[a];
+        next.type = gm.randType[a];
         next.count = cnt;
-        string? nextPicture = randColors[a];
+        string? nextPicture = gm.randColors[a];
         Badge(nextRandomColor).SetActive(cnt == 2);
         var (b, cnt2) = Draw();
-        Img(prevRandomColor).picture = randColors[b];
-        after.type = randType[b];
+        Img(prevRandomColor).picture = gm.randColors[b];
+        after.type = gm.randType[b];
         after.count = cnt2;
-        Img(extraDummyColor).picture = randColors[b];
-        dummy.type = randType[b];
+        Img(extraDummyColor).picture = gm.randColors[b];
+        dummy.type = gm.randType[b];
         extraDummyColor.SetActive(true);
         Badge(prevRandomColor).SetActive(cnt2 == 2);
         Badge(extraDummyColor).SetActive(cnt2 == 2);
         Slide(0.4f, 0.4f, 0.25f, nextPicture, storeNext: false);
-        float ratio = screenRatio;
-        Scene.Log.Debug(FormatFloat(ratio) + "   SCREERATIO");
+        float ratio = gm.screenRatio;
+        Scene.Log.Debug(GameManager.FormatFloat(ratio) + "   SCREERATIO");
         Scene.Log.Debug(ratio > 2.1f && ratio < 2.2f ? "TEMP X MIOEL" : "TEMP NON X MIOEL");
     }
 
     /// <summary>A stored waiting tile; anything but Blue or Yellow shows and plays as Red.</summary>
     private void ShowStored(Element display, Tile into, Tile stored)
     {
-        int idx = ColorIndex(stored.type);
+        int idx = GameManager.ColorIndex(stored.type);
         if (stored.type is not (TileType.Red or TileType.Blue or TileType.Yellow))
             Scene.Log.Warn($"saved waiting tile of type {(int)stored.type} played as Red");
-        Img(display).picture = randColors[idx];
-        into.type = randType[idx];
+        Img(display).picture = gm.randColors[idx];
+        into.type = gm.randType[idx];
         into.count = stored.count == 2 ? 2 : 1;
         Badge(display).SetActive(into.count != 1);
     }
