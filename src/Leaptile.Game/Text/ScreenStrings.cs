@@ -152,8 +152,8 @@ public static class ScreenStrings
         "Coloque uma peça ao lado de duas ou mais da mesma cor e o grupo estoura e dá pontos. O arco-íris combina com todas as cores.",
         "Поставьте плитку рядом с двумя или более такого же цвета — группа лопнет и принесёт очки. Радуга подходит к любому цвету.",
         "Bir karoyu aynı renkten iki veya daha fazla karonun yanına koy, grup patlayıp puan kazandırsın. Gökkuşağı her renge uyar.",
-        "把方块放在两个或更多同色方块旁，这组方块就会消除得分。彩虹可以配任何颜色。",
-        "把方塊放在兩個或更多同色方塊旁，這組方塊就會消除得分。彩虹可以配任何顏色。",
+        "把方块放在两个或更多同色方块旁，这组方块就会消除得分。彩虹可以搭配任何颜色。",
+        "把方塊放在兩個或更多同色方塊旁，這組方塊就會消除得分。彩虹可以搭配任何顏色。",
         "Place a tile next to two or more of its colour and the group pops for points. Rainbows match every colour.",
     ];
 
@@ -203,7 +203,7 @@ public static class ScreenStrings
 
     public static readonly string[] shopGod =
     [
-        "Götterzug", "Movimiento divino", "Coup divin", "Mossa divina", "神の一手", "신의 한 수", "Movimento divino", "Божественный ход",
+        "Göttlicher Zug", "Movimiento divino", "Coup divin", "Mossa divina", "神の一手", "신의 한 수", "Movimento divino", "Божественный ход",
         "İlahi hamle", "神之一手", "神之一手", "God move",
     ];
 
@@ -573,21 +573,21 @@ public static class ScreenStrings
     public static readonly string[] demoUnlockAt =
     [
         "Ab Level {0} dauerhaft freigeschaltet", "Se desbloquea para siempre en el nivel {0}", "Débloqué pour de bon au niveau {0}",
-        "Si sblocca per sempre al livello {0}", "レベル{0}で完全解放", "레벨 {0}에 영구 해금", "Desbloqueia de vez no nível {0}",
+        "Si sblocca per sempre al livello {0}", "レベル{0}で完全解放", "레벨 {0}에서 영구 잠금 해제", "Desbloqueia de vez no nível {0}",
         "Откроется навсегда на уровне {0}", "{0}. seviyede kalıcı olarak açılır", "{0} 级永久解锁", "{0} 級永久解鎖", "Unlocks for good at level {0}",
     ];
 
     public static readonly string[] demoUnlockNow =
     [
         "Jetzt freischalten · {0} Münzen", "Desbloquear ya · {0} monedas", "Débloquer · {0} pièces", "Sblocca ora · {0} monete",
-        "今すぐ解放 · {0}コイン", "지금 해금 · {0} 코인", "Desbloquear já · {0} moedas", "Открыть сейчас · {0} монет", "Şimdi aç · {0} altın",
+        "今すぐ解放 · {0}コイン", "지금 잠금 해제 · {0} 코인", "Desbloquear já · {0} moedas", "Открыть сейчас · {0} монет", "Şimdi aç · {0} altın",
         "立即解锁 · {0} 金币", "立即解鎖 · {0} 金幣", "Unlock now · {0} coins",
     ];
 
     // {0} is the power-up's name.
     public static readonly string[] unlockedTitle =
     [
-        "{0} freigeschaltet!", "¡{0} desbloqueado!", "Débloqué : {0} !", "Sbloccato: {0}!", "{0} 解放！", "{0} 해금!", "{0} desbloqueado!",
+        "{0} freigeschaltet!", "¡{0} desbloqueado!", "Débloqué : {0} !", "Sbloccato: {0}!", "{0} 解放！", "{0} 잠금 해제!", "{0} desbloqueado!",
         "Открыто: {0}!", "{0} açıldı!", "{0} 已解锁！", "{0} 已解鎖！", "{0} unlocked!",
     ];
 
@@ -596,7 +596,7 @@ public static class ScreenStrings
 
     public static readonly string[] godName =
     [
-        "Götterzug", "Movimiento divino", "Coup divin", "Mossa divina", "神の一手", "신의 한 수", "Movimento divino", "Божественный ход",
+        "Göttlicher Zug", "Movimiento divino", "Coup divin", "Mossa divina", "神の一手", "신의 한 수", "Movimento divino", "Божественный ход",
         "İlahi hamle", "神之一手", "神之一手", "God move",
     ];
 
