@@ -20,7 +20,7 @@ public static class Program
 
     /// <summary>Every string the game can show, for the glyph set.</summary>
     public static Func<IEnumerable<string>> GameStrings { get; set; } =
-        () => Game.Text.Strings.All().Concat(Languages.SampleStrings());
+        () => Game.Text.Strings.All().Concat(Game.Text.ScreenStrings.All()).Concat(Languages.SampleStrings());
 
     /// <summary>What the game shows first: its strings in the device's language and those of no language.</summary>
     public static IEnumerable<string> FirstStrings(string systemLanguage)
@@ -29,7 +29,7 @@ public static class Program
         if (lang < 0) lang = Game.Text.Languages.English;
         var mine = Game.Text.Strings.Tables.Select(t => t[lang]).ToHashSet(StringComparer.Ordinal);
         var others = Game.Text.Strings.Tables.SelectMany(t => t.Where((_, i) => i != lang)).ToHashSet(StringComparer.Ordinal);
-        return Game.Text.Strings.All().Where(s => mine.Contains(s) || !others.Contains(s));
+        return Game.Text.Strings.All().Where(s => mine.Contains(s) || !others.Contains(s)).Concat(Game.Text.ScreenStrings.Tables.Select(t => t[lang]));
     }
 
     public static int Main(string[] args)

@@ -1,0 +1,727 @@
+namespace Leaptile.Game.Text;
+
+/// <summary>
+/// The texts of the menus, the settings, the shop, the break, the achievements and the notices, twelve entries
+/// each in language-index order: German, Spanish, French, Italian, Japanese, Korean, Portuguese, Russian,
+/// Turkish, Chinese (Simplified), Chinese (Traditional), English. {0} and {1} are filled in by the screen.
+/// </summary>
+public static class ScreenStrings
+{
+    // Settings.
+    public static readonly string[] settingsTitle =
+        ["Einstellungen", "Ajustes", "Paramètres", "Impostazioni", "設定", "설정", "Configurações", "Настройки", "Ayarlar", "设置", "設定", "Settings"];
+
+    public static readonly string[] sound =
+        ["Ton", "Sonido", "Son", "Suono", "サウンド", "사운드", "Som", "Звук", "Ses", "音效", "音效", "Sound"];
+
+    public static readonly string[] music =
+        ["Musik", "Música", "Musique", "Musica", "音楽", "음악", "Música", "Музыка", "Müzik", "音乐", "音樂", "Music"];
+
+    public static readonly string[] haptics =
+        ["Vibration", "Vibración", "Vibrations", "Vibrazione", "振動", "진동", "Vibração", "Вибрация", "Titreşim", "振动", "震動", "Haptics"];
+
+    public static readonly string[] colourBlind =
+    [
+        "Farbenblind-Modus", "Modo daltónico", "Mode daltonien", "Modalità daltonici", "色覚サポート", "색약 모드", "Modo daltônico",
+        "Режим для дальтоников", "Renk körü modu", "色盲模式", "色盲模式", "Colour-blind mode",
+    ];
+
+    public static readonly string[] reducedMotion =
+    [
+        "Weniger Bewegung", "Reducir movimiento", "Animations réduites", "Riduci movimento", "アニメーションを減らす", "동작 줄이기",
+        "Reduzir movimento", "Меньше анимации", "Hareketi azalt", "减弱动态效果", "減少動態效果", "Reduced motion",
+    ];
+
+    public static readonly string[] language =
+        ["Sprache", "Idioma", "Langue", "Lingua", "言語", "언어", "Idioma", "Язык", "Dil", "语言", "語言", "Language"];
+
+    // The language choice that follows the device.
+    public static readonly string[] languageSystem =
+        ["Systemsprache", "Del sistema", "Système", "Sistema", "端末の設定", "시스템 설정", "Do sistema", "Системный", "Sistem", "跟随系统", "跟隨系統", "System"];
+
+    public static readonly string[] musicVolume =
+    [
+        "Musiklautstärke", "Volumen de la música", "Volume de la musique", "Volume musica", "音楽の音量", "음악 볼륨", "Volume da música",
+        "Громкость музыки", "Müzik sesi", "音乐音量", "音樂音量", "Music volume",
+    ];
+
+    public static readonly string[] effectsVolume =
+    [
+        "Effektlautstärke", "Volumen de efectos", "Volume des effets", "Volume effetti", "効果音の音量", "효과음 볼륨", "Volume dos efeitos",
+        "Громкость эффектов", "Efekt sesi", "音效音量", "音效音量", "Effects volume",
+    ];
+
+    public static readonly string[] close =
+        ["Schließen", "Cerrar", "Fermer", "Chiudi", "閉じる", "닫기", "Fechar", "Закрыть", "Kapat", "关闭", "關閉", "Close"];
+
+    public static readonly string[] on =
+        ["An", "Activado", "Activé", "Attivo", "オン", "켜짐", "Ligado", "Вкл.", "Açık", "开", "開", "On"];
+
+    public static readonly string[] off =
+        ["Aus", "Desactivado", "Désactivé", "Disattivo", "オフ", "꺼짐", "Desligado", "Выкл.", "Kapalı", "关", "關", "Off"];
+
+    // Pause.
+    public static readonly string[] pauseTitle =
+        ["Pause", "En pausa", "Pause", "In pausa", "一時停止", "일시 정지", "Pausa", "Пауза", "Duraklatıldı", "已暂停", "已暫停", "Paused"];
+
+    public static readonly string[] resume =
+        ["Weiter", "Reanudar", "Reprendre", "Riprendi", "再開", "계속하기", "Continuar", "Продолжить", "Devam et", "继续", "繼續", "Resume"];
+
+    public static readonly string[] pauseHome =
+        ["Menü", "Inicio", "Accueil", "Menu", "ホーム", "홈", "Início", "Меню", "Ana menü", "主页", "主頁", "Home"];
+
+    public static readonly string[] pauseSettings =
+        ["Einstellungen", "Ajustes", "Paramètres", "Impostazioni", "設定", "설정", "Configurações", "Настройки", "Ayarlar", "设置", "設定", "Settings"];
+
+    // The question before the main menu closes the game.
+    public static readonly string[] quitQuestion =
+    [
+        "Leaptile beenden?", "¿Salir de Leaptile?", "Quitter Leaptile ?", "Uscire da Leaptile?", "Leaptileを終了しますか？", "Leaptile을 종료할까요?",
+        "Sair do Leaptile?", "Выйти из Leaptile?", "Leaptile'dan çıkılsın mı?", "要退出 Leaptile 吗？", "要離開 Leaptile 嗎？", "Quit Leaptile?",
+    ];
+
+    public static readonly string[] yes =
+        ["Ja", "Sí", "Oui", "Sì", "はい", "네", "Sim", "Да", "Evet", "是", "是", "Yes"];
+
+    public static readonly string[] no =
+        ["Nein", "No", "Non", "No", "いいえ", "아니요", "Não", "Нет", "Hayır", "否", "否", "No"];
+
+    // Main menu.
+    public static readonly string[] menuTutorial =
+        ["Spielanleitung", "Cómo jugar", "Comment jouer", "Come si gioca", "遊び方", "게임 방법", "Como jogar", "Как играть", "Nasıl oynanır", "玩法说明", "玩法說明", "How to play"];
+
+    public static readonly string[] menuQuit =
+        ["Beenden", "Salir", "Quitter", "Esci", "終了", "종료", "Sair", "Выход", "Çıkış", "退出", "離開", "Quit"];
+
+    public static readonly string[] menuShop =
+        ["Shop", "Tienda", "Boutique", "Negozio", "ショップ", "상점", "Loja", "Магазин", "Mağaza", "商店", "商店", "Shop"];
+
+    public static readonly string[] menuAchievements =
+        ["Erfolge", "Logros", "Succès", "Obiettivi", "実績", "업적", "Conquistas", "Достижения", "Başarımlar", "成就", "成就", "Achievements"];
+
+    public static readonly string[] menuScores =
+        ["Rekorde", "Puntuaciones", "Records", "Punteggi", "スコア", "기록", "Pontuações", "Рекорды", "Skorlar", "成绩", "成績", "Scores"];
+
+    public static readonly string[] menuBest =
+        ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
+
+    public static readonly string[] menuLevel =
+        ["Level", "Nivel", "Niveau", "Livello", "レベル", "레벨", "Nível", "Уровень", "Seviye", "等级", "等級", "Level"];
+
+    // Tutorial pages: where the first tile goes, the knight's move, popping groups, streaks and the end.
+    public static readonly string[] tutorialPage1 =
+    [
+        "Tippe auf ein Feld, um deinen ersten Stein zu setzen.",
+        "Toca cualquier casilla para colocar tu primera ficha.",
+        "Touchez une case pour poser votre première tuile.",
+        "Tocca una casella qualsiasi per mettere la tua prima tessera.",
+        "好きなマスをタップして、最初のタイルを置こう。",
+        "아무 칸이나 눌러 첫 타일을 놓으세요.",
+        "Toque em qualquer casa para colocar a primeira peça.",
+        "Нажмите на любую клетку, чтобы поставить первую плитку.",
+        "İlk karonu koymak için herhangi bir kareye dokun.",
+        "点击任意格子，放下你的第一个方块。",
+        "點擊任意格子，放下你的第一個方塊。",
+        "Tap any cell to place your first tile.",
+    ];
+
+    public static readonly string[] tutorialPage2 =
+    [
+        "Jeder neue Stein kommt einen Springerzug weiter: zwei Felder in eine Richtung, eins zur Seite.",
+        "Cada ficha nueva va a un salto de caballo: dos casillas en una dirección y una de lado.",
+        "Chaque tuile suivante se pose à un saut de cavalier : deux cases dans un sens, une de côté.",
+        "Ogni nuova tessera va a un salto di cavallo: due caselle in una direzione, una di lato.",
+        "次のタイルはナイトの動きで置こう：まっすぐ2マス、そこから横に1マス。",
+        "다음 타일은 나이트처럼 놓아요: 한쪽으로 두 칸, 옆으로 한 칸.",
+        "Cada nova peça vai a um salto de cavalo: duas casas numa direção, uma para o lado.",
+        "Каждая следующая плитка ставится ходом коня: две клетки в одну сторону и одна вбок.",
+        "Her yeni karo bir at hamlesi ötede olur: bir yöne iki kare, yana bir kare.",
+        "下一个方块要走马步：一个方向走两格，再横移一格。",
+        "下一個方塊要走馬步：一個方向走兩格，再橫移一格。",
+        "Each next tile goes a knight's move away: two cells one way, one cell across.",
+    ];
+
+    public static readonly string[] tutorialPage3 =
+    [
+        "Setze einen Stein neben zwei oder mehr derselben Farbe: Die Gruppe platzt und bringt Punkte. Regenbögen passen zu jeder Farbe.",
+        "Pon una ficha junto a dos o más de su color y el grupo explota y da puntos. El arcoíris vale por cualquier color.",
+        "Posez une tuile à côté d'au moins deux de sa couleur : le groupe éclate et rapporte des points. L'arc-en-ciel va avec toutes les couleurs.",
+        "Metti una tessera accanto ad almeno due del suo colore: il gruppo scoppia e fa punti. L'arcobaleno vale per ogni colore.",
+        "同じ色が2つ以上あるとなりに置くと、グループがはじけて得点！レインボーはどの色ともつながるよ。",
+        "같은 색 타일 두 개 이상 옆에 놓으면 그룹이 터지며 점수를 얻어요. 무지개는 모든 색과 맞아요.",
+        "Coloque uma peça ao lado de duas ou mais da mesma cor e o grupo estoura e dá pontos. O arco-íris combina com todas as cores.",
+        "Поставьте плитку рядом с двумя или более такого же цвета — группа лопнет и принесёт очки. Радуга подходит к любому цвету.",
+        "Bir karoyu aynı renkten iki veya daha fazla karonun yanına koy, grup patlayıp puan kazandırsın. Gökkuşağı her renge uyar.",
+        "把方块放在两个或更多同色方块旁，这组方块就会消除得分。彩虹可以搭配任何颜色。",
+        "把方塊放在兩個或更多同色方塊旁，這組方塊就會消除得分。彩虹可以搭配任何顏色。",
+        "Place a tile next to two or more of its colour and the group pops for points. Rainbows match every colour.",
+    ];
+
+    public static readonly string[] tutorialPage4 =
+    [
+        "Lass Gruppen nacheinander platzen, dann steigt der Serien-Multiplikator. Das Spiel endet, wenn kein Springerzug mehr geht.",
+        "Haz explotar grupos seguidos para ganar un multiplicador de racha. La partida termina cuando no quedan saltos de caballo.",
+        "Enchaînez les éclats pour un multiplicateur de série. La partie s'arrête quand plus aucun saut de cavalier n'est possible.",
+        "Fai scoppiare gruppi di fila per un moltiplicatore di serie. La partita finisce quando non resta nessun salto di cavallo.",
+        "続けてはじけさせると連続ボーナスで得点アップ！ナイトの動きで置ける場所がなくなるとゲーム終了。",
+        "연속으로 터뜨리면 연속 배수가 붙어요. 나이트 이동으로 갈 곳이 없으면 게임이 끝나요.",
+        "Estoure grupos seguidos para ganhar um multiplicador de sequência. O jogo acaba quando não resta nenhum salto de cavalo.",
+        "Лопайте группы подряд, чтобы получить множитель серии. Игра заканчивается, когда не остаётся ходов конём.",
+        "Art arda patlatarak seri çarpanı kazan. Hiç at hamlesi kalmadığında oyun biter.",
+        "连续消除可获得连击倍数。没有马步可走时，游戏结束。",
+        "連續消除可獲得連擊倍數。沒有馬步可走時，遊戲結束。",
+        "Pop in a row for a streak multiplier. The game ends when no knight's move is left.",
+    ];
+
+    public static readonly string[] tutorialNext =
+        ["Weiter", "Siguiente", "Suivant", "Avanti", "次へ", "다음", "Próximo", "Далее", "İleri", "下一页", "下一頁", "Next"];
+
+    public static readonly string[] tutorialPrev =
+        ["Zurück", "Atrás", "Retour", "Indietro", "戻る", "이전", "Voltar", "Назад", "Geri", "上一页", "上一頁", "Back"];
+
+    public static readonly string[] tutorialSkip =
+        ["Überspringen", "Saltar", "Passer", "Salta", "スキップ", "건너뛰기", "Pular", "Пропустить", "Geç", "跳过", "跳過", "Skip"];
+
+    // Shop.
+    public static readonly string[] shopTitle =
+        ["Shop", "Tienda", "Boutique", "Negozio", "ショップ", "상점", "Loja", "Магазин", "Mağaza", "商店", "商店", "Shop"];
+
+    public static readonly string[] shopBreakOffer =
+    [
+        "Mach eine kurze Pause", "Tómate un descanso", "Faites une petite pause", "Fai una breve pausa", "ちょっとひと休み", "잠깐 쉬어 가기",
+        "Faça uma pausa", "Сделайте перерыв", "Kısa bir mola ver", "休息一下", "休息一下", "Take a short break",
+    ];
+
+    public static readonly string[] shopBreakReward =
+    [
+        "+100 Münzen", "+100 monedas", "+100 pièces", "+100 monete", "+100コイン", "+100 코인", "+100 moedas", "+100 монет", "+100 altın",
+        "+100 金币", "+100 金幣", "+100 coins",
+    ];
+
+    public static readonly string[] shopPin =
+        ["Nadel", "Alfiler", "Épingle", "Spillo", "ピン", "핀", "Alfinete", "Булавка", "İğne", "图钉", "圖釘", "Pin"];
+
+    public static readonly string[] shopGod =
+    [
+        "Göttlicher Zug", "Movimiento divino", "Coup divin", "Mossa divina", "神の一手", "신의 한 수", "Movimento divino", "Божественный ход",
+        "İlahi hamle", "神之一手", "神之一手", "God move",
+    ];
+
+    public static readonly string[] shopSwap =
+    [
+        "Farbwechsel", "Cambio de color", "Changement de couleur", "Cambio colore", "カラーチェンジ", "색 바꾸기", "Troca de cor", "Смена цвета",
+        "Renk değişimi", "换色", "換色", "Colour swap",
+    ];
+
+    public static readonly string[] shopPinInfo =
+    [
+        "Entfernt eine Schicht eines Steins", "Quita una capa de una ficha", "Retire une couche d'une tuile", "Toglie uno strato a una tessera",
+        "タイルを1枚はがす", "타일 한 겹을 없애요", "Remove uma camada de uma peça", "Снимает один слой с плитки",
+        "Bir karodan bir katman kaldırır", "移除方块的一层", "移除方塊的一層", "Removes one layer of a tile",
+    ];
+
+    public static readonly string[] shopGodInfo =
+    [
+        "Setze den nächsten Stein auf ein beliebiges freies Feld",
+        "Pon tu siguiente ficha en cualquier casilla vacía",
+        "Posez la tuile suivante sur n'importe quelle case vide",
+        "Metti la prossima tessera in una casella vuota qualsiasi",
+        "次のタイルを空いている好きなマスに置ける",
+        "다음 타일을 아무 빈칸에나 놓을 수 있어요",
+        "Coloque a próxima peça em qualquer casa vazia",
+        "Следующую плитку можно поставить на любую пустую клетку",
+        "Sonraki karoyu istediğin boş kareye koy",
+        "下一个方块可放在任意空格",
+        "下一個方塊可放在任意空格",
+        "Place your next tile on any empty cell",
+    ];
+
+    public static readonly string[] shopSwapInfo =
+    [
+        "Ändere die Farbe des nächsten Steins", "Cambia el color de tu siguiente ficha", "Changez la couleur de la tuile suivante",
+        "Cambia il colore della prossima tessera", "次のタイルの色を変える", "다음 타일의 색을 바꿔요", "Mude a cor da próxima peça",
+        "Меняет цвет следующей плитки", "Sonraki karonun rengini değiştir", "改变下一个方块的颜色", "改變下一個方塊的顏色",
+        "Change the colour of your next tile",
+    ];
+
+    // The price of one power-up.
+    public static readonly string[] shopPrice =
+    [
+        "Je {0} Münzen", "{0} monedas cada uno", "{0} pièces l'unité", "{0} monete l'uno", "1回 {0}コイン", "개당 {0} 코인", "{0} moedas cada",
+        "{0} монет за штуку", "Tanesi {0} altın", "每个 {0} 金币", "每個 {0} 金幣", "{0} coins each",
+    ];
+
+    public static readonly string[] shopShort =
+    [
+        "Nicht genug Münzen", "No tienes suficientes monedas", "Pas assez de pièces", "Monete insufficienti", "コインが足りません", "코인이 부족해요",
+        "Moedas insuficientes", "Недостаточно монет", "Yeterli altın yok", "金币不足", "金幣不足", "Not enough coins",
+    ];
+
+    // The break: a calm card with a countdown and a tip, then the reward.
+    public static readonly string[] breakTitle =
+        ["Kurze Pause", "Un breve descanso", "Petite pause", "Una breve pausa", "ひと休み", "잠깐 휴식", "Uma pausa rápida", "Небольшой перерыв", "Kısa bir mola", "休息片刻", "休息片刻", "A short break"];
+
+    // Seconds left.
+    public static readonly string[] breakCountdown =
+        ["{0} s", "{0} s", "{0} s", "{0} s", "{0}秒", "{0}초", "{0} s", "{0} с", "{0} sn", "{0}秒", "{0}秒", "{0} s"];
+
+    public static readonly string[] collect =
+        ["Einsammeln", "Recoger", "Récupérer", "Riscuoti", "受け取る", "받기", "Coletar", "Забрать", "Topla", "领取", "領取", "Collect"];
+
+    public static readonly string[] breakTip1 =
+    [
+        "Regenbögen passen zu jeder Farbe: Halte einen in der Nähe einer vollen Ecke.",
+        "El arcoíris se une a cualquier color: guarda uno cerca de una esquina llena.",
+        "L'arc-en-ciel s'allie à toutes les couleurs : gardez-en un près d'un coin chargé.",
+        "L'arcobaleno si unisce a ogni colore: tienine uno vicino a un angolo affollato.",
+        "レインボーはどの色ともつながる。混み合った角の近くに残しておこう。",
+        "무지개는 어떤 색과도 이어져요. 붐비는 구석 근처에 하나 남겨 두세요.",
+        "O arco-íris combina com qualquer cor: guarde um perto de um canto cheio.",
+        "Радуга сочетается с любым цветом: держите её рядом с заполненным углом.",
+        "Gökkuşağı her renge uyar: kalabalık bir köşenin yakınında bir tane tut.",
+        "彩虹能和任何颜色相连：在拥挤的角落附近留一个。",
+        "彩虹能和任何顏色相連：在擁擠的角落附近留一個。",
+        "Rainbows join any colour: keep one near a crowded corner.",
+    ];
+
+    public static readonly string[] breakTip2 =
+    [
+        "Ein doppelter Stein platzt in zwei Schritten: Jede Schicht zählt einmal.",
+        "Una ficha doble explota en dos pasos: cuenta una vez por cada capa.",
+        "Une tuile double éclate en deux fois : chaque couche compte une fois.",
+        "Una tessera doppia scoppia in due volte: conta una volta per ogni strato.",
+        "ダブルタイルは2回ではじける。1枚ごとに1回カウントされるよ。",
+        "이중 타일은 두 번에 걸쳐 터져요. 겹마다 한 번씩 계산돼요.",
+        "Uma peça dupla estoura em duas vezes: conta uma vez por camada.",
+        "Двойная плитка лопается в два этапа: каждый слой считается отдельно.",
+        "Çift karo iki adımda patlar: her katmanı bir kez sayılır.",
+        "双层方块分两次消除：每一层各算一次。",
+        "雙層方塊分兩次消除：每一層各算一次。",
+        "A double tile pops in two steps: it counts once for each layer.",
+    ];
+
+    public static readonly string[] breakTip3 =
+    [
+        "Vier oder mehr in einer Gruppe hinterlassen einen Regenbogen.",
+        "Un grupo de cuatro o más deja un arcoíris.",
+        "Un groupe de quatre ou plus laisse un arc-en-ciel.",
+        "Un gruppo di quattro o più lascia un arcobaleno.",
+        "4つ以上のグループを消すとレインボーが残るよ。",
+        "네 개 이상이 모인 그룹은 무지개를 남겨요.",
+        "Um grupo de quatro ou mais deixa um arco-íris.",
+        "Группа из четырёх и более оставляет радугу.",
+        "Dört veya daha fazla karoluk bir grup geride gökkuşağı bırakır.",
+        "四个或更多方块一起消除，会留下一个彩虹。",
+        "四個或更多方塊一起消除，會留下一個彩虹。",
+        "Four or more in a group leave a rainbow behind.",
+    ];
+
+    public static readonly string[] breakTip4 =
+    [
+        "Plane zwei Züge voraus: Die Springerzüge des nächsten Steins bestimmen, wohin du kannst.",
+        "Piensa dos jugadas por delante: los saltos de la siguiente ficha deciden adónde puedes ir.",
+        "Anticipez deux coups : les sauts de cavalier de la tuile suivante décident où vous irez.",
+        "Pensa due mosse avanti: i salti di cavallo della prossima tessera decidono dove puoi andare.",
+        "2手先まで考えよう。次のタイルのナイトの動きで、行ける場所が決まるよ。",
+        "두 수 앞을 내다보세요. 다음 타일의 나이트 이동이 갈 수 있는 곳을 정해요.",
+        "Pense duas jogadas à frente: os saltos de cavalo da próxima peça decidem para onde você pode ir.",
+        "Думайте на два хода вперёд: ходы конём следующей плитки решают, куда можно пойти.",
+        "İki hamle ilerisini düşün: sonraki karonun at hamleleri nereye gidebileceğini belirler.",
+        "提前想两步：下一个方块的马步决定了你能去哪里。",
+        "提前想兩步：下一個方塊的馬步決定了你能去哪裡。",
+        "Plan two moves ahead: the next tile's knight's moves decide where you can go.",
+    ];
+
+    public static readonly string[] breakBest =
+    [
+        "Dein Bestwert: {0}", "Tu récord: {0}", "Votre record : {0}", "Il tuo record: {0}", "自己ベスト：{0}", "최고 기록: {0}", "Seu recorde: {0}",
+        "Ваш рекорд: {0}", "En iyi skorun: {0}", "你的最高分：{0}", "你的最高分：{0}", "Your best: {0}",
+    ];
+
+    // Continue offers: {0} is the price.
+    public static readonly string[] reviveCoins =
+    [
+        "Weiter · {0} Münzen", "Continuar · {0} monedas", "Continuer · {0} pièces", "Continua · {0} monete", "続ける · {0}コイン",
+        "계속하기 · {0} 코인", "Continuar · {0} moedas", "Продолжить · {0} монет", "Devam et · {0} altın", "继续 · {0} 金币", "繼續 · {0} 金幣",
+        "Continue · {0} coins",
+    ];
+
+    public static readonly string[] reviveBreak =
+    [
+        "Nach kurzer Pause weiterspielen", "Continuar tras un breve descanso", "Continuer après une petite pause", "Continua dopo una breve pausa",
+        "ひと休みしてから続ける", "잠깐 쉬고 계속하기", "Continuar após uma pausa rápida", "Продолжить после перерыва",
+        "Kısa bir moladan sonra devam et", "休息一下后继续", "休息一下後繼續", "Continue after a short break",
+    ];
+
+    public static readonly string[] continueShort =
+    [
+        "Nicht genug Münzen", "No tienes suficientes monedas", "Pas assez de pièces", "Monete insufficienti", "コインが足りません", "코인이 부족해요",
+        "Moedas insuficientes", "Недостаточно монет", "Yeterli altın yok", "金币不足", "金幣不足", "Not enough coins",
+    ];
+
+    // Game over.
+    public static readonly string[] share =
+        ["Teilen", "Compartir", "Partager", "Condividi", "シェア", "공유", "Compartilhar", "Поделиться", "Paylaş", "分享", "分享", "Share"];
+
+    public static readonly string[] gameOverShop =
+        ["Shop", "Tienda", "Boutique", "Negozio", "ショップ", "상점", "Loja", "Магазин", "Mağaza", "商店", "商店", "Shop"];
+
+    // {0} is the folder or file the card went to.
+    public static readonly string[] shareSaved =
+    [
+        "Punktekarte gespeichert unter {0}", "Tarjeta de puntuación guardada en {0}", "Carte de score enregistrée dans {0}",
+        "Scheda punteggio salvata in {0}", "スコアカードを{0}に保存しました", "점수 카드를 {0}에 저장했어요", "Cartão de pontuação salvo em {0}",
+        "Карточка результата сохранена: {0}", "Skor kartı kaydedildi: {0}", "成绩卡已保存到 {0}", "成績卡已儲存至 {0}", "Score card saved to {0}",
+    ];
+
+    public static readonly string[] shareText =
+    [
+        "Ich habe {0} Punkte in Leaptile geschafft!", "¡He conseguido {0} puntos en Leaptile!", "J'ai marqué {0} points dans Leaptile !",
+        "Ho fatto {0} punti a Leaptile!", "Leaptileで{0}点取ったよ！", "Leaptile에서 {0}점을 기록했어요!", "Fiz {0} pontos no Leaptile!",
+        "Мой результат в Leaptile: {0}!", "Leaptile'da {0} puan yaptım!", "我在 Leaptile 中得了 {0} 分！", "我在 Leaptile 拿到了 {0} 分！",
+        "I scored {0} in Leaptile!",
+    ];
+
+    // Level-up screen: {0} is the bonus.
+    public static readonly string[] levelUpTitle =
+        ["Level-Up!", "¡Subes de nivel!", "Niveau supérieur !", "Nuovo livello!", "レベルアップ！", "레벨 업!", "Subiu de nível!", "Новый уровень!", "Seviye atladın!", "升级了！", "升級了！", "Level up!"];
+
+    public static readonly string[] levelUpReward =
+        ["+{0} Münzen", "+{0} monedas", "+{0} pièces", "+{0} monete", "+{0}コイン", "+{0} 코인", "+{0} moedas", "+{0} монет", "+{0} altın", "+{0} 金币", "+{0} 金幣", "+{0} coins"];
+
+    public static readonly string[] levelUpBonus =
+    [
+        "Mit einer kurzen Pause verdoppeln", "Duplícalo con un breve descanso", "Doublez-les avec une petite pause", "Raddoppia con una breve pausa",
+        "ひと休みして2倍にしよう", "잠깐 쉬고 두 배로 받기", "Dobre com uma pausa rápida", "Удвойте после перерыва", "Kısa bir molayla ikiye katla",
+        "休息一下，奖励翻倍", "休息一下，獎勵翻倍", "Double it with a short break",
+    ];
+
+    public static readonly string[] levelUpClose =
+        ["Weiter", "Continuar", "Continuer", "Continua", "続ける", "계속", "Continuar", "Продолжить", "Devam", "继续", "繼續", "Continue"];
+
+    // Achievements screen; {0} of achievementUnlocked is the date, of toastAchievement the name.
+    public static readonly string[] achievementsTitle =
+        ["Erfolge", "Logros", "Succès", "Obiettivi", "実績", "업적", "Conquistas", "Достижения", "Başarımlar", "成就", "成就", "Achievements"];
+
+    public static readonly string[] achievementLocked =
+        ["Gesperrt", "Bloqueado", "Verrouillé", "Bloccato", "ロック中", "잠김", "Bloqueado", "Закрыто", "Kilitli", "未解锁", "未解鎖", "Locked"];
+
+    public static readonly string[] achievementUnlocked =
+    [
+        "Freigeschaltet am {0}", "Desbloqueado el {0}", "Débloqué le {0}", "Sbloccato il {0}", "{0}に解除", "{0} 달성", "Desbloqueado em {0}",
+        "Получено {0}", "{0} tarihinde açıldı", "{0} 解锁", "{0} 解鎖", "Unlocked {0}",
+    ];
+
+    public static readonly string[] toastAchievement =
+    [
+        "Erfolg freigeschaltet: {0}", "Logro desbloqueado: {0}", "Succès débloqué : {0}", "Obiettivo sbloccato: {0}", "実績解除：{0}",
+        "업적 달성: {0}", "Conquista desbloqueada: {0}", "Достижение получено: {0}", "Başarım açıldı: {0}", "成就解锁：{0}", "成就解鎖：{0}",
+        "Achievement unlocked: {0}",
+    ];
+
+    // The twelve achievements, each a title and what earns it.
+    public static readonly string[] achName_reserved =
+        ["Zurückhaltend", "Reservado", "Réservé", "Riservato", "控えめ", "신중함", "Reservado", "Сдержанный", "Çekingen", "矜持", "矜持", "Reserved"];
+
+    public static readonly string[] achCond_reserved =
+    [
+        "Erziele 250 Punkte in einem Spiel", "Consigue 250 puntos en una partida", "Marquez 250 points en une partie", "Fai 250 punti in una partita",
+        "1ゲームで250点取る", "한 게임에서 250점 달성", "Faça 250 pontos em uma partida", "Наберите 250 очков за игру", "Bir oyunda 250 puan yap",
+        "单局得到 250 分", "單局得到 250 分", "Score 250 points in one game",
+    ];
+
+    public static readonly string[] achName_relaxed =
+        ["Entspannt", "Relajado", "Détendu", "Rilassato", "リラックス", "여유로움", "Relaxado", "Расслабленный", "Rahat", "从容", "從容", "Relaxed"];
+
+    public static readonly string[] achCond_relaxed =
+    [
+        "Erziele 500 Punkte in einem Spiel", "Consigue 500 puntos en una partida", "Marquez 500 points en une partie", "Fai 500 punti in una partita",
+        "1ゲームで500点取る", "한 게임에서 500점 달성", "Faça 500 pontos em uma partida", "Наберите 500 очков за игру", "Bir oyunda 500 puan yap",
+        "单局得到 500 分", "單局得到 500 分", "Score 500 points in one game",
+    ];
+
+    public static readonly string[] achName_controlled =
+        ["Beherrscht", "Controlado", "Maîtrisé", "Controllato", "冷静沈着", "침착함", "Controlado", "Собранный", "Kontrollü", "沉着", "沉著", "Controlled"];
+
+    public static readonly string[] achCond_controlled =
+    [
+        "Erziele 1000 Punkte in einem Spiel", "Consigue 1000 puntos en una partida", "Marquez 1000 points en une partie", "Fai 1000 punti in una partita",
+        "1ゲームで1000点取る", "한 게임에서 1000점 달성", "Faça 1000 pontos em uma partida", "Наберите 1000 очков за игру", "Bir oyunda 1000 puan yap",
+        "单局得到 1000 分", "單局得到 1000 分", "Score 1000 points in one game",
+    ];
+
+    public static readonly string[] achName_experimenting =
+    [
+        "Experimentierfreudig", "Experimentador", "Expérimentateur", "Sperimentatore", "探究心", "모험심", "Experimentador", "Экспериментатор",
+        "Kâşif", "探索者", "探索者", "Experimenting",
+    ];
+
+    public static readonly string[] achCond_experimenting =
+    [
+        "Erziele 2500 Punkte in einem Spiel", "Consigue 2500 puntos en una partida", "Marquez 2500 points en une partie", "Fai 2500 punti in una partita",
+        "1ゲームで2500点取る", "한 게임에서 2500점 달성", "Faça 2500 pontos em uma partida", "Наберите 2500 очков за игру", "Bir oyunda 2500 puan yap",
+        "单局得到 2500 分", "單局得到 2500 分", "Score 2500 points in one game",
+    ];
+
+    public static readonly string[] achName_anxious =
+        ["Nervös", "Ansioso", "Anxieux", "Ansioso", "そわそわ", "조급함", "Ansioso", "Беспокойный", "Telaşlı", "焦躁", "焦躁", "Anxious"];
+
+    public static readonly string[] achCond_anxious =
+    [
+        "Erreiche eine 5er-Serie", "Logra una racha de 5", "Atteignez une série de 5", "Raggiungi una serie di 5", "5連続を達成する", "5연속 달성",
+        "Alcance uma sequência de 5", "Сделайте серию из 5", "5'lik seriye ulaş", "达成 5 连击", "達成 5 連擊", "Reach a streak of 5",
+    ];
+
+    public static readonly string[] achName_uncontrolled =
+    [
+        "Unaufhaltsam", "Desatado", "Incontrôlable", "Scatenato", "止まらない", "폭주", "Descontrolado", "Неудержимый", "Durdurulamaz",
+        "势不可挡", "勢不可擋", "Uncontrolled",
+    ];
+
+    public static readonly string[] achCond_uncontrolled =
+    [
+        "Erreiche eine 7er-Serie", "Logra una racha de 7", "Atteignez une série de 7", "Raggiungi una serie di 7", "7連続を達成する", "7연속 달성",
+        "Alcance uma sequência de 7", "Сделайте серию из 7", "7'lik seriye ulaş", "达成 7 连击", "達成 7 連擊", "Reach a streak of 7",
+    ];
+
+    public static readonly string[] achName_creative =
+        ["Kreativ", "Creativo", "Créatif", "Creativo", "クリエイティブ", "창의력", "Criativo", "Творец", "Yaratıcı", "创意十足", "創意十足", "Creative"];
+
+    public static readonly string[] achCond_creative =
+    [
+        "Erschaffe einen Regenbogen", "Crea un arcoíris", "Créez un arc-en-ciel", "Crea un arcobaleno", "レインボーを作る", "무지개 만들기",
+        "Crie um arco-íris", "Создайте радугу", "Bir gökkuşağı yap", "制造一个彩虹", "製造一個彩虹", "Make a rainbow",
+    ];
+
+    public static readonly string[] achName_shrewd =
+        ["Gewieft", "Astuto", "Astucieux", "Astuto", "抜け目なし", "영리함", "Astuto", "Хитрец", "Kurnaz", "精明", "精明", "Shrewd"];
+
+    public static readonly string[] achCond_shrewd =
+    [
+        "Lass eine Gruppe von 8 oder mehr platzen", "Haz explotar un grupo de 8 o más", "Faites éclater un groupe de 8 ou plus",
+        "Fai scoppiare un gruppo di 8 o più", "8個以上のグループを消す", "8개 이상 그룹 터뜨리기", "Estoure um grupo de 8 ou mais",
+        "Лопните группу из 8 и более", "8 veya daha fazla karoluk bir grup patlat", "一次消除 8 个或更多方块", "一次消除 8 個或更多方塊",
+        "Pop a group of 8 or more",
+    ];
+
+    public static readonly string[] achName_lvl5 =
+        ["Level 5", "Nivel 5", "Niveau 5", "Livello 5", "レベル5", "레벨 5", "Nível 5", "Уровень 5", "Seviye 5", "等级 5", "等級 5", "Level 5"];
+
+    public static readonly string[] achCond_lvl5 =
+    [
+        "Erreiche Level 5", "Alcanza el nivel 5", "Atteignez le niveau 5", "Raggiungi il livello 5", "レベル5に到達", "레벨 5 달성", "Alcance o nível 5",
+        "Достигните 5-го уровня", "5. seviyeye ulaş", "达到 5 级", "達到 5 級", "Reach level 5",
+    ];
+
+    public static readonly string[] achName_lvl10 =
+        ["Level 10", "Nivel 10", "Niveau 10", "Livello 10", "レベル10", "레벨 10", "Nível 10", "Уровень 10", "Seviye 10", "等级 10", "等級 10", "Level 10"];
+
+    public static readonly string[] achCond_lvl10 =
+    [
+        "Erreiche Level 10", "Alcanza el nivel 10", "Atteignez le niveau 10", "Raggiungi il livello 10", "レベル10に到達", "레벨 10 달성",
+        "Alcance o nível 10", "Достигните 10-го уровня", "10. seviyeye ulaş", "达到 10 级", "達到 10 級", "Reach level 10",
+    ];
+
+    public static readonly string[] achName_lvl15 =
+        ["Level 15", "Nivel 15", "Niveau 15", "Livello 15", "レベル15", "레벨 15", "Nível 15", "Уровень 15", "Seviye 15", "等级 15", "等級 15", "Level 15"];
+
+    public static readonly string[] achCond_lvl15 =
+    [
+        "Erreiche Level 15", "Alcanza el nivel 15", "Atteignez le niveau 15", "Raggiungi il livello 15", "レベル15に到達", "레벨 15 달성",
+        "Alcance o nível 15", "Достигните 15-го уровня", "15. seviyeye ulaş", "达到 15 级", "達到 15 級", "Reach level 15",
+    ];
+
+    public static readonly string[] achName_lvl25 =
+        ["Level 25", "Nivel 25", "Niveau 25", "Livello 25", "レベル25", "레벨 25", "Nível 25", "Уровень 25", "Seviye 25", "等级 25", "等級 25", "Level 25"];
+
+    public static readonly string[] achCond_lvl25 =
+    [
+        "Erreiche Level 25", "Alcanza el nivel 25", "Atteignez le niveau 25", "Raggiungi il livello 25", "レベル25に到達", "레벨 25 달성",
+        "Alcance o nível 25", "Достигните 25-го уровня", "25. seviyeye ulaş", "达到 25 级", "達到 25 級", "Reach level 25",
+    ];
+
+    // Scores screen.
+    public static readonly string[] scoresTitle =
+        ["Rekorde", "Puntuaciones", "Records", "Punteggi", "スコア", "기록", "Pontuações", "Рекорды", "Skorlar", "成绩", "成績", "Scores"];
+
+    public static readonly string[] scoresBestScores =
+    [
+        "Beste Punktzahlen", "Mejores puntuaciones", "Meilleurs scores", "Migliori punteggi", "ベストスコア", "최고 점수", "Melhores pontuações",
+        "Лучшие результаты", "En iyi skorlar", "最高分数", "最高分數", "Best scores",
+    ];
+
+    public static readonly string[] scoresBestLevels =
+    [
+        "Höchste Level", "Mejores niveles", "Meilleurs niveaux", "Migliori livelli", "最高レベル", "최고 레벨", "Melhores níveis", "Лучшие уровни",
+        "En yüksek seviyeler", "最高等级", "最高等級", "Best levels",
+    ];
+
+    public static readonly string[] scoresEmpty =
+    [
+        "Noch keine Spiele", "Aún no hay partidas", "Aucune partie pour l'instant", "Ancora nessuna partita", "まだプレイ記録がありません",
+        "아직 기록이 없어요", "Ainda não há partidas", "Пока нет игр", "Henüz oyun yok", "暂无游戏记录", "暫無遊戲記錄", "No games yet",
+    ];
+
+    // Power-ups: the locked panels, the unlocked notice, the names, the trial countdown and the armed hints.
+    public static readonly string[] demoTry =
+    [
+        "Fünf Minuten lang testen", "Pruébalo cinco minutos", "Essayez pendant cinq minutes", "Provalo per cinque minuti", "5分間おためし",
+        "5분 동안 체험하기", "Experimente por cinco minutos", "Попробовать 5 минут", "Beş dakika dene", "试用五分钟", "試用五分鐘",
+        "Try it for five minutes",
+    ];
+
+    public static readonly string[] demoUnlockAt =
+    [
+        "Ab Level {0} dauerhaft freigeschaltet", "Se desbloquea para siempre en el nivel {0}", "Débloqué pour de bon au niveau {0}",
+        "Si sblocca per sempre al livello {0}", "レベル{0}で完全解放", "레벨 {0}에서 영구 잠금 해제", "Desbloqueia de vez no nível {0}",
+        "Откроется навсегда на уровне {0}", "{0}. seviyede kalıcı olarak açılır", "{0} 级永久解锁", "{0} 級永久解鎖", "Unlocks for good at level {0}",
+    ];
+
+    public static readonly string[] demoUnlockNow =
+    [
+        "Jetzt freischalten · {0} Münzen", "Desbloquear ya · {0} monedas", "Débloquer · {0} pièces", "Sblocca ora · {0} monete",
+        "今すぐ解放 · {0}コイン", "지금 잠금 해제 · {0} 코인", "Desbloquear já · {0} moedas", "Открыть сейчас · {0} монет", "Şimdi aç · {0} altın",
+        "立即解锁 · {0} 金币", "立即解鎖 · {0} 金幣", "Unlock now · {0} coins",
+    ];
+
+    // {0} is the power-up's name.
+    public static readonly string[] unlockedTitle =
+    [
+        "{0} freigeschaltet!", "¡{0} desbloqueado!", "Débloqué : {0} !", "Sbloccato: {0}!", "{0} 解放！", "{0} 잠금 해제!", "{0} desbloqueado!",
+        "Открыто: {0}!", "{0} açıldı!", "{0} 已解锁！", "{0} 已解鎖！", "{0} unlocked!",
+    ];
+
+    public static readonly string[] pinName =
+        ["Nadel", "Alfiler", "Épingle", "Spillo", "ピン", "핀", "Alfinete", "Булавка", "İğne", "图钉", "圖釘", "Pin"];
+
+    public static readonly string[] godName =
+    [
+        "Göttlicher Zug", "Movimiento divino", "Coup divin", "Mossa divina", "神の一手", "신의 한 수", "Movimento divino", "Божественный ход",
+        "İlahi hamle", "神之一手", "神之一手", "God move",
+    ];
+
+    public static readonly string[] swapName =
+    [
+        "Farbwechsel", "Cambio de color", "Changement de couleur", "Cambio colore", "カラーチェンジ", "색 바꾸기", "Troca de cor", "Смена цвета",
+        "Renk değişimi", "换色", "換色", "Colour swap",
+    ];
+
+    // Minutes and seconds of a trial, the same everywhere.
+    public static readonly string[] countdown =
+        ["{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}"];
+
+    public static readonly string[] armedPin =
+    [
+        "Tippe auf einen Stein, um eine Schicht zu entfernen",
+        "Toca una ficha para quitarle una capa",
+        "Touchez une tuile pour retirer une couche",
+        "Tocca una tessera per togliere uno strato",
+        "タイルをタップして1枚はがそう",
+        "타일을 눌러 한 겹을 없애세요",
+        "Toque em uma peça para remover uma camada",
+        "Нажмите на плитку, чтобы снять один слой",
+        "Bir katman kaldırmak için bir karoya dokun",
+        "点击方块，移除一层",
+        "點擊方塊，移除一層",
+        "Tap a tile to remove one layer",
+    ];
+
+    public static readonly string[] armedGod =
+    [
+        "Setze den nächsten Stein auf ein beliebiges freies Feld",
+        "Coloca tu siguiente ficha en cualquier casilla vacía",
+        "Posez la tuile suivante sur n'importe quelle case vide",
+        "Metti la prossima tessera in una casella vuota qualsiasi",
+        "次のタイルを空いている好きなマスに置こう",
+        "다음 타일을 아무 빈칸에나 놓으세요",
+        "Coloque a próxima peça em qualquer casa vazia",
+        "Поставьте следующую плитку на любую пустую клетку",
+        "Sonraki karoyu herhangi bir boş kareye koy",
+        "把下一个方块放到任意空格",
+        "把下一個方塊放到任意空格",
+        "Place your next tile on any empty cell",
+    ];
+
+    public static readonly string[] armedSwap =
+    [
+        "Wähle eine Farbe für den nächsten Stein",
+        "Elige un color para tu siguiente ficha",
+        "Choisissez une couleur pour la tuile suivante",
+        "Scegli un colore per la prossima tessera",
+        "次のタイルの色を選ぼう",
+        "다음 타일의 색을 고르세요",
+        "Escolha uma cor para a próxima peça",
+        "Выберите цвет следующей плитки",
+        "Sonraki karo için bir renk seç",
+        "为下一个方块选择颜色",
+        "為下一個方塊選擇顏色",
+        "Pick a colour for your next tile",
+    ];
+
+    // Save notices; {0} of noticeSetAside is the name the unreadable save was kept under.
+    public static readonly string[] noticeNotSaving =
+    [
+        "Dein Fortschritt wird gerade nicht gespeichert.",
+        "Tu progreso no se está guardando ahora mismo.",
+        "Votre progression n'est pas sauvegardée pour le moment.",
+        "I tuoi progressi al momento non vengono salvati.",
+        "現在、進行状況が保存されていません。",
+        "지금은 진행 상황이 저장되지 않고 있어요.",
+        "Seu progresso não está sendo salvo no momento.",
+        "Сейчас ваш прогресс не сохраняется.",
+        "İlerlemen şu anda kaydedilmiyor.",
+        "当前无法保存你的进度。",
+        "目前無法儲存你的進度。",
+        "Your progress is not being saved right now.",
+    ];
+
+    public static readonly string[] noticeSetAside =
+    [
+        "Dein Spielstand konnte nicht gelesen werden. Er wurde als {0} aufbewahrt und ein neuer angelegt.",
+        "No se pudo leer tu partida guardada. Se ha conservado como {0} y se ha creado una nueva.",
+        "Votre sauvegarde est illisible. Elle a été conservée sous {0} et une nouvelle a été créée.",
+        "Impossibile leggere il salvataggio. È stato conservato come {0} e ne è stato creato uno nuovo.",
+        "セーブデータを読み込めませんでした。{0} として保管し、新しいデータで始めます。",
+        "저장 데이터를 읽을 수 없어요. {0} 파일로 보관하고 새로 시작했어요.",
+        "Não foi possível ler seu progresso salvo. Ele foi mantido como {0} e um novo foi iniciado.",
+        "Не удалось прочитать сохранение. Оно сохранено как {0}, начато новое.",
+        "Kayıt okunamadı. {0} olarak saklandı ve yeni bir kayıt başlatıldı.",
+        "无法读取存档。原存档已保留为 {0}，并已新建存档。",
+        "無法讀取存檔。原存檔已保留為 {0}，並已建立新存檔。",
+        "Your save could not be read. It was kept as {0} and a new one started.",
+    ];
+
+    public static readonly string[] noticeDismiss =
+        ["OK", "Aceptar", "OK", "OK", "OK", "확인", "OK", "ОК", "Tamam", "好的", "好的", "OK"];
+
+    /// <summary>Every table above, for checks and for building the glyph set.</summary>
+    public static readonly string[][] Tables =
+    [
+        settingsTitle, sound, music, haptics, colourBlind, reducedMotion, language, languageSystem, musicVolume, effectsVolume, close, on, off,
+        pauseTitle, resume, pauseHome, pauseSettings,
+        quitQuestion, yes, no,
+        menuTutorial, menuQuit, menuShop, menuAchievements, menuScores, menuBest, menuLevel,
+        tutorialPage1, tutorialPage2, tutorialPage3, tutorialPage4, tutorialNext, tutorialPrev, tutorialSkip,
+        shopTitle, shopBreakOffer, shopBreakReward, shopPin, shopGod, shopSwap, shopPinInfo, shopGodInfo, shopSwapInfo, shopPrice, shopShort,
+        breakTitle, breakCountdown, collect, breakTip1, breakTip2, breakTip3, breakTip4, breakBest,
+        reviveCoins, reviveBreak, continueShort,
+        share, gameOverShop, shareSaved, shareText,
+        levelUpTitle, levelUpReward, levelUpBonus, levelUpClose,
+        achievementsTitle, achievementLocked, achievementUnlocked, toastAchievement,
+        achName_reserved, achCond_reserved, achName_relaxed, achCond_relaxed, achName_controlled, achCond_controlled,
+        achName_experimenting, achCond_experimenting, achName_anxious, achCond_anxious, achName_uncontrolled, achCond_uncontrolled,
+        achName_creative, achCond_creative, achName_shrewd, achCond_shrewd, achName_lvl5, achCond_lvl5, achName_lvl10, achCond_lvl10,
+        achName_lvl15, achCond_lvl15, achName_lvl25, achCond_lvl25,
+        scoresTitle, scoresBestScores, scoresBestLevels, scoresEmpty,
+        demoTry, demoUnlockAt, demoUnlockNow, unlockedTitle, pinName, godName, swapName, countdown, armedPin, armedGod, armedSwap,
+        noticeNotSaving, noticeSetAside, noticeDismiss,
+    ];
+
+    /// <summary>Every string of the tables; placeholders stay in, their digits come from the number glyphs.</summary>
+    public static IEnumerable<string> All()
+    {
+        foreach (var t in Tables)
+            foreach (var s in t)
+                yield return s;
+    }
+}
