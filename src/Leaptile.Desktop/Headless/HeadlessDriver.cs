@@ -15,7 +15,7 @@ namespace Leaptile.Desktop.Headless;
 /// taps cells, presses named controls, runs scripts. With a trace it prints one JSON object per line: the ready
 /// state, then one per tap; a script's <c>state</c> step prints the same line with the screens and progress.
 /// </summary>
-public sealed class HeadlessDriver
+public sealed partial class HeadlessDriver
 {
     private const double ReadyLimit = 30; // seconds of game time to wait for any screen
     private const double PressLimit = 10;  // seconds a named control may take to come into reach
@@ -211,7 +211,15 @@ public sealed class HeadlessDriver
         w.WriteNumber("level", save.Level);
         w.WriteNumber("xp", save.Xp);
         if (save.HighScore is int best) w.WriteNumber("best", best); else w.WriteNull("best");
+        WriteProgress(w);
+        WritePowerUps(w);
+        WriteSettings(w);
     }));
+
+    // Each subsystem adds its own fields to a state line, in a file of its own.
+    partial void WriteProgress(Utf8JsonWriter w);
+    partial void WritePowerUps(Utf8JsonWriter w);
+    partial void WriteSettings(Utf8JsonWriter w);
 
     private void WriteBoard(Utf8JsonWriter w, int? tap, (TileType Type, int Count)? placed)
     {

@@ -75,7 +75,7 @@ public sealed class GameScene
         // The façades and the first-run defaults wake before anything on the canvas reads them.
         services.SiblingIndex = 0;
         services.AddComponent<Tweening>();
-        services.AddComponent<Ads>();
+        var ads = services.AddComponent<Ads>();
         services.AddComponent<GameServiceManager>();
         services.AddComponent<Fabric>();
         var menu = services.AddComponent<Menu>();
@@ -91,6 +91,7 @@ public sealed class GameScene
         router.Register(new ContinueScreen());
         router.Register(new GameOverScreen());
         ctx.GameManager = game.Manager;
+        ads.OnReward("revive", game.Manager.adRevive);
         menu.coinLabel = router.Get<MenuScreen>().Coins;
         router.Show(ScreenNames.Menu);
 

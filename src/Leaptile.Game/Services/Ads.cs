@@ -1,3 +1,4 @@
+using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.Storage;
@@ -93,9 +94,15 @@ public sealed class Ads : Component
         }
     }
 
-    /// <summary>A rewarded break watched to its end. The revive and the shop payouts come with their screens.</summary>
+    private readonly Dictionary<string, Action> _rewards = new(StringComparer.Ordinal);
+
+    /// <summary>What a break watched to its end pays for a purpose ("revive", "coins" …); one payer per purpose.</summary>
+    public void OnReward(string purpose, Action pay) => _rewards[purpose] = pay;
+
+    /// <summary>A rewarded break watched to its end: pays what its purpose was registered for.</summary>
     public void giveReward()
     {
-        if (rewardedAdFor == "revive") Ctx.GameManager?.adRevive();
+        if (_rewards.TryGetValue(rewardedAdFor, out var pay)) pay();
+        else Scene.Log.Warn("a rewarded break for \"" + rewardedAdFor + "\" has no payer");
     }
 }
