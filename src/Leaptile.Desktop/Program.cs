@@ -104,8 +104,9 @@ public static class Program
             }
             double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
             if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
-            host.Scene = BuildGame(setup.Apply(host.Services), log).Scene;
-            if (setup.Store.StartupNotice is { } notice) host.ShowMessage(notice, 8);
+            var game = BuildGame(setup.Apply(host.Services), log);
+            game.WatchSave(setup.Store);
+            host.Scene = game.Scene;
             return host.Run(after, o.ScreenshotPath);
         }
         finally
