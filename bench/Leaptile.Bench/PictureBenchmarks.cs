@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Leaptile.Desktop.Art;
+using Leaptile.Desktop.Pictures;
 using Leaptile.Desktop.Audio;
 using Leaptile.Game.Art;
 

@@ -1,5 +1,8 @@
 using Leaptile.Desktop.Headless;
+using Leaptile.Desktop.Services;
 using Leaptile.Desktop.Text;
+using Leaptile.Desktop.Tools;
+using Leaptile.Desktop.Window;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Hosting;
 using Leaptile.Engine.Scene;
@@ -15,7 +18,7 @@ public static class Program
 
     /// <summary>Every string the game can show, for the glyph set.</summary>
     public static Func<IEnumerable<string>> GameStrings { get; set; } =
-        () => Game.Text.Strings.All().Concat(Languages.SampleStrings());
+        () => Game.Text.Strings.All().Concat(LanguageFonts.SampleStrings());
 
     /// <summary>What the game shows first: its strings in the device's language and those of no language.</summary>
     public static IEnumerable<string> FirstStrings(string systemLanguage)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Leaptile.Desktop.Window;
 using Leaptile.Desktop;
 using Leaptile.Engine.Services;
 using Leaptile.Game.Layout;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Leaptile.Desktop.Input;
-using Leaptile.Desktop.Rendering;
+using Leaptile.Desktop.Window;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 

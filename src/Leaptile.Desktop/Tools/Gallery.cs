@@ -1,15 +1,17 @@
 using System.Numerics;
-using Leaptile.Desktop.Art;
+using Leaptile.Desktop.Pictures;
 using Leaptile.Desktop.Text;
+using Leaptile.Desktop.Window;
 using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Art;
+using GamePictures = Leaptile.Game.Art.Pictures;
 using Raylib_cs;
 using Color = Leaptile.Engine.Color;
 using Image = Leaptile.Engine.UI.Image;
 
-namespace Leaptile.Desktop;
+namespace Leaptile.Desktop.Tools;
 
 /// <summary>
 /// A window that shows every picture (on dark and on light, name below), every language in its own font
@@ -22,7 +24,7 @@ public static class Gallery
 
     public static IEnumerable<string> Strings()
     {
-        foreach (var n in Pictures.All) yield return n;
+        foreach (var n in GamePictures.All) yield return n;
         yield return "Keys 1-9 play the effects, M the music; arrows, wheel, F fonts";
         yield return "0123456789";
         foreach (var s in Sounds.Effects) yield return s;
@@ -40,7 +42,7 @@ public static class Gallery
         var scene = new Scene(host.Services);
         var bg = scene.CreateElement("Background", scene.Canvas);
         bg.Stretch();
-        bg.AddComponent(new Image { picture = Pictures.Background });
+        bg.AddComponent(new Image { picture = GamePictures.Background });
 
         var content = scene.CreateElement("Content", scene.Canvas);
         content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
@@ -52,7 +54,7 @@ public static class Gallery
         // Pictures: three to a row, each on a dark and a light square.
         var pictures = PictureCatalog.DrawAll();
         int col = 0;
-        foreach (var name in Pictures.All)
+        foreach (var name in GamePictures.All)
         {
             float x = -240 + col * 240;
             bool sliced = pictures.TryGetValue(name, out var img) && img.SliceBorder > 0;
@@ -61,7 +63,7 @@ public static class Gallery
                 var well = scene.CreateElement("Well", content);
                 well.SizeDelta = new Vector2(110, 110);
                 well.LocalPosition = new Vector3(x - 56 + side * 112, y - 60, 0);
-                well.AddComponent(new Image { picture = Pictures.White, color = side == 0 ? Dark : Light });
+                well.AddComponent(new Image { picture = GamePictures.White, color = side == 0 ? Dark : Light });
                 var pic = scene.CreateElement(name, well);
                 pic.SizeDelta = sliced ? new Vector2(104, 60) : new Vector2(100, 100);
                 pic.AddComponent(new Image { picture = name, preserveAspect = !sliced, sliced = sliced, sliceScale = 0.5f });
@@ -74,9 +76,9 @@ public static class Gallery
         // Every language in its own font, then in the shared font.
         y -= 20;
         float fontsAt = -y - 60;
-        for (int i = 0; i < Languages.Count; i++)
+        for (int i = 0; i < LanguageFonts.Count; i++)
         {
-            var l = Languages.All[i];
+            var l = LanguageFonts.All[i];
             var head = Label(scene, content, $"{i}  {l.Name}  ·  {l.OwnName}  0123456789", new Vector2(0, y), 30, 700);
             head.font = FontLibrary.LanguageFontName(i);
             var sample = Label(scene, content, l.Sample, new Vector2(0, y - 44), 34, 700);

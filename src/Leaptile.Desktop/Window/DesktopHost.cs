@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Leaptile.Desktop.Art;
+using Leaptile.Desktop.Pictures;
 using Leaptile.Desktop.Audio;
 using Leaptile.Desktop.Input;
 using Leaptile.Desktop.Rendering;
+using Leaptile.Desktop.Services;
 using Leaptile.Desktop.Text;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Scene;
@@ -11,7 +12,7 @@ using Leaptile.Engine.Services;
 using Leaptile.Engine.UI;
 using Raylib_cs;
 
-namespace Leaptile.Desktop;
+namespace Leaptile.Desktop.Window;
 
 /// <summary>How the window opens and behaves.</summary>
 public sealed record HostOptions
@@ -24,7 +25,7 @@ public sealed record HostOptions
     public bool Audio { get; init; } = true;
     public IWindowSettings WindowSettings { get; init; } = new NoWindowSettings();
     /// <summary>Every string the game can show; the glyph set is built from them.</summary>
-    public Func<IEnumerable<string>> Strings { get; init; } = Languages.SampleStrings;
+    public Func<IEnumerable<string>> Strings { get; init; } = LanguageFonts.SampleStrings;
     /// <summary>The strings the first frames show: when the glyphs are not cached, the rest render in the background.</summary>
     public Func<IEnumerable<string>>? FirstStrings { get; init; }
     public int? Seed { get; init; }

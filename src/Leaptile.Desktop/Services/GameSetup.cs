@@ -3,7 +3,7 @@ using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.Storage;
 
-namespace Leaptile.Desktop;
+namespace Leaptile.Desktop.Services;
 
 /// <summary>
 /// The game's services on this machine: the save store in the data directory, local achievements,
