@@ -45,7 +45,8 @@ public static class Program
             foreach (var line in FontLibrary.Load([], NullLog.Instance, render: false).Describe()) Console.WriteLine("  " + line);
             return 0;
         }
-        string dataDir = o.ResolveDataDir();
+        if (o.ScreenshotPath is { } shotPath && Options.CheckWritable(shotPath) is { } unwritable) return Refuse(unwritable);
+        if (o.TryResolveDataDir(out string dataDir) is { } unusable) return Refuse(unusable);
         using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"), echoLevel: o.Headless ? LogLevel.Warning : LogLevel.Info);
         if (o.Bench is { } frames) return Bench.Run(frames, log);
         if (o.BenchBare) return Bench.RunBareStart();
@@ -57,6 +58,12 @@ public static class Program
             return headless is null ? refusedHeadless : RunHeadless(o, headless, log);
         }
         return RunWindow(o, dataDir, log);
+    }
+
+    private static int Refuse(string reason)
+    {
+        Console.Error.WriteLine($"leaptile: {reason}");
+        return 2;
     }
 
     private static int RunWindow(Options o, string dataDir, ILog log)

@@ -241,10 +241,11 @@ public sealed class DesktopHost : IDisposable
             if (_screenshotRequested)
             {
                 _screenshotRequested = false;
-                string path = Screenshots.NextPath(Screenshots.PicturesDirectory());
                 if (capture) shot = Raylib.ImageCopy(img);
-                Save(img, path);
-                ShowMessage("Saved " + Path.GetFileName(path));
+                string? path = NextShotPath();
+                if (path is null) Raylib.UnloadImage(img);
+                else Save(img, path);
+                ShowMessage(path is null ? "Cannot save a screenshot" : "Saved " + Path.GetFileName(path));
             }
             else shot = img;
         }
@@ -291,13 +292,37 @@ public sealed class DesktopHost : IDisposable
         Renderer.DrawLayout(_overlayLayout, m, Leaptile.Engine.Color.White, true, px);
     }
 
+    private string? NextShotPath()
+    {
+        try
+        {
+            return Screenshots.NextPath(Screenshots.PicturesDirectory());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"screenshot: no pictures directory to write to: {e.Message}");
+            return null;
+        }
+    }
+
     private void Save(Raylib_cs.Image img, string path)
     {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        if (Raylib.ExportImage(img, path)) _log.Info($"screenshot: {path}");
-        else _log.Error($"screenshot: could not write {path}");
-        Raylib.UnloadImage(img);
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(img, path)) _log.Info($"screenshot: {path}");
+            else _log.Error($"screenshot: could not write {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // a pictures folder that went away is no reason to lose the game
+            _log.Error($"screenshot: could not write {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
     }
 
     public void Dispose()
