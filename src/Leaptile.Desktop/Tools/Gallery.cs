@@ -1,4 +1,5 @@
 using System.Numerics;
+using Leaptile.Desktop.Input;
 using Leaptile.Desktop.Pictures;
 using Leaptile.Desktop.Text;
 using Leaptile.Desktop.Window;
@@ -88,7 +89,7 @@ public static class Gallery
             shared.color = new Color(1, 1, 1, 0.7f);
             y -= 140;
         }
-        content.AddComponent(new Scroller { contentHeight = -y, fontsAt = fontsAt, scroll = startAtFonts ? fontsAt : 0 });
+        content.AddComponent(new Scroller { keys = host.Polled, contentHeight = -y, fontsAt = fontsAt, scroll = startAtFonts ? fontsAt : 0 });
         return scene;
     }
 
@@ -100,10 +101,11 @@ public static class Gallery
         return e.AddComponent(new Leaptile.Engine.UI.Text { text = text, fontSize = size, wrap = false });
     }
 
-    /// <summary>Scrolls the gallery and plays the sounds; reads the keyboard directly (desktop-only tool).</summary>
+    /// <summary>Scrolls the gallery and plays the sounds; reads the keyboard from the host's polls (desktop-only tool).</summary>
     private sealed class Scroller : Component
     {
         public float contentHeight, fontsAt, scroll;
+        public InputQueue keys = new();
         private bool _music;
 
         protected override void Update()
@@ -111,17 +113,17 @@ public static class Gallery
             float step = 900 * Scene.Clock.UnscaledDeltaTime;
             if (Raylib.IsKeyDown(KeyboardKey.Down)) scroll += step;
             if (Raylib.IsKeyDown(KeyboardKey.Up)) scroll -= step;
-            if (Raylib.IsKeyPressed(KeyboardKey.PageDown)) scroll += 800;
-            if (Raylib.IsKeyPressed(KeyboardKey.PageUp)) scroll -= 800;
-            if (Raylib.IsKeyPressed(KeyboardKey.F)) scroll = fontsAt;
-            if (Raylib.IsKeyPressed(KeyboardKey.Home)) scroll = 0;
-            scroll -= Raylib.GetMouseWheelMove() * 120;
+            if (keys.Pressed(KeyboardKey.PageDown)) scroll += 800;
+            if (keys.Pressed(KeyboardKey.PageUp)) scroll -= 800;
+            if (keys.Pressed(KeyboardKey.F)) scroll = fontsAt;
+            if (keys.Pressed(KeyboardKey.Home)) scroll = 0;
+            scroll -= keys.Wheel * 120;
             scroll = Math.Clamp(scroll, 0, MathF.Max(0, contentHeight - Scene.CanvasSize.Y));
             element.AnchoredPosition = new Vector2(0, scroll);
 
             for (int i = 0; i < Sounds.Effects.Length && i < 9; i++)
-                if (Raylib.IsKeyPressed(KeyboardKey.One + i)) Scene.Services.Audio.PlayOneShot(Sounds.Effects[i], 1f);
-            if (Raylib.IsKeyPressed(KeyboardKey.M))
+                if (keys.Pressed(KeyboardKey.One + i)) Scene.Services.Audio.PlayOneShot(Sounds.Effects[i], 1f);
+            if (keys.Pressed(KeyboardKey.M))
             {
                 _music = !_music;
                 if (_music) Scene.Services.Audio.PlayMusic(Sounds.Music, 0.8f);

@@ -55,6 +55,7 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         _log = log;
+        TargetFps = options.TargetFps;
         Services = new ServiceSet { Device = _device, Random = new SeededRandom(options.Seed) };
     }
 
@@ -62,6 +63,10 @@ public sealed class DesktopHost : IDisposable
     public Renderer Renderer { get; private set; } = null!;
     public RaylibAudio? Audio { get; private set; }
     public TapInput Input { get; } = new();
+    /// <summary>What the polls found since the last frame; tools read their keys here.</summary>
+    public InputQueue Polled { get; } = new();
+    /// <summary>Frames a second the loop paces itself to; 0 runs frames back to back.</summary>
+    public int TargetFps { get; set; }
     public Scene? Scene { get; set; }
     public CanvasFit Fit { get; private set; } = new(420, 746);
     /// <summary>Real seconds the loop has run.</summary>
@@ -103,7 +108,6 @@ public sealed class DesktopHost : IDisposable
         if (saved is { } size && (size.Width != _options.Width || size.Height != _options.Height)) Raylib.SetWindowSize(size.Width, size.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 360);
-        if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         RestorePlacement(saved);
         _log.Info($"startup: window open at {Ms()}");
 
@@ -214,20 +218,25 @@ public sealed class DesktopHost : IDisposable
             // Nothing to see: keep the game on real time, draw nothing, sleep.
             Input.Reset();
             Scene?.Frame(Math.Min(real, 0.25f));
-            Raylib.PollInputEvents();
+            Poll();
+            Polled.Clear();
             Thread.Sleep(100);
             return null;
         }
 
-        PollInput();
+        Poll();
+        HandleInput();
         UpdateFit();
         Scene?.Frame(Math.Min(real, MaxDelta));
+        Polled.Clear();   // read by the frame (the gallery reads its keys there)
+        Poll();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Renderer.ClearColor);
         Renderer.BeginFrame(Fit);
         if (Scene is not null) Renderer.Build(Scene, Fit);
         DrawOverlay();
+        Poll();
         LastCpuSeconds = Stopwatch.GetElapsedTime(now).TotalSeconds;
         long ts0 = Stopwatch.GetTimestamp();
         Renderer.Submit();
@@ -249,7 +258,10 @@ public sealed class DesktopHost : IDisposable
             }
             else shot = img;
         }
-        Raylib.EndDrawing();
+        // Not EndDrawing: it polls once after its own frame wait, where a short click vanishes, and it
+        // takes raylib's F12 picture into the working directory.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
         Frames++;
         if (FirstFrameAt == 0)
         {
@@ -259,19 +271,46 @@ public sealed class DesktopHost : IDisposable
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
+        WaitForNextFrame(now);
         return shot;
     }
 
-    private void PollInput()
+    /// <summary>Sleeps out the frame in short steps, polling at each, so a click shorter than a frame is seen.</summary>
+    private void WaitForNextFrame(long frameStart)
     {
+        if (TargetFps <= 0) { Poll(); return; }
+        double period = 1.0 / TargetFps;
+        while (true)
+        {
+            Poll();
+            double left = period - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.Yield();
+        }
+    }
+
+    /// <summary>Lets raylib read the window's events and keeps what this poll found.</summary>
+    private void Poll()
+    {
+        Raylib.PollInputEvents();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
-        if (Scene is null) return;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Scene.QueueBack();
+        // raylib queues every key press of a poll, so a tap shorter than the poll survives
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Polled.KeyPressed((KeyboardKey)k, alt);
         // Raylib reports the first touch as the mouse on desktop platforms; one path serves both.
-        Input.Update(Scene, Fit, new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)));
+        Polled.Sample(new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)), Raylib.GetMouseWheelMove());
+    }
+
+    private void HandleInput()
+    {
+        foreach (var e in Polled.Events)
+        {
+            if (!e.IsKey) continue;
+            if (e.Key == KeyboardKey.F11 || (e.Alt && e.Key is KeyboardKey.Enter or KeyboardKey.KpEnter)) ToggleFullscreen();
+            else if (e.Key == KeyboardKey.F12) _screenshotRequested = true;
+            else if (e.Key == KeyboardKey.Escape) Scene?.QueueBack();
+        }
+        if (Scene is not null) Input.Update(Scene, Fit, Polled);
     }
 
     public void ShowMessage(string message, double seconds = 2)

@@ -3,6 +3,7 @@ using Leaptile.Desktop.Input;
 using Leaptile.Desktop.Window;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
+using KeyboardKey = Raylib_cs.KeyboardKey;
 
 namespace Leaptile.Tests.Desktop;
 
@@ -54,6 +55,52 @@ public class TapInputTests
             Input.Update(Scene, Fit, new PointerState(release, false));
             Scene.Frame(1 / 60f);
         }
+    }
+
+    public static TheoryData<string[]> ClicksWithinAFrame => new()
+    {
+        { new[] { "left" } },
+        { new[] { "left", "right" } },
+        { new[] { "right", "left", "right" } },
+    };
+
+    [Theory, MemberData(nameof(ClicksWithinAFrame))]
+    public void Clicks_whose_press_and_release_fall_between_two_frames_all_tap_in_order(string[] buttons)
+    {
+        var b = new Board();
+        var queue = new InputQueue();
+        var at = new Dictionary<string, Vector2> { ["left"] = new(-200, 0), ["right"] = new(200, 0) };
+        queue.Sample(new PointerState(b.Fit.CanvasToWindow(at[buttons[0]]), false));
+        b.Input.Update(b.Scene, b.Fit, queue);
+        queue.Clear();
+        foreach (var name in buttons)
+        {
+            // each poll of the window between the frames sees one state of the button
+            Vector2 w = b.Fit.CanvasToWindow(at[name]);
+            queue.Sample(new PointerState(w, false));
+            queue.Sample(new PointerState(w, true));
+            queue.Sample(new PointerState(w, false));
+        }
+        b.Input.Update(b.Scene, b.Fit, queue);
+        b.Scene.Frame(1 / 60f);
+        Assert.Equal(buttons, b.Taps);
+    }
+
+    [Fact]
+    public void The_queue_keeps_key_presses_and_wheel_steps_of_every_poll_until_the_frame_reads_them()
+    {
+        var queue = new InputQueue();
+        queue.KeyPressed(KeyboardKey.F11, alt: false);
+        queue.Sample(new PointerState(new Vector2(5, 5), false), wheel: 1);
+        queue.KeyPressed(KeyboardKey.Enter, alt: true);
+        queue.Sample(new PointerState(new Vector2(5, 5), false), wheel: 2);
+        Assert.Equal([(KeyboardKey.F11, false), (KeyboardKey.Enter, true)], queue.Events.Select(e => (e.Key, e.Alt)));
+        Assert.True(queue.Pressed(KeyboardKey.Enter));
+        Assert.Equal(3, queue.Wheel);
+        queue.Clear();
+        Assert.Empty(queue.Events);
+        Assert.False(queue.Pressed(KeyboardKey.Enter));
+        Assert.Equal(0, queue.Wheel);
     }
 
     [Fact]
