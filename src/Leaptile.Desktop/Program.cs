@@ -73,7 +73,7 @@ public static class Program
         var strings = o.Gallery ? () => GameStrings().Concat(Gallery.Strings()) : GameStrings;
         var options = new HostOptions
         {
-            Audio = !o.NoAudio, Seed = o.Seed, Strings = strings,
+            Audio = !o.NoAudio, Seed = o.Seed, Strings = strings, NativeLogFile = Path.Combine(dataDir, "leaptile.log"),
             FirstStrings = o.Gallery ? null : () => FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
             WindowSettings = new DeferredWindowSettings(() => opening.Result.Setup is { } s ? new StoreWindowSettings(s.Store) : null),
         };
