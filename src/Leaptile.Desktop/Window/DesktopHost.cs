@@ -52,6 +52,7 @@ public sealed class DesktopHost : IDisposable
     private bool _screenshotRequested;
     private WindowPlacement _windowed;
     private bool _open;
+    private RawButtons? _rawButtons;
 
     public DesktopHost(HostOptions options, ILog log)
     {
@@ -104,6 +105,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(_options.Width, _options.Height, "Leaptile");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
         _open = true;
+        _rawButtons = RawButtons.TryOpen();
+        if (_rawButtons is null) _log.Info("input: no raw button events; clicks shorter than a poll may be missed");
         // Read only now: the settings may come from a store that opened while the window did.
         var saved = _options.WindowSettings.Load();
         if (saved is { } size && (size.Width != _options.Width || size.Height != _options.Height)) Raylib.SetWindowSize(size.Width, size.Height);
@@ -298,8 +301,11 @@ public sealed class DesktopHost : IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // raylib queues every key press of a poll, so a tap shorter than the poll survives
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Polled.KeyPressed((KeyboardKey)k, alt);
+        // The server reports buttons anywhere on the screen: only those over this window are ours.
+        var edges = _rawButtons?.Read();
+        if (edges is { Count: > 0 } && !Raylib.IsCursorOnScreen()) edges = null;
         // Raylib reports the first touch as the mouse on desktop platforms; one path serves both.
-        Polled.Sample(new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)), Raylib.GetMouseWheelMove());
+        Polled.Sample(new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)), Raylib.GetMouseWheelMove(), edges);
     }
 
     private void HandleInput()
@@ -371,6 +377,7 @@ public sealed class DesktopHost : IDisposable
         _options.WindowSettings.Save(Fullscreen ? _windowed with { Fullscreen = true } : CurrentPlacement(false));
         Renderer?.Dispose();
         Audio?.Dispose();
+        _rawButtons?.Dispose();
         Raylib.CloseWindow();
         _open = false;
         // A quick first run still leaves its rendered glyphs for the next start (the late ones start at the first frame).

@@ -51,7 +51,7 @@ public static unsafe class NativeLog
         lock (Gate)
         {
             Lines++;
-            _file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [debug] {source}: {message}");
+            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [debug] {source}: {message}");
             if (level >= TraceLogLevel.Error && Reported.Add(message)) _log.Warn($"{source}: {message}");
         }
     }

@@ -43,6 +43,51 @@ public class GameWindowTests(WindowFixture fixture)
         for (int i = 0; i < 3; i++) host.Frame();
     }
 
+    /// <summary>
+    /// xdotool's click: press and release a few milliseconds apart, sent while the loop keeps running at the
+    /// real frame rate, so both usually fall between two frames.
+    /// </summary>
+    private static bool InstantClick(DesktopHost host, Vector2 canvas, Func<bool> reacted)
+    {
+        Vector2 w = host.Fit.CanvasToWindow(canvas) + Raylib.GetWindowPosition();
+        Xdotool("mousemove", ((int)w.X).ToString(CultureInfo.InvariantCulture), ((int)w.Y).ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < 3; i++) host.Frame();
+        using var click = Process.Start(new ProcessStartInfo("xdotool", ["click", "1"]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        bool done = FramesUntil(host, () => click.HasExited, 5);
+        return done && FramesUntil(host, reacted, 3);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void Instant_clicks_at_the_real_frame_rate_each_reach_the_game()
+    {
+        var host = fixture.Host;
+        using var dir = new TempDataDir();
+        using var store = dir.Open();
+        var services = host.Services;
+        var previousStore = services.Store;
+        services.Store = store;
+        int fps = host.TargetFps;
+        try
+        {
+            host.TargetFps = 60;
+            GameScene game = Program.BuildGame(services, dir.Log);
+            host.Scene = game.Scene;
+
+            FramesUntil(host, () => game.MenuPlay.element.ActiveInHierarchy && game.MenuPlay.element.LocalScale.X > 0.9f, 10);
+            Assert.True(InstantClick(host, Centre(game.MenuPlay.element), () => game.TutorialPanel.ActiveInHierarchy), "an instant click on Play opens the tutorial");
+            FramesUntil(host, () => game.TutorialPlay.element.LocalScale.X > 0.9f, 5);
+            Assert.True(InstantClick(host, Centre(game.TutorialPlay.element), () => !game.TutorialPanel.ActiveInHierarchy), "an instant click closes the tutorial");
+            Assert.True(FramesUntil(host, () => game.InputReleased, 10), "the board takes taps");
+            Assert.True(InstantClick(host, Centre(game.Cells[14].element), () => game.CurrentTile == 14), "an instant click on a cell places the tile");
+        }
+        finally
+        {
+            host.TargetFps = fps;
+            host.Scene = null;
+            services.Store = previousStore;
+        }
+    }
+
     private static Vector2 Centre(Leaptile.Engine.Scene.Element e)
     {
         var p = e.WorldCanvasPosition;

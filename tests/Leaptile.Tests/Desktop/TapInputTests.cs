@@ -86,6 +86,29 @@ public class TapInputTests
         Assert.Equal(buttons, b.Taps);
     }
 
+    public static TheoryData<string, bool[][], bool[], int> ServerEdges => new()
+    {
+        // name, the server's edges reported at each poll, the button's state at each poll, taps expected
+        { "press and release inside one poll", [[true, false]], [false], 1 },
+        { "two clicks inside one poll", [[true, false, true, false]], [false], 2 },
+        { "edges early, before the state shows them", [[true], [false], []], [false, false, false], 1 },
+        { "edges early, the state catching up", [[true], [false], []], [false, true, false], 1 },
+        { "a click only the state saw, then one only the server saw", [[], [], [true, false]], [true, false, false], 2 },
+        { "a held press is one press", [[true], [], [false]], [true, true, false], 1 },
+    };
+
+    [Theory, MemberData(nameof(ServerEdges))]
+    public void The_servers_button_edges_keep_clicks_the_polled_state_missed_without_doubling_any(string name, bool[][] edges, bool[] states, int taps)
+    {
+        var b = new Board();
+        var queue = new InputQueue();
+        Vector2 w = b.Fit.CanvasToWindow(new Vector2(-200, 0));
+        for (int poll = 0; poll < states.Length; poll++) queue.Sample(new PointerState(w, states[poll]), 0, edges[poll]);
+        b.Input.Update(b.Scene, b.Fit, queue);
+        b.Scene.Frame(1 / 60f);
+        Assert.True(taps == b.Taps.Count, $"{name}: {b.Taps.Count} taps");
+    }
+
     [Fact]
     public void The_queue_keeps_key_presses_and_wheel_steps_of_every_poll_until_the_frame_reads_them()
     {
