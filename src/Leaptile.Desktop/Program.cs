@@ -4,32 +4,12 @@ using Leaptile.Desktop.Text;
 using Leaptile.Desktop.Tools;
 using Leaptile.Desktop.Window;
 using Leaptile.Engine.Diagnostics;
-using Leaptile.Engine.Hosting;
-using Leaptile.Engine.Scene;
-using Leaptile.Engine.Services;
-using Leaptile.Game.Layout;
 
 namespace Leaptile.Desktop;
 
+/// <summary>Reads the options and starts the window, the headless run or a tool.</summary>
 public static class Program
 {
-    /// <summary>Builds the game's scene on the given services, which must hold the store.</summary>
-    public static GameScene BuildGame(ServiceSet services, ILog log) => GameScene.Build(new Scene(services, log));
-
-    /// <summary>Every string the game can show, for the glyph set.</summary>
-    public static Func<IEnumerable<string>> GameStrings { get; set; } =
-        () => Game.Text.Strings.All().Concat(LanguageFonts.SampleStrings());
-
-    /// <summary>What the game shows first: its strings in the device's language and those of no language.</summary>
-    public static IEnumerable<string> FirstStrings(string systemLanguage)
-    {
-        int lang = Game.Text.Languages.IndexOf(systemLanguage);
-        if (lang < 0) lang = Game.Text.Languages.English;
-        var mine = Game.Text.Strings.Tables.Select(t => t[lang]).ToHashSet(StringComparer.Ordinal);
-        var others = Game.Text.Strings.Tables.SelectMany(t => t.Where((_, i) => i != lang)).ToHashSet(StringComparer.Ordinal);
-        return Game.Text.Strings.All().Where(s => mine.Contains(s) || !others.Contains(s));
-    }
-
     public static int Main(string[] args)
     {
         var o = Options.Parse(args);
@@ -55,80 +35,14 @@ public static class Program
         if (o.Headless)
         {
             using var headless = GameSetup.Open(dataDir, log, out int refusedHeadless);
-            return headless is null ? refusedHeadless : RunHeadless(o, headless, log);
+            return headless is null ? refusedHeadless : HeadlessRun.Run(o, headless, log);
         }
-        return RunWindow(o, dataDir, log);
+        return GameWindow.Run(o, dataDir, log);
     }
 
     private static int Refuse(string reason)
     {
         Console.Error.WriteLine($"leaptile: {reason}");
         return 2;
-    }
-
-    private static int RunWindow(Options o, string dataDir, ILog log)
-    {
-        // The store opens while the window does; the window takes its remembered place once the store is there.
-        var opening = Task.Run(() => (Setup: GameSetup.Open(dataDir, log, out int code, out string? why), Code: code, Why: why));
-        var strings = o.Gallery ? () => GameStrings().Concat(Gallery.Strings()) : GameStrings;
-        var options = new HostOptions
-        {
-            Audio = !o.NoAudio, Seed = o.Seed, Strings = strings, NativeLogFile = Path.Combine(dataDir, "leaptile.log"),
-            FirstStrings = o.Gallery ? null : () => FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
-            WindowSettings = new DeferredWindowSettings(() => opening.Result.Setup is { } s ? new StoreWindowSettings(s.Store) : null),
-        };
-        var host = new DesktopHost(options, log);
-        GameSetup? setup = null;
-        try
-        {
-            host.Open();
-            (setup, int refused, string? why) = opening.Result;
-            if (setup is null)
-            {
-                // started from a desktop icon nobody reads stderr: say it in the window too
-                host.ShowMessage(why ?? "Leaptile cannot open its save data.", 6);
-                host.RunFor(6);
-                return refused;
-            }
-            double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
-            if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
-            host.Scene = BuildGame(setup.Apply(host.Services), log).Scene;
-            if (setup.Store.StartupNotice is { } notice) host.ShowMessage(notice, 8);
-            return host.Run(after, o.ScreenshotPath);
-        }
-        finally
-        {
-            host.Dispose();          // saves the window's place into the store, so it closes first
-            if (setup is null && !opening.IsFaulted) setup = opening.Result.Setup;
-            setup?.Dispose();
-        }
-    }
-
-    private static int RunHeadless(Options o, GameSetup setup, ILog log)
-    {
-        int seed = o.Seed ?? Environment.TickCount;
-        var services = setup.Apply(new ServiceSet
-        {
-            Random = new SeededRandom(seed),
-            Device = new FixedDevice(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
-        });
-        var game = BuildGame(services, log);
-        var host = new HeadlessHost(game.Scene);
-        if (o.Taps is null && o.Autoplay is null && !o.Trace)
-        {
-            host.StepSeconds(o.After ?? 5);
-            return 0;
-        }
-        var driver = new HeadlessDriver(host, game, o.Trace ? Console.Out : null);
-        if (!driver.StartGame())
-        {
-            Console.Error.WriteLine("leaptile: the game panel never took taps");
-            return 1;
-        }
-        if (o.Taps is { } taps) driver.Tap(taps);
-        // a second source, so the choice of cells never shifts the tiles the game deals
-        if (o.Autoplay is { } n) driver.Autoplay(n, new SeededRandom(unchecked(seed * 31 + 7)));
-        log.Info($"headless: {driver.Placements} placements, score {game.Score}, {host.Elapsed:0.#} s of game time");
-        return 0;
     }
 }

@@ -173,15 +173,15 @@ public static class Bench
         var opening = Task.Run(() => GameSetup.Open(dataDir, log, out _));
         using var host = new DesktopHost(new HostOptions
         {
-            Audio = false, TargetFps = 0, Strings = Program.GameStrings, GlyphCacheDir = glyphCacheDir,
-            FirstStrings = () => Program.FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
+            Audio = false, TargetFps = 0, Strings = GameWindow.Strings, GlyphCacheDir = glyphCacheDir,
+            FirstStrings = () => GameWindow.FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
         }, log);
         host.Open();
         Mark("window and atlas ready");
         using var setup = opening.Result;
         if (setup is null) return 1;
         Mark("store open");
-        host.Scene = Program.BuildGame(setup.Apply(host.Services), log).Scene;
+        host.Scene = GameSetup.BuildGame(setup.Apply(host.Services), log).Scene;
         Mark("scene built");
         host.Frame();
         Mark("first frame");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Leaptile.Desktop.Services;
 using Leaptile.Desktop.Window;
 using Leaptile.Desktop;
 using Leaptile.Engine.Services;
@@ -70,7 +71,7 @@ public class GameWindowTests(WindowFixture fixture)
         try
         {
             host.TargetFps = 60;
-            GameScene game = Program.BuildGame(services, dir.Log);
+            GameScene game = GameSetup.BuildGame(services, dir.Log);
             host.Scene = game.Scene;
 
             FramesUntil(host, () => game.MenuPlay.element.ActiveInHierarchy && game.MenuPlay.element.LocalScale.X > 0.9f, 10);
@@ -113,7 +114,7 @@ public class GameWindowTests(WindowFixture fixture)
         services.Store = store;
         try
         {
-            GameScene game = Program.BuildGame(services, dir.Log);
+            GameScene game = GameSetup.BuildGame(services, dir.Log);
             host.Scene = game.Scene;
 
             FramesUntil(host, () => game.MenuPlay.element.ActiveInHierarchy && game.MenuPlay.element.LocalScale.X > 0.9f, 10);
