@@ -89,6 +89,44 @@ public class GameWindowTests(WindowFixture fixture)
         }
     }
 
+    [WindowFact(NeedsXdotool = true)]
+    public void Instant_key_taps_each_reach_the_window_and_F12_writes_nothing_into_the_working_directory()
+    {
+        var host = fixture.Host;
+        int fps = host.TargetFps;
+        // raylib's own capture writes into the directory the window opened in
+        string cwd = Environment.CurrentDirectory;
+        int strays = Directory.EnumerateFiles(cwd, "screenshot*.png").Count();
+        string pictures = Directory.CreateTempSubdirectory("leaptile-pictures-").FullName;
+        string? previousPictures = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        bool before = host.Fullscreen;
+        try
+        {
+            host.TargetFps = 60;
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
+            Assert.True(InstantKeys(host, "F11", () => host.Fullscreen != before), "an instant F11 toggles full screen");
+            Assert.True(InstantKeys(host, "F11", () => host.Fullscreen == before), "and a second one toggles it back");
+            Assert.True(InstantKeys(host, "F12", () => Directory.EnumerateFiles(pictures, "*.png").Any()), "F12 saves into the pictures directory");
+            FramesUntil(host, () => false, 0.3);
+            Assert.Equal(strays, Directory.EnumerateFiles(cwd, "screenshot*.png").Count());
+        }
+        finally
+        {
+            if (host.Fullscreen != before) host.ToggleFullscreen();
+            host.TargetFps = fps;
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", previousPictures);
+            Directory.Delete(pictures, recursive: true);
+        }
+    }
+
+    /// <summary>xdotool's key: press and release well inside one frame, sent while the loop runs.</summary>
+    private static bool InstantKeys(DesktopHost host, string key, Func<bool> reacted)
+    {
+        using var tap = Process.Start(new ProcessStartInfo("xdotool", ["key", key]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        bool done = FramesUntil(host, () => tap.HasExited, 5);
+        return done && FramesUntil(host, reacted, 3);
+    }
+
     private static Vector2 Centre(Leaptile.Engine.Scene.Element e)
     {
         var p = e.WorldCanvasPosition;
