@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Leaptile.Desktop.Tools;
-using Leaptile.Desktop.Window;
 using Leaptile.Desktop.Pictures;
 using Leaptile.Desktop.Rendering;
 using Leaptile.Desktop.Text;
+using Leaptile.Desktop.Tools;
+using Leaptile.Desktop.Window;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Leaptile.Desktop.Pictures;
 using Leaptile.Desktop.Audio;
 using Leaptile.Desktop.Input;
+using Leaptile.Desktop.Pictures;
 using Leaptile.Desktop.Rendering;
 using Leaptile.Desktop.Services;
 using Leaptile.Desktop.Text;
