@@ -52,6 +52,12 @@ public sealed class Renderer : ITextMeasure, IDisposable
     public TextLayouter Layouter { get; }
     public FontLibrary Fonts => Layouter.Fonts;
     public QuadBuffer Quads { get; } = new();
+    /// <summary>Changes whenever the atlas texture's pixels do, so a frame of the same quads still shows new glyphs.</summary>
+    public int TextureVersion { get; private set; }
+    public uint TextureId => _texture.Id;
+    public Shader Shader => _shader;
+    /// <summary>Particles in the frame being built: they move on their own, without tweens.</summary>
+    public int ParticleCount { get; private set; }
 
     // ---- GPU side ---------------------------------------------------------------------------------
 
@@ -84,7 +90,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
     }
 
     /// <summary>A texture of the page's full height; only the rows the page holds are filled (the rest wait for late glyphs).</summary>
-    private static unsafe Texture2D LoadTexture(AtlasPage page)
+    private unsafe Texture2D LoadTexture(AtlasPage page)
     {
         var tex = new Texture2D
         {
@@ -97,8 +103,9 @@ public sealed class Renderer : ITextMeasure, IDisposable
         return tex;
     }
 
-    private static unsafe void UploadRows(Texture2D tex, AtlasPage page)
+    private unsafe void UploadRows(Texture2D tex, AtlasPage page)
     {
+        TextureVersion++;
         if (page.PixelRows == 0) return;
         fixed (byte* p = page.Pixels)
             Raylib.UpdateTextureRec(tex, new Rectangle(0, page.PixelTop, page.Width, page.PixelRows), p);
@@ -188,6 +195,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
     public void BeginFrame(in CanvasFit fit)
     {
         TakeLateWhenReady();
+        ParticleCount = 0;
         Quads.Begin(Atlas.Width, Atlas.Height);
         // Only the bars: the canvas itself is cleared to the letterbox's middle colour and the scene covers it.
         Vector2 w = fit.WindowSize, o = fit.Offset, v = fit.ViewportSize;
@@ -377,6 +385,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
     {
         var parts = p.Particles;
         if (parts.Length == 0) return;
+        ParticleCount += parts.Length;
         var r = p.picture is null ? _dot : Region(p.picture);
         float fEnd = p.endSizeFactor;
         for (int i = 0; i < parts.Length; i++)

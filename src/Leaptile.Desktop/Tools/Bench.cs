@@ -1,128 +1,237 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Leaptile.Desktop.Headless;
+using Leaptile.Desktop.Rendering;
 using Leaptile.Desktop.Services;
 using Leaptile.Desktop.Text;
 using Leaptile.Desktop.Window;
 using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Services;
 using Raylib_cs;
 
 namespace Leaptile.Desktop.Tools;
 
 /// <summary>
-/// The window benchmark (BenchmarkDotNet cannot drive a window): our frame of the busy scene and a bare
-/// raylib loop drawing as many shapes, images and texts, alternated in blocks in one window, plus start-up
-/// time against a bare window and peak resident memory.
+/// The window benchmark (BenchmarkDotNet cannot drive a window). The real game's screens, reached by the
+/// script driver through the window's own input, each measured three ways taking turns in one window: the
+/// game; a plain raylib loop replaying the same frame's quads (same atlas texture, same shader: what the
+/// game costs beyond its drawing); and a bare window of rectangles and text lines. Figures: the whole
+/// process's CPU (all threads, from /proc/self/stat) per second at the 60 Hz cap, and the uncapped time of a
+/// drawn frame; then start-up against a bare window and resident memory.
 /// </summary>
 public static class Bench
 {
-    private const int Block = 60;
+    private const int Windows = 5;
+    private const double WindowSeconds = 2;
+    private const int Block = 30;
+
+    private sealed record Figures(double[] Cpu, double[] FrameMs, double[]? Drawn = null);
 
     public static int Run(int frames, ILog log)
     {
-        var options = new HostOptions
-        {
-            TargetFps = 0, VSync = false, Audio = false,
-            Strings = () => LanguageFonts.SampleStrings().Concat(BenchScene.Strings),
-        };
+        var inv = CultureInfo.InvariantCulture;
+        string data = Path.Combine(Path.GetTempPath(), $"leaptile-bench-{Environment.ProcessId}");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        using var setup = GameSetup.Open(data, log, out int refused);
+        if (setup is null) return refused;
+        var options = new HostOptions { TargetFps = 60, VSync = false, Audio = false, Seed = 2, Strings = GameWindow.Strings };
         using var host = new DesktopHost(options, log);
         host.Open();
-        host.Scene = BenchScene.Build(host.Services);
+        var game = GameSetup.BuildGame(setup.Apply(host.Services), log);
+        host.Scene = game.Scene;
+        var driver = new HeadlessDriver(new WindowGameDriver(host, game), null, TextWriter.Null);
+        var choice = new SeededRandom(7);
+        void Play(string steps) => driver.Run(Script.Parse(steps).Steps!, choice);
+
+        Console.WriteLine(string.Create(inv, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Environment.ProcessorCount} processors; " +
+            $"CPU: {Windows} windows of {WindowSeconds:0} s each at 60 Hz, cores in use; frame: {frames} drawn frames uncapped, ms"));
+        Console.WriteLine("                          ours                  replay                bare       ours/replay ours/bare");
+        var results = new List<(string Screen, Figures Ours, Figures Replay, Figures Bare)>();
+        void Measure(string screen, Action? during = null)
+        {
+            var r = MeasureScreen(host, frames, during);
+            results.Add((screen, r.Ours, r.Replay, r.Bare));
+            Print(screen, r.Ours, r.Replay, r.Bare);
+        }
+
+        Play("wait 3");
+        Measure("menu");
+        Play("start; wait 4");
+        Measure("board at rest");
+        double rssBoard = RssMb();
+        // a few taps in every window: tiles land, groups clear, the score counts
+        Measure("board mid-game", () => Play("autoplay 2"));
+        if (game.Router.Find("shop") is not null)
+            Measure("shop entrance", () => { if (game.Router.IsOpen("shop")) game.Router.Close("shop"); game.Router.Open("shop"); });
+        Play("autoplay 400; press? decline; until gameover");
+        Measure("game over (crediting, then at rest)");
+        double rssPeak = PeakRssMb();
+
+        var (startMs, firstMs, bareStart) = StartTimes();
+        Console.WriteLine(string.Create(inv, $"drawn frames           {host.DrawnFrames} of {host.Frames} (the rest showed an unchanged picture or waited for the ambient rate)"));
+        Console.WriteLine(string.Create(inv, $"start to first frame   {startMs:0} ms (bare raylib window {bareStart:0} ms, ratio {startMs / bareStart:0.00}; medians of {StartRuns} runs each)"));
+        Console.WriteLine(string.Create(inv, $"first start, no cache  {firstMs:0} ms (ratio {firstMs / bareStart:0.00}: every glyph still to render, no font index)"));
+        Console.WriteLine(string.Create(inv, $"resident memory        {rssBoard:0.0} MB on the board; peak {rssPeak:0.0} MB (bare window: --bench-bare prints its own)"));
+        return 0;
+    }
+
+    private static void Print(string screen, Figures ours, Figures replay, Figures bare)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        static string F(double[] v, string f) => string.Create(CultureInfo.InvariantCulture, $"{Median(v).ToString(f, CultureInfo.InvariantCulture)} ({v.Min().ToString(f, CultureInfo.InvariantCulture)}-{v.Max().ToString(f, CultureInfo.InvariantCulture)})");
+        Console.WriteLine(screen);
+        Console.WriteLine(string.Create(inv, $"  cpu at 60 Hz, cores    {F(ours.Cpu, "0.000"),-21} {F(replay.Cpu, "0.000"),-21} {F(bare.Cpu, "0.000"),-21} {Ratio(ours.Cpu, replay.Cpu)} {Ratio(ours.Cpu, bare.Cpu)}"));
+        Console.WriteLine(string.Create(inv, $"  ours drew, frames/s    {F(ours.Drawn!, "0.0")}"));
+        Console.WriteLine(string.Create(inv, $"  drawn frame, ms        {F(ours.FrameMs, "0.00"),-21} {F(replay.FrameMs, "0.00"),-21} {F(bare.FrameMs, "0.00"),-21} {Ratio(ours.FrameMs, replay.FrameMs)} {Ratio(ours.FrameMs, bare.FrameMs)}"));
+    }
+
+    /// <summary>Median of the pairwise ratios (the turns were taken side by side), with their range.</summary>
+    private static string Ratio(double[] a, double[] b)
+    {
+        int n = Math.Min(a.Length, b.Length);
+        var r = new double[n];
+        for (int i = 0; i < n; i++) r[i] = b[i] > 0 ? a[i] / b[i] : double.NaN;
+        return string.Create(CultureInfo.InvariantCulture, $"{Median(r),5:0.00} ({r.Min():0.00}-{r.Max():0.00})");
+    }
+
+    private static (Figures Ours, Figures Replay, Figures Bare) MeasureScreen(DesktopHost host, int frames, Action? during)
+    {
+        // The frame on the screen now is the one the replay draws.
         host.Frame();
-
-        // The bare loop draws the same pictures, each its own texture, at the same places and sizes.
-        string[] names = [Game.Art.Pictures.TileRed, Game.Art.Pictures.TileBlue, Game.Art.Pictures.TileYellow, Game.Art.Pictures.ButtonPill];
-        for (int i = 0; i < 120; i++) host.Frame();
-        double oursPeak = PeakRssMb();
-        var tex = names.Select(Upload).ToArray();
+        var quads = host.Renderer.Quads.Vertices.ToArray();
         var fit = host.Fit;
-        for (int i = 0; i < 120; i++) { host.Frame(); Bare(tex, fit); }
+        void Replay() => DrawReplay(host.Renderer, quads);
+        void Bare() => DrawBare(fit);
 
-        var ours = new double[frames];
-        var cpu = new double[frames];
-        var sub = new double[frames];
-        var bare = new double[frames];
-        long maxAlloc = 0, totalAlloc = 0;
+        var cpu = (Ours: new double[Windows], Replay: new double[Windows], Bare: new double[Windows]);
+        var drawn = new double[Windows];
+        for (int w = 0; w < Windows; w++)
+        {
+            long drawn0 = host.DrawnFrames;
+            double start = 0;
+            cpu.Ours[w] = CoresWhile(() =>
+            {
+                host.Frame();      // the real time spent on the others' turns passes here
+                start = host.Elapsed;
+                double end = start + WindowSeconds;
+                during?.Invoke();
+                while (host.Elapsed < end) host.Frame();
+            });
+            drawn[w] = (host.DrawnFrames - drawn0) / (host.Elapsed - start);
+            cpu.Replay[w] = CoresWhile(() => Paced(Replay));
+            cpu.Bare[w] = CoresWhile(() => Paced(Bare));
+        }
+
+        var ms = (Ours: new double[frames], Replay: new double[frames], Bare: new double[frames]);
+        host.TargetFps = 0;
+        host.DrawEveryFrame = true;
         for (int done = 0; done < frames; done += Block)
         {
             int n = Math.Min(Block, frames - done);
-            for (int i = 0; i < n; i++)
-            {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                host.Frame();
-                ours[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                long a = GC.GetAllocatedBytesForCurrentThread() - a0;
-                maxAlloc = Math.Max(maxAlloc, a);
-                totalAlloc += a;
-                cpu[done + i] = host.LastCpuSeconds * 1000;
-                sub[done + i] = host.LastSubmitSeconds * 1000;
-            }
-            for (int i = 0; i < n; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                Bare(tex, fit);
-                bare[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            }
+            for (int i = 0; i < n; i++) ms.Ours[done + i] = Timed(() => host.Frame());
+            for (int i = 0; i < n; i++) ms.Replay[done + i] = Timed(Replay);
+            for (int i = 0; i < n; i++) ms.Bare[done + i] = Timed(Bare);
         }
-        foreach (var t in tex) Raylib.UnloadTexture(t);
-        var (startMs, firstMs, bareStart) = StartTimes();
-        double oursMed = Median(ours), bareMed = Median(bare);
-        var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"frames measured        {frames} (blocks of {Block}, alternating)"));
-        Console.WriteLine(string.Create(inv, $"scene                  {BenchScene.Cells} cells, {BenchScene.Images} images, {BenchScene.Texts} texts, {host.Renderer.Quads.QuadCount} quads"));
-        Console.WriteLine(string.Create(inv, $"frame wall, ours       median {oursMed:0.000} ms  (p90 {Percentile(ours, 0.9):0.000})"));
-        Console.WriteLine(string.Create(inv, $"frame wall, bare loop  median {bareMed:0.000} ms  (p90 {Percentile(bare, 0.9):0.000})"));
-        Console.WriteLine(string.Create(inv, $"ratio ours / bare      {oursMed / bareMed:0.000}"));
-        Console.WriteLine(string.Create(inv, $"cpu before submission  median {Median(cpu):0.000} ms  (p90 {Percentile(cpu, 0.9):0.000})"));
-        Console.WriteLine(string.Create(inv, $"submit to the GPU      median {Median(sub):0.000} ms"));
-        Console.WriteLine(string.Create(inv, $"managed alloc / frame  max {maxAlloc} B, total {totalAlloc} B over {frames} frames"));
-        Console.WriteLine(string.Create(inv, $"start to first frame   {startMs:0} ms (bare raylib window {bareStart:0} ms, ratio {startMs / bareStart:0.00}; medians of {StartRuns} runs each)"));
-        Console.WriteLine(string.Create(inv, $"first start, no cache  {firstMs:0} ms (ratio {firstMs / bareStart:0.00}: every glyph still to render, no font index)"));
-        Console.WriteLine(string.Create(inv, $"peak resident memory   {oursPeak:0.0} MB for the game warmed up; {PeakRssMb():0.0} MB with the bare loop's resources too"));
-        return 0;
+        host.TargetFps = 60;
+        host.DrawEveryFrame = false;
+        return (new Figures(cpu.Ours, ms.Ours, drawn), new Figures(cpu.Replay, ms.Replay), new Figures(cpu.Bare, ms.Bare));
+    }
+
+    private static double Timed(Action frame)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>Cores the whole process used while <paramref name="work"/> ran: CPU seconds of all threads over wall seconds.</summary>
+    private static double CoresWhile(Action work)
+    {
+        double c0 = ProcessCpuSeconds();
+        long t0 = Stopwatch.GetTimestamp();
+        work();
+        return (ProcessCpuSeconds() - c0) / Stopwatch.GetElapsedTime(t0).TotalSeconds;
+    }
+
+    /// <summary>User and system time of every thread of this process, from /proc/self/stat.</summary>
+    private static double ProcessCpuSeconds()
+    {
+        string stat = File.ReadAllText("/proc/self/stat");
+        // the command name may hold spaces: fields count from after its closing parenthesis
+        var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        long ticks = long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture);
+        return ticks / (double)ClockTicks;
+    }
+
+    private const int ClockTicks = 100; // USER_HZ, fixed at 100 for /proc on Linux
+
+    /// <summary>Frames for one window of seconds at 60 Hz, paced as the game paces its own (short sleeps, polling).</summary>
+    private static void Paced(Action draw)
+    {
+        long start = Stopwatch.GetTimestamp();
+        long frame = start;
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < WindowSeconds)
+        {
+            draw();
+            while (true)
+            {
+                Raylib.PollInputEvents();
+                double left = 1.0 / 60 - Stopwatch.GetElapsedTime(frame).TotalSeconds;
+                if (left <= 0) break;
+                if (left > 0.0015) Thread.Sleep(1);
+                else Thread.Yield();
+            }
+            frame = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>The game's frame as plain raylib draws it: its quads through rlgl's batch, the atlas and the shader bound.</summary>
+    private static void DrawReplay(Renderer renderer, QuadBuffer.Vertex[] quads)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Renderer.ClearColor);
+        Raylib.BeginShaderMode(renderer.Shader);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetTexture(renderer.TextureId);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var v in quads.AsSpan())
+        {
+            Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+            Rlgl.TexCoord2f(v.U, v.V);
+            Rlgl.Vertex2f(v.X, v.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
 
     private static readonly string[] BareTexts = BenchScene.Strings;
 
-    /// <summary>The same counts of shapes, images and texts, with nothing of ours in between.</summary>
-    private static void Bare(Texture2D[] tex, CanvasFit fit)
+    /// <summary>A bare window: 36 rectangles and 40 lines of raylib's own text.</summary>
+    private static void DrawBare(CanvasFit fit)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.DarkBlue);
         float s = fit.Scale;
-        for (int i = 0; i < BenchScene.Cells; i++)
+        for (int i = 0; i < 36; i++)
         {
             Vector2 p = fit.CanvasToWindow(new Vector2((i % 6 - 2.5f) * 108, (2.5f - i / 6) * 108));
             Raylib.DrawRectangleRec(new Rectangle(p.X - 50 * s, p.Y - 50 * s, 100 * s, 100 * s), Color.DarkGray);
         }
-        // Grouped by texture, the best order for raylib's batching (a texture change flushes the batch).
-        for (int k = 0; k < tex.Length; k++)
-        for (int i = 0; i < BenchScene.Images; i++)
-        {
-            if ((i % 5 == 0 ? 3 : i % 3) != k) continue;
-            var t = tex[k];
-            Vector2 p = fit.CanvasToWindow(new Vector2((i % 10 - 4.5f) * 70, 560 - i / 10 * 75));
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(p.X, p.Y, 60 * s, 60 * s), new Vector2(30 * s, 30 * s), -(i % 7 * 5), Color.White);
-        }
-        for (int i = 0; i < BenchScene.Texts; i++)
+        for (int i = 0; i < 40; i++)
         {
             Vector2 p = fit.CanvasToWindow(new Vector2(i % 2 == 0 ? -300 : 60, 610 - i * 30));
             Raylib.DrawText(BareTexts[i % BareTexts.Length], (int)p.X, (int)p.Y, (int)(34 * s), Color.White);
         }
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
 
-    private static unsafe Texture2D Upload(string picture)
-    {
-        var img = Pictures.PictureCatalog.Draw(picture);
-        fixed (byte* p = img.Rgba)
-        {
-            var t = Raylib.LoadTextureFromImage(new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-            return t;
-        }
-    }
+    private static double RssMb() => StatusMb("VmRSS:");
 
     private const int StartRuns = 5;
 
@@ -216,11 +325,13 @@ public static class Bench
         return sorted[Math.Clamp((int)(q * (sorted.Length - 1) + 0.5), 0, sorted.Length - 1)];
     }
 
-    private static double PeakRssMb()
+    private static double PeakRssMb() => StatusMb("VmHWM:");
+
+    private static double StatusMb(string field)
     {
         foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return double.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
         return double.NaN;
     }
 }

@@ -53,6 +53,8 @@ public sealed class DesktopHost : IDisposable
     private WindowPlacement _windowed;
     private bool _open;
     private RawButtons? _rawButtons;
+    private readonly DrawPacing _pacing = new();
+    private bool _wasFocused;
 
     public DesktopHost(HostOptions options, ILog log)
     {
@@ -70,11 +72,16 @@ public sealed class DesktopHost : IDisposable
     public InputQueue Polled { get; } = new();
     /// <summary>Frames a second the loop paces itself to; 0 runs frames back to back.</summary>
     public int TargetFps { get; set; }
+    /// <summary>Fills the window every frame, changed or not (to time a drawn frame).</summary>
+    public bool DrawEveryFrame { get; set; }
     public Scene? Scene { get; set; }
     public CanvasFit Fit { get; private set; } = new(420, 746);
     /// <summary>Real seconds the loop has run.</summary>
     public double Elapsed { get; private set; }
     public long Frames { get; private set; }
+    /// <summary>Frames that filled the window, and frames whose picture was already on the screen.</summary>
+    public long DrawnFrames { get; private set; }
+    public long SkippedFrames { get; private set; }
     /// <summary>Stopwatch timestamp of the first presented frame.</summary>
     public long FirstFrameAt { get; private set; }
     public bool IsOpen => _open;
@@ -235,13 +242,41 @@ public sealed class DesktopHost : IDisposable
         Polled.Clear();   // read by the frame (the gallery reads its keys there)
         Poll();
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Renderer.ClearColor);
         Renderer.BeginFrame(Fit);
         if (Scene is not null) Renderer.Build(Scene, Fit);
         DrawOverlay();
         Poll();
         LastCpuSeconds = Stopwatch.GetElapsedTime(now).TotalSeconds;
+        Raylib_cs.Image? shot = null;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        bool ambient = Renderer.ParticleCount == 0 && (Scene is null || Scene.Tweens.OnlyEndless);
+        if (!capture && !_screenshotRequested && !DrawEveryFrame
+            && !_pacing.ShouldPresent(Elapsed, Renderer.Quads.Vertices, width, height, Renderer.TextureVersion, ambient, Quiet))
+        {
+            LastSubmitSeconds = 0;
+            SkippedFrames++;
+        }
+        else
+        {
+            shot = Present(capture, width, height);
+        }
+        Frames++;
+        if (FirstFrameAt == 0)
+        {
+            FirstFrameAt = Stopwatch.GetTimestamp();
+            Renderer.Fonts.StartLate();
+            // Start-up left megabytes of pictures, glyphs and font files behind; give them back once, now.
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+        WaitForNextFrame(now);
+        return shot;
+    }
+
+    private Raylib_cs.Image? Present(bool capture, int width, int height)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Renderer.ClearColor);
         long ts0 = Stopwatch.GetTimestamp();
         Renderer.Submit();
         Rlgl.DrawRenderBatchActive();
@@ -266,30 +301,39 @@ public sealed class DesktopHost : IDisposable
         // takes raylib's F12 picture into the working directory.
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
-        Frames++;
-        if (FirstFrameAt == 0)
-        {
-            FirstFrameAt = Stopwatch.GetTimestamp();
-            Renderer.Fonts.StartLate();
-            // Start-up left megabytes of pictures, glyphs and font files behind; give them back once, now.
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        }
-        WaitForNextFrame(now);
+        _pacing.Presented(Elapsed, Renderer.Quads.Vertices, width, height, Renderer.TextureVersion);
+        DrawnFrames++;
         return shot;
+    }
+
+    /// <summary>
+    /// A window that had the focus and lost it to another: it runs slower and seldom draws. (A window that never
+    /// had the focus, as under a bare X server, runs as usual.)
+    /// </summary>
+    public bool Quiet
+    {
+        get
+        {
+            bool focused = Raylib.IsWindowFocused();
+            _wasFocused |= focused;
+            return !focused && _wasFocused;
+        }
     }
 
     /// <summary>Sleeps out the frame in short steps, polling at each, so a click shorter than a frame is seen.</summary>
     private void WaitForNextFrame(long frameStart)
     {
         if (TargetFps <= 0) { Poll(); return; }
-        double period = 1.0 / TargetFps;
+        bool quiet = Quiet;
+        double period = quiet ? DrawPacing.QuietFramePeriod : 1.0 / TargetFps;
         while (true)
         {
             Poll();
             double left = period - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
             if (left <= 0) return;
-            if (left > 0.0015) Thread.Sleep(1);
+            // in the background the first poll after the focus returns is soon enough
+            if (quiet) Thread.Sleep(Math.Min(10, Math.Max(1, (int)(left * 1000))));
+            else if (left > 0.0015) Thread.Sleep(1);
             else Thread.Yield();
         }
     }
@@ -384,6 +428,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        _log.Info($"render: {DrawnFrames} of {Frames} frames drawn, the rest showed an unchanged picture");
         _options.WindowSettings.Save(Fullscreen ? _windowed with { Fullscreen = true } : CurrentPlacement(false));
         Renderer?.Dispose();
         Audio?.Dispose();

@@ -38,6 +38,20 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>
+    /// True when nothing plays but tweens that loop for ever (ambient pulses): nothing is on its way anywhere,
+    /// so a host may show such frames less often.
+    /// </summary>
+    public bool OnlyEndless
+    {
+        get
+        {
+            foreach (var t in _active) if (!t.Done && !t.IsPaused && !t.IsInfinite) return false;
+            foreach (var t in _pending) if (!t.Done && t.Parent is null && !t.IsInfinite) return false;
+            return true;
+        }
+    }
+
     internal void Add(TweenBase t)
     {
         t.CreatedFrame = FrameCount;

@@ -1,0 +1,36 @@
+using Leaptile.Desktop.Rendering;
+
+namespace Leaptile.Desktop.Window;
+
+/// <summary>
+/// Decides whether a built frame is worth filling the window for. On software GL the fill is most of a
+/// frame's cost: an unchanged picture is not drawn again, ambient pulses alone are shown at a lower rate, and
+/// a window in the background is shown only now and then.
+/// </summary>
+public sealed class DrawPacing
+{
+    /// <summary>An unchanged picture is still drawn this often, in case the window system lost what it showed.</summary>
+    public const double StillRefresh = 0.5;
+    /// <summary>Endless slow pulses look the same at this rate and cost a third of the fills.</summary>
+    public const double AmbientPeriod = 1.0 / 20;
+    /// <summary>Frame period of a window without focus: the scene runs on, seldom drawn.</summary>
+    public const double QuietFramePeriod = 1.0 / 20;
+
+    private readonly StillFrame _still = new();
+    private double _presentedAt = double.NegativeInfinity;
+
+    public bool ShouldPresent(double now, ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int textureVersion, bool ambient, bool quiet)
+    {
+        double since = now - _presentedAt;
+        if (since >= StillRefresh) return true;
+        if (_still.IsShown(quads, width, height, textureVersion)) return false;
+        if (quiet) return false;
+        return !ambient || since >= AmbientPeriod;
+    }
+
+    public void Presented(double now, ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int textureVersion)
+    {
+        _still.Presented(quads, width, height, textureVersion);
+        _presentedAt = now;
+    }
+}
