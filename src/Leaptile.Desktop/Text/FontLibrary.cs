@@ -165,7 +165,7 @@ public sealed class FontLibrary
     /// <summary>The code points <see cref="Late"/> renders, one per face that renders it: the atlas keeps room for them.</summary>
     public IReadOnlyList<int> LateCodepoints { get; private init; } = [];
 
-    /// <summary>The glyph cache being written after rendering, if it is; worth waiting for briefly at exit.</summary>
+    /// <summary>The glyph cache being written after rendering, if it is; exit does not wait for it.</summary>
     public Task? CacheWrite { get; private init; }
 
     /// <summary>

@@ -100,6 +100,9 @@ public static class GlyphCache
             File.Move(temp, path, overwrite: true);
             foreach (var old in Directory.EnumerateFiles(dir, "glyphs-*.bin"))
                 if (old != path) File.Delete(old);
+            // writes cut short by an exit; a minute old, so no other instance is still writing it
+            foreach (var cut in Directory.EnumerateFiles(dir, "glyphs-*.tmp"))
+                if (File.GetLastWriteTimeUtc(cut) < DateTime.UtcNow.AddMinutes(-1)) File.Delete(cut);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -435,7 +435,6 @@ public sealed class DesktopHost : IDisposable
         _rawButtons?.Dispose();
         Raylib.CloseWindow();
         _open = false;
-        // A quick first run still leaves its rendered glyphs for the next start (the late ones start at the first frame).
-        if (FirstFrameAt != 0) Renderer?.Fonts.CacheWrite?.Wait(TimeSpan.FromSeconds(3));
+        // No wait for the glyph cache: a write cut short leaves only its temporary file, and the next start renders again.
     }
 }

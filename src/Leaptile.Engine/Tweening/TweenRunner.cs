@@ -47,7 +47,7 @@ public sealed class TweenRunner
         get
         {
             foreach (var t in _active) if (!t.Done && !t.IsPaused && !t.IsInfinite) return false;
-            foreach (var t in _pending) if (!t.Done && t.Parent is null && !t.IsInfinite) return false;
+            foreach (var t in _pending) if (!t.Done && !t.IsPaused && t.Parent is null && !t.IsInfinite) return false;
             return true;
         }
     }

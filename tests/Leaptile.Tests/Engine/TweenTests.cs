@@ -302,3 +302,33 @@ public class TweenTests
     }
 }
 
+
+public class AmbientTweenTests
+{
+    [Fact]
+    public void Only_endless_loops_count_as_ambient_until_a_finite_tween_plays_and_again_after_it_ends()
+    {
+        var f = new SceneFixture().Load();
+        var e = f.Add("e");
+        Assert.True(f.Scene.Tweens.OnlyEndless);                  // nothing plays
+        e.ScaleTo(1.1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        f.Host.Frame();
+        Assert.True(f.Scene.Tweens.OnlyEndless);
+        var move = e.ScaleTo(2f, 0.3f).SetDelay(0.2f);               // waiting in its delay still counts: it is on its way
+        Assert.False(f.Scene.Tweens.OnlyEndless);
+        f.Host.StepSeconds(0.25);
+        Assert.False(f.Scene.Tweens.OnlyEndless);
+        f.Host.StepUntil(() => move.IsComplete, 2);
+        f.Host.Frame();
+        Assert.True(f.Scene.Tweens.OnlyEndless);
+        // a sequence's endless child plays once: the sequence is finite
+        var seq = f.Scene.Tweens.Sequence();
+        seq.Append(e.ScaleTo(1f, 0.2f).SetLoops(-1));
+        Assert.False(f.Scene.Tweens.OnlyEndless);
+        move = e.ScaleTo(3f, 1f);
+        move.Pause();
+        seq.Kill();
+        f.Host.Frame();
+        Assert.True(f.Scene.Tweens.OnlyEndless);                  // a paused tween moves nothing
+    }
+}
