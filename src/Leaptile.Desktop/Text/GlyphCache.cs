@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Leaptile.Engine.Diagnostics;
 
@@ -34,7 +33,20 @@ public static class GlyphCache
             if (perFace.TryGetValue(f, out var set)) foreach (int cp in set) sb.Append(cp).Append(',');
             sb.Append('\n');
         }
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())))[..24].ToLowerInvariant();
+        byte[] bytes = Encoding.UTF8.GetBytes(sb.ToString());
+        return (Fnv1a(bytes, 0xcbf29ce484222325).ToString("x16", System.Globalization.CultureInfo.InvariantCulture)
+            + Fnv1a(bytes, 0x84222325cbf29ce4).ToString("x16", System.Globalization.CultureInfo.InvariantCulture))[..24];
+    }
+
+    /// <summary>
+    /// A file name, not a secret: a plain hash keeps the crypto library (megabytes resident, milliseconds to load)
+    /// out of start-up. Two bases make accidental clashes of keys vanishingly rare.
+    /// </summary>
+    private static ulong Fnv1a(ReadOnlySpan<byte> data, ulong basis)
+    {
+        ulong h = basis;
+        foreach (byte b in data) h = (h ^ b) * 0x100000001b3;
+        return h;
     }
 
     private static string FileFor(string dir, string key) => Path.Combine(dir, $"glyphs-{key}.bin");
