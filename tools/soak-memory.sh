@@ -20,7 +20,7 @@ fi
 # Enough games for the time (one takes well under a minute); the window runs on after the script ends.
 game_steps="start; autoplay 400; press? decline; until gameover; press home; until menu; wait 2"
 script=$(for _ in $(seq $((minutes * 3))); do printf '%s; ' "$game_steps"; done)
-"$game" --data-dir "$work/data" --no-audio --seed 2 --script "${script%; }" >"$work/out" 2>&1 &
+"$game" --data-dir "$work/data" --no-audio --seed 2 --window --script "${script%; }" >"$work/out" 2>&1 &
 pid=$!
 
 samples=()

@@ -60,8 +60,19 @@ public static class Bench
         Play("start; wait 4");
         Measure("board at rest");
         double rssBoard = RssMb();
+        var gc = GC.GetGCMemoryInfo();
+        string managed = string.Create(inv, $"managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB");
         // a few taps in every window: tiles land, groups clear, the score counts
         Measure("board mid-game", () => Play("autoplay 2"));
+        host.InBackground = true;
+        Measure("board, window in the background (target: at most 0.05 core)");
+        host.InBackground = false;
+        if (game.Router.Find("pause") is not null)
+        {
+            Play("press pause; wait 2");
+            Measure("paused");
+            Play("key Escape; wait 2");
+        }
         if (game.Router.Find("shop") is not null)
             Measure("shop entrance", () => { if (game.Router.IsOpen("shop")) game.Router.Close("shop"); game.Router.Open("shop"); });
         Play("autoplay 400; press? decline; until gameover");
@@ -72,7 +83,7 @@ public static class Bench
         Console.WriteLine(string.Create(inv, $"drawn frames           {host.DrawnFrames} of {host.Frames} (the rest showed an unchanged picture or waited for the ambient rate)"));
         Console.WriteLine(string.Create(inv, $"start to first frame   {startMs:0} ms (bare raylib window {bareStart:0} ms, ratio {startMs / bareStart:0.00}; medians of {StartRuns} runs each)"));
         Console.WriteLine(string.Create(inv, $"first start, no cache  {firstMs:0} ms (ratio {firstMs / bareStart:0.00}: every glyph still to render, no font index)"));
-        Console.WriteLine(string.Create(inv, $"resident memory        {rssBoard:0.0} MB on the board; peak {rssPeak:0.0} MB (bare window: --bench-bare prints its own)"));
+        Console.WriteLine(string.Create(inv, $"resident memory        {rssBoard:0.0} MB on the board ({managed}); peak {rssPeak:0.0} MB"));
         return 0;
     }
 

@@ -72,6 +72,8 @@ public sealed class DesktopHost : IDisposable
     public InputQueue Polled { get; } = new();
     /// <summary>Frames a second the loop paces itself to; 0 runs frames back to back.</summary>
     public int TargetFps { get; set; }
+    /// <summary>Behaves as a window that lost the focus (to measure it where no window manager moves the focus).</summary>
+    public bool InBackground { get; set; }
     /// <summary>Fills the window every frame, changed or not (to time a drawn frame).</summary>
     public bool DrawEveryFrame { get; set; }
     public Scene? Scene { get; set; }
@@ -93,13 +95,13 @@ public sealed class DesktopHost : IDisposable
     public void Open()
     {
         NativeLog.Install(_log, _options.NativeLogFile);
-        var strings = _options.Strings().ToList();
         long t0 = Stopwatch.GetTimestamp();
         string Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
         var prepare = Task.Run(() =>
         {
             var pictures = Task.Run(() => { var p = DrawPictures(); _log.Info($"startup: pictures drawn at {Ms()}"); return p; });
-            var fonts = FontLibrary.Load(strings, _log, cacheDir: _options.GlyphCacheDir, first: _options.FirstStrings);
+            // the string tables are read here, off the thread that opens the window
+            var fonts = FontLibrary.Load(_options.Strings().ToList(), _log, cacheDir: _options.GlyphCacheDir, first: _options.FirstStrings);
             _log.Info($"startup: glyphs rendered at {Ms()}");
             var atlas = AtlasPage.Build(pictures.Result, fonts.Glyphs, fonts.LateCodepoints);
             _log.Info($"startup: atlas packed at {Ms()}");
@@ -314,6 +316,7 @@ public sealed class DesktopHost : IDisposable
     {
         get
         {
+            if (InBackground) return true;
             bool focused = Raylib.IsWindowFocused();
             _wasFocused |= focused;
             return !focused && _wasFocused;

@@ -14,7 +14,9 @@ public sealed class DrawPacing
     /// <summary>Endless slow pulses look the same at this rate and cost a third of the fills.</summary>
     public const double AmbientPeriod = 1.0 / 20;
     /// <summary>Frame period of a window without focus: the scene runs on, seldom drawn.</summary>
-    public const double QuietFramePeriod = 1.0 / 20;
+    public const double QuietFramePeriod = 1.0 / 10;
+    /// <summary>A window without focus shows what changed once a second.</summary>
+    public const double QuietRefresh = 1;
 
     private readonly StillFrame _still = new();
     private double _presentedAt = double.NegativeInfinity;
@@ -22,10 +24,9 @@ public sealed class DrawPacing
     public bool ShouldPresent(double now, ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int textureVersion, bool ambient, bool quiet)
     {
         double since = now - _presentedAt;
-        if (since >= StillRefresh) return true;
+        if (since >= (quiet ? QuietRefresh : StillRefresh)) return true;
         if (_still.IsShown(quads, width, height, textureVersion)) return false;
-        if (quiet) return false;
-        return !ambient || since >= AmbientPeriod;
+        return !quiet && (!ambient || since >= AmbientPeriod);
     }
 
     public void Presented(double now, ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int textureVersion)
