@@ -268,6 +268,9 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
         if (Scene is null) return;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Scene.QueueBack();
+        // 1, 2, 3 (top row or keypad) choose the colour-swap palette's colours
+        for (int i = 0; i < 3; i++)
+            if (Raylib.IsKeyPressed(KeyboardKey.One + i) || Raylib.IsKeyPressed(KeyboardKey.Kp1 + i)) Scene.QueueKey(Engine.Scene.Key.Digit1 + i);
         // Raylib reports the first touch as the mouse on desktop platforms; one path serves both.
         Input.Update(Scene, Fit, new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)));
     }

@@ -104,7 +104,9 @@ public static class Program
             }
             double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
             if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
-            host.Scene = BuildGame(setup.Apply(host.Services), log).Scene;
+            var game = BuildGame(setup.Apply(host.Services), log);
+            SetClock(o, game);
+            host.Scene = game.Scene;
             if (setup.Store.StartupNotice is { } notice) host.ShowMessage(notice, 8);
             return host.Run(after, o.ScreenshotPath);
         }
@@ -125,6 +127,7 @@ public static class Program
             Device = new FixedDevice(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
         });
         var game = BuildGame(services, log);
+        SetClock(o, game);
         var host = new HeadlessHost(game.Scene);
         if (o.Taps is null && o.Autoplay is null && !o.Trace && o.Script is null)
         {
@@ -155,6 +158,14 @@ public static class Program
         }
         log.Info($"headless: {driver.Placements} placements, score {game.Score}, {host.Elapsed:0.#} s of game time");
         return SavedOrNot(setup, 0);
+    }
+
+    /// <summary>--clock: the unlock timers read a wall clock that starts there and runs on with the game's time.</summary>
+    private static void SetClock(Options o, GameScene game)
+    {
+        if (o.Clock is not { } start) return;
+        var scene = game.Scene;
+        scene.Services.Clock = new SetClock(start, () => scene.Clock.UnscaledTime);
     }
 
     /// <summary>Exit code of a headless run: 5 when progress could not be saved.</summary>

@@ -52,6 +52,32 @@ public sealed partial class GameManager
         }
     }
 
+    // ---- trials and purchases from the demonstrations ----
+
+    /// <summary>A rewarded break for a power-up was watched: five minutes of it, and back to the board.</summary>
+    internal void trialPaid(PowerUp p)
+    {
+        unlockTimer?.tempUnlock(p.N);
+        Ctx.Router.Close(p.DemoScreen);
+    }
+
+    /// <summary>"Unlock now": ten uses' worth of coins, taken and stored with the unlock.</summary>
+    public void buyUnlock(PowerUp p, Element? button)
+    {
+        if (!hasEnoughCoins(p.UnlockPrice))
+        {
+            Refuse(button);
+            if (Ctx.Router.Find("shop") is not null) Ctx.Router.Open("shop");
+            return;
+        }
+        store.Batch(() =>
+        {
+            subCoin(p.UnlockPrice);
+            unlockTimer.unlock(p.N);
+        });
+        coinDeductFx(p.UnlockPrice);
+    }
+
     // ---- the activation frame ----
 
     /// <summary>

@@ -279,7 +279,7 @@ public sealed class GameScreen : Screen
         closeBtn.interactable = false;
         Control("swap-close", close, () => Manager.colorSwapTransition("hide"));
         close.SetActive(false);
-        var hint = Ui.Text(palette, "hint", Ui.Pick(Strings.powerUpUsage3, lang), 0, 92, 660, 40, 24, Color.White, bold: true);
+        var hint = Ui.Text(palette, "hint", Ui.Pick(Strings.powerUpUsage3, lang), 0, 76, 660, 36, 22, Color.White, bold: true);
         hint.font = lang == Languages.English ? "default" : GameManager.SharedFont;
         return palette;
     }
