@@ -151,6 +151,7 @@ public sealed partial class GameManager
         if (filled < 2)
         {
             // only the current tile: nothing to pin
+            RestoreCurrentTileLook();
             Refuse(powerUpButtons[0]);
             return;
         }
@@ -195,6 +196,8 @@ public sealed partial class GameManager
 
     private void Strike(Tile t, bool wasDouble, TileType was)
     {
+        // a new game took the pin away while it flew
+        if (!pin.ActiveSelf) return;
         pin.SetActive(false);
         PlaySfx(popSfx[0]);
         var p = t.element.Position;

@@ -362,3 +362,46 @@ public sealed class PowerUpUseTests
         Assert.Equal("unlocked", f.Store.Load<string>(SaveKeys.Unlock(3)));
     }
 }
+
+public sealed class PowerUpScriptTests
+{
+    private static readonly DateTime T0 = new(2027, 1, 5, 10, 0, 0, DateTimeKind.Utc);
+
+    [Fact]
+    public void State_lines_say_what_is_unlocked_how_long_a_trial_has_left_and_what_is_armed()
+    {
+        using var f = new GameFixture(seed: 2, before: s =>
+        {
+            s.Save("u", SaveKeys.Unlock(1));
+            s.Save(UnlockTimer.Seconds(T0) - 10, SaveKeys.UnlockTemp(2));
+        });
+        var scene = f.Scene;
+        scene.Services.Clock = new SetClock(T0, () => scene.Clock.UnscaledTime);
+        var output = new StringWriter();
+        var driver = new Leaptile.Desktop.Headless.HeadlessDriver(new Leaptile.Desktop.Headless.HeadlessGameDriver(f.Host, f.Game), null, output);
+        var (steps, error) = Leaptile.Desktop.Headless.Script.Parse("state; start; autoplay 2; press pin; wait 1; state");
+        Assert.Null(error);
+        driver.Run(steps!, new SeededRandom(3));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+
+        string Field(int line, string name) => lines[line].GetProperty(name).GetRawText();
+        Assert.Equal("""{"pin":"u","god":"temp","swap":null}""", Field(1, "unlocked"));
+        int left = 290 - (int)scene.Clock.UnscaledTime;
+        Assert.Equal($$"""{"pin":null,"god":{{left}},"swap":null}""", Field(1, "countdown"));
+        Assert.Equal("null", Field(0, "armed"));
+        Assert.Equal("\"pin\"", Field(1, "armed"));
+    }
+
+    [Theory]
+    [InlineData("2027-01-05T10:00:00Z", "2027-01-05T10:00:00")]
+    [InlineData("2027-01-05T12:00:00+02:00", "2027-01-05T10:00:00")]
+    [InlineData("tomorrow", null)]
+    public void The_clock_option_takes_a_moment_in_UTC(string arg, string? expected)
+    {
+        var o = Leaptile.Desktop.Options.Parse(["--clock", arg]);
+        Assert.Equal(expected, o.Clock?.ToString("s", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(expected is null, o.Error is not null);
+        if (o.Clock is { } c) Assert.Equal(DateTimeKind.Utc, c.Kind);
+    }
+}
