@@ -62,16 +62,18 @@ public sealed class PowerUpDemoScreen : Screen
         var button = Ui.Round(panel, "miniButton", _p.Icon, 0, -40, 96);
         button.GetComponent<Button>()!.interactable = false;
 
-        var usage = Ui.Text(panel, "usage", Ui.Pick(_p.Usage, lang), 0, -130, 600, 70, 28, Ui.Ink);
+        var usage = Ui.Text(panel, "usage", Ui.Pick(_p.Usage, lang), 0, -122, 600, 70, 28, Ui.Ink);
         usage.shadow = false;
         usage.font = font;
-        var at2 = Ui.Text(panel, "unlockAt", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.demoUnlockAt, lang), _p.Level), 0, -190, 600, 44, 26, Ui.Ink.WithAlpha(0.8f), bold: true);
+        var at2 = Ui.Text(panel, "unlockAt", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.demoUnlockAt, lang), _p.Level), 0, -196, 600, 44, 26, Ui.Ink.WithAlpha(0.8f), bold: true);
         at2.shadow = false;
         at2.font = font;
 
-        var tryBtn = Ui.Pill(panel, "try", Ui.Pick(ScreenStrings.demoTry, lang), 0, -290, 460, 100, gold: true);
-        var unlockBtn = Ui.Pill(panel, "unlock", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.demoUnlockNow, lang), _p.UnlockPrice), 0, -410, 460, 84, gold: false);
-        foreach (var t in tryBtn.GetComponentsInChildren<TextBase>(true).Concat(unlockBtn.GetComponentsInChildren<TextBase>(true))) t.font = font;
+        var tryBtn = Ui.Pill(panel, "try", Ui.Pick(ScreenStrings.demoTry, lang), 0, -290, 580, 100, gold: true);
+        var unlockBtn = Ui.Pill(panel, "unlock", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.demoUnlockNow, lang), _p.UnlockPrice), 0, -410, 580, 84, gold: false);
+        // one line in every language: the captions are long in some
+        foreach (var t in tryBtn.GetComponentsInChildren<TextBase>(true)) { t.font = font; t.fontSize = 34; }
+        foreach (var t in unlockBtn.GetComponentsInChildren<TextBase>(true)) { t.font = font; t.fontSize = 28; }
         var close = Ui.Round(panel, "close", Pictures.CloseIcon, 280, 430, 84);
         Control("try", tryBtn, () => Ctx.Ads?.showRewardedAd(_p.Name));
         Control("unlock", unlockBtn, () => Ctx.GameManager?.buyUnlock(_p, unlockBtn));
