@@ -244,7 +244,7 @@ public sealed class PowerUpUseTests
     public void A_pin_that_empties_a_knight_move_cell_permits_it_at_once()
     {
         using var f = Ready();
-        var (_, second) = UnlockTimerTests.PlaceTwo(f);
+        UnlockTimerTests.PlaceTwo(f);
         // a third tile on a knight's move of the current one, then the current tile moves on past it
         int target = f.Game.PermittedCells.First();
         f.SetNext(TileType.Yellow);
@@ -262,14 +262,13 @@ public sealed class PowerUpUseTests
         Assert.Equal(TileType.Empty, f.Cell(target).type);
         Assert.Contains(target, f.Game.PermittedCells);
         Assert.Equal(950, f.Gm.coin);
-        _ = second;
     }
 
     [Fact]
     public void A_god_move_goes_anywhere_empty_and_the_game_goes_on_from_there()
     {
         using var f = Ready();
-        var (first, second) = UnlockTimerTests.PlaceTwo(f);
+        var (_, second) = UnlockTimerTests.PlaceTwo(f);
         Press(f, "god");
         Assert.Equal("god", f.Gm.armed);
         int far = Enumerable.Range(0, 36).First(c => f.Cell(c).type == TileType.Empty && !Grid.KnightMoves(second).Contains(c));
@@ -284,7 +283,6 @@ public sealed class PowerUpUseTests
         QuitAndComeBack(f);
         Assert.Equal(far, f.Game.CurrentTile);
         Assert.Equal(expected, f.Game.PermittedCells.OrderBy(c => c));
-        _ = first;
     }
 
     [Fact]
