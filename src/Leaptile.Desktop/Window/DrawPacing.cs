@@ -20,10 +20,15 @@ public sealed class DrawPacing
 
     private readonly StillFrame _still = new();
     private double _presentedAt = double.NegativeInfinity;
+    private double _resizedAt = double.NegativeInfinity;
+    private int _width, _height;
 
     public bool ShouldPresent(double now, ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int textureVersion, bool ambient, bool quiet)
     {
         double since = now - _presentedAt;
+        // the viewport follows the window system's event a few frames late: draw every frame for a while
+        if (width != _width || height != _height) (_width, _height, _resizedAt) = (width, height, now);
+        if (now - _resizedAt < StillRefresh) return true;
         if (since >= (quiet ? QuietRefresh : StillRefresh)) return true;
         if (_still.IsShown(quads, width, height, textureVersion)) return false;
         return !quiet && (!ambient || since >= AmbientPeriod);

@@ -39,7 +39,15 @@ public static class GameWindow
         GameSetup? setup = null;
         try
         {
-            host.Open();
+            try
+            {
+                host.Open();
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"leaptile: {e.Message}");
+                return 1;
+            }
             (setup, int refused, string? why) = opening.Result;
             if (setup is null)
             {

@@ -14,6 +14,7 @@ public class DrawPacingTests
         { "the same picture after a long while", DrawPacing.StillRefresh, 0, 420, 1, false, false, true },
         { "a moved quad", 0.02, 5, 420, 1, false, false, true },
         { "a resized window", 0.02, 0, 500, 1, false, false, true },
+        { "a resized window in the background", 0.02, 0, 500, 1, false, true, true },
         { "new glyphs in the atlas", 0.02, 0, 420, 2, false, false, true },
         { "ambient pulses too soon", DrawPacing.AmbientPeriod / 2, 5, 420, 1, true, false, false },
         { "ambient pulses in time", DrawPacing.AmbientPeriod, 5, 420, 1, true, false, true },
@@ -26,7 +27,10 @@ public class DrawPacingTests
     public void A_frame_is_drawn_when_its_picture_changed_at_the_rate_its_state_allows(string what, double since, float x, int width, int version, bool ambient, bool quiet, bool drawn)
     {
         var pacing = new DrawPacing();
-        Assert.True(pacing.ShouldPresent(10, Quads(0), 420, 746, 1, ambient, quiet));   // nothing shown yet
+        Assert.True(pacing.ShouldPresent(0, Quads(0), 420, 746, 1, false, false));    // nothing shown yet
+        pacing.Presented(0, Quads(0), 420, 746, 1);
+        // well after the window took its size, which makes it draw every frame for a while
+        Assert.True(pacing.ShouldPresent(10, Quads(0), 420, 746, 1, false, false));
         pacing.Presented(10, Quads(0), 420, 746, 1);
         Assert.True(drawn == pacing.ShouldPresent(10 + since, Quads(x), width, 746, version, ambient, quiet), what);
     }
