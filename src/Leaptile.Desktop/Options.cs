@@ -52,7 +52,7 @@ public sealed record Options
           --after SECONDS         when to take the screenshot or end the headless run
           --gallery [fonts]       show every picture, every font in every language; keys 1-9 and M play sounds
           --no-audio              do not open the audio device
-          --bench [FRAMES]        measure frames of a busy scene side by side with a bare raylib loop
+          --bench [FRAMES]        measure the real screens against a replay of their quads and a bare window
           --help                  this text, and which font file each language uses
           --version               the version
           --export-icons DIR      write the application icon in every size, as a hicolor folder, and exit
