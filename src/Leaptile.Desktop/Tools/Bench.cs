@@ -81,6 +81,7 @@ public static class Bench
 
         var (startMs, firstMs, bareStart) = StartTimes();
         Console.WriteLine(string.Create(inv, $"drawn frames           {host.DrawnFrames} of {host.Frames} (the rest showed an unchanged picture or waited for the ambient rate)"));
+        Console.WriteLine(File.Exists(BareWindow) ? "start-up baseline      bare-window, published next to the game" : "start-up baseline      this executable's --bench-bare (publish bench/Leaptile.BareWindow next to the game for a fair one)");
         Console.WriteLine(string.Create(inv, $"start to first frame   {startMs:0} ms (bare raylib window {bareStart:0} ms, ratio {startMs / bareStart:0.00}; medians of {StartRuns} runs each)"));
         Console.WriteLine(string.Create(inv, $"first start, no cache  {firstMs:0} ms (ratio {firstMs / bareStart:0.00}: every glyph still to render, no font index)"));
         Console.WriteLine(string.Create(inv, $"resident memory        {rssBoard:0.0} MB on the board ({managed}); peak {rssPeak:0.0} MB"));
@@ -262,17 +263,25 @@ public static class Bench
             if (RunSelf("--bench-start", "--data-dir", data) is { } a) ours.Add(a);
             if (Directory.Exists(emptied)) Directory.Delete(emptied, true);
             if (RunSelf("--bench-start", "--data-dir", data, "--bench-glyph-cache", emptied) is { } f) first.Add(f);
-            if (RunSelf("--bench-bare") is { } b) bare.Add(b);
+            if ((File.Exists(BareWindow) ? Run(BareWindow) : RunSelf("--bench-bare")) is { } b) bare.Add(b);
         }
         static double Of(List<double> l) => l.Count > 0 ? Median(l.ToArray()) : double.NaN;
         return (Of(ours), Of(first), Of(bare));
     }
 
+    /// <summary>The bare window of bench/Leaptile.BareWindow, published next to the game; else the game's own executable stands in.</summary>
+    private static string BareWindow => Path.Combine(AppContext.BaseDirectory, "bare-window");
+
     private static double? RunSelf(params string[] args)
     {
         var exe = Environment.ProcessPath!;
+        if (exe.EndsWith("dotnet", StringComparison.Ordinal)) args = [typeof(Bench).Assembly.Location, .. args];
+        return Run(exe, args);
+    }
+
+    private static double? Run(string exe, params string[] args)
+    {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (exe.EndsWith("dotnet", StringComparison.Ordinal)) psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
