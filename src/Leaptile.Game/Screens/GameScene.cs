@@ -81,6 +81,7 @@ public sealed class GameScene
         services.AddComponent<Fabric>();
         var menu = services.AddComponent<Menu>();
         services.AddComponent<BackBtnHandler>();
+        services.AddComponent<KeyboardFocus>();
 
         Ui.Img(Ui.Full(scene.Canvas, "Background"), Pictures.Background);
 

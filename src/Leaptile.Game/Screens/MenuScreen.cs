@@ -12,6 +12,7 @@ namespace Leaptile.Game.Screens;
 public sealed class MenuScreen : Screen
 {
     public override string Name => ScreenNames.Menu;
+    public override string? MainControl => "play";
 
     public Button Play { get; private set; } = null!;
     public UText Coins { get; private set; } = null!;
