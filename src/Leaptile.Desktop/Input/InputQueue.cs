@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Leaptile.Desktop.Input;
 
 /// <summary>One press or release of the pointer, or one key press, as a poll of the window found it.</summary>
-public readonly record struct QueuedInput(PointerState Pointer, KeyboardKey Key = KeyboardKey.Null, bool Alt = false)
+public readonly record struct QueuedInput(PointerState Pointer, KeyboardKey Key = KeyboardKey.Null, bool Alt = false, bool Shift = false)
 {
     public bool IsKey => Key != KeyboardKey.Null;
 }
@@ -64,7 +64,7 @@ public sealed class InputQueue
         else _queued.Releases++;
     }
 
-    public void KeyPressed(KeyboardKey key, bool alt) => _events.Add(new QueuedInput(Pointer, key, alt));
+    public void KeyPressed(KeyboardKey key, bool alt, bool shift = false) => _events.Add(new QueuedInput(Pointer, key, alt, shift));
 
     public bool Pressed(KeyboardKey key)
     {

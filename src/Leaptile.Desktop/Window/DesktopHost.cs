@@ -53,6 +53,7 @@ public sealed class DesktopHost : IDisposable
     private WindowPlacement _windowed;
     private bool _open;
     private RawButtons? _rawButtons;
+    private PointerShape _cursorShape;
 
     public DesktopHost(HostOptions options, ILog log)
     {
@@ -111,7 +112,7 @@ public sealed class DesktopHost : IDisposable
         var saved = _options.WindowSettings.Load();
         if (saved is { } size && (size.Width != _options.Width || size.Height != _options.Height)) Raylib.SetWindowSize(size.Width, size.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 360);
+        Raylib.SetWindowMinSize((int)CanvasFit.MinWindowSize.X, (int)CanvasFit.MinWindowSize.Y);
         RestorePlacement(saved);
         _log.Info($"startup: window open at {Ms()}");
 
@@ -232,6 +233,7 @@ public sealed class DesktopHost : IDisposable
         HandleInput();
         UpdateFit();
         Scene?.Frame(Math.Min(real, MaxDelta));
+        UpdateCursor();
         Polled.Clear();   // read by the frame (the gallery reads its keys there)
         Poll();
 
@@ -299,8 +301,11 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.PollInputEvents();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         // raylib queues every key press of a poll, so a tap shorter than the poll survives
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Polled.KeyPressed((KeyboardKey)k, alt);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Polled.KeyPressed((KeyboardKey)k, alt, shift);
+        // The mouse's back button (the thumb button, which X11 reports as the side button) is the back key.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back)) Polled.KeyPressed(KeyboardKey.Back, false);
         // The server reports buttons anywhere on the screen: only those over this window are ours.
         var edges = _rawButtons?.Read();
         if (edges is { Count: > 0 } && !Raylib.IsCursorOnScreen()) edges = null;
@@ -315,9 +320,42 @@ public sealed class DesktopHost : IDisposable
             if (!e.IsKey) continue;
             if (e.Key == KeyboardKey.F11 || (e.Alt && e.Key is KeyboardKey.Enter or KeyboardKey.KpEnter)) ToggleFullscreen();
             else if (e.Key == KeyboardKey.F12) _screenshotRequested = true;
-            else if (e.Key == KeyboardKey.Escape) Scene?.QueueBack();
+            else if (e.Key == KeyboardKey.Back) Scene?.QueueBack();
+            else if (GameKey(e) is { } key) Scene?.QueueKey(key);
         }
-        if (Scene is not null) Input.Update(Scene, Fit, Polled);
+        if (Scene is not null)
+        {
+            Input.Update(Scene, Fit, Polled);
+            var at = Polled.Pointer.Position;
+            Scene.Pointer = Raylib.IsCursorOnScreen() && Fit.ContainsWindowPoint(at) ? Fit.WindowToCanvas(at) : null;
+        }
+    }
+
+    /// <summary>The game's key for a key of the keyboard, or null for one the game does not read.</summary>
+    public static Key? GameKey(QueuedInput e) => e.Key switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter when !e.Alt => Key.Enter,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Tab => e.Shift ? Key.ShiftTab : Key.Tab,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.P => Key.P,
+        KeyboardKey.One or KeyboardKey.Kp1 => Key.Digit1,
+        KeyboardKey.Two or KeyboardKey.Kp2 => Key.Digit2,
+        KeyboardKey.Three or KeyboardKey.Kp3 => Key.Digit3,
+        _ => null,
+    };
+
+    /// <summary>Shows the pointer the game asks for; raylib is told only when it changes.</summary>
+    private void UpdateCursor()
+    {
+        var shape = Scene?.PointerShape ?? PointerShape.Arrow;
+        if (shape == _cursorShape) return;
+        _cursorShape = shape;
+        Raylib.SetMouseCursor(shape == PointerShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     public void ShowMessage(string message, double seconds = 2)

@@ -82,6 +82,7 @@ public sealed class GameScene
         var menu = services.AddComponent<Menu>();
         services.AddComponent<BackBtnHandler>();
         services.AddComponent<KeyboardFocus>();
+        services.AddComponent<PointerHover>();
 
         Ui.Img(Ui.Full(scene.Canvas, "Background"), Pictures.Background);
 

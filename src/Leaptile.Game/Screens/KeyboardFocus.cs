@@ -14,7 +14,8 @@ namespace Leaptile.Game.Screens;
 /// Space presses the focused one. On the game screen the focus starts on the board: the arrows move a cell
 /// cursor and Enter or Space taps the cell under it, the same tap a click makes; Tab leaves the board for the
 /// controls and comes back after the last. P presses pause. Escape is the back key, handled by the router.
-/// The ring and the cursor show once a key has been used, so a mouse player never sees them.
+/// The ring and the cursor show once a key has been used, so a mouse player never sees them; the first Tab or
+/// arrow only shows them.
 /// </summary>
 public sealed class KeyboardFocus : Component
 {
@@ -66,7 +67,12 @@ public sealed class KeyboardFocus : Component
         foreach (var key in Scene.KeysPressed)
         {
             if (key is Key.Escape or Key.Digit1 or Key.Digit2 or Key.Digit3) continue;
-            _shown = true;
+            if (!_shown)
+            {
+                // The first move only shows where the focus is, so it is seen before it moves.
+                _shown = true;
+                if (key is not (Key.Enter or Key.Space or Key.P)) continue;
+            }
             switch (key)
             {
                 case Key.P:

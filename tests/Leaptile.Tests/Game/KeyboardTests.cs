@@ -81,6 +81,9 @@ public sealed class KeyboardTests
         // every cell is open before the first placement: walk the cursor to the start cell
         Assert.Equal(Grid.Cells, f.Game.PermittedCells.Count());
         int at = Assert.IsType<int>(keys.Cursor);
+        // the first arrow shows the cursor where it is
+        Press(f, Key.Up);
+        Assert.Equal(at, keys.Cursor);
         while (Grid.Row(at) != Grid.Row(from)) { Press(f, Grid.Row(at) < Grid.Row(from) ? Key.Down : Key.Up); at = keys.Cursor!.Value; }
         while (Grid.Column(at) != Grid.Column(from)) { Press(f, Grid.Column(at) < Grid.Column(from) ? Key.Right : Key.Left); at = keys.Cursor!.Value; }
         Assert.Equal(from, keys.Cursor);
@@ -98,6 +101,9 @@ public sealed class KeyboardTests
         var keys = Keys(f);
         var reachable = f.Game.Game.Controls.Where(c => Screen.Reachable(c.Button)).Select(c => c.Name).ToList();
         Assert.Equal("pause", reachable[0]);
+        Press(f, Key.Tab);
+        Assert.Null(keys.FocusName);
+        Assert.True(keys.CursorMark.ActiveSelf, "the first Tab shows the cursor on the board");
 
         var seen = new List<string?>();
         for (int i = 0; i <= reachable.Count; i++)
@@ -137,6 +143,8 @@ public sealed class KeyboardTests
         var keys = Keys(f);
         Assert.Equal("restart", keys.FocusName);
         Assert.Null(keys.Cursor);
+        Press(f, Key.Down);
+        Assert.Equal("restart", keys.FocusName);
 
         Press(f, Key.Down);
         Assert.Equal("home", keys.FocusName);
@@ -164,6 +172,7 @@ public sealed class KeyboardTests
         Assert.False(keys.Ring.ActiveSelf);
         Press(f, Key.Tab);
         Assert.True(keys.Ring.ActiveSelf);
+        Assert.Equal("play", keys.FocusName);
         var play = f.Game.MenuPlay.element;
         var ring = keys.Ring;
         Assert.Equal(ToXY(play.WorldCanvasPosition), ToXY(ring.WorldCanvasPosition));
