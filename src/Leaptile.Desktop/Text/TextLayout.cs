@@ -29,6 +29,8 @@ public sealed class TextLayout
     public int Count;
     /// <summary>Width of the widest line, canvas units.</summary>
     public float LineWidthMax;
+    /// <summary>Height of the lines, first top to last bottom, canvas units.</summary>
+    public float TextHeight;
     public int Lines;
 
     internal bool Matches(string text, string font, float size, FontStyle style, TextAlign align, VerticalAlign valign,
@@ -169,9 +171,30 @@ public sealed class TextLayouter(FontLibrary fonts)
         return true;
     }
 
-    /// <summary>CJK text has no spaces: a line may break before any of its characters.</summary>
-    private static bool BreaksBefore(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF
-        && cp is not (0x3001 or 0x3002 or 0xFF01 or 0xFF0C or 0xFF1F or 0x30FC);
+    /// <summary>
+    /// Chinese and Japanese have no spaces: a line may break between any two of their characters. Korean and
+    /// the Latin scripts break at spaces only, so a word stays whole.
+    /// </summary>
+    private static bool Wide(int cp) => cp is >= 0x2E80 and <= 0x312F or >= 0x3190 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF
+        or >= 0xFF00 and <= 0xFF60;
+
+    /// <summary>Closing marks, the long vowel and small kana stay with the character before them.</summary>
+    private static bool NoBreakBefore(int cp) => cp is 0x3001 or 0x3002 or 0xFF01 or 0xFF0C or 0xFF0E or 0xFF1A or 0xFF1B or 0xFF1F
+        or 0xFF09 or 0x300D or 0x300F or 0x3011 or 0x3009 or 0x300B or 0x30FC or 0x30FB or '!' or '?' or '.' or ',' or ':' or ';' or ')'
+        or 0x3041 or 0x3043 or 0x3045 or 0x3047 or 0x3049 or 0x3063 or 0x3083 or 0x3085 or 0x3087 or 0x308E
+        or 0x30A1 or 0x30A3 or 0x30A5 or 0x30A7 or 0x30A9 or 0x30C3 or 0x30E3 or 0x30E5 or 0x30E7 or 0x30EE or 0x30F5 or 0x30F6;
+
+    /// <summary>Opening brackets stay with the character after them.</summary>
+    private static bool NoBreakAfter(int cp) => cp is 0xFF08 or 0x300C or 0x300E or 0x3010 or 0x3008 or 0x300A or '(';
+
+    /// <summary>Whether a line may start at item <paramref name="i"/>.</summary>
+    private bool BreakOpportunity(int i)
+    {
+        int cp = _items[i].Cp, prev = _items[i - 1].Cp;
+        if (cp == ' ') return false;
+        if (prev == ' ') return true;
+        return (Wide(cp) || Wide(prev)) && !NoBreakBefore(cp) && !NoBreakAfter(prev);
+    }
 
     private void BreakLines(float maxWidth)
     {
@@ -183,14 +206,19 @@ public sealed class TextLayouter(FontLibrary fonts)
         {
             ref var it = ref _items[i];
             if (it.Cp == '\n') { AddLine(start, i); start = i + 1; pen = 0; lastBreak = -1; continue; }
-            if (i > start && (it.Cp != ' ' && _items[i - 1].Cp == ' ' || BreaksBefore(it.Cp))) lastBreak = i;
-            if (it.Cp != ' ' && pen + it.Advance > maxWidth && i > start)
+            if (i > start && BreakOpportunity(i)) lastBreak = i;
+            // A word longer than the line stays whole (it overflows) rather than break inside.
+            if (it.Cp != ' ' && pen + it.Advance > maxWidth && lastBreak > start)
             {
-                int next = lastBreak > start ? lastBreak : i;
+                int next = lastBreak;
                 AddLine(start, next);
                 start = next; lastBreak = -1;
                 pen = 0;
-                for (int k = start; k <= i; k++) pen += _items[k].Advance;
+                for (int k = start; k <= i; k++)
+                {
+                    pen += _items[k].Advance;
+                    if (k > start && BreakOpportunity(k)) lastBreak = k;
+                }
                 continue;
             }
             pen += it.Advance;
@@ -261,5 +289,6 @@ public sealed class TextLayouter(FontLibrary fonts)
         layout.Count = n;
         layout.Lines = _lineCount;
         layout.LineWidthMax = maxWidth;
+        layout.TextHeight = total;
     }
 }

@@ -49,7 +49,7 @@ public sealed class KeyboardFocus : Component
         _ring = Ui.Node(canvas, "focusRing");
         Ui.Img(_ring, Pictures.FocusRing, Ui.Gold, sliced: true);
         _cursorMark = Ui.Node(canvas, "boardCursor");
-        Ui.Img(_cursorMark, Pictures.FocusRing, Color.White, sliced: true);
+        Ui.Img(_cursorMark, Pictures.FocusRing, Ui.Gold, sliced: true);
         _ring.SetActive(false);
         _cursorMark.SetActive(false);
     }
