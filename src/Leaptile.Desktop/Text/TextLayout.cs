@@ -12,6 +12,8 @@ public struct PlacedGlyph
     public Color Color;
     public bool HasColor;
     public bool Bold;
+    /// <summary>The line it is on, from 0 at the top.</summary>
+    public int Line;
 }
 
 /// <summary>The laid-out form of one text, with the settings it was laid out for.</summary>
@@ -280,7 +282,7 @@ public sealed class TextLayouter(FontLibrary fonts)
                     p.X1 = p.X0 + g.Width * scale;
                     p.Y1 = glyphTop;
                     p.Y0 = glyphTop - g.Height * scale;
-                    p.Glyph = g; p.Color = it.Color; p.HasColor = it.HasColor; p.Bold = it.Bold;
+                    p.Glyph = g; p.Color = it.Color; p.HasColor = it.HasColor; p.Bold = it.Bold; p.Line = l;
                 }
                 pen += it.Advance;
             }
