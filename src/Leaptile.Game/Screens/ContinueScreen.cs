@@ -27,7 +27,8 @@ public sealed class ContinueScreen : Screen
         var tiles = Ui.Node(panel, "tiles", 0, 34, 300, 90);
         for (int i = 0; i < 3; i++)
             Ui.Picture(tiles, "tile" + i, Pictures.Tiles[i], -90 + 90 * i, i == 1 ? 10 : 0, 74, 74).LocalRotation = (i - 1) * -8f;
-        var decline = Ui.Pill(panel, "decline", Ui.Pick(Strings.noThanks, Ctx.Language), 0, -110, 360, 104, gold: false);
+        // Wide enough for the longest "no thanks" (Turkish) on one line.
+        var decline = Ui.Pill(panel, "decline", Ui.Pick(Strings.noThanks, Ctx.Language), 0, -110, 440, 104, gold: false);
         Decline = Control("decline", decline, () =>
         {
             Ctx.Router.Close(Name);
