@@ -304,11 +304,15 @@ public sealed class DesktopHost : IDisposable
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         // raylib queues every key press of a poll, so a tap shorter than the poll survives
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Polled.KeyPressed((KeyboardKey)k, alt, shift);
-        // The mouse's back button (the thumb button, which X11 reports as the side button) is the back key.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back)) Polled.KeyPressed(KeyboardKey.Back, false);
         // The server reports buttons anywhere on the screen: only those over this window are ours.
         var edges = _rawButtons?.Read();
-        if (edges is { Count: > 0 } && !Raylib.IsCursorOnScreen()) edges = null;
+        bool over = Raylib.IsCursorOnScreen();
+        if (edges is { Count: > 0 } && !over) edges = null;
+        // The mouse's back button is the back key. Raw events keep a click shorter than a poll; without them,
+        // raylib's state (X11's thumb button arrives as its side button).
+        int backs = _rawButtons is not null ? (over ? _rawButtons.BackPresses : 0)
+            : Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back) ? 1 : 0;
+        for (int i = 0; i < backs; i++) Polled.KeyPressed(KeyboardKey.Back, false);
         // Raylib reports the first touch as the mouse on desktop platforms; one path serves both.
         Polled.Sample(new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)), Raylib.GetMouseWheelMove(), edges);
     }

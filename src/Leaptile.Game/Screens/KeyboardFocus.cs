@@ -29,10 +29,19 @@ public sealed class KeyboardFocus : Component
     private bool _shown;
 
     /// <summary>The focused control of the top screen, or null (nothing focused, or the board has the keys).</summary>
-    public Button? Focus => _focus is { } f && _screen is { } s && Screen.Reachable(f) && s.Controls.Any(c => c.Button == f) ? f : null;
+    public Button? Focus => _focus is { } f && Screen.Reachable(f) && NameOf(f) is not null ? f : null;
 
     /// <summary>The focused control's name, or null.</summary>
-    public string? FocusName => Focus is { } f ? _screen!.Controls.First(c => c.Button == f).Name : null;
+    public string? FocusName => Focus is { } f ? NameOf(f) : null;
+
+    // A loop, not a query: the ring asks every frame.
+    private string? NameOf(Button b)
+    {
+        if (_screen is null) return null;
+        foreach (var (name, button) in _screen.Controls)
+            if (button == b) return name;
+        return null;
+    }
 
     /// <summary>The cell under the board cursor, or null when the board does not have the keys.</summary>
     public int? Cursor => _onBoard && _cursor >= 0 && _screen is GameScreen ? _cursor : null;

@@ -27,7 +27,7 @@ public sealed class PointerHover : Component
         bool hand = false;
         if (Scene.Pointer is { } p && router.Top is { } top && Scene.HitTest(p) is Button b && Screen.Reachable(b))
         {
-            if (top.Controls.Any(c => c.Button == b)) (Hovered, hand) = (b, true);
+            if (IsControl(top, b)) (Hovered, hand) = (b, true);
             else if (router.BoardTakesTaps && top is GameScreen g && b.GetComponent<Tile>() is { } t)
                 hand = g.Manager.currentPossibleMoves.Contains(t);
         }
@@ -46,5 +46,12 @@ public sealed class PointerHover : Component
                 _easing.RemoveAt(i);
             }
         }
+    }
+
+    private static bool IsControl(Screen s, Button b)
+    {
+        foreach (var (_, button) in s.Controls)
+            if (button == b) return true;
+        return false;
     }
 }

@@ -118,6 +118,24 @@ public class KeyboardWindowTests(WindowFixture fixture)
     }
 
     [WindowFact(NeedsXdotool = true)]
+    public void An_instant_click_of_the_mouse_s_back_button_is_the_back_key()
+    {
+        WithGame((host, game) =>
+        {
+            MoveTo(host, new Vector2(-330, 600));
+            Key(host, "Return");
+            Assert.True(FramesUntil(host, () => game.Router.Top is TutorialScreen, 5), "Enter on Play opens the first run's tutorial");
+            FramesUntil(host, () => game.TutorialPlay.element.LocalScale.X > 0.9f, 5);
+            // back on the first run's tutorial plays on, as its play control does
+            using var click = Process.Start(new ProcessStartInfo("xdotool", ["click", "8"]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            Assert.True(FramesUntil(host, () => click.HasExited, 5));
+            Assert.True(FramesUntil(host, () => game.Router.Top is GameScreen, 3), $"on top: {game.Router.Top}");
+            FramesUntil(host, () => false, 0.3);
+            Assert.Equal(["game"], game.Router.Stack.Select(s => s.Name));
+        });
+    }
+
+    [WindowFact(NeedsXdotool = true)]
     public void The_pointer_over_a_button_grows_it_and_shows_the_hand()
     {
         WithGame((host, game) =>
