@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Leaptile.Desktop.Input;
@@ -65,6 +66,13 @@ public sealed class InputQueue
     }
 
     public void KeyPressed(KeyboardKey key, bool alt, bool shift = false) => _events.Add(new QueuedInput(Pointer, key, alt, shift));
+
+    /// <summary>A press and release of the button at a window point, as a very short click would make them.</summary>
+    public void Click(Vector2 window)
+    {
+        _events.Add(new QueuedInput(new PointerState(window, true)));
+        _events.Add(new QueuedInput(new PointerState(window, false)));
+    }
 
     public bool Pressed(KeyboardKey key)
     {

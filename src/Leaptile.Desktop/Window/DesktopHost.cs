@@ -317,8 +317,18 @@ public sealed class DesktopHost : IDisposable
         Polled.Sample(new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)), Raylib.GetMouseWheelMove(), edges);
     }
 
+    private readonly List<Action<InputQueue>> _injected = new();
+
+    /// <summary>A click at a canvas point, taken by the next frame through the same path as the mouse's.</summary>
+    public void InjectClick(Vector2 canvasPoint) => _injected.Add(q => q.Click(Fit.CanvasToWindow(canvasPoint)));
+
+    /// <summary>A key press, taken by the next frame through the same path as the keyboard's.</summary>
+    public void InjectKey(KeyboardKey key) => _injected.Add(q => q.KeyPressed(key, false));
+
     private void HandleInput()
     {
+        foreach (var inject in _injected) inject(Polled);
+        _injected.Clear();
         foreach (var e in Polled.Events)
         {
             if (!e.IsKey) continue;

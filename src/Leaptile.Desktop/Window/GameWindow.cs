@@ -1,7 +1,9 @@
 using Leaptile.Desktop.Services;
 using Leaptile.Desktop.Text;
 using Leaptile.Desktop.Tools;
+using Leaptile.Desktop.Headless;
 using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Services;
 
 namespace Leaptile.Desktop.Window;
 
@@ -51,6 +53,22 @@ public static class GameWindow
             var game = GameSetup.BuildGame(setup.Apply(host.Services), log);
             game.WatchSave(setup.Store);
             host.Scene = game.Scene;
+            if (o.Script is { } script)
+            {
+                // The script plays through the window's own input; the window then goes on as usual and a
+                // screenshot's delay counts from the script's end.
+                var driver = new HeadlessDriver(new WindowGameDriver(host, game), null, Console.Out);
+                try
+                {
+                    driver.Run(Script.Parse(script).Steps!, new SeededRandom(unchecked((o.Seed ?? Environment.TickCount) * 31 + 7)));
+                }
+                catch (ScriptException e)
+                {
+                    Console.Error.WriteLine($"leaptile: {e.Message}");
+                    return 2;
+                }
+                if (after is { } a) after = host.Elapsed + a;
+            }
             return host.Run(after, o.ScreenshotPath);
         }
         finally

@@ -184,4 +184,32 @@ public class GameWindowTests(WindowFixture fixture)
             services.Store = previousStore;
         }
     }
+
+    [WindowFact]
+    public void A_script_plays_the_window_through_its_own_input()
+    {
+        var host = fixture.Host;
+        using var dir = new TempDataDir();
+        using var store = dir.Open();
+        var services = host.Services;
+        var previousStore = services.Store;
+        services.Store = store;
+        try
+        {
+            GameScene game = GameSetup.BuildGame(services, dir.Log);
+            host.Scene = game.Scene;
+            var output = new StringWriter();
+            var driver = new Leaptile.Desktop.Headless.HeadlessDriver(new WindowGameDriver(host, game), null, output);
+            driver.Run(Leaptile.Desktop.Headless.Script.Parse("start; tap 14; state; key Escape").Steps!, new SeededRandom(1));
+            var state = System.Text.Json.JsonDocument.Parse(output.ToString()).RootElement;
+            Assert.Equal("game", state.GetProperty("screen").GetString());
+            Assert.Equal(14, state.GetProperty("current").GetInt32());
+            Assert.NotEqual(0, state.GetProperty("types")[14].GetInt32());
+        }
+        finally
+        {
+            host.Scene = null;
+            services.Store = previousStore;
+        }
+    }
 }
