@@ -323,7 +323,7 @@ public sealed class DesktopHost : IDisposable
     public void InjectClick(Vector2 canvasPoint) => _injected.Add(q => q.Click(Fit.CanvasToWindow(canvasPoint)));
 
     /// <summary>A key press, taken by the next frame through the same path as the keyboard's.</summary>
-    public void InjectKey(KeyboardKey key) => _injected.Add(q => q.KeyPressed(key, false));
+    public void InjectKey(KeyboardKey key, bool shift = false) => _injected.Add(q => q.KeyPressed(key, false, shift));
 
     private void HandleInput()
     {
