@@ -14,8 +14,8 @@ namespace Leaptile.Game.Screens;
 /// Space presses the focused one. On the game screen the focus starts on the board: the arrows move a cell
 /// cursor and Enter or Space taps the cell under it, the same tap a click makes; Tab leaves the board for the
 /// controls and comes back after the last. P presses pause. Escape is the back key, handled by the router.
-/// The ring and the cursor show once a key has been used, so a mouse player never sees them; the first Tab or
-/// arrow only shows them.
+/// The ring and the cursor show once a key has been used and hide when the mouse moves, so a mouse player never
+/// sees them; the first Tab or arrow only shows them.
 /// </summary>
 public sealed class KeyboardFocus : Component
 {
@@ -27,6 +27,7 @@ public sealed class KeyboardFocus : Component
     private int _cursor = -1;
     private Tile? _seatedFor;
     private bool _shown;
+    private Vector2? _pointer;
 
     /// <summary>The focused control of the top screen, or null (nothing focused, or the board has the keys).</summary>
     public Button? Focus => _focus is { } f && Screen.Reachable(f) && NameOf(f) is not null ? f : null;
@@ -72,6 +73,10 @@ public sealed class KeyboardFocus : Component
         else if (_focus is not null && !Screen.Reachable(_focus)) _focus = null;
         if (!_onBoard && _focus is null) _focus = MainControl();
 
+        // The mouse taking over hides the ring and the cursor until the next key.
+        if (Scene.Pointer is { } p && p != _pointer) _shown = false;
+        _pointer = Scene.Pointer;
+
         var game = top as GameScreen;
         foreach (var key in Scene.KeysPressed)
         {
@@ -92,7 +97,8 @@ public sealed class KeyboardFocus : Component
                 case Key.Enter or Key.Space: Press(router); break;
                 default: Arrow(key); break;
             }
-            // A press may open or close screens; the rest of the keys act on what is on top now.
+            // A press may open or close screens: the frame's other keys are dropped rather than pressed on a
+            // screen that has not been seen yet.
             if (router.Top != _screen) break;
         }
         if (_onBoard && router.BoardTakesTaps) SeatCursor(game!.Manager);

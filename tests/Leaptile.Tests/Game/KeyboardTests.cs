@@ -164,7 +164,7 @@ public sealed class KeyboardTests
     }
 
     [Fact]
-    public void The_ring_shows_once_a_key_is_used_and_lies_over_the_focused_control()
+    public void The_ring_shows_once_a_key_is_used_lies_over_the_focused_control_and_hides_when_the_mouse_moves()
     {
         using var f = new GameFixture();
         f.Host.StepSeconds(2);
@@ -180,6 +180,14 @@ public sealed class KeyboardTests
         // drawn over every screen, and never in the way of a tap
         Assert.Equal(f.Scene.Canvas.ChildCount - 1, ring.SiblingIndex);
         Assert.Same(f.Game.MenuPlay, f.Scene.HitTest(ToXY(play.WorldCanvasPosition)));
+
+        // the mouse moving hides it; the next key shows it where the focus was
+        f.Scene.Pointer = new Vector2(-300, 500);
+        f.Host.Frame();
+        Assert.False(ring.ActiveSelf);
+        Press(f, Key.Tab);
+        Assert.True(ring.ActiveSelf);
+        Assert.Equal("play", keys.FocusName);
 
         Press(f, Key.Enter);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased || f.Game.Router.Top is TutorialScreen, 10));
