@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Leaptile.Desktop.Text;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Persistence;
+using Leaptile.Game.Screens;
 using Leaptile.Game.Text;
 using Leaptile.Tests.Game;
 
@@ -38,13 +39,30 @@ public partial class TextFitTests(FontFixture fixture) : IClassFixture<FontFixtu
         f.Store.Save(language, SaveKeys.LocalizationTest);
         f.Reopen();
         f.Host.StepSeconds(1);
-        var layouter = new TextLayouter(fixture.Fonts);
         var faults = new List<string>();
-        int checkedLabels = 0;
+        var seen = new HashSet<(TextBase, string)>();
+        // As built, then with the texts a game writes: the offer to continue and the end of the game.
+        Check(f, language, seen, faults);
+        f.Play();
+        f.Gm.score = 40;
+        f.PlayUntilEnd();
+        Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is ContinueScreen, 10), "the offer to continue never came");
+        f.Host.StepSeconds(1.5);
+        Check(f, language, seen, faults);
+        f.Host.Tap(f.Game.ContinueDecline.element);
+        Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is GameOverScreen, 10), "the game never ended");
+        f.Host.StepSeconds(2);
+        Check(f, language, seen, faults);
+        Assert.True(seen.Count > 10, $"only {seen.Count} labels found");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private void Check(GameFixture f, int language, HashSet<(TextBase, string)> seen, List<string> faults)
+    {
+        var layouter = new TextLayouter(fixture.Fonts);
         foreach (var t in f.Scene.Canvas.GetComponentsInChildren<TextBase>(includeInactive: true))
         {
-            if (string.IsNullOrWhiteSpace(Visible(t))) continue;
-            checkedLabels++;
+            if (string.IsNullOrWhiteSpace(Visible(t)) || !seen.Add((t, t.text))) continue;
             string where = $"{Languages.Names[language]} {Path(t)} \"{t.text.ReplaceLineEndings(" ")}\"";
             foreach (var m in Missing(Visible(t), t.font)) faults.Add($"{where}: no glyph for {m} in {t.font}");
             var box = t.element.Size;
@@ -54,8 +72,6 @@ public partial class TextFitTests(FontFixture fixture) : IClassFixture<FontFixtu
             if (layout.LineWidthMax > box.X + 0.5f) faults.Add($"{where}: {layout.LineWidthMax:0} wide in a box {box.X:0} wide");
             if (layout.TextHeight > box.Y + 0.5f) faults.Add($"{where}: {layout.Lines} lines {layout.TextHeight:0} high in a box {box.Y:0} high");
         }
-        Assert.True(checkedLabels > 10, $"only {checkedLabels} labels found");
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [FontsTheory]
