@@ -152,8 +152,11 @@ public sealed class Scene
         for (int i = e.Children.Count - 1; i >= 0; i--)
             if (HitTest(e.Children[i], point) is { } hit) return hit;
         Component? candidate = null;
-        foreach (var c in e.Components)
+        // By index: the pointer's hover asks every frame, and an interface enumerator would allocate.
+        var comps = e.Components;
+        for (int k = 0; k < comps.Count; k++)
         {
+            var c = comps[k];
             if (c is Button { interactable: true, enabled: true }) { candidate = c; break; }
             if (c is Image { raycastTarget: true, enabled: true } && candidate is null) candidate = c;
         }
