@@ -69,7 +69,7 @@ public sealed class KeyboardFocus : Component
         var ctx = GameContext.Of(Scene);
         var router = ctx.Router;
         var top = router.Top;
-        if (top != _screen) Enter(top);
+        if (top != _screen) Enter(top, router);
         else if (_focus is not null && !Screen.Reachable(_focus)) _focus = null;
         if (!_onBoard && _focus is null) _focus = MainControl();
 
@@ -105,12 +105,13 @@ public sealed class KeyboardFocus : Component
         Draw();
     }
 
-    private void Enter(Screen? top)
+    private void Enter(Screen? top, Router router)
     {
         _screen = top;
         _focus = null;
         _onBoard = top is GameScreen;
-        if (!_onBoard) (_cursor, _seatedFor) = (-1, null);
+        // A screen over the game (the pause, the offer to continue) keeps the cursor where it was for the return.
+        if (!router.IsOpen(ScreenNames.Game)) (_cursor, _seatedFor) = (-1, null);
     }
 
     /// <summary>The control focus starts on: the screen's main control when reachable, else its first reachable.</summary>

@@ -132,6 +132,30 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void A_screen_over_the_game_takes_the_keys_and_the_cursor_is_where_it_was_on_the_return()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.Host.Frame();
+        var keys = Keys(f);
+        Press(f, Key.Down, Key.Down, Key.Right);
+        int at = Assert.IsType<int>(keys.Cursor);
+
+        f.Game.Router.Get<NoticeScreen>().Show("notice");
+        f.Host.StepSeconds(1.5);
+        Assert.Null(keys.Cursor);
+        Assert.False(keys.CursorMark.ActiveSelf);
+        Assert.Equal("dismiss", keys.FocusName);
+        Press(f, Key.Left, Key.Down);
+        Assert.Equal(-1, f.Game.CurrentTile);
+
+        Press(f, Key.Enter);
+        f.Host.StepSeconds(0.5);
+        Assert.IsType<GameScreen>(f.Game.Router.Top);
+        Assert.Equal(at, keys.Cursor);
+    }
+
+    [Fact]
     public void On_the_game_over_card_the_arrows_and_tab_move_between_its_buttons_and_a_new_screen_starts_on_its_main_control()
     {
         using var f = new GameFixture();
