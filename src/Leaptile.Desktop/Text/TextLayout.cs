@@ -26,6 +26,8 @@ public sealed class TextLayout
     internal TextAlign Align;
     internal VerticalAlign VAlign;
     internal bool Wrap, Rich, Valid;
+    /// <summary>The size a best-fit text asked for; <see cref="Size"/> is the one it was laid out at.</summary>
+    internal float FitFrom = float.NaN;
 
     public PlacedGlyph[] Glyphs = new PlacedGlyph[16];
     public int Count;
@@ -69,14 +71,35 @@ public sealed class TextLayouter(FontLibrary fonts)
 
     public FontLibrary Fonts => fonts;
 
-    /// <summary>Lays out a component's text into its cached layout unless nothing it depends on changed.</summary>
-    public void Ensure(TextLayout layout, TextBase t, float width, float height) =>
-        Ensure(layout, t.text, t.font, t.fontSize, t.fontStyle, t.alignment, t.verticalAlignment, t.wrap, t.richText, width, height, t.lineSpacing);
+    /// <summary>
+    /// Lays out a component's text into its cached layout unless nothing it depends on changed. A best-fit text
+    /// is laid out smaller, step by step, until it fits its rectangle or reaches its smallest size.
+    /// </summary>
+    public void Ensure(TextLayout layout, TextBase t, float width, float height)
+    {
+        if (!t.bestFit)
+        {
+            Ensure(layout, t.text, t.font, t.fontSize, t.fontStyle, t.alignment, t.verticalAlignment, t.wrap, t.richText, width, height, t.lineSpacing);
+            return;
+        }
+        if (layout.FitFrom == t.fontSize
+            && layout.Matches(t.text, t.font, layout.Size, t.fontStyle, t.alignment, t.verticalAlignment, t.wrap, t.richText, width, height, t.lineSpacing))
+            return;
+        float size = t.fontSize, min = t.fontSize * Math.Clamp(t.minFitScale, 0.1f, 1f);
+        while (true)
+        {
+            Ensure(layout, t.text, t.font, size, t.fontStyle, t.alignment, t.verticalAlignment, t.wrap, t.richText, width, height, t.lineSpacing);
+            if ((layout.LineWidthMax <= width && layout.TextHeight <= height) || size <= min) break;
+            size = MathF.Max(min, size * 0.94f);
+        }
+        layout.FitFrom = t.fontSize;
+    }
 
     public void Ensure(TextLayout layout, string text, string font, float size, FontStyle style, TextAlign align, VerticalAlign valign,
         bool wrap, bool rich, float width, float height, float lineSpacing)
     {
         if (layout.Matches(text, font, size, style, align, valign, wrap, rich, width, height, lineSpacing)) return;
+        layout.FitFrom = float.NaN;
         layout.Text = text; layout.Font = font; layout.Size = size; layout.Style = style; layout.Align = align;
         layout.VAlign = valign; layout.Wrap = wrap; layout.Rich = rich; layout.Width = width; layout.Height = height;
         layout.LineSpacing = lineSpacing; layout.Valid = true;

@@ -335,6 +335,7 @@ public sealed class DesktopHost : IDisposable
             if (e.Key == KeyboardKey.F11 || (e.Alt && e.Key is KeyboardKey.Enter or KeyboardKey.KpEnter)) ToggleFullscreen();
             else if (e.Key == KeyboardKey.F12) _screenshotRequested = true;
             else if (e.Key == KeyboardKey.Back) Scene?.QueueBack();
+            // 1, 2, 3 (top row or keypad) choose the colour-swap palette's colours
             else if (GameKey(e) is { } key) Scene?.QueueKey(key);
         }
         if (Scene is not null)

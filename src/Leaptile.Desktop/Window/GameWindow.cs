@@ -52,6 +52,7 @@ public static class GameWindow
             if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
             var game = GameSetup.BuildGame(setup.Apply(host.Services), log);
             game.WatchSave(setup.Store);
+            HeadlessRun.SetClock(o, game);
             host.Scene = game.Scene;
             if (o.Script is { } script)
             {

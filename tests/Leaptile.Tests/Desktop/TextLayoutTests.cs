@@ -50,6 +50,33 @@ public class TextLayoutTests(FontFixture fixture) : IClassFixture<FontFixture>
     }
 
     [FontsFact]
+    public void A_best_fit_text_shrinks_until_it_fits_and_no_smaller_than_its_floor()
+    {
+        var layouter = new TextLayouter(fixture.Fonts);
+        var t = new Leaptile.Engine.UI.Text { text = "one two three four five six", fontSize = 40, bestFit = true };
+        float oneLine = Lay(t.text, wrap: false).LineWidthMax;
+        var cases = new (float Width, float Height, bool Fits)[]
+        {
+            (oneLine * 0.8f, 50, true),   // a fifth too wide for one line: smaller, on one line
+            (oneLine * 0.5f, 50, false),  // half as wide: the floor (0.7) stops it, and it still overflows
+            (oneLine + 10, 50, true),     // room enough: its own size
+        };
+        foreach (var (width, height, fits) in cases)
+        {
+            var layout = new TextLayout();
+            layouter.Ensure(layout, t, width, height);
+            Assert.Equal(fits, layout.LineWidthMax <= width && layout.TextHeight <= height);
+            float drawn = layout.Glyphs[0].Y1 - layout.Glyphs[0].Y0, full = Lay(t.text).Glyphs[0].Y1 - Lay(t.text).Glyphs[0].Y0;
+            Assert.InRange(drawn / full, 0.69f, 1.001f);
+            if (width > oneLine) Assert.Equal(full, drawn, 0.01f);
+            // a second call with nothing changed keeps the fitted layout
+            var before = layout.Glyphs[0];
+            layouter.Ensure(layout, t, width, height);
+            Assert.Equal(before.X0, layout.Glyphs[0].X0);
+        }
+    }
+
+    [FontsFact]
     public void Alignment_puts_lines_against_their_side()
     {
         var left = Lay("plain", width: 600, align: TextAlign.Left);
