@@ -19,6 +19,7 @@ namespace Leaptile.Game.Screens;
 /// </summary>
 public sealed class KeyboardFocus : Component
 {
+    private const string Palette = "swap-", PaletteClose = "swap-close";
     private Element _ring = null!;
     private Element _cursorMark = null!;
     private Screen? _screen;
@@ -27,6 +28,7 @@ public sealed class KeyboardFocus : Component
     private int _cursor = -1;
     private Tile? _seatedFor;
     private bool _shown;
+    private bool _paletteFocused;
     private Vector2? _pointer;
 
     /// <summary>The focused control of the top screen, or null (nothing focused, or the board has the keys).</summary>
@@ -70,8 +72,18 @@ public sealed class KeyboardFocus : Component
         var router = ctx.Router;
         var top = router.Top;
         if (top != _screen) Enter(top, router);
-        else if (_focus is not null && !Screen.Reachable(_focus)) _focus = null;
+        else if (_focus is not null && !Screen.Reachable(_focus))
+        {
+            // A control that went away hands the keys back: on the game to the board.
+            _focus = null;
+            _onBoard = top is GameScreen;
+        }
         if (!_onBoard && _focus is null) _focus = MainControl();
+        // The colour-swap palette asks for a colour: the focus goes to its first one.
+        bool palette = top is GameScreen { Manager.colorSwapOpen: true };
+        if (!palette) _paletteFocused = false;
+        else if (!_paletteFocused && PaletteColour((GameScreen)top!) is { } colour)
+            (_onBoard, _focus, _paletteFocused) = (false, colour, true);
 
         // The mouse taking over hides the ring and the cursor until the next key.
         if (Scene.Pointer is { } p && p != _pointer) _shown = false;
@@ -121,6 +133,14 @@ public sealed class KeyboardFocus : Component
         if (_screen.MainControl is { } main && _screen.Find(main) is { } b && Screen.Reachable(b)) return b;
         foreach (var (_, button) in _screen.Controls)
             if (Screen.Reachable(button)) return button;
+        return null;
+    }
+
+    /// <summary>The palette's first colour that can be taken (the next tile's own colour cannot).</summary>
+    private static Button? PaletteColour(GameScreen g)
+    {
+        foreach (var (name, button) in g.Controls)
+            if (name.StartsWith(Palette, StringComparison.Ordinal) && name != PaletteClose && Screen.Reachable(button)) return button;
         return null;
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Leaptile.Engine.Scene;
 using Leaptile.Game.Board;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.PowerUps;
 using Leaptile.Game.Screens;
 
 namespace Leaptile.Tests.Game;
@@ -153,6 +155,44 @@ public sealed class KeyboardTests
         f.Host.StepSeconds(0.5);
         Assert.IsType<GameScreen>(f.Game.Router.Top);
         Assert.Equal(at, keys.Cursor);
+    }
+
+    [Fact]
+    public void The_colour_swap_palette_takes_the_focus_and_Enter_chooses_a_colour()
+    {
+        using var f = new GameFixture(seed: 11, before: s =>
+        {
+            s.Save(SaveKeys.Tut, SaveKeys.Tut);
+            s.Save(SaveKeys.Done, SaveKeys.FirstTime);
+            s.Save(1000, SaveKeys.Coins);
+            foreach (var p in PowerUp.All) s.Save("u", p.Key);
+        });
+        f.Play();
+        var keys = Keys(f);
+        // two placements by keys, so the swap has a next tile to recolour
+        for (int n = 0; n < 2; n++)
+        {
+            Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
+            f.Host.Frame();
+            Press(f, Key.Enter);
+            f.Host.StepSeconds(0.6);
+        }
+        Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
+        while (keys.FocusName != "swap") Press(f, Key.Tab);
+        var next = f.Game.NextTile.Type;
+        Press(f, Key.Enter);
+        f.Host.StepSeconds(0.7);
+        Assert.True(f.Gm.colorSwapOpen);
+        string? colour = keys.FocusName;
+        Assert.StartsWith("swap-", colour);
+        Assert.NotEqual("swap-close", colour);
+        Press(f, Key.Enter);
+        f.Host.StepSeconds(0.8);
+        Assert.False(f.Gm.colorSwapOpen);
+        Assert.NotEqual(next, f.Game.NextTile.Type);
+        // the palette gone, the keys are back on the board
+        Assert.Null(keys.FocusName);
+        Assert.NotNull(keys.Cursor);
     }
 
     [Fact]
