@@ -35,13 +35,13 @@ public sealed class GameOverScreen : Screen
 
         var ribbon = Ui.Node(panel, "ribbon", 0, 330, 600, 150);
         Ui.Img(ribbon, Pictures.Banner, null, sliced: true);
-        var title = Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), Ui.Pick(Strings.gameOver, lang), 50, Color.White, bold: true);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 50, Color.White, bold: true), Strings.gameOver);
 
-        var caption = Ui.Label<UText>(Ui.Node(panel, "scoreCaption", 0, 220, 400, 40), Ui.Pick(Strings.score, lang).ToUpperInvariant(), 28, Ui.Ink, bold: true);
+        var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "scoreCaption", 0, 220, 400, 40), "", 28, Ui.Ink, bold: true), Strings.score, s => s.ToUpperInvariant());
         caption.shadow = false;
         Score = Ui.Label<UText>(Ui.Node(panel, "gameOverScore", 0, 140, 500, 130), "0", 120, Ui.Ink, bold: true);
         Score.shadow = false;
-        HighScore = Ui.Label<UText>(Ui.Node(panel, "gameOverHighScore", 0, 40, 500, 50), Ui.Pick(Strings.best, lang), 36, Color.Hex("#6A5FC1"), bold: true);
+        HighScore = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "gameOverHighScore", 0, 40, 500, 50), "", 36, Color.Hex("#6A5FC1"), bold: true), Strings.best);
         HighScore.shadow = false;
 
         var purse = Ui.Node(panel, "coins", 0, -45, 230, 72);
@@ -68,7 +68,7 @@ public sealed class GameOverScreen : Screen
         var badge = Ui.Node(fx, "badge", 215, -40, 150, 64);
         Ui.Img(badge, Pictures.ButtonPillGold, null, sliced: true);
         badge.LocalRotation = -12f;
-        var best = Ui.Label<UText>(Ui.Node(badge, "text", 0, 3, 130, 50), Ui.Pick(Strings.best, lang) + "!", 28, Color.Hex("#5A3000"), bold: true);
+        var best = Ui.Loc(Ui.Label<UText>(Ui.Node(badge, "text", 0, 3, 130, 50), "", 28, Color.Hex("#5A3000"), bold: true), Strings.best, s => s + "!");
         best.shadow = false;
         // A trophy that blinks for a few seconds the first time a best is beaten.
         var trophy = Ui.Node(fx, "trophy", -215, -40, 10, 10);
@@ -78,8 +78,8 @@ public sealed class GameOverScreen : Screen
         sprite.size = new Vector2(84, 84);
         trophy.AddComponent<Blink>();
 
-        var restart = Ui.Pill(panel, "restart", Ui.Pick(Strings.restart, lang), 0, -220, 380, 116, gold: true);
-        var home = Ui.Pill(panel, "home", Ui.Pick(Strings.home, lang), 0, -340, 300, 96, gold: false);
+        var restart = Ui.Pill(panel, "restart", Strings.restart, 0, -220, 380, 116, gold: true);
+        var home = Ui.Pill(panel, "home", Strings.home, 0, -340, 300, 96, gold: false);
         // Restart: the game screen closes first so that opening it again replays the entrance.
         Restart = Control("restart", restart, () =>
         {

@@ -26,6 +26,8 @@ public sealed class GameScreen : Screen
     public const float BoardY = -62f;
 
     public override string Name => ScreenNames.Game;
+    // Escape in a running game pauses it.
+    public override string? BackControl => "pause";
 
     public GameManager Manager { get; private set; } = null!;
     public GameAnim Anim { get; private set; } = null!;
@@ -59,15 +61,18 @@ public sealed class GameScreen : Screen
 
         // The start cover: a friendly hint beside the waiting tiles; it neither hides the board nor takes taps.
         var bs = Ui.Node(panel, "bs", -140, 338, 400, 88);
-        Ui.Img(bs, Pictures.PanelDark, Color.White.WithAlpha(0.92f), sliced: true);
+        // The look sits on a child that shows only while a tap reaches the board, so the hint never promises a
+        // board that still ignores taps.
+        var look = Ui.Full(bs, "look");
+        Ui.Img(look, Pictures.PanelDark, Color.White.WithAlpha(0.92f), sliced: true);
         // a small arrow pointing down at the board
-        var arrow = Ui.Picture(bs, "arrow", Pictures.PlayIcon, -162, 0, 46, 46, Ui.Gold);
+        var arrow = Ui.Picture(look, "arrow", Pictures.PlayIcon, -162, 0, 46, 46, Ui.Gold);
         arrow.LocalRotation = -90f;
-        // CJK lines keep one line at a slightly smaller size.
+        // CJK lines keep one line at a slightly smaller size; the margins keep long lines off the pill's edge.
         bool cjk = lang is Languages.Japanese or Languages.Korean or Languages.ChineseSimplified or Languages.ChineseTraditional;
-        var bsText = Ui.Text(bs, "text", Ui.Pick(Strings.tapAnyCell, lang), 22, 2, 345, 80, cjk ? 23 : 27, Color.White, bold: true);
+        var bsText = Ui.Loc(Ui.Text(look, "text", "", 24, 2, 310, 80, cjk ? 23 : 26, Color.White, bold: true), Strings.tapAnyCell);
         bsText.lineSpacing = 1.0f;
-        bsText.font = lang == Languages.English ? "default" : GameManager.SharedFont;
+        bs.AddComponent<ReadyHint>().look = look;
         Bob(bs);
 
         // ---- top: level, coins, pause, score ----
@@ -94,12 +99,12 @@ public sealed class GameScreen : Screen
         deduct.element.SetActive(false);
 
         var pause = Ui.Round(panel, "pause", Pictures.PauseIcon, 0, 0, 84);
-        Pause = NameControl("pause", pause.GetComponent<Button>()!);
+        Pause = Control("pause", pause, () => Ctx.Router.Open(ScreenNames.Pause));
         pause.AnchorMin = pause.AnchorMax = new Vector2(0.5f, 1f);
         pause.AnchoredPosition = new Vector2(300, -66);
         pause.LocalScale = Vector3.Zero;
 
-        var scoreCaption = Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 134, 300, 34), Ui.Pick(Strings.score, lang).ToUpperInvariant(), 24, Ui.Soft, bold: true);
+        var scoreCaption = Ui.Loc(Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 134, 300, 34), "", 24, Ui.Soft, bold: true), Strings.score, s => s.ToUpperInvariant());
         var scoreLabel = Ui.Label<UText>(Ui.Top(panel, "scoreLabel", -150, 192, 340, 96), "0", 88, Color.White, bold: true);
         EffectsLayout.Sparkle(scoreLabel.element, Color.White);
 
@@ -107,9 +112,9 @@ public sealed class GameScreen : Screen
         var bottom = Ui.Bottom(panel, "bottom", 0, 122, 720, 200);
         var detail = Ui.Label<RichText>(Ui.Node(bottom, "powerupDetail", 0, 0, 660, 110), "", 28, Color.White, bold: true);
         var bar = Ui.Node(bottom, "powerUps", 0, 0, 720, 160);
-        NameControl("pin", PowerUp(bar, "pin", Pictures.PinIcon, -200, 2, lang));
-        NameControl("god", PowerUp(bar, "godMove", Pictures.GodMoveIcon, 0, 5, lang));
-        NameControl("swap", PowerUp(bar, "colorSwap", Pictures.ColorSwapIcon, 200, 10, lang));
+        NameControl("pin", PowerUp(bar, "pin", Pictures.PinIcon, -200, 2));
+        NameControl("god", PowerUp(bar, "godMove", Pictures.GodMoveIcon, 0, 5));
+        NameControl("swap", PowerUp(bar, "colorSwap", Pictures.ColorSwapIcon, 200, 10));
 
         // ---- overlays: ring layer, end-of-game ring and banner, the blocker last ----
         var ringLayer = Ui.Node(panel, "ringLayer", 0, 0, 720, 720);
@@ -119,7 +124,7 @@ public sealed class GameScreen : Screen
         // The ribbon's body (its upper half) covers the whole top bar; the tails hang beside the score.
         var banner = Ui.Top(panel, "gameOverImage", 0, -250 + 62, 680, 180);
         Ui.Img(banner, Pictures.Banner, null, sliced: true);
-        Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 460, 76), Ui.Pick(Strings.gameOver, lang), 46, Color.White, bold: true);
+        Ui.Loc(Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 460, 76), "", 46, Color.White, bold: true), Strings.gameOver);
         banner.SetActive(false);
         // Two blockers: the controller's dims behind popups and the end of a game; the entrance's keeps taps off
         // the board until input is released, whatever a popup does with the other one meanwhile.
@@ -212,7 +217,7 @@ public sealed class GameScreen : Screen
     }
 
     /// <summary>A locked power-up button: icon and caption under its first child, a lock badge on top.</summary>
-    private static Button PowerUp(Element bar, string name, string icon, float x, int level, int lang)
+    private static Button PowerUp(Element bar, string name, string icon, float x, int level)
     {
         var b = Ui.Node(bar, name, x, 10, 112, 112);
         Ui.Img(b, Pictures.ButtonRound);
@@ -221,12 +226,27 @@ public sealed class GameScreen : Screen
         var inside = Ui.Node(b, "inside", 0, 2, 62, 62);
         Ui.Img(inside, icon, Color.White.WithAlpha(0f));
         // Two short lines, so long words ("Закрыто · Уровень 10") never run into the neighbouring caption.
-        var cap = Ui.Text(inside, "caption", Ui.Pick(Strings.locked, lang) + "\n" + Ui.Pick(Strings.levelTxt, lang) + " " + level, 0, -86, 190, 58, 22, Ui.Soft, bold: true);
+        var ctx = GameContext.Of(bar.Scene);
+        var cap = Ui.Text(inside, "caption", "", 0, -86, 190, 58, 22, Ui.Soft, bold: true);
+        Ui.Loc(cap, Strings.locked, s => s + "\n" + Ui.Pick(Strings.levelTxt, ctx.Language) + " " + level);
         cap.lineSpacing = 1.0f;
-        cap.font = lang == Languages.English ? "default" : GameManager.SharedFont;
         cap.color = Ui.Soft.WithAlpha(0f);
         Ui.Picture(b, "lock", Pictures.LockBadge, 36, -36, 44, 44);
         return button;
+    }
+
+    /// <summary>Shows the start hint's look only while a tap on a cell reaches the board.</summary>
+    private sealed class ReadyHint : Component
+    {
+        public Element look = null!;
+
+        protected override void OnEnable() => Update();
+
+        protected override void Update()
+        {
+            bool ready = GameContext.Of(Scene).Router.BoardTakesTaps;
+            if (look.ActiveSelf != ready) look.SetActive(ready);
+        }
     }
 
     /// <summary>A gentle bob that keeps the start hint alive without shouting.</summary>
