@@ -27,17 +27,17 @@ public sealed class PauseScreen : Screen
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
 
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 300, 520, 80), "", 56, Ui.Ink, bold: true), ScreenStrings.pauseTitle);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 200, 520, 80), "", 56, Ui.Ink, bold: true), ScreenStrings.pauseTitle);
         title.shadow = false;
-        var coinCaption = Caption(panel, "coinsCaption", Strings.jemsTxt, -130, 200);
-        var jems = Ui.Picture(panel, "jemsIcon", Pictures.Coin, -190, 140, 48, 48);
-        Coins = Value(panel, "coins", -110, 140);
-        var scoreCaption = Caption(panel, "scoreCaption", Strings.score, 130, 200);
-        Score = Value(panel, "score", 130, 140);
+        var coinCaption = Caption(panel, "coinsCaption", Strings.jemsTxt, -130, 135);
+        var jems = Ui.Picture(panel, "jemsIcon", Pictures.Coin, -200, 85, 44, 44);
+        Coins = Value(panel, "coins", -110, 85);
+        var scoreCaption = Caption(panel, "scoreCaption", Strings.score, 130, 135);
+        Score = Value(panel, "score", 130, 85);
 
-        var resume = Ui.Pill(panel, "resume", ScreenStrings.resume, 0, 10, 380, 116, gold: true);
-        var home = Ui.Pill(panel, "home", ScreenStrings.pauseHome, 0, -120, 320, 96, gold: false);
-        var settings = Ui.Pill(panel, "settings", ScreenStrings.pauseSettings, 0, -230, 320, 96, gold: false);
+        var resume = Ui.Pill(panel, "resume", ScreenStrings.resume, 0, -20, 360, 104, gold: true);
+        var home = Ui.Pill(panel, "home", ScreenStrings.pauseHome, 0, -118, 300, 80, gold: false);
+        var settings = Ui.Pill(panel, "settings", ScreenStrings.pauseSettings, 0, -206, 300, 80, gold: false);
         Control("resume", resume, () => Ctx.Router.Close(Name));
         Control("home", home, () =>
         {
@@ -96,17 +96,17 @@ public sealed class QuitScreen : Screen
         Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.55f)).raycastTarget = true;
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
-        var q = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 90, 560, 140), "", 46, Ui.Ink, bold: true), ScreenStrings.quitQuestion);
+        var q = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 110, 560, 140), "", 44, Ui.Ink, bold: true), ScreenStrings.quitQuestion);
         q.shadow = false;
-        var no = Ui.Pill(panel, "no", ScreenStrings.no, 0, -50, 340, 110, gold: true);
-        var yes = Ui.Pill(panel, "yes", ScreenStrings.yes, 0, -170, 280, 90, gold: false);
+        var no = Ui.Pill(panel, "no", ScreenStrings.no, 0, -40, 320, 104, gold: true);
+        var yes = Ui.Pill(panel, "yes", ScreenStrings.yes, 0, -160, 260, 84, gold: false);
         Control("no", no, () => Ctx.Router.Close(Name));
         Control("yes", yes, Ctx.RequestQuit);
 
         var p = panel.AddComponent<SimplePanel>();
         p.unscaled = true;
         p.playAreaBg = card;
-        p.frame = new PanelFrame(790f, -508f, 0f, 430f, -430f);
+        p.frame = new PanelFrame(790f, -508f, 0f, 400f, -400f);
         p.Btns = [no, yes];
         p.wobbleFirst = false;
         p.labels = [q.element];

@@ -83,7 +83,7 @@ public sealed class SettingsScreen : Screen
         var p = panel.AddComponent<SimplePanel>();
         p.unscaled = true;
         p.playAreaBg = card;
-        p.frame = new PanelFrame(646f, -652f, 0.15f, 470f, -470f);
+        p.frame = new PanelFrame(646f, -652f, 0.15f, 170f, -190f);
         p.Btns = [close, .. btns];
         p.wobbleFirst = false;
         p.labels = [.. labels];
@@ -162,7 +162,7 @@ public sealed class LanguagesScreen : Screen
         var p = panel.AddComponent<SimplePanel>();
         p.unscaled = true;
         p.playAreaBg = card;
-        p.frame = new PanelFrame(646f, -652f, 0.15f, 470f, -470f);
+        p.frame = new PanelFrame(646f, -652f, 0.15f, 250f, -150f);
         p.Btns = [close, .. btns];
         p.wobbleFirst = false;
         p.labels = [title.element];

@@ -54,9 +54,9 @@ public sealed class TutorialScreen : Screen
         for (int k = 0; k < PageCount; k++)
             _dots[k] = Ui.Picture(dots, "dot" + k, Pictures.Particle, -54 + 36 * k, 0, 20, 20, Ui.Ink);
 
-        var prev = Ui.Round(panel, "prev", Pictures.PlayIcon, -250, -160, 80);
+        var prev = Ui.Round(panel, "prev", Pictures.PlayIcon, -270, 110, 80);
         prev.GetChild(0).LocalRotation = 180f;
-        var next = Ui.Round(panel, "next", Pictures.PlayIcon, 250, -160, 80);
+        var next = Ui.Round(panel, "next", Pictures.PlayIcon, 270, 110, 80);
         var play = Ui.Pill(panel, "play", Strings.tutorialPlay, 0, -330, 340, 110, gold: true);
         var skip = Ui.Pill(panel, "skip", ScreenStrings.tutorialSkip, 0, -440, 260, 80, gold: false);
         Prev = Control("prev", prev, () => ShowPage(Page - 1));
@@ -66,7 +66,7 @@ public sealed class TutorialScreen : Screen
 
         var p = panel.AddComponent<SimplePanel>();
         p.playAreaBg = card;
-        p.frame = new PanelFrame(646f, -652f, 0.15f, 200f, -200f);
+        p.frame = new PanelFrame(646f, -652f, 0.15f, 130f, -230f);
         p.Btns = [play, next, prev, skip];
         p.labels = [title.element, _text.element];
         p.ApplyStartState();
