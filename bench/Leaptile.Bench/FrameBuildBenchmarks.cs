@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Leaptile.Desktop;
-using Leaptile.Desktop.Art;
+using Leaptile.Desktop.Pictures;
 using Leaptile.Desktop.Rendering;
 using Leaptile.Desktop.Text;
+using Leaptile.Desktop.Tools;
+using Leaptile.Desktop.Window;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
@@ -29,7 +30,7 @@ public class FrameBuildBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var fonts = FontLibrary.Load(Languages.SampleStrings().Concat(BenchScene.Strings), NullLog.Instance);
+        var fonts = FontLibrary.Load(LanguageFonts.SampleStrings().Concat(BenchScene.Strings), NullLog.Instance);
         var atlas = AtlasPage.Build(PictureCatalog.DrawAll(), fonts.Glyphs);
         _renderer = new Renderer(atlas, fonts, NullLog.Instance);
         _scene = BenchScene.Build(new ServiceSet { TextMeasure = _renderer });

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Leaptile.Desktop.Art;
 using Leaptile.Desktop.Audio;
+using Leaptile.Desktop.Pictures;
 using Leaptile.Game.Art;
 
 namespace Leaptile.Bench;

@@ -70,7 +70,7 @@ public sealed record Options
                 case "--seed": o = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? o with { Seed = s } : o with { Error = "--seed needs a number" }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Next() }; break;
-                case "--after": o = double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double t) && t >= 0 ? o with { After = t } : o with { Error = "--after needs seconds" }; break;
+                case "--after": o = ParseSeconds(Next()) is { } t ? o with { After = t } : o with { Error = $"--after needs seconds from 0 to {MaxAfter:0}" }; break;
                 case "--gallery":
                     o = o with { Gallery = true };
                     if (i + 1 < args.Length && args[i + 1] == "fonts") { o = o with { GalleryFonts = true }; i++; }
@@ -121,8 +121,67 @@ public sealed record Options
         return o;
     }
 
+    /// <summary>The longest wait --after takes: a run meant to end must end within the hour.</summary>
+    public const double MaxAfter = 3600;
+
     /// <summary>$XDG_DATA_HOME/leaptile, else ~/.local/share/leaptile, unless --data-dir says otherwise; created.</summary>
     public string ResolveDataDir() => Engine.Storage.DataDirectory.Resolve(DataDir);
+
+    private static double? ParseSeconds(string? text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double t) && t >= 0 && t <= MaxAfter ? t : null;
+
+    /// <summary>Creates the data directory; a one-line reason instead when it cannot be used.</summary>
+    public string? TryResolveDataDir(out string dir)
+    {
+        dir = "";
+        try
+        {
+            dir = ResolveDataDir();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            return $"cannot use {Show(DataDir ?? "the default place")} as the data directory: {Why(DataDir, e)}";
+        }
+    }
+
+    /// <summary>
+    /// Whether a picture can be written at --screenshot, checked before the window opens so a bad path costs
+    /// no start-up; a one-line reason when not. Leaves no file behind.
+    /// </summary>
+    public static string? CheckWritable(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return $"cannot write a screenshot to {Show(path)}: it is a directory";
+            string? dir = Path.GetDirectoryName(full);
+            if (dir is not null) Directory.CreateDirectory(dir);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write a screenshot to {Show(path)}: {Why(path, e)}";
+        }
+    }
+
+    // The runtime's messages name the whole path again; say which part is in the way instead.
+    private static string Why(string? path, Exception e)
+    {
+        if (e is PathTooLongException) return "the path is too long";
+        try
+        {
+            for (string? p = path is null ? null : Path.GetFullPath(path); p is not null; p = Path.GetDirectoryName(p))
+                if (File.Exists(p)) return p == Path.GetFullPath(path!) ? "it is a file" : $"{Show(p)} is a file";
+        }
+        catch (Exception inner) when (inner is IOException or ArgumentException) { }
+        return e.Message;
+    }
+
+    private static string Show(string path) => path.Length <= 100 ? path : path[..60] + "…" + path[^30..];
 
     private static int[]? ParseCells(string? csv)
     {

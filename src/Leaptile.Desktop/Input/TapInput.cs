@@ -1,5 +1,5 @@
 using System.Numerics;
-using Leaptile.Desktop.Rendering;
+using Leaptile.Desktop.Window;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 
@@ -34,6 +34,13 @@ public sealed class TapInput
             _pressed = null;
         }
         _wasDown = pointer.Down;
+    }
+
+    /// <summary>Every press and release the polls since the last frame found, in order, then where the pointer is now.</summary>
+    public void Update(Scene scene, in CanvasFit fit, InputQueue queue)
+    {
+        foreach (var e in queue.Events) if (!e.IsKey) Update(scene, fit, e.Pointer);
+        Update(scene, fit, queue.Pointer);
     }
 
     /// <summary>Forgets a press in progress (the window lost focus or the scene changed).</summary>

@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Leaptile.Game.Art;
+using GamePictures = Leaptile.Game.Art.Pictures;
 
-namespace Leaptile.Desktop.Art;
+namespace Leaptile.Desktop.Pictures;
 
 public static partial class PictureCatalog
 {
@@ -81,7 +81,7 @@ public static partial class PictureCatalog
     {
         var all = DrawAll();
         const int cell = 144, cols = 10;
-        int rows = (Pictures.All.Length + cols - 1) / cols;
+        int rows = (GamePictures.All.Length + cols - 1) / cols;
         int gridH = rows * cell;
         const int demoH = 760;
         var sheet = new Canvas(cols * cell, gridH * 2 + demoH);
@@ -89,9 +89,9 @@ public static partial class PictureCatalog
         sheet.Fill(Shapes.Box(0, gridH, sheet.W, gridH * 2), Col.Hex(0x15172E));
         for (int pass = 0; pass < 2; pass++)
         {
-            for (int i = 0; i < Pictures.All.Length; i++)
+            for (int i = 0; i < GamePictures.All.Length; i++)
             {
-                var img = all[Pictures.All[i]];
+                var img = all[GamePictures.All[i]];
                 float scale = MathF.Min(1f, 128f / MathF.Max(img.Width, img.Height));
                 if (img.Width <= 8) scale = 16; // the white pixel, made visible
                 float w = img.Width * scale, h = img.Height * scale;
@@ -112,54 +112,54 @@ public static partial class PictureCatalog
             else s.Blit(img, 0, 0, img.Width, img.Height, x, y, pw, ph, tint ?? Col.White);
         }
 
-        Put(Pictures.Background, x0, y0, w, h);
+        Put(GamePictures.Background, x0, y0, w, h);
         // A corner of the board: bases, wells, tiles, a glowing permitted cell, the ring.
         const float c = 96;
         float bx = x0 + 50, by = y0 + 130;
-        string[] faces = [Pictures.TileRed, Pictures.TileBlue, Pictures.TileYellow, Pictures.TileRainbow, Pictures.TileRedBlind, Pictures.TileBlueBlind, Pictures.TileYellowBlind];
+        string[] faces = [GamePictures.TileRed, GamePictures.TileBlue, GamePictures.TileYellow, GamePictures.TileRainbow, GamePictures.TileRedBlind, GamePictures.TileBlueBlind, GamePictures.TileYellowBlind];
         for (int r = 0; r < 5; r++)
             for (int q = 0; q < 6; q++)
             {
                 float x = bx + q * c, y = by + r * c;
-                Put(Pictures.CellBase, x, y, c, c);
-                Put(Pictures.CellInner, x + 4, y + 4, c - 8, c - 8);
+                Put(GamePictures.CellBase, x, y, c, c);
+                Put(GamePictures.CellInner, x + 4, y + 4, c - 8, c - 8);
                 int k = (r * 6 + q) * 7 % 11;
                 if (k < faces.Length && (r + q) % 3 != 1) Put(faces[k], x + 4, y + 4, c - 8, c - 8);
-                else if ((r * 5 + q) % 4 == 0) Put(Pictures.CellOuter, x, y, c, c, Col.Hex(0x9FE8FF));
-                if (r == 1 && q == 2) Put(Pictures.Ring, x - 4, y - 4, c + 8, c + 8, Col.Hex(0xFFE36E));
-                if (r == 3 && q == 3) Put(Pictures.DoubleBadge, x + c - 40, y + 2, 36, 36);
-                if (r == 0 && q == 3) Put(Pictures.NewRainbowMarker, x + c - 38, y + 2, 34, 34);
+                else if ((r * 5 + q) % 4 == 0) Put(GamePictures.CellOuter, x, y, c, c, Col.Hex(0x9FE8FF));
+                if (r == 1 && q == 2) Put(GamePictures.Ring, x - 4, y - 4, c + 8, c + 8, Col.Hex(0xFFE36E));
+                if (r == 3 && q == 3) Put(GamePictures.DoubleBadge, x + c - 40, y + 2, 36, 36);
+                if (r == 0 && q == 3) Put(GamePictures.NewRainbowMarker, x + c - 38, y + 2, 34, 34);
             }
         // Top bar: level bar and coins; buttons on the right.
-        Put(Pictures.BarBack, x0 + 40, y0 + 40, 360, 40);
-        Put(Pictures.BarFill, x0 + 40, y0 + 40, 230, 40);
-        Put(Pictures.Coin, x0 + 430, y0 + 30, 60, 60);
-        Put(Pictures.ButtonRound, x0 + 540, y0 + 24, 80, 80);
-        Put(Pictures.PauseIcon, x0 + 556, y0 + 36, 48, 48);
+        Put(GamePictures.BarBack, x0 + 40, y0 + 40, 360, 40);
+        Put(GamePictures.BarFill, x0 + 40, y0 + 40, 230, 40);
+        Put(GamePictures.Coin, x0 + 430, y0 + 30, 60, 60);
+        Put(GamePictures.ButtonRound, x0 + 540, y0 + 24, 80, 80);
+        Put(GamePictures.PauseIcon, x0 + 556, y0 + 36, 48, 48);
         // Power-up bar.
-        string[] powers = [Pictures.PinIcon, Pictures.GodMoveIcon, Pictures.ColorSwapIcon];
+        string[] powers = [GamePictures.PinIcon, GamePictures.GodMoveIcon, GamePictures.ColorSwapIcon];
         for (int i = 0; i < 3; i++)
         {
             float x = x0 + 60 + i * 130, y = y0 + 680;
-            Put(Pictures.ButtonRound, x, y - 40, 100, 100);
+            Put(GamePictures.ButtonRound, x, y - 40, 100, 100);
             Put(powers[i], x + 18, y - 24, 64, 64);
-            if (i == 2) Put(Pictures.LockBadge, x + 62, y + 20, 40, 40);
+            if (i == 2) Put(GamePictures.LockBadge, x + 62, y + 20, 40, 40);
         }
         // A panel with a banner, buttons and toggles on the right.
         float px = x0 + 720, py = y0 + 80;
-        Put(Pictures.Panel, px, py, 660, 620);
-        Put(Pictures.Banner, px + 120, py - 40, 420, 120);
-        Put(Pictures.ButtonPill, px + 80, py + 140, 500, 100);
-        Put(Pictures.PlayIcon, px + 300, py + 160, 56, 56);
-        Put(Pictures.ButtonPillGold, px + 80, py + 260, 500, 100);
-        Put(Pictures.Coin, px + 300, py + 280, 56, 56);
-        Put(Pictures.ToggleOn, px + 120, py + 400, 128, 72);
-        Put(Pictures.ToggleOff, px + 300, py + 400, 128, 72);
-        Put(Pictures.PanelDark, px + 80, py + 490, 500, 110);
-        string[] icons = [Pictures.SoundOn, Pictures.MusicOff, Pictures.HapticOn, Pictures.BlindOn, Pictures.SettingsIcon, Pictures.Trophy];
+        Put(GamePictures.Panel, px, py, 660, 620);
+        Put(GamePictures.Banner, px + 120, py - 40, 420, 120);
+        Put(GamePictures.ButtonPill, px + 80, py + 140, 500, 100);
+        Put(GamePictures.PlayIcon, px + 300, py + 160, 56, 56);
+        Put(GamePictures.ButtonPillGold, px + 80, py + 260, 500, 100);
+        Put(GamePictures.Coin, px + 300, py + 280, 56, 56);
+        Put(GamePictures.ToggleOn, px + 120, py + 400, 128, 72);
+        Put(GamePictures.ToggleOff, px + 300, py + 400, 128, 72);
+        Put(GamePictures.PanelDark, px + 80, py + 490, 500, 110);
+        string[] icons = [GamePictures.SoundOn, GamePictures.MusicOff, GamePictures.HapticOn, GamePictures.BlindOn, GamePictures.SettingsIcon, GamePictures.Trophy];
         for (int i = 0; i < icons.Length; i++) Put(icons[i], px + 110 + i * 76, py + 518, 56, 56);
-        Put(Pictures.Burst, px + 480, py + 380, 110, 110, Col.Hex(0xFFE36E, 0.9f));
-        Put(Pictures.Sparkle, px + 510, py + 410, 50, 50);
+        Put(GamePictures.Burst, px + 480, py + 380, 110, 110, Col.Hex(0xFFE36E, 0.9f));
+        Put(GamePictures.Sparkle, px + 510, py + 410, 50, 50);
     }
 
     /// <summary>Draws a nine-slice picture: corners keep their size, edges and middle stretch.</summary>

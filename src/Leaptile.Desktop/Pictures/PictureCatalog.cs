@@ -1,9 +1,9 @@
-using Leaptile.Game.Art;
-using static Leaptile.Desktop.Art.Shapes;
+using GamePictures = Leaptile.Game.Art.Pictures;
+using static Leaptile.Desktop.Pictures.Shapes;
 
-namespace Leaptile.Desktop.Art;
+namespace Leaptile.Desktop.Pictures;
 
-/// <summary>Draws every picture of <see cref="Pictures.All"/> in software, so the game ships no image files.</summary>
+/// <summary>Draws every picture of <see cref="GamePictures.All"/> in software, so the game ships no image files.</summary>
 public static partial class PictureCatalog
 {
     internal static readonly Col Red = Col.Hex(0xDF2769);
@@ -14,57 +14,57 @@ public static partial class PictureCatalog
 
     private static readonly Dictionary<string, Func<PixelImage>> Painters = new()
     {
-        [Pictures.TileRed] = () => Tile(Red, null),
-        [Pictures.TileBlue] = () => Tile(Blue, null),
-        [Pictures.TileYellow] = () => Tile(Yellow, null),
-        [Pictures.TileRedBlind] = () => Tile(Red, BlindSymbolRed),
-        [Pictures.TileBlueBlind] = () => Tile(Blue, BlindSymbolBlue),
-        [Pictures.TileYellowBlind] = () => Tile(Yellow, BlindSymbolYellow),
-        [Pictures.TileRainbow] = RainbowTile,
-        [Pictures.DoubleBadge] = DoubleBadge,
-        [Pictures.NewRainbowMarker] = NewRainbowMarker,
-        [Pictures.CellOuter] = CellOuter,
-        [Pictures.CellInner] = CellInner,
-        [Pictures.CellBase] = CellBase,
-        [Pictures.Ring] = () => Ring(52f, 4.5f, 6f, 0.4f),
-        [Pictures.RingGameOver] = () => Ring(49f, 6f, 8.5f, 0.65f),
-        [Pictures.Coin] = Coin,
-        [Pictures.PinIcon] = Pin,
-        [Pictures.GodMoveIcon] = GodMove,
-        [Pictures.ColorSwapIcon] = ColorSwap,
-        [Pictures.LockBadge] = Lock,
-        [Pictures.Star] = () => Glyph(StarGlyph()),
-        [Pictures.Trophy] = () => Glyph(TrophyGlyph()),
-        [Pictures.PauseIcon] = () => Glyph(Union(Box(30, 24, 42, 72, 5), Box(54, 24, 66, 72, 5))),
-        [Pictures.PlayIcon] = () => Glyph(Offset(Polygon((36, 26), (36, 70), (72, 48)), 5)),
-        [Pictures.HomeIcon] = () => Glyph(HomeGlyph()),
-        [Pictures.RestartIcon] = () => Glyph(RestartGlyph()),
-        [Pictures.CloseIcon] = () => Glyph(Cross(48, 48, 22, 6)),
-        [Pictures.SoundOn] = () => Glyph(Union(Speaker(), SoundWaves())),
-        [Pictures.SoundOff] = () => Glyph(Union(Speaker(), Cross(70, 48, 9, 4))),
-        [Pictures.MusicOn] = () => Glyph(MusicGlyph()),
-        [Pictures.MusicOff] = () => Glyph(Slashed(MusicGlyph())),
-        [Pictures.HapticOn] = () => Glyph(Union(Phone(), Vibration())),
-        [Pictures.HapticOff] = () => Glyph(Slashed(Phone())),
-        [Pictures.BlindOn] = () => Glyph(EyeGlyph()),
-        [Pictures.BlindOff] = () => Glyph(Slashed(EyeGlyph())),
-        [Pictures.SettingsIcon] = () => Glyph(GearGlyph()),
-        [Pictures.ButtonPill] = () => Pill(Col.Hex(0x3CC0F0), Col.Hex(0x1679B8), Col.Hex(0x0E4F86)),
-        [Pictures.ButtonPillGold] = () => Pill(Col.Hex(0xFFD866), Col.Hex(0xEDA415), Col.Hex(0xA8650A)),
-        [Pictures.ButtonRound] = RoundButton,
-        [Pictures.ToggleOn] = () => Toggle(true),
-        [Pictures.ToggleOff] = () => Toggle(false),
-        [Pictures.Panel] = PanelCard,
-        [Pictures.PanelDark] = PanelDark,
-        [Pictures.Banner] = Banner,
-        [Pictures.BarBack] = BarBack,
-        [Pictures.BarFill] = BarFill,
-        [Pictures.Particle] = Particle,
-        [Pictures.Sparkle] = Sparkle,
-        [Pictures.Burst] = Burst,
-        [Pictures.Glow] = Glow,
-        [Pictures.White] = WhiteSquare,
-        [Pictures.Background] = Background,
+        [GamePictures.TileRed] = () => Tile(Red, null),
+        [GamePictures.TileBlue] = () => Tile(Blue, null),
+        [GamePictures.TileYellow] = () => Tile(Yellow, null),
+        [GamePictures.TileRedBlind] = () => Tile(Red, BlindSymbolRed),
+        [GamePictures.TileBlueBlind] = () => Tile(Blue, BlindSymbolBlue),
+        [GamePictures.TileYellowBlind] = () => Tile(Yellow, BlindSymbolYellow),
+        [GamePictures.TileRainbow] = RainbowTile,
+        [GamePictures.DoubleBadge] = DoubleBadge,
+        [GamePictures.NewRainbowMarker] = NewRainbowMarker,
+        [GamePictures.CellOuter] = CellOuter,
+        [GamePictures.CellInner] = CellInner,
+        [GamePictures.CellBase] = CellBase,
+        [GamePictures.Ring] = () => Ring(52f, 4.5f, 6f, 0.4f),
+        [GamePictures.RingGameOver] = () => Ring(49f, 6f, 8.5f, 0.65f),
+        [GamePictures.Coin] = Coin,
+        [GamePictures.PinIcon] = Pin,
+        [GamePictures.GodMoveIcon] = GodMove,
+        [GamePictures.ColorSwapIcon] = ColorSwap,
+        [GamePictures.LockBadge] = Lock,
+        [GamePictures.Star] = () => Glyph(StarGlyph()),
+        [GamePictures.Trophy] = () => Glyph(TrophyGlyph()),
+        [GamePictures.PauseIcon] = () => Glyph(Union(Box(30, 24, 42, 72, 5), Box(54, 24, 66, 72, 5))),
+        [GamePictures.PlayIcon] = () => Glyph(Offset(Polygon((36, 26), (36, 70), (72, 48)), 5)),
+        [GamePictures.HomeIcon] = () => Glyph(HomeGlyph()),
+        [GamePictures.RestartIcon] = () => Glyph(RestartGlyph()),
+        [GamePictures.CloseIcon] = () => Glyph(Cross(48, 48, 22, 6)),
+        [GamePictures.SoundOn] = () => Glyph(Union(Speaker(), SoundWaves())),
+        [GamePictures.SoundOff] = () => Glyph(Union(Speaker(), Cross(70, 48, 9, 4))),
+        [GamePictures.MusicOn] = () => Glyph(MusicGlyph()),
+        [GamePictures.MusicOff] = () => Glyph(Slashed(MusicGlyph())),
+        [GamePictures.HapticOn] = () => Glyph(Union(Phone(), Vibration())),
+        [GamePictures.HapticOff] = () => Glyph(Slashed(Phone())),
+        [GamePictures.BlindOn] = () => Glyph(EyeGlyph()),
+        [GamePictures.BlindOff] = () => Glyph(Slashed(EyeGlyph())),
+        [GamePictures.SettingsIcon] = () => Glyph(GearGlyph()),
+        [GamePictures.ButtonPill] = () => Pill(Col.Hex(0x3CC0F0), Col.Hex(0x1679B8), Col.Hex(0x0E4F86)),
+        [GamePictures.ButtonPillGold] = () => Pill(Col.Hex(0xFFD866), Col.Hex(0xEDA415), Col.Hex(0xA8650A)),
+        [GamePictures.ButtonRound] = RoundButton,
+        [GamePictures.ToggleOn] = () => Toggle(true),
+        [GamePictures.ToggleOff] = () => Toggle(false),
+        [GamePictures.Panel] = PanelCard,
+        [GamePictures.PanelDark] = PanelDark,
+        [GamePictures.Banner] = Banner,
+        [GamePictures.BarBack] = BarBack,
+        [GamePictures.BarFill] = BarFill,
+        [GamePictures.Particle] = Particle,
+        [GamePictures.Sparkle] = Sparkle,
+        [GamePictures.Burst] = Burst,
+        [GamePictures.Glow] = Glow,
+        [GamePictures.White] = WhiteSquare,
+        [GamePictures.Background] = Background,
     };
 
     public static PixelImage Draw(string name) =>
@@ -72,8 +72,8 @@ public static partial class PictureCatalog
 
     public static IReadOnlyDictionary<string, PixelImage> DrawAll()
     {
-        var all = new Dictionary<string, PixelImage>(Pictures.All.Length);
-        foreach (var name in Pictures.All) all[name] = Draw(name);
+        var all = new Dictionary<string, PixelImage>(GamePictures.All.Length);
+        foreach (var name in GamePictures.All) all[name] = Draw(name);
         return all;
     }
 

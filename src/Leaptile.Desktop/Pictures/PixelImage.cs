@@ -1,4 +1,4 @@
-namespace Leaptile.Desktop.Art;
+namespace Leaptile.Desktop.Pictures;
 
 /// <summary>
 /// An RGBA picture in straight alpha, row 0 at the top. <see cref="SliceBorder"/> is the nine-slice border

@@ -1,4 +1,4 @@
-namespace Leaptile.Desktop.Art;
+namespace Leaptile.Desktop.Pictures;
 
 /// <summary>Signed distance in pixels: negative inside the shape.</summary>
 internal delegate float Sdf(float x, float y);

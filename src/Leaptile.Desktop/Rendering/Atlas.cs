@@ -1,4 +1,4 @@
-using Leaptile.Desktop.Art;
+using Leaptile.Desktop.Pictures;
 using Leaptile.Desktop.Text;
 
 namespace Leaptile.Desktop.Rendering;

@@ -289,12 +289,12 @@ public sealed class FontLibrary
             ["default"] = Make("default", latinEntries),
             ["shared"] = Make("shared", latinEntries),
         };
-        for (int i = 0; i < Languages.Count; i++)
+        for (int i = 0; i < LanguageFonts.Count; i++)
         {
-            var entries = Languages.All[i].Script switch
+            var entries = LanguageFonts.All[i].Script switch
             {
-                Languages.Script.Japanese or Languages.Script.ChineseSimplified or Languages.Script.ChineseTraditional => cjkEntries,
-                Languages.Script.Korean => koreanEntries,
+                LanguageFonts.Script.Japanese or LanguageFonts.Script.ChineseSimplified or LanguageFonts.Script.ChineseTraditional => cjkEntries,
+                LanguageFonts.Script.Korean => koreanEntries,
                 _ => latinEntries,
             };
             string name = LanguageFontName(i);
@@ -465,10 +465,10 @@ public sealed class FontLibrary
     /// <summary>One line per language: which file its text uses, for --help and the log.</summary>
     public IEnumerable<string> Describe()
     {
-        for (int i = 0; i < Languages.Count; i++)
+        for (int i = 0; i < LanguageFonts.Count; i++)
         {
             var chain = LanguageChain(i);
-            var l = Languages.All[i];
+            var l = LanguageFonts.All[i];
             int sample = l.OwnName.EnumerateRunes().First().Value;
             var face = chain.FaceFor(sample);
             yield return $"{i,2} {l.Name,-19} {face?.Path ?? "(no font)"}";

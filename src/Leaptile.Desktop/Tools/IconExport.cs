@@ -1,6 +1,6 @@
-using Leaptile.Desktop.Art;
-using Leaptile.Game.Art;
-using static Leaptile.Desktop.Art.Shapes;
+using Leaptile.Desktop.Pictures;
+using GamePictures = Leaptile.Game.Art.Pictures;
+using static Leaptile.Desktop.Pictures.Shapes;
 
 namespace Leaptile.Desktop.Tools;
 
@@ -51,7 +51,7 @@ public static class IconExport
         Sdf Scaled(Sdf shape) => (x, y) => shape(x / s, y / s) * s;
 
         var plate = RoundRect(256, 256, 240, 240, 92);
-        var background = PictureCatalog.Draw(Pictures.Background);
+        var background = PictureCatalog.Draw(GamePictures.Background);
         c.Shadow(Scaled(plate), 0, 6 * s, 8 * s, Col.Hex(0x05061A, 0.5f));
         c.Fill(Scaled(plate), Sample(background, 16 * s, 480 * s));
         c.Fill(Scaled(Outline(plate, 2.5f)), Col.White.WithAlpha(0.10f));
@@ -67,17 +67,17 @@ public static class IconExport
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
-                Put(Pictures.CellBase, row, col, 4);
-                Put(Pictures.CellInner, row, col, 9);
+                Put(GamePictures.CellBase, row, col, 4);
+                Put(GamePictures.CellInner, row, col, 9);
             }
         // red, then a leap to blue, then a leap to yellow; from yellow the only free leap is the top middle
-        Put(Pictures.TileRed, 0, 0, 9);
-        Put(Pictures.TileBlue, 1, 2, 9);
-        Put(Pictures.TileYellow, 2, 0, 9);
+        Put(GamePictures.TileRed, 0, 0, 9);
+        Put(GamePictures.TileBlue, 1, 2, 9);
+        Put(GamePictures.TileYellow, 2, 0, 9);
         if (detailed)
         {
-            Put(Pictures.CellOuter, 0, 1, 4, Col.Hex(0x9FE8FF));
-            Put(Pictures.Ring, 2, 0, 1, Col.Hex(0xFFE36E));
+            Put(GamePictures.CellOuter, 0, 1, 4, Col.Hex(0x9FE8FF));
+            Put(GamePictures.Ring, 2, 0, 1, Col.Hex(0xFFE36E));
         }
         return c.ToImage();
     }

@@ -37,6 +37,14 @@ public sealed partial class GameManager
         GameOver.Coin.text = Num(coin);
     }
 
+    /// <summary>The balance read again from the save (a save that became readable late wins).</summary>
+    internal void ReloadCoins()
+    {
+        coin = Ctx.Save.Coins;
+        hud.SetCoins(coin);
+        GameOver.Coin.text = Num(coin);
+    }
+
     public bool hasEnoughCoins(int amount) => coin - amount >= 0;
 
     public void coinDeductFx(int amount) => hud.CoinDeduct(amount);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Leaptile.Engine.Scene;
+using Leaptile.Engine.Storage;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Art;
 using Leaptile.Game.Board;
@@ -97,6 +98,7 @@ public sealed class GameScene
         var game = router.Register(new GameScreen());
         router.Register(new ContinueScreen());
         router.Register(new GameOverScreen());
+        router.Register(new NoticeScreen());
         router.Register(new PauseScreen());
         router.Register(new SettingsScreen());
         router.Register(new LanguagesScreen());
@@ -109,6 +111,9 @@ public sealed class GameScene
 
         return new GameScene { Scene = scene, Context = ctx, Manager = game.Manager };
     }
+
+    /// <summary>Tells the window's player when progress is not being saved or the save was set aside.</summary>
+    public void WatchSave(SqliteStore store) => SaveNotices.Watch(Context, store);
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"score {Score}, streak {Streak}, coins {Coins}, current {CurrentTile}, next {NextTile}, after {AfterNextTile}");

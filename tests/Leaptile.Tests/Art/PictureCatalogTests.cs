@@ -1,4 +1,4 @@
-using Leaptile.Desktop.Art;
+using Leaptile.Desktop.Pictures;
 using Leaptile.Game.Art;
 
 namespace Leaptile.Tests.Art;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Leaptile.Desktop.Rendering;
+using Leaptile.Desktop.Window;
 
 namespace Leaptile.Tests.Desktop;
 

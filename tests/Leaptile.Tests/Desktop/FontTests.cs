@@ -20,7 +20,7 @@ public sealed class FontFixture
 {
     public static bool Installed => FontLocator.All.All(w => FontLocator.Find(w) is not null);
     public static readonly string[] LayoutStrings = ["one two three four five six", "<color=#FF0000>red</color> plain", "<size=80>Big</size>small"];
-    private static readonly Lazy<FontLibrary> Shared = new(() => FontLibrary.Load(Languages.SampleStrings().Concat(LayoutStrings), new MemoryLog()));
+    private static readonly Lazy<FontLibrary> Shared = new(() => FontLibrary.Load(LanguageFonts.SampleStrings().Concat(LayoutStrings), new MemoryLog()));
     public FontLibrary Fonts => Shared.Value;
 }
 
@@ -59,9 +59,9 @@ public class FontTests(FontFixture fixture) : IClassFixture<FontFixture>
     public void Every_language_sample_has_every_glyph_in_its_own_font_and_in_the_shared_font()
     {
         var missing = new List<string>();
-        for (int i = 0; i < Languages.Count; i++)
+        for (int i = 0; i < LanguageFonts.Count; i++)
         {
-            var l = Languages.All[i];
+            var l = LanguageFonts.All[i];
             foreach (var font in new[] { FontLibrary.LanguageFontName(i), "shared" })
                 foreach (var r in (l.OwnName + l.Sample + "0123456789").EnumerateRunes())
                 {
@@ -164,7 +164,7 @@ public class LateGlyphTests
             var fonts = FontLibrary.Load(strings, new MemoryLog(), cacheDir: dir, first: () => ["Score"]);
             Assert.True(fonts.HasLate);
             Assert.NotNull(fonts.Default.Get('S'));     // the first strings' glyphs are there at once
-            var none = new Dictionary<string, Leaptile.Desktop.Art.PixelImage>();
+            var none = new Dictionary<string, Leaptile.Desktop.Pictures.PixelImage>();
             var page = AtlasPage.Build(none, fonts.Glyphs, fonts.LateCodepoints);
             var unreserved = AtlasPage.Build(none, fonts.Glyphs);
             int height = page.Height, top = page.GlyphEndY;

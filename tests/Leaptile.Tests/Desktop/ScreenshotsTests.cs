@@ -1,4 +1,4 @@
-using Leaptile.Desktop;
+using Leaptile.Desktop.Window;
 
 namespace Leaptile.Tests.Desktop;
 

@@ -29,7 +29,7 @@ public class TextLayoutTests(FontFixture fixture) : IClassFixture<FontFixture>
     [FontsFact]
     public void Cjk_text_wraps_between_characters_and_line_breaks_split_lines()
     {
-        Assert.True(Lay(Languages.All[4].Sample, width: 120, font: "lang:4").Lines >= 2);
+        Assert.True(Lay(LanguageFonts.All[4].Sample, width: 120, font: "lang:4").Lines >= 2);
         Assert.Equal(2, Lay("one\ntwo").Lines);
     }
 

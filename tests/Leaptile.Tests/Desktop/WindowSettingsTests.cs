@@ -1,4 +1,4 @@
-using Leaptile.Desktop;
+using Leaptile.Desktop.Window;
 using Leaptile.Tests.Storage;
 
 namespace Leaptile.Tests.Desktop;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Leaptile.Desktop;
+using Leaptile.Desktop.Window;
 using Leaptile.Desktop.Text;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Scene;
@@ -58,7 +58,7 @@ internal sealed unsafe class Shot
 {
     private readonly byte[] _px;
     private readonly int _w, _h;
-    private readonly Leaptile.Desktop.Rendering.CanvasFit _fit;
+    private readonly CanvasFit _fit;
     private readonly float _dpi;
 
     public Shot(DesktopHost host)

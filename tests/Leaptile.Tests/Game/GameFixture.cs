@@ -56,9 +56,12 @@ internal sealed class GameFixture : IDisposable
 {
     private readonly TempDataDir _dir;
     private readonly bool _ownsDir;
+    private readonly StoreFaults? _faults;
 
-    public GameFixture(int seed = 7, string language = "English", TempDataDir? dir = null, Action<IKeyValueStore>? before = null)
+    public GameFixture(int seed = 7, string language = "English", TempDataDir? dir = null, Action<IKeyValueStore>? before = null,
+        StoreFaults? faults = null)
     {
+        _faults = faults;
         _dir = dir ?? new TempDataDir();
         _ownsDir = dir is null;
         Seed = seed;
@@ -83,7 +86,7 @@ internal sealed class GameFixture : IDisposable
     private void Open(Action<IKeyValueStore>? before)
     {
         Log = new MemoryLog();
-        Store = SqliteStore.Open(_dir.Path, Log);
+        Store = SqliteStore.Open(_dir.Path, Log, _faults);
         Achievements = new RecordingAchievements();
         Analytics = new RecordingAnalytics();
         Audio = new RecordingAudio();

@@ -100,10 +100,10 @@ public partial class ScreenStringsTests
     [Fact]
     public void The_glyph_sets_hold_the_screen_texts_and_the_first_one_only_the_device_language()
     {
-        var all = Program.GameStrings().ToHashSet(StringComparer.Ordinal);
+        var all = Leaptile.Desktop.Window.GameWindow.Strings().ToHashSet(StringComparer.Ordinal);
         Assert.All(ScreenStrings.All(), s => Assert.Contains(s, all));
 
-        var first = Program.FirstStrings("Korean").ToHashSet(StringComparer.Ordinal);
+        var first = Leaptile.Desktop.Window.GameWindow.FirstStrings("Korean").ToHashSet(StringComparer.Ordinal);
         Assert.All(ScreenStrings.Tables, t => Assert.Contains(t[Languages.Korean], first));
         Assert.DoesNotContain(ScreenStrings.menuTutorial[Languages.Japanese], first);
         Assert.DoesNotContain(ScreenStrings.tutorialPage1[Languages.Russian], first);

@@ -3,9 +3,9 @@ using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.UI;
-using Leaptile.Game.Art;
+using GamePictures = Leaptile.Game.Art.Pictures;
 
-namespace Leaptile.Desktop;
+namespace Leaptile.Desktop.Tools;
 
 /// <summary>A busy frame for measuring: 36 board cells, 150 images and 40 texts, a few of them moving.</summary>
 public static class BenchScene
@@ -23,13 +23,13 @@ public static class BenchScene
         var canvas = scene.Canvas;
         var board = scene.CreateElement("Board", canvas);
         board.SizeDelta = new Vector2(660, 660);
-        string[] faces = [Pictures.TileRed, Pictures.TileBlue, Pictures.TileYellow];
+        string[] faces = [GamePictures.TileRed, GamePictures.TileBlue, GamePictures.TileYellow];
         for (int i = 0; i < Cells; i++)
         {
             var cell = scene.CreateElement("Cell", board);
             cell.SizeDelta = new Vector2(100, 100);
             cell.LocalPosition = new Vector3((i % 6 - 2.5f) * 108, (2.5f - i / 6) * 108, 0);
-            cell.AddComponent(new Image { picture = Pictures.CellBase });
+            cell.AddComponent(new Image { picture = GamePictures.CellBase });
         }
         for (int i = 0; i < Images; i++)
         {
@@ -37,7 +37,7 @@ public static class BenchScene
             e.SizeDelta = new Vector2(60, 60);
             e.LocalPosition = new Vector3((i % 10 - 4.5f) * 70, 560 - i / 10 * 75, 0);
             e.LocalRotation = i % 7 * 5;
-            e.AddComponent(new Image { picture = i % 5 == 0 ? Pictures.ButtonPill : faces[i % 3], sliced = i % 5 == 0, color = Color.White.WithAlpha(0.9f) });
+            e.AddComponent(new Image { picture = i % 5 == 0 ? GamePictures.ButtonPill : faces[i % 3], sliced = i % 5 == 0, color = Color.White.WithAlpha(0.9f) });
         }
         for (int i = 0; i < Texts; i++)
         {

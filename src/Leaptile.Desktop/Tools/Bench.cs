@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Leaptile.Desktop.Rendering;
+using Leaptile.Desktop.Services;
 using Leaptile.Desktop.Text;
+using Leaptile.Desktop.Window;
 using Leaptile.Engine.Diagnostics;
 using Raylib_cs;
 
-namespace Leaptile.Desktop;
+namespace Leaptile.Desktop.Tools;
 
 /// <summary>
 /// The window benchmark (BenchmarkDotNet cannot drive a window): our frame of the busy scene and a bare
@@ -22,7 +23,7 @@ public static class Bench
         var options = new HostOptions
         {
             TargetFps = 0, VSync = false, Audio = false,
-            Strings = () => Languages.SampleStrings().Concat(BenchScene.Strings),
+            Strings = () => LanguageFonts.SampleStrings().Concat(BenchScene.Strings),
         };
         using var host = new DesktopHost(options, log);
         host.Open();
@@ -114,7 +115,7 @@ public static class Bench
 
     private static unsafe Texture2D Upload(string picture)
     {
-        var img = Art.PictureCatalog.Draw(picture);
+        var img = Pictures.PictureCatalog.Draw(picture);
         fixed (byte* p = img.Rgba)
         {
             var t = Raylib.LoadTextureFromImage(new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
@@ -172,15 +173,15 @@ public static class Bench
         var opening = Task.Run(() => GameSetup.Open(dataDir, log, out _));
         using var host = new DesktopHost(new HostOptions
         {
-            Audio = false, TargetFps = 0, Strings = Program.GameStrings, GlyphCacheDir = glyphCacheDir,
-            FirstStrings = () => Program.FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
+            Audio = false, TargetFps = 0, Strings = GameWindow.Strings, GlyphCacheDir = glyphCacheDir,
+            FirstStrings = () => GameWindow.FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
         }, log);
         host.Open();
         Mark("window and atlas ready");
         using var setup = opening.Result;
         if (setup is null) return 1;
         Mark("store open");
-        host.Scene = Program.BuildGame(setup.Apply(host.Services), log).Scene;
+        host.Scene = GameSetup.BuildGame(setup.Apply(host.Services), log).Scene;
         Mark("scene built");
         host.Frame();
         Mark("first frame");

@@ -1,15 +1,18 @@
 using System.Numerics;
-using Leaptile.Desktop.Art;
+using Leaptile.Desktop.Input;
+using Leaptile.Desktop.Pictures;
 using Leaptile.Desktop.Text;
+using Leaptile.Desktop.Window;
 using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Art;
+using GamePictures = Leaptile.Game.Art.Pictures;
 using Raylib_cs;
 using Color = Leaptile.Engine.Color;
 using Image = Leaptile.Engine.UI.Image;
 
-namespace Leaptile.Desktop;
+namespace Leaptile.Desktop.Tools;
 
 /// <summary>
 /// A window that shows every picture (on dark and on light, name below), every language in its own font
@@ -22,7 +25,7 @@ public static class Gallery
 
     public static IEnumerable<string> Strings()
     {
-        foreach (var n in Pictures.All) yield return n;
+        foreach (var n in GamePictures.All) yield return n;
         yield return "Keys 1-9 play the effects, M the music; arrows, wheel, F fonts";
         yield return "0123456789";
         foreach (var s in Sounds.Effects) yield return s;
@@ -40,7 +43,7 @@ public static class Gallery
         var scene = new Scene(host.Services);
         var bg = scene.CreateElement("Background", scene.Canvas);
         bg.Stretch();
-        bg.AddComponent(new Image { picture = Pictures.Background });
+        bg.AddComponent(new Image { picture = GamePictures.Background });
 
         var content = scene.CreateElement("Content", scene.Canvas);
         content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
@@ -52,7 +55,7 @@ public static class Gallery
         // Pictures: three to a row, each on a dark and a light square.
         var pictures = PictureCatalog.DrawAll();
         int col = 0;
-        foreach (var name in Pictures.All)
+        foreach (var name in GamePictures.All)
         {
             float x = -240 + col * 240;
             bool sliced = pictures.TryGetValue(name, out var img) && img.SliceBorder > 0;
@@ -61,7 +64,7 @@ public static class Gallery
                 var well = scene.CreateElement("Well", content);
                 well.SizeDelta = new Vector2(110, 110);
                 well.LocalPosition = new Vector3(x - 56 + side * 112, y - 60, 0);
-                well.AddComponent(new Image { picture = Pictures.White, color = side == 0 ? Dark : Light });
+                well.AddComponent(new Image { picture = GamePictures.White, color = side == 0 ? Dark : Light });
                 var pic = scene.CreateElement(name, well);
                 pic.SizeDelta = sliced ? new Vector2(104, 60) : new Vector2(100, 100);
                 pic.AddComponent(new Image { picture = name, preserveAspect = !sliced, sliced = sliced, sliceScale = 0.5f });
@@ -74,9 +77,9 @@ public static class Gallery
         // Every language in its own font, then in the shared font.
         y -= 20;
         float fontsAt = -y - 60;
-        for (int i = 0; i < Languages.Count; i++)
+        for (int i = 0; i < LanguageFonts.Count; i++)
         {
-            var l = Languages.All[i];
+            var l = LanguageFonts.All[i];
             var head = Label(scene, content, $"{i}  {l.Name}  ·  {l.OwnName}  0123456789", new Vector2(0, y), 30, 700);
             head.font = FontLibrary.LanguageFontName(i);
             var sample = Label(scene, content, l.Sample, new Vector2(0, y - 44), 34, 700);
@@ -86,7 +89,7 @@ public static class Gallery
             shared.color = new Color(1, 1, 1, 0.7f);
             y -= 140;
         }
-        content.AddComponent(new Scroller { contentHeight = -y, fontsAt = fontsAt, scroll = startAtFonts ? fontsAt : 0 });
+        content.AddComponent(new Scroller { keys = host.Polled, contentHeight = -y, fontsAt = fontsAt, scroll = startAtFonts ? fontsAt : 0 });
         return scene;
     }
 
@@ -98,10 +101,11 @@ public static class Gallery
         return e.AddComponent(new Leaptile.Engine.UI.Text { text = text, fontSize = size, wrap = false });
     }
 
-    /// <summary>Scrolls the gallery and plays the sounds; reads the keyboard directly (desktop-only tool).</summary>
+    /// <summary>Scrolls the gallery and plays the sounds; reads the keyboard from the host's polls (desktop-only tool).</summary>
     private sealed class Scroller : Component
     {
         public float contentHeight, fontsAt, scroll;
+        public InputQueue keys = new();
         private bool _music;
 
         protected override void Update()
@@ -109,17 +113,17 @@ public static class Gallery
             float step = 900 * Scene.Clock.UnscaledDeltaTime;
             if (Raylib.IsKeyDown(KeyboardKey.Down)) scroll += step;
             if (Raylib.IsKeyDown(KeyboardKey.Up)) scroll -= step;
-            if (Raylib.IsKeyPressed(KeyboardKey.PageDown)) scroll += 800;
-            if (Raylib.IsKeyPressed(KeyboardKey.PageUp)) scroll -= 800;
-            if (Raylib.IsKeyPressed(KeyboardKey.F)) scroll = fontsAt;
-            if (Raylib.IsKeyPressed(KeyboardKey.Home)) scroll = 0;
-            scroll -= Raylib.GetMouseWheelMove() * 120;
+            if (keys.Pressed(KeyboardKey.PageDown)) scroll += 800;
+            if (keys.Pressed(KeyboardKey.PageUp)) scroll -= 800;
+            if (keys.Pressed(KeyboardKey.F)) scroll = fontsAt;
+            if (keys.Pressed(KeyboardKey.Home)) scroll = 0;
+            scroll -= keys.Wheel * 120;
             scroll = Math.Clamp(scroll, 0, MathF.Max(0, contentHeight - Scene.CanvasSize.Y));
             element.AnchoredPosition = new Vector2(0, scroll);
 
             for (int i = 0; i < Sounds.Effects.Length && i < 9; i++)
-                if (Raylib.IsKeyPressed(KeyboardKey.One + i)) Scene.Services.Audio.PlayOneShot(Sounds.Effects[i], 1f);
-            if (Raylib.IsKeyPressed(KeyboardKey.M))
+                if (keys.Pressed(KeyboardKey.One + i)) Scene.Services.Audio.PlayOneShot(Sounds.Effects[i], 1f);
+            if (keys.Pressed(KeyboardKey.M))
             {
                 _music = !_music;
                 if (_music) Scene.Services.Audio.PlayMusic(Sounds.Music, 0.8f);

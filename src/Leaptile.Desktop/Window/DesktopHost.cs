@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Leaptile.Desktop.Art;
 using Leaptile.Desktop.Audio;
 using Leaptile.Desktop.Input;
+using Leaptile.Desktop.Pictures;
 using Leaptile.Desktop.Rendering;
+using Leaptile.Desktop.Services;
 using Leaptile.Desktop.Text;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Scene;
@@ -11,7 +12,7 @@ using Leaptile.Engine.Services;
 using Leaptile.Engine.UI;
 using Raylib_cs;
 
-namespace Leaptile.Desktop;
+namespace Leaptile.Desktop.Window;
 
 /// <summary>How the window opens and behaves.</summary>
 public sealed record HostOptions
@@ -24,12 +25,14 @@ public sealed record HostOptions
     public bool Audio { get; init; } = true;
     public IWindowSettings WindowSettings { get; init; } = new NoWindowSettings();
     /// <summary>Every string the game can show; the glyph set is built from them.</summary>
-    public Func<IEnumerable<string>> Strings { get; init; } = Languages.SampleStrings;
+    public Func<IEnumerable<string>> Strings { get; init; } = LanguageFonts.SampleStrings;
     /// <summary>The strings the first frames show: when the glyphs are not cached, the rest render in the background.</summary>
     public Func<IEnumerable<string>>? FirstStrings { get; init; }
     public int? Seed { get; init; }
     /// <summary>Where rendered glyphs are kept between runs; null renders them every start.</summary>
     public string? GlyphCacheDir { get; init; } = GlyphCache.DefaultDirectory();
+    /// <summary>Where raylib's and the sound library's own lines go (the game's log file); null drops them.</summary>
+    public string? NativeLogFile { get; init; }
 }
 
 /// <summary>
@@ -49,11 +52,13 @@ public sealed class DesktopHost : IDisposable
     private bool _screenshotRequested;
     private WindowPlacement _windowed;
     private bool _open;
+    private RawButtons? _rawButtons;
 
     public DesktopHost(HostOptions options, ILog log)
     {
         _options = options;
         _log = log;
+        TargetFps = options.TargetFps;
         Services = new ServiceSet { Device = _device, Random = new SeededRandom(options.Seed) };
     }
 
@@ -61,6 +66,10 @@ public sealed class DesktopHost : IDisposable
     public Renderer Renderer { get; private set; } = null!;
     public RaylibAudio? Audio { get; private set; }
     public TapInput Input { get; } = new();
+    /// <summary>What the polls found since the last frame; tools read their keys here.</summary>
+    public InputQueue Polled { get; } = new();
+    /// <summary>Frames a second the loop paces itself to; 0 runs frames back to back.</summary>
+    public int TargetFps { get; set; }
     public Scene? Scene { get; set; }
     public CanvasFit Fit { get; private set; } = new(420, 746);
     /// <summary>Real seconds the loop has run.</summary>
@@ -76,8 +85,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and builds the atlas (fonts and pictures are prepared while the window opens).</summary>
     public void Open()
     {
-        // Raylib warns about every distance-field glyph taller than the nominal size; that is expected.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeLog.Install(_log, _options.NativeLogFile);
         var strings = _options.Strings().ToList();
         long t0 = Stopwatch.GetTimestamp();
         string Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
@@ -97,12 +105,13 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(_options.Width, _options.Height, "Leaptile");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
         _open = true;
+        _rawButtons = RawButtons.TryOpen();
+        if (_rawButtons is null) _log.Info("input: no raw button events; clicks shorter than a poll may be missed");
         // Read only now: the settings may come from a store that opened while the window did.
         var saved = _options.WindowSettings.Load();
         if (saved is { } size && (size.Width != _options.Width || size.Height != _options.Height)) Raylib.SetWindowSize(size.Width, size.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 360);
-        if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         RestorePlacement(saved);
         _log.Info($"startup: window open at {Ms()}");
 
@@ -213,20 +222,25 @@ public sealed class DesktopHost : IDisposable
             // Nothing to see: keep the game on real time, draw nothing, sleep.
             Input.Reset();
             Scene?.Frame(Math.Min(real, 0.25f));
-            Raylib.PollInputEvents();
+            Poll();
+            Polled.Clear();
             Thread.Sleep(100);
             return null;
         }
 
-        PollInput();
+        Poll();
+        HandleInput();
         UpdateFit();
         Scene?.Frame(Math.Min(real, MaxDelta));
+        Polled.Clear();   // read by the frame (the gallery reads its keys there)
+        Poll();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Renderer.ClearColor);
         Renderer.BeginFrame(Fit);
         if (Scene is not null) Renderer.Build(Scene, Fit);
         DrawOverlay();
+        Poll();
         LastCpuSeconds = Stopwatch.GetElapsedTime(now).TotalSeconds;
         long ts0 = Stopwatch.GetTimestamp();
         Renderer.Submit();
@@ -240,14 +254,18 @@ public sealed class DesktopHost : IDisposable
             if (_screenshotRequested)
             {
                 _screenshotRequested = false;
-                string path = Screenshots.NextPath(Screenshots.PicturesDirectory());
                 if (capture) shot = Raylib.ImageCopy(img);
-                Save(img, path);
-                ShowMessage("Saved " + Path.GetFileName(path));
+                string? path = NextShotPath();
+                if (path is null) Raylib.UnloadImage(img);
+                else Save(img, path);
+                ShowMessage(path is null ? "Cannot save a screenshot" : "Saved " + Path.GetFileName(path));
             }
             else shot = img;
         }
-        Raylib.EndDrawing();
+        // Not EndDrawing: it polls once after its own frame wait, where a short click vanishes, and it
+        // takes raylib's F12 picture into the working directory.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
         Frames++;
         if (FirstFrameAt == 0)
         {
@@ -257,19 +275,59 @@ public sealed class DesktopHost : IDisposable
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
+        WaitForNextFrame(now);
         return shot;
     }
 
-    private void PollInput()
+    /// <summary>Sleeps out the frame in short steps, polling at each, so a click shorter than a frame is seen.</summary>
+    private void WaitForNextFrame(long frameStart)
     {
+        if (TargetFps <= 0) { Poll(); return; }
+        double period = 1.0 / TargetFps;
+        while (true)
+        {
+            Poll();
+            double left = period - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.Yield();
+        }
+    }
+
+    /// <summary>Lets raylib read the window's events and keeps what this poll found.</summary>
+    private void Poll()
+    {
+        Raylib.PollInputEvents();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
-        if (Scene is null) return;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Scene.QueueBack();
+        // raylib queues every key press of a poll, so a tap shorter than the poll survives
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Polled.KeyPressed((KeyboardKey)k, alt);
+        // The server reports buttons anywhere on the screen: only those over this window are ours.
+        var edges = _rawButtons?.Read();
+        if (edges is { Count: > 0 } && !Raylib.IsCursorOnScreen()) edges = null;
         // Raylib reports the first touch as the mouse on desktop platforms; one path serves both.
-        Input.Update(Scene, Fit, new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)));
+        Polled.Sample(new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)), Raylib.GetMouseWheelMove(), edges);
+    }
+
+    private readonly List<Action<InputQueue>> _injected = new();
+
+    /// <summary>A click at a canvas point, taken by the next frame through the same path as the mouse's.</summary>
+    public void InjectClick(Vector2 canvasPoint) => _injected.Add(q => q.Click(Fit.CanvasToWindow(canvasPoint)));
+
+    /// <summary>A key press, taken by the next frame through the same path as the keyboard's.</summary>
+    public void InjectKey(KeyboardKey key) => _injected.Add(q => q.KeyPressed(key, false));
+
+    private void HandleInput()
+    {
+        foreach (var inject in _injected) inject(Polled);
+        _injected.Clear();
+        foreach (var e in Polled.Events)
+        {
+            if (!e.IsKey) continue;
+            if (e.Key == KeyboardKey.F11 || (e.Alt && e.Key is KeyboardKey.Enter or KeyboardKey.KpEnter)) ToggleFullscreen();
+            else if (e.Key == KeyboardKey.F12) _screenshotRequested = true;
+            else if (e.Key == KeyboardKey.Escape) Scene?.QueueBack();
+        }
+        if (Scene is not null) Input.Update(Scene, Fit, Polled);
     }
 
     public void ShowMessage(string message, double seconds = 2)
@@ -290,13 +348,37 @@ public sealed class DesktopHost : IDisposable
         Renderer.DrawLayout(_overlayLayout, m, Leaptile.Engine.Color.White, true, px);
     }
 
+    private string? NextShotPath()
+    {
+        try
+        {
+            return Screenshots.NextPath(Screenshots.PicturesDirectory());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"screenshot: no pictures directory to write to: {e.Message}");
+            return null;
+        }
+    }
+
     private void Save(Raylib_cs.Image img, string path)
     {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        if (Raylib.ExportImage(img, path)) _log.Info($"screenshot: {path}");
-        else _log.Error($"screenshot: could not write {path}");
-        Raylib.UnloadImage(img);
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(img, path)) _log.Info($"screenshot: {path}");
+            else _log.Error($"screenshot: could not write {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // a pictures folder that went away is no reason to lose the game
+            _log.Error($"screenshot: could not write {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
     }
 
     public void Dispose()
@@ -305,6 +387,7 @@ public sealed class DesktopHost : IDisposable
         _options.WindowSettings.Save(Fullscreen ? _windowed with { Fullscreen = true } : CurrentPlacement(false));
         Renderer?.Dispose();
         Audio?.Dispose();
+        _rawButtons?.Dispose();
         Raylib.CloseWindow();
         _open = false;
         // A quick first run still leaves its rendered glyphs for the next start (the late ones start at the first frame).

@@ -1,6 +1,6 @@
 using Leaptile.Engine.Storage;
 
-namespace Leaptile.Desktop;
+namespace Leaptile.Desktop.Window;
 
 /// <summary>The window's place and size, logical pixels, as remembered between runs.</summary>
 public readonly record struct WindowPlacement(int Width, int Height, int X, int Y, bool Fullscreen);

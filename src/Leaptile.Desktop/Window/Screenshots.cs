@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Leaptile.Desktop;
+namespace Leaptile.Desktop.Window;
 
 /// <summary>Where F12 puts its pictures: the player's pictures directory, numbered files.</summary>
 public static partial class Screenshots

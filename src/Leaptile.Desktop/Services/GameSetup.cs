@@ -1,9 +1,10 @@
-using Leaptile.Desktop.Services;
+using Leaptile.Engine.Scene;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.Storage;
+using Leaptile.Game.Screens;
 
-namespace Leaptile.Desktop;
+namespace Leaptile.Desktop.Services;
 
 /// <summary>
 /// The game's services on this machine: the save store in the data directory, local achievements,
@@ -56,6 +57,9 @@ public sealed class GameSetup : IDisposable
         var analytics = new FileAnalytics(Path.Combine(dataDir, "analytics.log"), log);
         return new GameSetup(store, analytics, log);
     }
+
+    /// <summary>Builds the game's scene on the given services, which must hold the store.</summary>
+    public static GameScene BuildGame(ServiceSet services, ILog log) => GameScene.Build(new Scene(services, log));
 
     /// <summary>Puts the store and the local back ends into a host's services.</summary>
     public ServiceSet Apply(ServiceSet services)

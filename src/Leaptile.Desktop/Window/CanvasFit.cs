@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Leaptile.Desktop.Rendering;
+namespace Leaptile.Desktop.Window;
 
 /// <summary>
 /// Fits the portrait canvas (720 units wide, 16:9 to 19.5:9 tall) into a window, centred and letterboxed,

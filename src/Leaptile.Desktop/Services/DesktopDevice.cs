@@ -1,7 +1,7 @@
 using Leaptile.Engine.Services;
 using Raylib_cs;
 
-namespace Leaptile.Desktop;
+namespace Leaptile.Desktop.Services;
 
 /// <summary>The window as the game's device: framebuffer size, the locale's language, minimise.</summary>
 public sealed class DesktopDevice : IDevice

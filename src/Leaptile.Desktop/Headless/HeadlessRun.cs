@@ -1,0 +1,62 @@
+using Leaptile.Desktop.Services;
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Hosting;
+using Leaptile.Engine.Services;
+
+namespace Leaptile.Desktop.Headless;
+
+/// <summary>--headless: the real scene on a virtual clock, for a while, driven by taps or by a script.</summary>
+public static class HeadlessRun
+{
+    /// <summary>Exit code of a run that could not save its progress.</summary>
+    public const int ExitNotSaved = 5;
+
+    public static int Run(Options o, GameSetup setup, ILog log)
+    {
+        int seed = o.Seed ?? Environment.TickCount;
+        var services = setup.Apply(new ServiceSet
+        {
+            Random = new SeededRandom(seed),
+            Device = new FixedDevice(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
+        });
+        var game = GameSetup.BuildGame(services, log);
+        var host = new HeadlessHost(game.Scene);
+        if (o.Taps is null && o.Autoplay is null && !o.Trace && o.Script is null)
+        {
+            host.StepSeconds(o.After ?? 5);
+            return SavedOrNot(setup, 0);
+        }
+        var driver = new HeadlessDriver(new HeadlessGameDriver(host, game), o.Trace ? Console.Out : null, Console.Out);
+        // a second source, so the choice of cells never shifts the tiles the game deals
+        var choice = new SeededRandom(unchecked(seed * 31 + 7));
+        try
+        {
+            if (o.Script is { } script) driver.Run(Script.Parse(script).Steps!, choice);
+            else
+            {
+                if (!driver.StartGame())
+                {
+                    Console.Error.WriteLine("leaptile: the game panel never took taps");
+                    return 1;
+                }
+                if (o.Taps is { } taps) driver.Tap(taps);
+                if (o.Autoplay is { } n) driver.Autoplay(n, choice);
+            }
+        }
+        catch (ScriptException e)
+        {
+            Console.Error.WriteLine($"leaptile: {e.Message}");
+            return 2;
+        }
+        log.Info($"headless: {driver.Placements} placements, score {game.Score}, {host.Elapsed:0.#} s of game time");
+        return SavedOrNot(setup, 0);
+    }
+
+    private static int SavedOrNot(GameSetup setup, int code)
+    {
+        var status = setup.Store.Status;
+        if (status.Saving && status.UnsavedKeys == 0) return code;
+        Console.Error.WriteLine($"leaptile: progress was not saved ({status.Fault}, {status.UnsavedKeys} key(s) only in memory)");
+        return ExitNotSaved;
+    }
+}

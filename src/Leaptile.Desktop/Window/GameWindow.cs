@@ -1,0 +1,82 @@
+using Leaptile.Desktop.Services;
+using Leaptile.Desktop.Text;
+using Leaptile.Desktop.Tools;
+using Leaptile.Desktop.Headless;
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Services;
+
+namespace Leaptile.Desktop.Window;
+
+/// <summary>The game in its window: the store opens while the window does, then the game's scene runs.</summary>
+public static class GameWindow
+{
+    /// <summary>Every string the game can show, for the glyph set.</summary>
+    public static Func<IEnumerable<string>> Strings { get; set; } =
+        () => Game.Text.Strings.All().Concat(Game.Text.ScreenStrings.All()).Concat(LanguageFonts.SampleStrings());
+
+    /// <summary>What the game shows first: its strings in the device's language and those of no language.</summary>
+    public static IEnumerable<string> FirstStrings(string systemLanguage)
+    {
+        int lang = Game.Text.Languages.IndexOf(systemLanguage);
+        if (lang < 0) lang = Game.Text.Languages.English;
+        var mine = Game.Text.Strings.Tables.Select(t => t[lang]).ToHashSet(StringComparer.Ordinal);
+        var others = Game.Text.Strings.Tables.SelectMany(t => t.Where((_, i) => i != lang)).ToHashSet(StringComparer.Ordinal);
+        return Game.Text.Strings.All().Where(s => mine.Contains(s) || !others.Contains(s)).Concat(Game.Text.ScreenStrings.Tables.Select(t => t[lang]));
+    }
+
+    public static int Run(Options o, string dataDir, ILog log)
+    {
+        // The store opens while the window does; the window takes its remembered place once the store is there.
+        var opening = Task.Run(() => (Setup: GameSetup.Open(dataDir, log, out int code, out string? why), Code: code, Why: why));
+        var strings = o.Gallery ? () => Strings().Concat(Gallery.Strings()) : Strings;
+        var options = new HostOptions
+        {
+            Audio = !o.NoAudio, Seed = o.Seed, Strings = strings, NativeLogFile = Path.Combine(dataDir, "leaptile.log"),
+            FirstStrings = o.Gallery ? null : () => FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
+            WindowSettings = new DeferredWindowSettings(() => opening.Result.Setup is { } s ? new StoreWindowSettings(s.Store) : null),
+        };
+        var host = new DesktopHost(options, log);
+        GameSetup? setup = null;
+        try
+        {
+            host.Open();
+            (setup, int refused, string? why) = opening.Result;
+            if (setup is null)
+            {
+                // started from a desktop icon nobody reads stderr: say it in the window too
+                host.ShowMessage(why ?? "Leaptile cannot open its save data.", 6);
+                host.RunFor(6);
+                return refused;
+            }
+            double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
+            if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
+            var game = GameSetup.BuildGame(setup.Apply(host.Services), log);
+            game.WatchSave(setup.Store);
+            host.Scene = game.Scene;
+            if (o.Script is { } script)
+            {
+                // The script plays through the window's own input; the window then goes on as usual and a
+                // screenshot's delay counts from the script's end.
+                var driver = new HeadlessDriver(new WindowGameDriver(host, game), null, Console.Out);
+                try
+                {
+                    driver.Run(Script.Parse(script).Steps!, new SeededRandom(unchecked((o.Seed ?? Environment.TickCount) * 31 + 7)));
+                }
+                catch (ScriptException e)
+                {
+                    Console.Error.WriteLine($"leaptile: {e.Message}");
+                    return 2;
+                }
+                if (after is { } a) after = host.Elapsed + a;
+            }
+            return host.Run(after, o.ScreenshotPath);
+        }
+        finally
+        {
+            host.Dispose();          // saves the window's place into the store, so it closes first
+            if (setup is null && !opening.IsFaulted) setup = opening.Result.Setup;
+            setup?.Dispose();
+        }
+    }
+
+}

@@ -1,0 +1,98 @@
+using Leaptile.Desktop;
+
+namespace Leaptile.Tests.Desktop;
+
+[CollectionDefinition("Console", DisableParallelization = true)]
+public sealed class ConsoleCollection;
+
+/// <summary>Options that cannot work end the program with one line and exit code 2, before any window opens.</summary>
+[Collection("Console")] // reads stderr, so runs alone
+public sealed class OptionsTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("leaptile-options-").FullName;
+    private string File => Path.Combine(_root, "a-file");
+
+    public OptionsTests() => System.IO.File.WriteAllText(File, "not a directory");
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Theory]
+    [InlineData("Infinity")]
+    [InlineData("1e308")]
+    [InlineData("NaN")]
+    [InlineData("-1")]
+    [InlineData("3600.5")]
+    [InlineData("soon")]
+    public void After_takes_only_a_finite_bounded_wait(string value)
+    {
+        var o = Options.Parse(["--headless", "--after", value]);
+        Assert.NotNull(o.Error);
+        Assert.Null(o.After);
+    }
+
+    [Theory]
+    [InlineData("0", 0.0)]
+    [InlineData("2.5", 2.5)]
+    [InlineData("3600", 3600.0)]
+    public void After_takes_seconds_up_to_an_hour(string value, double seconds)
+    {
+        var o = Options.Parse(["--after", value]);
+        Assert.Null(o.Error);
+        Assert.Equal(seconds, o.After);
+    }
+
+    public enum Bad { DataDirIsFile, DataDirUnderFile, DataDirTooLong, ShotUnderFile, ShotIsDirectory, ShotTooLong }
+
+    [Theory]
+    [InlineData(Bad.DataDirIsFile)]
+    [InlineData(Bad.DataDirUnderFile)]
+    [InlineData(Bad.DataDirTooLong)]
+    [InlineData(Bad.ShotUnderFile)]
+    [InlineData(Bad.ShotIsDirectory)]
+    [InlineData(Bad.ShotTooLong)]
+    public void An_unusable_path_gives_one_line_and_exit_code_2(Bad bad)
+    {
+        string tooLong = Path.Combine(_root, new string('d', 300), new string('e', 5000));
+        string goodDir = Path.Combine(_root, "data");
+        string[] args = bad switch
+        {
+            Bad.DataDirIsFile => ["--data-dir", File, "--headless"],
+            Bad.DataDirUnderFile => ["--data-dir", Path.Combine(File, "data"), "--headless"],
+            Bad.DataDirTooLong => ["--data-dir", tooLong, "--headless"],
+            Bad.ShotUnderFile => ["--data-dir", goodDir, "--screenshot", Path.Combine(File, "x.png")],
+            Bad.ShotIsDirectory => ["--data-dir", goodDir, "--screenshot", _root],
+            _ => ["--data-dir", goodDir, "--screenshot", tooLong + ".png"],
+        };
+        var (code, stderr) = RunMain(args);
+        Assert.Equal(2, code);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("leaptile: cannot ", lines[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+        // refused before the store: nothing was made in the data directory
+        Assert.False(Directory.Exists(goodDir) && Directory.EnumerateFileSystemEntries(goodDir).Any());
+    }
+
+    [Fact]
+    public void A_writable_screenshot_path_passes_the_check_and_leaves_no_file()
+    {
+        string path = Path.Combine(_root, "new", "shot.png");
+        Assert.Null(Options.CheckWritable(path));
+        Assert.False(System.IO.File.Exists(path));
+    }
+
+    private static (int Code, string Stderr) RunMain(string[] args)
+    {
+        var err = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            return (Program.Main(args), err.ToString());
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
+}
