@@ -43,6 +43,8 @@ public sealed class PauseScreen : Screen
         {
             Ctx.Fabric?.homeFromPause();
             Ctx.Router.Show(ScreenNames.Menu);
+            // the board stays saved; the next play restores it from there, as after a restart of the app
+            Ctx.GameManager?.ResetGame("home");
         });
         Control("settings", settings, () => Ctx.Router.Open(ScreenNames.Settings));
 
