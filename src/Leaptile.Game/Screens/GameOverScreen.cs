@@ -50,11 +50,15 @@ public sealed class GameOverScreen : Screen
         Coin = Ui.Label<UText>(Ui.Node(purse, "gameOverCoin", 20, 0, 150, 60), "0", 40, Ui.Gold, bold: true);
         EffectsLayout.Sparkle(Coin.element, Ui.Gold);
 
-        // The share card: a small badge with the score to show off.
-        var share = Ui.Node(panel, "shareCard", 0, -118, 170, 48);
-        Ui.Img(share, Pictures.ButtonPill, Color.White.WithAlpha(0.9f), sliced: true);
-        Ui.Picture(share, "star", Pictures.Star, -52, 2, 34, 34, Ui.Gold);
-        Share = Ui.Label<RichText>(Ui.Node(share, "shareScore", 14, 2, 100, 40), "0", 26, Color.White, bold: true);
+        // The share card: a badge with the score to show off, saying what its number is, at a size that stays sharp.
+        var share = Ui.Node(panel, "shareCard", 0, -118, 260, 56);
+        Ui.Img(share, Pictures.PanelDark, null, sliced: true);
+        Ui.Picture(share, "star", Pictures.Star, -104, 1, 34, 34, Ui.Gold);
+        var shareCaption = Ui.Loc(Ui.Label<UText>(Ui.Node(share, "shareCaption", -33, 1, 120, 40), "", 22, Ui.Soft, bold: true), Strings.score, s => s.ToUpperInvariant());
+        shareCaption.alignment = TextAlign.Right;
+        Share = Ui.Label<RichText>(Ui.Node(share, "shareScore", 84, 1, 100, 44), "0", 32, Ui.Gold, bold: true);
+        Share.alignment = TextAlign.Left;
+        Share.element.AddComponent<NumberFont>();
 
         var fx = HighscoreFx = Ui.Node(panel, "highscoreFx", 0, 250, 10, 10);
         var confetti = fx.AddComponent<ParticleEmitter>();

@@ -122,9 +122,10 @@ public sealed class GameScreen : Screen
         endRing.SetActive(false);
         // The banner slides 250 down from above the edge and settles over the top bar, clear of the score.
         // The ribbon's body (its upper half) covers the whole top bar; the tails hang beside the score.
-        var banner = Ui.Top(panel, "gameOverImage", 0, -250 + 62, 680, 180);
+        // Narrower than the top bar, so it leaves the pause button uncovered.
+        var banner = Ui.Top(panel, "gameOverImage", -40, -250 + 62, 500, 180);
         Ui.Img(banner, Pictures.Banner, null, sliced: true);
-        Ui.Loc(Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 460, 76), "", 46, Color.White, bold: true), Strings.gameOver);
+        Ui.Loc(Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 380, 76), "", 44, Color.White, bold: true), Strings.gameOver);
         banner.SetActive(false);
         // Two blockers: the controller's dims behind popups and the end of a game; the entrance's keeps taps off
         // the board until input is released, whatever a popup does with the other one meanwhile.

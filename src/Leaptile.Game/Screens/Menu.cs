@@ -97,7 +97,11 @@ public sealed class Menu : Component
         Faces(reducedMotionBtn, ReducedMotion);
         // Nothing to vibrate: the toggle says so instead of pretending.
         foreach (var h in hapticBtn)
+        {
             if (h.GetComponent<Button>() is { } b) b.interactable = HapticsAvailable;
+            foreach (var face in h.Children)
+                if (face.GetComponent<Image>() is { } img) img.color = Leaptile.Engine.Color.White.WithAlpha(HapticsAvailable ? 1f : 0.35f);
+        }
     }
 
     private static void Faces(List<Element> copies, bool on)

@@ -115,6 +115,45 @@ public sealed class ScreensTests
     }
 }
 
+/// <summary>What the board shows: no speck in closed cells, an end banner that leaves the pause button clear.</summary>
+public sealed class BoardLookTests
+{
+    [Fact]
+    public void Closed_cell_frames_draw_nothing_and_open_ones_do()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.TapCell(14);
+        f.Host.StepSeconds(1);
+        var permitted = f.Game.PermittedCells.ToHashSet();
+        Assert.NotEmpty(permitted);
+        for (int n = 0; n < 36; n++)
+        {
+            if (f.Cell(n).type != TileType.Empty) continue;
+            var body = f.Cell(n).element.GetChild(0);
+            foreach (var frame in new[] { body.GetChild(0), body.GetChild(1) })
+                Assert.Equal(permitted.Contains(n), frame.GetComponent<Image>()!.enabled);
+        }
+    }
+
+    [Fact]
+    public void The_game_over_banner_settles_clear_of_the_pause_button()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.Gm.retry = true;
+        f.PlayUntilEnd();
+        f.Host.StepSeconds(1.5);
+        var banner = f.Gm.end.gameOverImage;
+        var pause = f.Game.Game.Pause.element;
+        Assert.True(banner.ActiveInHierarchy);
+        Assert.True(pause.ActiveInHierarchy);
+        float bannerRight = banner.AnchoredPosition.X + banner.SizeDelta.X / 2;
+        float pauseLeft = pause.AnchoredPosition.X - pause.SizeDelta.X / 2;
+        Assert.True(bannerRight < pauseLeft, $"banner reaches {bannerRight}, pause starts at {pauseLeft}");
+    }
+}
+
 /// <summary>The four tutorial pages: paging, their loops, and lessons that keep the game's rules.</summary>
 public sealed class TutorialPagesTests
 {
