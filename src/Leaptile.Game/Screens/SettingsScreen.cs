@@ -73,7 +73,7 @@ public sealed class SettingsScreen : Screen
         Control("language", language, () => Ctx.Router.Open(ScreenNames.LanguagePicker));
         btns.Add(language);
 
-        var close = Ui.Pill(panel, "close", ScreenStrings.close, 0, -400, 320, 104, gold: true);
+        var close = Ui.Pill(panel, "close", ScreenStrings.close, 0, -412, 320, 100, gold: true);
         Control("close", close, () => Ctx.Router.Close(Name));
 
         menu.Changed += ShowValues;
