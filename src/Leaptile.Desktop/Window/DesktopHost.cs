@@ -329,6 +329,9 @@ public sealed class DesktopHost : IDisposable
             if (e.Key == KeyboardKey.F11 || (e.Alt && e.Key is KeyboardKey.Enter or KeyboardKey.KpEnter)) ToggleFullscreen();
             else if (e.Key == KeyboardKey.F12) _screenshotRequested = true;
             else if (e.Key == KeyboardKey.Escape) Scene?.QueueBack();
+            // 1, 2, 3 (top row or keypad) choose the colour-swap palette's colours
+            else if (e.Key is >= KeyboardKey.One and <= KeyboardKey.Three) Scene?.QueueKey(Engine.Scene.Key.Digit1 + (e.Key - KeyboardKey.One));
+            else if (e.Key is >= KeyboardKey.Kp1 and <= KeyboardKey.Kp3) Scene?.QueueKey(Engine.Scene.Key.Digit1 + (e.Key - KeyboardKey.Kp1));
         }
         if (Scene is not null) Input.Update(Scene, Fit, Polled);
     }

@@ -53,6 +53,7 @@ public static class GameWindow
             // The splash greets a player; scripts and screenshots start on the menu as they expect.
             var game = GameSetup.BuildGame(setup.Apply(host.Services), log, splash: o.Script is null && o.ScreenshotPath is null);
             game.WatchSave(setup.Store);
+            HeadlessRun.SetClock(o, game);
             host.Scene = game.Scene;
             // the quit screen's yes ends the app
             host.StopWhen = () => game.Context.QuitRequested;

@@ -22,6 +22,11 @@ public static class SaveKeys
     public const string Xp = "score";
     public const string Deaths = "deaths";
 
+    // power-ups: unlocked for good ("u" by a level, "unlocked" otherwise) and the start of a trial, N = 1 to 3
+    public static string Unlock(int n) => "unlock" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string UnlockTemp(int n) => "unlockt" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public const string UnlockedByLevel = "u";
+
     // settings and first-run facts
     public const string FirstTime = "firstTime";
     public const string Sound = "sound";

@@ -244,6 +244,7 @@ public sealed partial class GameManager : Component
             t.colorFace.LocalScale = t.type == TileType.Empty ? Vector3.Zero : Vector3.One;
         }
         KillPulses();
+        ResetPowerUps();
         hidePowerUpDetails();
     }
 

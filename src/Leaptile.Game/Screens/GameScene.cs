@@ -7,6 +7,7 @@ using Leaptile.Game.Board;
 using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
+using Leaptile.Game.PowerUps;
 using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Screens;
@@ -106,6 +107,12 @@ public sealed class GameScene
         router.Register(new SplashScreen());
         ctx.GameManager = game.Manager;
         ads.OnReward("revive", game.Manager.adRevive);
+        foreach (var p in PowerUp.All)
+        {
+            router.Register(new PowerUpDemoScreen(p));
+            router.Register(new PowerUpUnlockedScreen(p));
+            ads.OnReward(p.Name, () => game.Manager.trialPaid(p));
+        }
         menu.coinLabel = router.Get<MenuScreen>().Coins;
         router.Show(splash ? ScreenNames.Splash : ScreenNames.Menu);
 

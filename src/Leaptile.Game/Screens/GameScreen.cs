@@ -8,6 +8,7 @@ using Leaptile.Game.Board;
 using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
+using Leaptile.Game.PowerUps;
 using Leaptile.Game.Screens;
 using Leaptile.Game.Services;
 using Leaptile.Game.Text;
@@ -112,12 +113,21 @@ public sealed class GameScreen : Screen
         var bottom = Ui.Bottom(panel, "bottom", 0, 122, 720, 200);
         var detail = Ui.Label<RichText>(Ui.Node(bottom, "powerupDetail", 0, 0, 660, 110), "", 28, Color.White, bold: true);
         var bar = Ui.Node(bottom, "powerUps", 0, 0, 720, 160);
-        NameControl("pin", PowerUp(bar, "pin", Pictures.PinIcon, -200, 2));
-        NameControl("god", PowerUp(bar, "godMove", Pictures.GodMoveIcon, 0, 5));
-        NameControl("swap", PowerUp(bar, "colorSwap", Pictures.ColorSwapIcon, 200, 10));
+        var pinBtn = NameControl("pin", PowerUp(bar, "pin", Pictures.PinIcon, -200, 2, lang));
+        var godBtn = NameControl("god", PowerUp(bar, "godMove", Pictures.GodMoveIcon, 0, 5, lang));
+        var swapBtn = NameControl("swap", PowerUp(bar, "colorSwap", Pictures.ColorSwapIcon, 200, 10, lang));
+        pinBtn.AddListener(() => Manager.activatePinMode());
+        godBtn.AddListener(() => Manager.godMove());
+        swapBtn.AddListener(() => Manager.colorSwapTransition("show"));
+        var palette = Palette(bottom, lang);
 
         // ---- overlays: ring layer, end-of-game ring and banner, the blocker last ----
         var ringLayer = Ui.Node(panel, "ringLayer", 0, 0, 720, 720);
+        // the pin flies over the cells, in the board's own coordinates
+        var pinLayer = Ui.Node(panel, "pinLayer", 0, BoardY, 720, 720);
+        var pin = Ui.Picture(pinLayer, "pin", Pictures.PinIcon, 0, 0, 96, 96);
+        pin.LocalRotation = 30f;
+        pin.SetActive(false);
         var endRing = Ui.Picture(panel, "curHighlightGameOver", Pictures.RingGameOver, 0, 0, 128, 128, Color.Clear);
         endRing.SetActive(false);
         // The banner slides 250 down from above the edge and settles over the top bar, clear of the score.
@@ -181,6 +191,20 @@ public sealed class GameScreen : Screen
         gm.powerupPanel = bar;
         gm.powerupDetail = detail;
         gm.bs = bs;
+        gm.pin = pin;
+        gm.colorPallete = palette;
+        gm.colorSwapHideBtn = palette.GetChild(3).GetComponent<Button>()!;
+        gm.powerUpButtons = [pinBtn.element, godBtn.element, swapBtn.element];
+        var timer = gm.unlockTimer = panel.AddComponent<UnlockTimer>();
+        timer.secondsLimit = 300;
+        for (int i = 0; i < 3; i++)
+        {
+            var b = gm.powerUpButtons[i];
+            timer.icons[i] = b.GetChild(0).GetComponent<Image>()!;
+            timer.labels[i] = b.GetChild(0).GetChild(0).GetComponent<UText>()!;
+            timer.lockBadges[i] = b.GetChild(1);
+        }
+        panel.AddComponent<PaletteKeys>();
         gm.end.gameOverImage = banner;
 
         anim.playAreaBg = bg;
@@ -218,7 +242,7 @@ public sealed class GameScreen : Screen
     }
 
     /// <summary>A locked power-up button: icon and caption under its first child, a lock badge on top.</summary>
-    private static Button PowerUp(Element bar, string name, string icon, float x, int level)
+    private static Button PowerUp(Element bar, string name, string icon, float x, int level, int lang)
     {
         var b = Ui.Node(bar, name, x, 10, 112, 112);
         Ui.Img(b, Pictures.ButtonRound);
@@ -227,10 +251,9 @@ public sealed class GameScreen : Screen
         var inside = Ui.Node(b, "inside", 0, 2, 62, 62);
         Ui.Img(inside, icon, Color.White.WithAlpha(0f));
         // Two short lines, so long words ("Закрыто · Уровень 10") never run into the neighbouring caption.
-        var ctx = GameContext.Of(bar.Scene);
-        var cap = Ui.Text(inside, "caption", "", 0, -86, 190, 58, 22, Ui.Soft, bold: true);
-        Ui.Loc(cap, Strings.locked, s => s + "\n" + Ui.Pick(Strings.levelTxt, ctx.Language) + " " + level);
+        var cap = Ui.Text(inside, "caption", Ui.Pick(Strings.locked, lang) + "\n" + Ui.Pick(Strings.levelTxt, lang) + " " + level, 0, -86, 190, 58, 22, Ui.Soft, bold: true);
         cap.lineSpacing = 1.0f;
+        cap.font = lang == Languages.English ? "default" : GameManager.SharedFont;
         cap.color = Ui.Soft.WithAlpha(0f);
         Ui.Picture(b, "lock", Pictures.LockBadge, 36, -36, 44, 44);
         return button;
@@ -248,6 +271,37 @@ public sealed class GameScreen : Screen
             bool ready = GameContext.Of(Scene).Router.BoardTakesTaps;
             if (look.ActiveSelf != ready) look.SetActive(ready);
         }
+    }
+
+    /// <summary>
+    /// The colour-swap palette below the bar: red, blue and yellow buttons, then the close button, then its
+    /// hint. It rests 300 below its place and rises into the bar's place while the bar is away.
+    /// </summary>
+    private Element Palette(Element bottom, int lang)
+    {
+        var holder = Ui.Node(bottom, "paletteHolder", 0, -300, 720, 160);
+        var palette = Ui.Node(holder, "colorPallete", 0, 0, 720, 160);
+        string[] names = ["red", "blue", "yellow"];
+        for (int i = 0; i < 3; i++)
+        {
+            var c = Ui.Node(palette, names[i], -240 + 160 * i, 0, 104, 104);
+            Ui.Img(c, Pictures.Tiles[i]);
+            c.LocalScale = Vector3.Zero;
+            var b = c.AddComponent<Button>();
+            b.interactable = false;
+            string colour = names[i];
+            b.AddListener(() => Manager.colorSwap(colour));
+            NameControl("swap-" + colour, b);
+        }
+        var close = Ui.Round(palette, "close", Pictures.CloseIcon, 250, 0, 84);
+        close.LocalScale = Vector3.Zero;
+        var closeBtn = close.GetComponent<Button>()!;
+        closeBtn.interactable = false;
+        Control("swap-close", close, () => Manager.colorSwapTransition("hide"));
+        close.SetActive(false);
+        var hint = Ui.Text(palette, "hint", Ui.Pick(Strings.powerUpUsage3, lang), 0, 76, 660, 36, 22, Color.White, bold: true);
+        hint.font = lang == Languages.English ? "default" : GameManager.SharedFont;
+        return palette;
     }
 
     /// <summary>A gentle bob that keeps the start hint alive without shouting.</summary>

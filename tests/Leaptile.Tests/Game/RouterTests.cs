@@ -165,7 +165,7 @@ public sealed class ScriptTests
     [Theory]
     [InlineData("tap 36", "script step \"tap 36\": tap needs a cell from 0 to 35")]
     [InlineData("start; jump", "script step \"jump\": unknown step jump")]
-    [InlineData("key F5", "script step \"key F5\": key needs one of Escape, Enter, Space, Tab, Left, Right, Up, Down")]
+    [InlineData("key F5", "script step \"key F5\": key needs one of Escape, Enter, Space, Tab, Left, Right, Up, Down, Digit1, Digit2, Digit3")]
     [InlineData("wait Infinity", "script step \"wait Infinity\": wait needs seconds from 0 to 3600")]
     [InlineData(" ; ", "the script has no steps")]
     public void A_malformed_script_is_refused_before_it_runs(string script, string message) =>
