@@ -5,9 +5,6 @@ namespace Leaptile.Desktop.Headless;
 
 public sealed partial class HeadlessDriver
 {
-    // declared with the settings fields
-    partial void WriteKeyboard(Utf8JsonWriter w);
-
     /// <summary>"focus": the control with keyboard focus; "cursor": the cell under the board cursor; each or null.</summary>
     partial void WriteKeyboard(Utf8JsonWriter w)
     {

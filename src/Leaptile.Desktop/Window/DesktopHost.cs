@@ -193,9 +193,12 @@ public sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && Elapsed < end) Frame();
     }
 
+    /// <summary>Asked every frame: true ends <see cref="Run"/> (the game asked to quit).</summary>
+    public Func<bool>? StopWhen { get; set; }
+
     public int Run(double? screenshotAfter = null, string? screenshotPath = null)
     {
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && StopWhen?.Invoke() != true)
         {
             bool capture = screenshotAfter is { } s && Elapsed >= s;
             var shot = Frame(capture);

@@ -88,8 +88,13 @@ public class KeyboardWindowTests(WindowFixture fixture)
             Assert.True(keys.Ring.ActiveInHierarchy, "the ring shows once a key is used");
             Key(host, "Return");
             Assert.True(FramesUntil(host, () => game.TutorialPanel.ActiveInHierarchy, 5), "Enter on Play opens the first run's tutorial");
-            FramesUntil(host, () => game.TutorialPlay.element.LocalScale.X > 0.9f, 5);
-            Key(host, "space");
+            // Space walks the tutorial's pages and starts the game from the last
+            for (int page = 1; game.Router.Top is TutorialScreen; page++)
+            {
+                Assert.True(page <= TutorialScreen.PageCount, "the tutorial never let the game start");
+                FramesUntil(host, () => keys.Focus?.element.LocalScale.X > 0.9f, 5);
+                Key(host, "space");
+            }
             Assert.True(FramesUntil(host, () => game.InputReleased && keys.Cursor is not null, 10), "the board takes taps, the cursor on it");
 
             var placed = new List<int>();
@@ -109,11 +114,14 @@ public class KeyboardWindowTests(WindowFixture fixture)
             }
             Assert.Equal(3, placed.Distinct().Count());
 
-            // Tab reaches the pause control, and Escape is back: nothing on the bare game
+            // Tab reaches the pause control; Escape pauses the game and resumes it
             Key(host, "Tab");
             Assert.Equal("pause", keys.FocusName);
             Key(host, "Escape");
-            Assert.Equal(["game"], game.Router.Stack.Select(s => s.Name));
+            Assert.Equal(["game", "pause"], game.Router.Stack.Select(s => s.Name));
+            FramesUntil(host, () => false, 1);
+            Key(host, "Escape");
+            Assert.True(FramesUntil(host, () => game.Router.Top is GameScreen, 2), $"on top: {game.Router.Top}");
         });
     }
 

@@ -23,10 +23,12 @@ public sealed class KeyboardTests
         f.Host.StepSeconds(1.5);
         Assert.Equal("play", Keys(f).FocusName);
         Press(f, Key.Enter);
-        if (f.Game.Router.Top is TutorialScreen)
+        // the tutorial's pages: next on each of them, play on the last
+        for (int page = 1; f.Game.Router.Top is TutorialScreen; page++)
         {
+            Assert.True(page <= TutorialScreen.PageCount, "the tutorial never let the game start");
             f.Host.StepSeconds(1.5);
-            Assert.Equal("play", Keys(f).FocusName);
+            Assert.Equal(page < TutorialScreen.PageCount ? "next" : "play", Keys(f).FocusName);
             Press(f, Key.Space);
         }
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10), "the board never took taps");
@@ -120,17 +122,20 @@ public sealed class KeyboardTests
         Press(f, Key.Tab);
         Assert.NotNull(keys.Cursor);
 
-        // Enter on a control presses it, not the board
-        int pressed = 0;
-        f.Game.Game.Pause.AddListener(() => pressed++);
+        // Enter on a control presses it, not the board; Escape comes back to the board
+        int cursor = keys.Cursor!.Value;
         Press(f, Key.Tab, Key.Enter);
-        Assert.Equal(1, pressed);
+        Assert.IsType<PauseScreen>(f.Game.Router.Top);
         Assert.Equal(-1, f.Game.CurrentTile);
-        // P pauses from the board as well
-        Press(f, Key.ShiftTab);
+        f.Host.StepSeconds(1);
+        Press(f, Key.Escape);
+        f.Host.StepSeconds(0.5);
+        Assert.IsType<GameScreen>(f.Game.Router.Top);
         Assert.Null(keys.FocusName);
+        Assert.Equal(cursor, keys.Cursor);
+        // P pauses from the board as well
         Press(f, Key.P);
-        Assert.Equal(2, pressed);
+        Assert.IsType<PauseScreen>(f.Game.Router.Top);
     }
 
     [Fact]
