@@ -180,6 +180,22 @@ public sealed class ScriptTests
     }
 
     [Fact]
+    public void The_state_line_says_where_the_keyboard_is()
+    {
+        using var f = new GameFixture();
+        // the first Tab only shows the ring; the second leaves the board for the pause control
+        var states = Run(f, "wait 1.5; state; start; wait 0.1; state; key Tab; key Tab; state");
+        string? Focus(int i) => states[i].GetProperty("focus").GetString();
+        Assert.Equal("play", Focus(0));
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, states[0].GetProperty("cursor").ValueKind);
+        Assert.Null(Focus(1));
+        int cursor = states[1].GetProperty("cursor").GetInt32();
+        Assert.Contains(cursor, states[1].GetProperty("permitted").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal("pause", Focus(2));
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, states[2].GetProperty("cursor").ValueKind);
+    }
+
+    [Fact]
     public void The_game_resumes_a_save_written_before_the_types_moved()
     {
         using var dir = new TempDataDir();
