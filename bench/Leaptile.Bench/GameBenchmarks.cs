@@ -119,3 +119,31 @@ public class AutoplayBenchmark
         for (int i = 0; i < Placements; i++) _g.PlayOne();
     }
 }
+
+/// <summary>
+/// One frame of a game waiting for its next tap, the pointer resting on the board or off the window: what the
+/// hover look and the keyboard's ring cost every frame.
+/// </summary>
+[MemoryDiagnoser]
+public class IdleGameFrameBenchmark
+{
+    private BenchGame _g = null!;
+
+    [Params(false, true)]
+    public bool PointerOnBoard { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _g = new BenchGame(3);
+        var cell = _g.Game.Cells[14].element.WorldCanvasPosition;
+        _g.Scene.Pointer = PointerOnBoard ? new System.Numerics.Vector2(cell.X, cell.Y) : null;
+        _g.Host.Frames(60);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _g.Dispose();
+
+    [Benchmark]
+    public void Frame() => _g.Host.Frame();
+}

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Leaptile.Desktop.Input;
 
 /// <summary>One press or release of the pointer, or one key press, as a poll of the window found it.</summary>
-public readonly record struct QueuedInput(PointerState Pointer, KeyboardKey Key = KeyboardKey.Null, bool Alt = false)
+public readonly record struct QueuedInput(PointerState Pointer, KeyboardKey Key = KeyboardKey.Null, bool Alt = false, bool Shift = false)
 {
     public bool IsKey => Key != KeyboardKey.Null;
 }
@@ -65,7 +65,7 @@ public sealed class InputQueue
         else _queued.Releases++;
     }
 
-    public void KeyPressed(KeyboardKey key, bool alt) => _events.Add(new QueuedInput(Pointer, key, alt));
+    public void KeyPressed(KeyboardKey key, bool alt, bool shift = false) => _events.Add(new QueuedInput(Pointer, key, alt, shift));
 
     /// <summary>A press and release of the button at a window point, as a very short click would make them.</summary>
     public void Click(Vector2 window)

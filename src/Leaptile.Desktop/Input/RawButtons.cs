@@ -15,6 +15,10 @@ public sealed unsafe class RawButtons : IDisposable
     private nint _display;
     private readonly int _opcode;
     private readonly List<bool> _edges = [];
+    private const int BackButton = 8; // the thumb button a mouse calls back
+
+    /// <summary>Presses of the mouse's back button in the last read.</summary>
+    public int BackPresses { get; private set; }
 
     private RawButtons(nint display, int opcode)
     {
@@ -55,6 +59,7 @@ public sealed unsafe class RawButtons : IDisposable
     public IReadOnlyList<bool> Read()
     {
         _edges.Clear();
+        BackPresses = 0;
         if (_display == 0) return _edges;
         var ev = stackalloc long[24]; // XEvent is 24 longs
         while (XPending(_display) > 0)
@@ -64,6 +69,7 @@ public sealed unsafe class RawButtons : IDisposable
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie)) continue;
             var raw = (XIRawEvent*)cookie->Data;
             if (raw->Detail == 1 && cookie->EvType is XIRawButtonPress or XIRawButtonRelease) _edges.Add(cookie->EvType == XIRawButtonPress);
+            else if (raw->Detail == BackButton && cookie->EvType == XIRawButtonPress) BackPresses++;
             XFreeEventData(_display, cookie);
         }
         return _edges;

@@ -28,6 +28,7 @@ public static partial class PictureCatalog
         [GamePictures.CellBase] = CellBase,
         [GamePictures.Ring] = () => Ring(52f, 4.5f, 6f, 0.4f),
         [GamePictures.RingGameOver] = () => Ring(49f, 6f, 8.5f, 0.65f),
+        [GamePictures.FocusRing] = FocusRing,
         [GamePictures.Coin] = Coin,
         [GamePictures.PinIcon] = Pin,
         [GamePictures.GodMoveIcon] = GodMove,
@@ -208,6 +209,16 @@ public static partial class PictureCatalog
         c.Glow(ring, glow, Col.White.WithAlpha(glowAlpha), 2f);
         c.Fill(ring, Col.White);
         return c.ToImage();
+    }
+
+    private static PixelImage FocusRing()
+    {
+        // Sliced: the corners keep their round at any size, so one picture frames pills, round buttons and cells.
+        var c = new Canvas(TileSize, TileSize);
+        var ring = Outline(RoundRect(64, 64, 52, 52, 30), 3.5f);
+        c.Glow(ring, 6f, Col.White.WithAlpha(0.55f), 2f);
+        c.Fill(ring, Col.White);
+        return c.ToImage(sliceBorder: 44);
     }
 
     // ---- coins and power-ups -----------------------------------------------------------------------------

@@ -12,6 +12,8 @@ public struct PlacedGlyph
     public Color Color;
     public bool HasColor;
     public bool Bold;
+    /// <summary>The line it is on, from 0 at the top.</summary>
+    public int Line;
 }
 
 /// <summary>The laid-out form of one text, with the settings it was laid out for.</summary>
@@ -24,11 +26,15 @@ public sealed class TextLayout
     internal TextAlign Align;
     internal VerticalAlign VAlign;
     internal bool Wrap, Rich, Valid;
+    /// <summary>The size a best-fit text asked for; <see cref="Size"/> is the one it was laid out at.</summary>
+    internal float FitFrom = float.NaN;
 
     public PlacedGlyph[] Glyphs = new PlacedGlyph[16];
     public int Count;
     /// <summary>Width of the widest line, canvas units.</summary>
     public float LineWidthMax;
+    /// <summary>Height of the lines, first top to last bottom, canvas units.</summary>
+    public float TextHeight;
     public int Lines;
 
     internal bool Matches(string text, string font, float size, FontStyle style, TextAlign align, VerticalAlign valign,
@@ -65,14 +71,35 @@ public sealed class TextLayouter(FontLibrary fonts)
 
     public FontLibrary Fonts => fonts;
 
-    /// <summary>Lays out a component's text into its cached layout unless nothing it depends on changed.</summary>
-    public void Ensure(TextLayout layout, TextBase t, float width, float height) =>
-        Ensure(layout, t.text, t.font, t.fontSize, t.fontStyle, t.alignment, t.verticalAlignment, t.wrap, t.richText, width, height, t.lineSpacing);
+    /// <summary>
+    /// Lays out a component's text into its cached layout unless nothing it depends on changed. A best-fit text
+    /// is laid out smaller, step by step, until it fits its rectangle or reaches its smallest size.
+    /// </summary>
+    public void Ensure(TextLayout layout, TextBase t, float width, float height)
+    {
+        if (!t.bestFit)
+        {
+            Ensure(layout, t.text, t.font, t.fontSize, t.fontStyle, t.alignment, t.verticalAlignment, t.wrap, t.richText, width, height, t.lineSpacing);
+            return;
+        }
+        if (layout.FitFrom == t.fontSize
+            && layout.Matches(t.text, t.font, layout.Size, t.fontStyle, t.alignment, t.verticalAlignment, t.wrap, t.richText, width, height, t.lineSpacing))
+            return;
+        float size = t.fontSize, min = t.fontSize * Math.Clamp(t.minFitScale, 0.1f, 1f);
+        while (true)
+        {
+            Ensure(layout, t.text, t.font, size, t.fontStyle, t.alignment, t.verticalAlignment, t.wrap, t.richText, width, height, t.lineSpacing);
+            if ((layout.LineWidthMax <= width && layout.TextHeight <= height) || size <= min) break;
+            size = MathF.Max(min, size * 0.94f);
+        }
+        layout.FitFrom = t.fontSize;
+    }
 
     public void Ensure(TextLayout layout, string text, string font, float size, FontStyle style, TextAlign align, VerticalAlign valign,
         bool wrap, bool rich, float width, float height, float lineSpacing)
     {
         if (layout.Matches(text, font, size, style, align, valign, wrap, rich, width, height, lineSpacing)) return;
+        layout.FitFrom = float.NaN;
         layout.Text = text; layout.Font = font; layout.Size = size; layout.Style = style; layout.Align = align;
         layout.VAlign = valign; layout.Wrap = wrap; layout.Rich = rich; layout.Width = width; layout.Height = height;
         layout.LineSpacing = lineSpacing; layout.Valid = true;
@@ -169,9 +196,30 @@ public sealed class TextLayouter(FontLibrary fonts)
         return true;
     }
 
-    /// <summary>CJK text has no spaces: a line may break before any of its characters.</summary>
-    private static bool BreaksBefore(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF
-        && cp is not (0x3001 or 0x3002 or 0xFF01 or 0xFF0C or 0xFF1F or 0x30FC);
+    /// <summary>
+    /// Chinese and Japanese have no spaces: a line may break between any two of their characters. Korean and
+    /// the Latin scripts break at spaces only, so a word stays whole.
+    /// </summary>
+    private static bool Wide(int cp) => cp is >= 0x2E80 and <= 0x312F or >= 0x3190 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF
+        or >= 0xFF00 and <= 0xFF60;
+
+    /// <summary>Closing marks, the long vowel and small kana stay with the character before them.</summary>
+    private static bool NoBreakBefore(int cp) => cp is 0x3001 or 0x3002 or 0xFF01 or 0xFF0C or 0xFF0E or 0xFF1A or 0xFF1B or 0xFF1F
+        or 0xFF09 or 0x300D or 0x300F or 0x3011 or 0x3009 or 0x300B or 0x30FC or 0x30FB or '!' or '?' or '.' or ',' or ':' or ';' or ')'
+        or 0x3041 or 0x3043 or 0x3045 or 0x3047 or 0x3049 or 0x3063 or 0x3083 or 0x3085 or 0x3087 or 0x308E
+        or 0x30A1 or 0x30A3 or 0x30A5 or 0x30A7 or 0x30A9 or 0x30C3 or 0x30E3 or 0x30E5 or 0x30E7 or 0x30EE or 0x30F5 or 0x30F6;
+
+    /// <summary>Opening brackets stay with the character after them.</summary>
+    private static bool NoBreakAfter(int cp) => cp is 0xFF08 or 0x300C or 0x300E or 0x3010 or 0x3008 or 0x300A or '(';
+
+    /// <summary>Whether a line may start at item <paramref name="i"/>.</summary>
+    private bool BreakOpportunity(int i)
+    {
+        int cp = _items[i].Cp, prev = _items[i - 1].Cp;
+        if (cp == ' ') return false;
+        if (prev == ' ') return true;
+        return (Wide(cp) || Wide(prev)) && !NoBreakBefore(cp) && !NoBreakAfter(prev);
+    }
 
     private void BreakLines(float maxWidth)
     {
@@ -183,14 +231,19 @@ public sealed class TextLayouter(FontLibrary fonts)
         {
             ref var it = ref _items[i];
             if (it.Cp == '\n') { AddLine(start, i); start = i + 1; pen = 0; lastBreak = -1; continue; }
-            if (i > start && (it.Cp != ' ' && _items[i - 1].Cp == ' ' || BreaksBefore(it.Cp))) lastBreak = i;
-            if (it.Cp != ' ' && pen + it.Advance > maxWidth && i > start)
+            if (i > start && BreakOpportunity(i)) lastBreak = i;
+            // A word longer than the line stays whole (it overflows) rather than break inside.
+            if (it.Cp != ' ' && pen + it.Advance > maxWidth && lastBreak > start)
             {
-                int next = lastBreak > start ? lastBreak : i;
+                int next = lastBreak;
                 AddLine(start, next);
                 start = next; lastBreak = -1;
                 pen = 0;
-                for (int k = start; k <= i; k++) pen += _items[k].Advance;
+                for (int k = start; k <= i; k++)
+                {
+                    pen += _items[k].Advance;
+                    if (k > start && BreakOpportunity(k)) lastBreak = k;
+                }
                 continue;
             }
             pen += it.Advance;
@@ -252,7 +305,7 @@ public sealed class TextLayouter(FontLibrary fonts)
                     p.X1 = p.X0 + g.Width * scale;
                     p.Y1 = glyphTop;
                     p.Y0 = glyphTop - g.Height * scale;
-                    p.Glyph = g; p.Color = it.Color; p.HasColor = it.HasColor; p.Bold = it.Bold;
+                    p.Glyph = g; p.Color = it.Color; p.HasColor = it.HasColor; p.Bold = it.Bold; p.Line = l;
                 }
                 pen += it.Advance;
             }
@@ -261,5 +314,6 @@ public sealed class TextLayouter(FontLibrary fonts)
         layout.Count = n;
         layout.Lines = _lineCount;
         layout.LineWidthMax = maxWidth;
+        layout.TextHeight = total;
     }
 }

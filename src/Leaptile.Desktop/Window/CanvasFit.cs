@@ -13,6 +13,12 @@ public readonly struct CanvasFit
     public const float MinCanvasHeight = 1280f;   // 16:9
     public const float MaxCanvasHeight = 1560f;   // 19.5:9
 
+    /// <summary>
+    /// The smallest window, in pixels: half a pixel per canvas unit, so the smallest labels (22 units) keep
+    /// eleven pixels and stay sharp. Below it the score caption smeared into a few pixels.
+    /// </summary>
+    public static readonly Vector2 MinWindowSize = new(CanvasWidth / 2, MinCanvasHeight / 2);
+
     public CanvasFit(float windowWidth, float windowHeight)
     {
         WindowSize = new Vector2(Math.Max(1f, windowWidth), Math.Max(1f, windowHeight));

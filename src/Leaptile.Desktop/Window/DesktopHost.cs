@@ -55,6 +55,7 @@ public sealed class DesktopHost : IDisposable
     private RawButtons? _rawButtons;
     private readonly DrawPacing _pacing = new();
     private bool _wasFocused;
+    private PointerShape _cursorShape;
 
     public DesktopHost(HostOptions options, ILog log)
     {
@@ -124,7 +125,7 @@ public sealed class DesktopHost : IDisposable
         var saved = _options.WindowSettings.Load();
         if (saved is { } size && (size.Width != _options.Width || size.Height != _options.Height)) Raylib.SetWindowSize(size.Width, size.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 360);
+        Raylib.SetWindowMinSize((int)CanvasFit.MinWindowSize.X, (int)CanvasFit.MinWindowSize.Y);
         RestorePlacement(saved);
         _log.Info($"startup: window open at {Ms()}");
 
@@ -205,9 +206,12 @@ public sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && Elapsed < end) Frame();
     }
 
+    /// <summary>Asked every frame: true ends <see cref="Run"/> (the game asked to quit).</summary>
+    public Func<bool>? StopWhen { get; set; }
+
     public int Run(double? screenshotAfter = null, string? screenshotPath = null)
     {
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && StopWhen?.Invoke() != true)
         {
             bool capture = screenshotAfter is { } s && Elapsed >= s;
             var shot = Frame(capture);
@@ -245,6 +249,7 @@ public sealed class DesktopHost : IDisposable
         HandleInput();
         UpdateFit();
         Scene?.Frame(Math.Min(real, MaxDelta));
+        UpdateCursor();
         Polled.Clear();   // read by the frame (the gallery reads its keys there)
         Poll();
 
@@ -350,11 +355,18 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.PollInputEvents();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         // raylib queues every key press of a poll, so a tap shorter than the poll survives
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Polled.KeyPressed((KeyboardKey)k, alt);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Polled.KeyPressed((KeyboardKey)k, alt, shift);
         // The server reports buttons anywhere on the screen: only those over this window are ours.
         var edges = _rawButtons?.Read();
-        if (edges is { Count: > 0 } && !Raylib.IsCursorOnScreen()) edges = null;
+        bool over = Raylib.IsCursorOnScreen();
+        if (edges is { Count: > 0 } && !over) edges = null;
+        // The mouse's back button is the back key. Raw events keep a click shorter than a poll; without them,
+        // raylib's state (X11's thumb button arrives as its side button).
+        int backs = _rawButtons is not null ? (over ? _rawButtons.BackPresses : 0)
+            : Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back) ? 1 : 0;
+        for (int i = 0; i < backs; i++) Polled.KeyPressed(KeyboardKey.Back, false);
         // Raylib reports the first touch as the mouse on desktop platforms; one path serves both.
         Polled.Sample(new PointerState(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)), Raylib.GetMouseWheelMove(), edges);
     }
@@ -365,7 +377,7 @@ public sealed class DesktopHost : IDisposable
     public void InjectClick(Vector2 canvasPoint) => _injected.Add(q => q.Click(Fit.CanvasToWindow(canvasPoint)));
 
     /// <summary>A key press, taken by the next frame through the same path as the keyboard's.</summary>
-    public void InjectKey(KeyboardKey key) => _injected.Add(q => q.KeyPressed(key, false));
+    public void InjectKey(KeyboardKey key, bool shift = false) => _injected.Add(q => q.KeyPressed(key, false, shift));
 
     private void HandleInput()
     {
@@ -376,12 +388,43 @@ public sealed class DesktopHost : IDisposable
             if (!e.IsKey) continue;
             if (e.Key == KeyboardKey.F11 || (e.Alt && e.Key is KeyboardKey.Enter or KeyboardKey.KpEnter)) ToggleFullscreen();
             else if (e.Key == KeyboardKey.F12) _screenshotRequested = true;
-            else if (e.Key == KeyboardKey.Escape) Scene?.QueueBack();
+            else if (e.Key == KeyboardKey.Back) Scene?.QueueBack();
             // 1, 2, 3 (top row or keypad) choose the colour-swap palette's colours
-            else if (e.Key is >= KeyboardKey.One and <= KeyboardKey.Three) Scene?.QueueKey(Engine.Scene.Key.Digit1 + (e.Key - KeyboardKey.One));
-            else if (e.Key is >= KeyboardKey.Kp1 and <= KeyboardKey.Kp3) Scene?.QueueKey(Engine.Scene.Key.Digit1 + (e.Key - KeyboardKey.Kp1));
+            else if (GameKey(e) is { } key) Scene?.QueueKey(key);
         }
-        if (Scene is not null) Input.Update(Scene, Fit, Polled);
+        if (Scene is not null)
+        {
+            Input.Update(Scene, Fit, Polled);
+            var at = Polled.Pointer.Position;
+            Scene.Pointer = Raylib.IsCursorOnScreen() && Fit.ContainsWindowPoint(at) ? Fit.WindowToCanvas(at) : null;
+        }
+    }
+
+    /// <summary>The game's key for a key of the keyboard, or null for one the game does not read.</summary>
+    public static Key? GameKey(QueuedInput e) => e.Key switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter when !e.Alt => Key.Enter,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Tab => e.Shift ? Key.ShiftTab : Key.Tab,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.P => Key.P,
+        KeyboardKey.One or KeyboardKey.Kp1 => Key.Digit1,
+        KeyboardKey.Two or KeyboardKey.Kp2 => Key.Digit2,
+        KeyboardKey.Three or KeyboardKey.Kp3 => Key.Digit3,
+        _ => null,
+    };
+
+    /// <summary>Shows the pointer the game asks for; raylib is told only when it changes.</summary>
+    private void UpdateCursor()
+    {
+        var shape = Scene?.PointerShape ?? PointerShape.Arrow;
+        if (shape == _cursorShape) return;
+        _cursorShape = shape;
+        Raylib.SetMouseCursor(shape == PointerShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     public void ShowMessage(string message, double seconds = 2)

@@ -28,7 +28,7 @@ public sealed class WindowGameDriver(DesktopHost host, GameScene game) : IGameDr
 
     public void PressKey(Key key)
     {
-        host.InjectKey(ToKeyboard(key));
+        host.InjectKey(ToKeyboard(key), shift: key == Key.ShiftTab);
         Frame();
     }
 
@@ -37,7 +37,7 @@ public sealed class WindowGameDriver(DesktopHost host, GameScene game) : IGameDr
         Key.Escape => KeyboardKey.Escape,
         Key.Enter => KeyboardKey.Enter,
         Key.Space => KeyboardKey.Space,
-        Key.Tab => KeyboardKey.Tab,
+        Key.Tab or Key.ShiftTab => KeyboardKey.Tab,
         Key.Left => KeyboardKey.Left,
         Key.Right => KeyboardKey.Right,
         Key.Up => KeyboardKey.Up,

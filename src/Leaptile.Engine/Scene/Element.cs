@@ -160,6 +160,9 @@ public sealed class Element
 
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
+    /// <summary>A scale on top of <see cref="LocalScale"/> that tweens leave alone: the pointer's hover look.</summary>
+    public float DisplayScale { get; set; } = 1f;
+
     /// <summary>Rotation about the view axis, degrees, counter-clockwise.</summary>
     public float LocalRotation { get; set; }
 
@@ -245,7 +248,7 @@ public sealed class Element
         get
         {
             Vector3 p = LocalPosition;
-            return Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y)
+            return Matrix3x2.CreateScale(LocalScale.X * DisplayScale, LocalScale.Y * DisplayScale)
                  * Matrix3x2.CreateRotation(LocalRotation * (MathF.PI / 180f))
                  * Matrix3x2.CreateTranslation(p.X, p.Y);
         }

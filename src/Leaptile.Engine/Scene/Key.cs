@@ -7,6 +7,8 @@ public enum Key
     Enter,
     Space,
     Tab,
+    /// <summary>Tab with shift held: the focus steps back.</summary>
+    ShiftTab,
     Left,
     Right,
     Up,

@@ -117,6 +117,12 @@ public sealed class Scene
     /// <summary>A key press for the frame's keyboard handlers; Escape also counts as the back key.</summary>
     public void QueueKey(Key key) => _input.Enqueue(new InputEvent(InputKind.Key, default, key));
 
+    /// <summary>Where the pointer rests over the canvas, canvas units; null when it is off it. The host sets it.</summary>
+    public Vector2? Pointer { get; set; }
+
+    /// <summary>The pointer's look the game asks for; the host shows it.</summary>
+    public PointerShape PointerShape { get; set; }
+
     /// <summary>The keys pressed since the last frame, in order.</summary>
     public IReadOnlyList<Key> KeysPressed => _keys;
     private readonly List<Key> _keys = new();
@@ -146,8 +152,11 @@ public sealed class Scene
         for (int i = e.Children.Count - 1; i >= 0; i--)
             if (HitTest(e.Children[i], point) is { } hit) return hit;
         Component? candidate = null;
-        foreach (var c in e.Components)
+        // By index: the pointer's hover asks every frame, and an interface enumerator would allocate.
+        var comps = e.Components;
+        for (int k = 0; k < comps.Count; k++)
         {
+            var c = comps[k];
             if (c is Button { interactable: true, enabled: true }) { candidate = c; break; }
             if (c is Image { raycastTarget: true, enabled: true } && candidate is null) candidate = c;
         }
@@ -325,4 +334,11 @@ public sealed class Scene
 
     private enum InputKind { Tap, Back, Key }
     private readonly record struct InputEvent(InputKind Kind, Vector2 Point, Key Key = default);
+}
+
+/// <summary>The pointer's looks: the arrow, and the hand over something a click presses.</summary>
+public enum PointerShape
+{
+    Arrow,
+    Hand,
 }

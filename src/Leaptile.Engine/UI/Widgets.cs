@@ -48,6 +48,12 @@ public abstract class TextBase : Component, IColored
     public TextAlign alignment { get; set; } = TextAlign.Center;
     public VerticalAlign verticalAlignment { get; set; } = VerticalAlign.Middle;
     public bool wrap { get; set; } = true;
+    /// <summary>
+    /// Shrinks the text, down to <see cref="minFitScale"/> of its size, when it would not fit its rectangle
+    /// (a title that runs long in some languages).
+    /// </summary>
+    public bool bestFit { get; set; }
+    public float minFitScale { get; set; } = 0.7f;
     /// <summary>Soft shadow under the text, as the house style draws white text.</summary>
     public bool shadow { get; set; } = true;
     public float lineSpacing { get; set; } = 1.1f;

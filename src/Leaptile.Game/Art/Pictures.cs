@@ -35,6 +35,8 @@ public static class Pictures
 
     public const string Ring = "ring.current";
     public const string RingGameOver = "ring.gameover";
+    /// <summary>The keyboard's focus ring and board cursor: a sliced rounded frame.</summary>
+    public const string FocusRing = "ring.focus";
 
     public const string Coin = "icon.coin";
     public const string PinIcon = "icon.pin";
@@ -84,7 +86,7 @@ public static class Pictures
     public static readonly string[] All =
     [
         TileRed, TileBlue, TileYellow, TileRedBlind, TileBlueBlind, TileYellowBlind, TileRainbow, DoubleBadge,
-        NewRainbowMarker, CellOuter, CellInner, CellBase, Ring, RingGameOver, Coin, PinIcon, GodMoveIcon,
+        NewRainbowMarker, CellOuter, CellInner, CellBase, Ring, RingGameOver, FocusRing, Coin, PinIcon, GodMoveIcon,
         ColorSwapIcon, LockBadge, Star, Trophy, PauseIcon, PlayIcon, HomeIcon, RestartIcon, CloseIcon, SoundOn,
         SoundOff, MusicOn, MusicOff, HapticOn, HapticOff, BlindOn, BlindOff, SettingsIcon, ButtonPill,
         ButtonPillGold, ButtonRound, ToggleOn, ToggleOff, Panel, PanelDark, Banner, BarBack, BarFill, Particle,

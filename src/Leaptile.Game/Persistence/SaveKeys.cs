@@ -35,6 +35,11 @@ public static class SaveKeys
     public const string BlindMode = "blindMode";
     public const string LocalizationTest = "localizationTest";
     public const string Tut = "tut";
+    /// <summary>float 0..1; absent: full volume.</summary>
+    public const string MusicVolume = "musicVolume";
+    public const string EffectsVolume = "effectsVolume";
+    /// <summary>"on" or "off" as the player chose; absent: the desktop's own setting.</summary>
+    public const string ReducedMotion = "reducedMotion";
 
     /// <summary>The keys of the running game's board; a finished game deletes them.</summary>
     public static readonly string[] BoardKeys = [TileTypes, TileCounts, CurTile, SavedScore];
@@ -43,5 +48,5 @@ public static class SaveKeys
     public static readonly string[] RestoreKeys = [TileTypes, TileCounts, CurTile];
 
     /// <summary>Marker values of the presence keys.</summary>
-    public const string On = "on", Done = "done", Unlocked = "unlocked";
+    public const string On = "on", Off = "off", Done = "done", Unlocked = "unlocked";
 }

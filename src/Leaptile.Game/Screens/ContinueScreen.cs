@@ -21,13 +21,14 @@ public sealed class ContinueScreen : Screen
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
 
-        var title = Ui.Label<UText>(Ui.Node(panel, "title", 0, 140, 600, 90), Ui.Pick(Strings.continueQ, Ctx.Language), 56, Ui.Ink, bold: true);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 140, 600, 90), "", 56, Ui.Ink, bold: true), Strings.continueQ);
         title.shadow = false;
         // The game's three tiles, as on the menu, so the card feels part of the game rather than a bare question.
         var tiles = Ui.Node(panel, "tiles", 0, 34, 300, 90);
         for (int i = 0; i < 3; i++)
             Ui.Picture(tiles, "tile" + i, Pictures.Tiles[i], -90 + 90 * i, i == 1 ? 10 : 0, 74, 74).LocalRotation = (i - 1) * -8f;
-        var decline = Ui.Pill(panel, "decline", Ui.Pick(Strings.noThanks, Ctx.Language), 0, -110, 360, 104, gold: false);
+        // Wide enough for the longest "no thanks" (Turkish) on one line.
+        var decline = Ui.Pill(panel, "decline", Strings.noThanks, 0, -110, 440, 104, gold: false);
         Decline = Control("decline", decline, () =>
         {
             Ctx.Router.Close(Name);

@@ -63,8 +63,11 @@ public sealed class GameScene
     public int Streak => Manager.streak;
     public int Coins => Manager.coin;
 
-    /// <summary>Builds the scene on <paramref name="scene"/>, whose services must hold the key-value store.</summary>
-    public static GameScene Build(Scene scene)
+    /// <summary>
+    /// Builds the scene on <paramref name="scene"/>, whose services must hold the key-value store. With
+    /// <paramref name="splash"/> the splash shows first and hands over to the menu.
+    /// </summary>
+    public static GameScene Build(Scene scene, bool splash = false)
     {
         var store = scene.Services.Store ?? throw new InvalidOperationException("the scene needs a key-value store");
         store.RegisterSerializer(new TileStoreAdapter());
@@ -80,8 +83,14 @@ public sealed class GameScene
         var ads = services.AddComponent<Ads>();
         services.AddComponent<GameServiceManager>();
         services.AddComponent<Fabric>();
-        var menu = services.AddComponent<Menu>();
+        var menu = ctx.Menu = services.AddComponent<Menu>();
         services.AddComponent<BackBtnHandler>();
+        services.AddComponent<KeyboardFocus>();
+        services.AddComponent<PointerHover>();
+        var music = scene.CreateElement("bgMusic", services);
+        music.AddComponent<BgMusic>();
+        music.SetActive(false);
+        menu.bgMusicObj = music;
 
         Ui.Img(Ui.Full(scene.Canvas, "Background"), Pictures.Background);
 
@@ -93,6 +102,11 @@ public sealed class GameScene
         router.Register(new ContinueScreen());
         router.Register(new GameOverScreen());
         router.Register(new NoticeScreen());
+        router.Register(new PauseScreen());
+        router.Register(new SettingsScreen());
+        router.Register(new LanguagesScreen());
+        router.Register(new QuitScreen());
+        router.Register(new SplashScreen());
         ctx.GameManager = game.Manager;
         ads.OnReward("revive", game.Manager.adRevive);
         foreach (var p in PowerUp.All)
@@ -102,7 +116,7 @@ public sealed class GameScene
             ads.OnReward(p.Name, () => game.Manager.trialPaid(p));
         }
         menu.coinLabel = router.Get<MenuScreen>().Coins;
-        router.Show(ScreenNames.Menu);
+        router.Show(splash ? ScreenNames.Splash : ScreenNames.Menu);
 
         return new GameScene { Scene = scene, Context = ctx, Manager = game.Manager };
     }

@@ -27,6 +27,8 @@ public sealed class GameScreen : Screen
     public const float BoardY = -62f;
 
     public override string Name => ScreenNames.Game;
+    // Escape in a running game pauses it.
+    public override string? BackControl => "pause";
 
     public GameManager Manager { get; private set; } = null!;
     public GameAnim Anim { get; private set; } = null!;
@@ -60,15 +62,18 @@ public sealed class GameScreen : Screen
 
         // The start cover: a friendly hint beside the waiting tiles; it neither hides the board nor takes taps.
         var bs = Ui.Node(panel, "bs", -140, 338, 400, 88);
-        Ui.Img(bs, Pictures.PanelDark, Color.White.WithAlpha(0.92f), sliced: true);
+        // The look sits on a child that shows only while a tap reaches the board, so the hint never promises a
+        // board that still ignores taps.
+        var look = Ui.Full(bs, "look");
+        Ui.Img(look, Pictures.PanelDark, Color.White.WithAlpha(0.92f), sliced: true);
         // a small arrow pointing down at the board
-        var arrow = Ui.Picture(bs, "arrow", Pictures.PlayIcon, -162, 0, 46, 46, Ui.Gold);
+        var arrow = Ui.Picture(look, "arrow", Pictures.PlayIcon, -162, 0, 46, 46, Ui.Gold);
         arrow.LocalRotation = -90f;
-        // CJK lines keep one line at a slightly smaller size.
+        // CJK lines keep one line at a slightly smaller size; the margins keep long lines off the pill's edge.
         bool cjk = lang is Languages.Japanese or Languages.Korean or Languages.ChineseSimplified or Languages.ChineseTraditional;
-        var bsText = Ui.Text(bs, "text", Ui.Pick(Strings.tapAnyCell, lang), 22, 2, 345, 80, cjk ? 23 : 27, Color.White, bold: true);
+        var bsText = Ui.Loc(Ui.Text(look, "text", "", 24, 2, 310, 80, cjk ? 23 : 26, Color.White, bold: true), Strings.tapAnyCell);
         bsText.lineSpacing = 1.0f;
-        bsText.font = lang == Languages.English ? "default" : GameManager.SharedFont;
+        bs.AddComponent<ReadyHint>().look = look;
         Bob(bs);
 
         // ---- top: level, coins, pause, score ----
@@ -95,12 +100,12 @@ public sealed class GameScreen : Screen
         deduct.element.SetActive(false);
 
         var pause = Ui.Round(panel, "pause", Pictures.PauseIcon, 0, 0, 84);
-        Pause = NameControl("pause", pause.GetComponent<Button>()!);
+        Pause = Control("pause", pause, () => Ctx.Router.Open(ScreenNames.Pause));
         pause.AnchorMin = pause.AnchorMax = new Vector2(0.5f, 1f);
         pause.AnchoredPosition = new Vector2(300, -66);
         pause.LocalScale = Vector3.Zero;
 
-        var scoreCaption = Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 134, 300, 34), Ui.Pick(Strings.score, lang).ToUpperInvariant(), 24, Ui.Soft, bold: true);
+        var scoreCaption = Ui.Loc(Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 134, 300, 34), "", 24, Ui.Soft, bold: true), Strings.score, s => s.ToUpperInvariant());
         var scoreLabel = Ui.Label<UText>(Ui.Top(panel, "scoreLabel", -150, 192, 340, 96), "0", 88, Color.White, bold: true);
         EffectsLayout.Sparkle(scoreLabel.element, Color.White);
 
@@ -127,9 +132,10 @@ public sealed class GameScreen : Screen
         endRing.SetActive(false);
         // The banner slides 250 down from above the edge and settles over the top bar, clear of the score.
         // The ribbon's body (its upper half) covers the whole top bar; the tails hang beside the score.
-        var banner = Ui.Top(panel, "gameOverImage", 0, -250 + 62, 680, 180);
+        // Narrower than the top bar, so it leaves the pause button uncovered.
+        var banner = Ui.Top(panel, "gameOverImage", -40, -250 + 62, 500, 180);
         Ui.Img(banner, Pictures.Banner, null, sliced: true);
-        Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 460, 76), Ui.Pick(Strings.gameOver, lang), 46, Color.White, bold: true);
+        Ui.Loc(Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 380, 76), "", 44, Color.White, bold: true), Strings.gameOver);
         banner.SetActive(false);
         // Two blockers: the controller's dims behind popups and the end of a game; the entrance's keeps taps off
         // the board until input is released, whatever a popup does with the other one meanwhile.
@@ -251,6 +257,20 @@ public sealed class GameScreen : Screen
         cap.color = Ui.Soft.WithAlpha(0f);
         Ui.Picture(b, "lock", Pictures.LockBadge, 36, -36, 44, 44);
         return button;
+    }
+
+    /// <summary>Shows the start hint's look only while a tap on a cell reaches the board.</summary>
+    private sealed class ReadyHint : Component
+    {
+        public Element look = null!;
+
+        protected override void OnEnable() => Update();
+
+        protected override void Update()
+        {
+            bool ready = GameContext.Of(Scene).Router.BoardTakesTaps;
+            if (look.ActiveSelf != ready) look.SetActive(ready);
+        }
     }
 
     /// <summary>

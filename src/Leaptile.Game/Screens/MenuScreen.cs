@@ -12,9 +12,16 @@ namespace Leaptile.Game.Screens;
 public sealed class MenuScreen : Screen
 {
     public override string Name => ScreenNames.Menu;
+    public override string? MainControl => "play";
 
     public Button Play { get; private set; } = null!;
     public UText Coins { get; private set; } = null!;
+    /// <summary>The best score ("-" before any) and the level, read each time the menu opens.</summary>
+    public UText Best { get; private set; } = null!;
+    public UText Level { get; private set; } = null!;
+
+    // Escape on the menu asks whether to leave.
+    public override string? BackControl => "quit";
 
     protected override Element Build(Element canvas)
     {
@@ -36,13 +43,41 @@ public sealed class MenuScreen : Screen
         Coins = Ui.Label<UText>(Ui.Node(purse, "coinLabel", 20, 0, 150, 60), "500", 40, Ui.Gold, bold: true);
         Coins.element.AddComponent<BalanceLabel>();
 
-        var play = Ui.Pill(panel, "play", Ui.Pick(Strings.play, lang), 0, -160, 380, 120, gold: true);
+        var play = Ui.Pill(panel, "play", Strings.play, 0, -160, 380, 120, gold: true);
         Play = Control("play", play, () => Ctx.GameManager?.startGame());
 
+        // ---- settings, tutorial, quit; the best score and the level ----
+        var bestCaption = Ui.Loc(Ui.Text(panel, "bestCaption", "", -150, -14, 200, 34, 24, Ui.Soft, bold: true), ScreenStrings.menuBest, s => s.ToUpperInvariant());
+        Best = Ui.Text(panel, "best", "-", -150, -50, 200, 46, 40, Color.White, bold: true);
+        var levelCaption = Ui.Loc(Ui.Text(panel, "levelCaption", "", 150, -14, 200, 34, 24, Ui.Soft, bold: true), ScreenStrings.menuLevel, s => s.ToUpperInvariant());
+        Level = Ui.Text(panel, "level", "1", 150, -50, 200, 46, 40, Color.White, bold: true);
+        Best.element.AddComponent<NumberFont>();
+        Level.element.AddComponent<NumberFont>();
+        play.LocalPosition = new System.Numerics.Vector3(0, -170, 0);
+        var tutorial = Ui.Pill(panel, "tutorial", ScreenStrings.menuTutorial, 0, -300, 320, 96, gold: false);
+        var quit = Ui.Pill(panel, "quit", ScreenStrings.menuQuit, 0, -410, 320, 96, gold: false);
+        var settings = Ui.Round(panel, "settings", Pictures.SettingsIcon, 0, 0, 84);
+        settings.AnchorMin = settings.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
+        settings.AnchoredPosition = new System.Numerics.Vector2(300, -66);
+        Control("tutorial", tutorial, () =>
+        {
+            Ctx.Fabric?.tutorialBtnClick();
+            Ctx.Router.Get<TutorialScreen>().Skip.element.SetActive(true);
+            Ctx.Router.Show(ScreenNames.Tutorial);
+        });
+        Control("quit", quit, () => Ctx.Router.Open(ScreenNames.Quit));
+        Control("settings", settings, () => Ctx.Router.Open(ScreenNames.Settings));
+
         var p = panel.AddComponent<SimplePanel>();
-        p.Btns = [play];
-        p.labels = [title.element];
+        p.Btns = [play, tutorial, quit, settings];
+        p.labels = [title.element, bestCaption.element, Best.element, levelCaption.element, Level.element];
         p.ApplyStartState();
         return panel;
+    }
+
+    protected internal override void Opening()
+    {
+        Best.text = Ctx.Save.HighScore is int best ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
+        Level.text = Leaptile.Game.Play.GameManager.FormatFloat(Ctx.Save.Level);
     }
 }

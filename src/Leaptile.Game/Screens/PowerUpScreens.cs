@@ -43,6 +43,8 @@ public sealed class PowerUpDemoScreen : Screen
         var title = Ui.Text(panel, "title", Ui.Pick(_p.Title, lang), 0, 400, 520, 70, 50, Ui.Ink, bold: true);
         title.shadow = false;
         title.font = font;
+        // Some languages name the power-up at length: the title shrinks rather than spill over the card.
+        title.bestFit = true;
 
         // the demo board: two rows of three cells on a dark tray, the miniature button below
         var tray = Ui.Node(panel, "tray", 0, BoardY, 3 * Step + 30, 2 * Step + 30);
@@ -178,6 +180,7 @@ public sealed class PowerUpUnlockedScreen : Screen
         var title = Ui.Text(panel, "title", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.unlockedTitle, lang), Ui.Pick(_p.Title, lang)), 0, -10, 600, 80, 46, Ui.Ink, bold: true);
         title.shadow = false;
         title.font = font;
+        title.bestFit = true;
         var text = Ui.Text(panel, "usage", Ui.Pick(_p.Usage, lang), 0, -80, 580, 80, 28, Ui.Ink);
         text.shadow = false;
         text.font = font;

@@ -19,6 +19,9 @@ public abstract class Screen
     /// <summary>The control the back key presses while this screen is the one it acts on; null: none.</summary>
     public virtual string? BackControl => null;
 
+    /// <summary>The control keyboard focus starts on; null: the first reachable control.</summary>
+    public virtual string? MainControl => null;
+
     public Element Root { get; private set; } = null!;
 
     protected GameContext Ctx { get; private set; } = null!;

@@ -20,7 +20,10 @@ public sealed class FontFixture
 {
     public static bool Installed => FontLocator.All.All(w => FontLocator.Find(w) is not null);
     public static readonly string[] LayoutStrings = ["one two three four five six", "<color=#FF0000>red</color> plain", "<size=80>Big</size>small"];
-    private static readonly Lazy<FontLibrary> Shared = new(() => FontLibrary.Load(LanguageFonts.SampleStrings().Concat(LayoutStrings), new MemoryLog()));
+    // Every text the game shows, so a test lays out each of them with the glyphs the window would have.
+    private static readonly Lazy<FontLibrary> Shared = new(() => FontLibrary.Load(
+        LanguageFonts.SampleStrings().Concat(LayoutStrings).Concat(Leaptile.Game.Text.Strings.All()).Concat(Leaptile.Game.Text.ScreenStrings.All()),
+        new MemoryLog()));
     public FontLibrary Fonts => Shared.Value;
 }
 

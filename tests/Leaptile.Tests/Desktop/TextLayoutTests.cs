@@ -50,11 +50,92 @@ public class TextLayoutTests(FontFixture fixture) : IClassFixture<FontFixture>
     }
 
     [FontsFact]
+    public void A_best_fit_text_shrinks_until_it_fits_and_no_smaller_than_its_floor()
+    {
+        var layouter = new TextLayouter(fixture.Fonts);
+        var t = new Leaptile.Engine.UI.Text { text = "one two three four five six", fontSize = 40, bestFit = true };
+        float oneLine = Lay(t.text, wrap: false).LineWidthMax;
+        var cases = new (float Width, float Height, bool Fits)[]
+        {
+            (oneLine * 0.8f, 50, true),   // a fifth too wide for one line: smaller, on one line
+            (oneLine * 0.5f, 50, false),  // half as wide: the floor (0.7) stops it, and it still overflows
+            (oneLine + 10, 50, true),     // room enough: its own size
+        };
+        foreach (var (width, height, fits) in cases)
+        {
+            var layout = new TextLayout();
+            layouter.Ensure(layout, t, width, height);
+            Assert.Equal(fits, layout.LineWidthMax <= width && layout.TextHeight <= height);
+            float drawn = layout.Glyphs[0].Y1 - layout.Glyphs[0].Y0, full = Lay(t.text).Glyphs[0].Y1 - Lay(t.text).Glyphs[0].Y0;
+            Assert.InRange(drawn / full, 0.69f, 1.001f);
+            if (width > oneLine) Assert.Equal(full, drawn, 0.01f);
+            // a second call with nothing changed keeps the fitted layout
+            var before = layout.Glyphs[0];
+            layouter.Ensure(layout, t, width, height);
+            Assert.Equal(before.X0, layout.Glyphs[0].X0);
+        }
+    }
+
+    [FontsFact]
     public void Alignment_puts_lines_against_their_side()
     {
         var left = Lay("plain", width: 600, align: TextAlign.Left);
         var right = Lay("plain", width: 600, align: TextAlign.Right);
         Assert.InRange(left.Glyphs[0].X0, -300 - 4, -280);
         Assert.InRange(right.Glyphs[right.Count - 1].X1, 280, 300 + 4);
+    }
+}
+
+public class LineBreakTests(FontFixture fixture) : IClassFixture<FontFixture>
+{
+    /// <summary>The text of each line, spaces left out (they have no quads).</summary>
+    private string[] Lines(string text, string font, float width)
+    {
+        var layout = new TextLayout();
+        new TextLayouter(fixture.Fonts).Ensure(layout, text, font, 40, FontStyle.Normal, TextAlign.Center, VerticalAlign.Middle, true, false, width, 1000, 1.1f);
+        var lines = new System.Text.StringBuilder[layout.Lines];
+        for (int i = 0; i < lines.Length; i++) lines[i] = new();
+        for (int i = 0; i < layout.Count; i++) lines[layout.Glyphs[i].Line].Append(char.ConvertFromUtf32(layout.Glyphs[i].Glyph.Codepoint));
+        return lines.Select(l => l.ToString()).ToArray();
+    }
+
+    private float Width(string text, string font)
+    {
+        var layout = new TextLayout();
+        new TextLayouter(fixture.Fonts).Ensure(layout, text, font, 40, FontStyle.Normal, TextAlign.Center, VerticalAlign.Middle, false, false, 1000, 1000, 1.1f);
+        return layout.LineWidthMax;
+    }
+
+    public static TheoryData<string, string, string, string> Cases => new()
+    {
+        // text, font, what the line is just wide enough for, the first line (spaces left out)
+        // Korean keeps its words whole and breaks at spaces
+        { "같은 색이 셋 이상 이어지면 터져요!", "lang:5", "같은 색이", "같은색이" },
+        { "같은 색이 셋 이상 이어지면 터져요!", "lang:5", "같", "같은" },
+        // a Latin word longer than the line stays whole
+        { "Unübertrefflichkeit ab", "lang:0", "Unüb", "Unübertrefflichkeit" },
+        // Japanese breaks between characters but keeps the full stop with what it follows
+        { "ハイスコア。タイル", "lang:4", "ハイスコア", "ハイスコ" },
+        // Chinese breaks between characters
+        { "最高分放置方块", "lang:9", "最高分", "最高分" },
+    };
+
+    [FontsTheory]
+    [MemberData(nameof(Cases))]
+    public void Lines_break_at_spaces_in_Korean_and_Latin_and_between_characters_in_Chinese_and_Japanese(string text, string font, string fits, string first)
+    {
+        var lines = Lines(text, font, Width(fits, font) + 0.5f);
+        Assert.True(lines.Length > 1, $"one line: {lines[0]}");
+        Assert.Equal(first, lines[0]);
+        Assert.Equal(text.Replace(" ", "", StringComparison.Ordinal), string.Concat(lines));
+        if (!text.Contains(' ', StringComparison.Ordinal)) return;
+        // each line is a run of whole words
+        var words = new Queue<string>(text.Split(' '));
+        foreach (var line in lines)
+        {
+            string run = "";
+            while (run.Length < line.Length && words.Count > 0) run += words.Dequeue();
+            Assert.Equal(line, run);
+        }
     }
 }
