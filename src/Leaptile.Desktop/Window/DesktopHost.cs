@@ -337,14 +337,20 @@ public sealed class DesktopHost : IDisposable
     {
         if (TargetFps <= 0) { Poll(); return; }
         bool quiet = Quiet;
-        double period = quiet ? DrawPacing.QuietFramePeriod : 1.0 / TargetFps;
+        // A still picture runs slower frames but any input ends the wait, so nothing feels late.
+        bool resting = !quiet && _pacing.Resting(Elapsed);
+        double period = quiet ? DrawPacing.QuietFramePeriod : resting ? DrawPacing.RestingFramePeriod : 1.0 / TargetFps;
+        int events = Polled.Events.Count;
+        var pointer = Polled.Pointer;
         while (true)
         {
             Poll();
+            if (resting && (Polled.Events.Count != events || Polled.Pointer != pointer)) return;
             double left = period - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
             if (left <= 0) return;
             // in the background the first poll after the focus returns is soon enough
             if (quiet) Thread.Sleep(Math.Min(10, Math.Max(1, (int)(left * 1000))));
+            else if (resting) Thread.Sleep(2);
             else if (left > 0.0015) Thread.Sleep(1);
             else Thread.Yield();
         }

@@ -18,7 +18,12 @@ public sealed class DrawPacing
     /// <summary>A window without focus shows what changed once a second.</summary>
     public const double QuietRefresh = 1;
 
+    /// <summary>A picture unchanged this long is at rest: the loop slows down and wakes on input.</summary>
+    public const double RestAfter = 1;
+    public const double RestingFramePeriod = 1.0 / 20;
+
     private readonly StillFrame _still = new();
+    private double _changedAt;
     private double _presentedAt = double.NegativeInfinity;
     private double _resizedAt = double.NegativeInfinity;
     private int _width, _height;
@@ -28,11 +33,15 @@ public sealed class DrawPacing
         double since = now - _presentedAt;
         // the viewport follows the window system's event a few frames late: draw every frame for a while
         if (width != _width || height != _height) (_width, _height, _resizedAt) = (width, height, now);
+        bool shown = _still.IsShown(quads, width, height, textureVersion);
+        if (!shown) _changedAt = now;
         if (now - _resizedAt < StillRefresh) return true;
         if (since >= (quiet ? QuietRefresh : StillRefresh)) return true;
-        if (_still.IsShown(quads, width, height, textureVersion)) return false;
-        return !quiet && (!ambient || since >= AmbientPeriod);
+        return !shown && !quiet && (!ambient || since >= AmbientPeriod);
     }
+
+    /// <summary>True when the picture has not changed for <see cref="RestAfter"/> seconds.</summary>
+    public bool Resting(double now) => now - _changedAt >= RestAfter;
 
     public void Presented(double now, ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int textureVersion)
     {

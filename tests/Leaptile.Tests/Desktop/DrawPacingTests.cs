@@ -34,4 +34,17 @@ public class DrawPacingTests
         pacing.Presented(10, Quads(0), 420, 746, 1);
         Assert.True(drawn == pacing.ShouldPresent(10 + since, Quads(x), width, 746, version, ambient, quiet), what);
     }
+
+    [Fact]
+    public void A_picture_unchanged_for_a_while_is_at_rest_until_it_changes()
+    {
+        var pacing = new DrawPacing();
+        pacing.ShouldPresent(0, Quads(0), 420, 746, 1, false, false);
+        pacing.Presented(0, Quads(0), 420, 746, 1);
+        Assert.False(pacing.Resting(DrawPacing.RestAfter / 2));
+        pacing.ShouldPresent(DrawPacing.RestAfter / 2, Quads(0), 420, 746, 1, false, false);   // the same picture again
+        Assert.True(pacing.Resting(DrawPacing.RestAfter));
+        pacing.ShouldPresent(5, Quads(3), 420, 746, 1, true, false);                          // an ambient pulse moved
+        Assert.False(pacing.Resting(5 + DrawPacing.RestAfter / 2));
+    }
 }
