@@ -10,7 +10,7 @@ namespace Leaptile.Desktop.Window;
 public sealed class DrawPacing
 {
     /// <summary>An unchanged picture is still drawn this often, in case the window system lost what it showed.</summary>
-    public const double StillRefresh = 0.5;
+    public const double StillRefresh = 1;
     /// <summary>Endless slow pulses look the same at this rate and cost a third of the fills.</summary>
     public const double AmbientPeriod = 1.0 / 20;
     /// <summary>Frame period of a window without focus: the scene runs on, seldom drawn.</summary>

@@ -18,7 +18,7 @@ public class DrawPacingTests
         { "new glyphs in the atlas", 0.02, 0, 420, 2, false, false, true },
         { "ambient pulses too soon", DrawPacing.AmbientPeriod / 2, 5, 420, 1, true, false, false },
         { "ambient pulses in time", DrawPacing.AmbientPeriod, 5, 420, 1, true, false, true },
-        { "a change in the background", DrawPacing.StillRefresh, 5, 420, 1, false, true, false },
+        { "a change in the background", DrawPacing.QuietRefresh / 2, 5, 420, 1, false, true, false },
         { "a change in the background after a long while", DrawPacing.QuietRefresh, 5, 420, 1, false, true, true },
     };
 
