@@ -70,6 +70,7 @@ public sealed partial class GameManager
         {
             removeColor = false;
             RemoveTileType(obj.type);
+            StoreRemoval();
             hud.SetScore(score);
             if (currentTile is not null) CalculateNextPossibleMoves(currentTile);
             hidePowerUpDetails();

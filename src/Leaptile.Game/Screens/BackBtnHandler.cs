@@ -11,7 +11,7 @@ namespace Leaptile.Game.Screens;
 public sealed class BackBtnHandler : Component
 {
     /// <summary>Screens asked first, in this order; any other open screen is asked from the top down after them.</summary>
-    public static readonly string[] Priority = [ScreenNames.Tutorial, ScreenNames.Continue, ScreenNames.GameOver];
+    public static readonly string[] Priority = [ScreenNames.Break, ScreenNames.Shop, ScreenNames.LevelUp, ScreenNames.Tutorial, ScreenNames.Continue, ScreenNames.GameOver];
 
     protected override void Update()
     {

@@ -80,6 +80,7 @@ public sealed class GameScene
         services.AddComponent<GameServiceManager>();
         services.AddComponent<Fabric>();
         var menu = services.AddComponent<Menu>();
+        services.AddComponent<OwedCredit>();
         services.AddComponent<BackBtnHandler>();
 
         Ui.Img(Ui.Full(scene.Canvas, "Background"), Pictures.Background);
@@ -91,9 +92,18 @@ public sealed class GameScene
         var game = router.Register(new GameScreen());
         router.Register(new ContinueScreen());
         router.Register(new GameOverScreen());
+        router.Register(new LevelUpScreen());
+        router.Register(new ShopScreen());
+        router.Register(new AchievementsScreen());
+        router.Register(new ScoresScreen());
+        router.Register(new BreakScreen());
         router.Register(new NoticeScreen());
         ctx.GameManager = game.Manager;
         ads.OnReward("revive", game.Manager.adRevive);
+        ads.OnReward("coins", router.Get<ShopScreen>().PayBreak);
+        ads.OnReward("levelup", router.Get<LevelUpScreen>().PayDouble);
+        game.Manager.hud.mirror = router.Get<GameOverScreen>().Bar;
+        ctx.Toast = Toast.Build(scene.Canvas);
         menu.coinLabel = router.Get<MenuScreen>().Coins;
         router.Show(ScreenNames.Menu);
 

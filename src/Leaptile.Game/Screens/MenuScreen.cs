@@ -39,9 +39,27 @@ public sealed class MenuScreen : Screen
         var play = Ui.Pill(panel, "play", Ui.Pick(Strings.play, lang), 0, -160, 380, 120, gold: true);
         Play = Control("play", play, () => Ctx.GameManager?.startGame());
 
+        // The shop, the achievements and the scores: a row of round buttons low on the menu.
+        var extras = new List<Element>();
+        var captions = new List<Element>();
+        (string Name, string Screen, string Icon, string[] Caption)[] row =
+        [
+            ("shop", ScreenNames.Shop, Pictures.Coin, ScreenStrings.menuShop),
+            ("achievements", ScreenNames.Achievements, Pictures.Trophy, ScreenStrings.menuAchievements),
+            ("scores", ScreenNames.Scores, Pictures.Star, ScreenStrings.menuScores),
+        ];
+        for (int i = 0; i < row.Length; i++)
+        {
+            var (name, screen, icon, caption) = row[i];
+            var b = Ui.Round(panel, name, icon, -170 + 170 * i, -330, 104);
+            Control(name, b, () => Ctx.Router.Open(screen));
+            extras.Add(b);
+            captions.Add(Ui.Text(panel, name + "Caption", Ui.Pick(caption, lang), -170 + 170 * i, -410, 170, 36, 24, Ui.Soft, bold: true).element);
+        }
+
         var p = panel.AddComponent<SimplePanel>();
-        p.Btns = [play];
-        p.labels = [title.element];
+        p.Btns = [play, .. extras];
+        p.labels = [title.element, .. captions];
         p.ApplyStartState();
         return panel;
     }

@@ -8,4 +8,9 @@ public static class ScreenNames
     public const string Game = "game";
     public const string Continue = "continue";
     public const string GameOver = "gameover";
+    public const string LevelUp = "levelup";
+    public const string Shop = "shop";
+    public const string Break = "break";
+    public const string Achievements = "achievements";
+    public const string Scores = "scores";
 }

@@ -48,6 +48,12 @@ public sealed class GameContext
     public GameServiceManager? GameServiceManager { get; internal set; }
     public Tweening? Tweening { get; internal set; }
 
+    /// <summary>Short notices over every screen (an achievement, where a score card went).</summary>
+    public Toast? Toast { get; internal set; }
+
+    /// <summary>Saves a score card and copies a line to share; set by the host, null where there is none.</summary>
+    public IScoreShare? Share { get; set; }
+
     /// <summary>The context of the scene a component lives in.</summary>
     public static GameContext Of(Scene scene) =>
         scene.Get<GameContext>() ?? throw new InvalidOperationException("the scene was not built by GameScene");

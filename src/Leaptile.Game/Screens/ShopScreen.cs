@@ -1,0 +1,147 @@
+using Leaptile.Engine.Diagnostics;
+using System.Globalization;
+using Leaptile.Engine;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.UI;
+using Leaptile.Game.Art;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Text;
+using UText = Leaptile.Engine.UI.Text;
+
+namespace Leaptile.Game.Screens;
+
+/// <summary>
+/// The shop: the balance, a short break that pays 100 coins, and the three power-ups with their prices, each
+/// opening its demonstration. No payments of any kind. It opens over the menu, the game and the game-over
+/// screen; a break collected pays into whichever of them it covers.
+/// </summary>
+public sealed class ShopScreen : Screen
+{
+    public const int BreakReward = 100;
+
+    /// <summary>The power-ups on offer: control, demonstration screen, icon, name, description, price.</summary>
+    private static readonly (string Control, string Demo, string Icon, string[] Name, string[] Info, int Price)[] Offers =
+    [
+        ("pin", "pin-demo", Pictures.PinIcon, ScreenStrings.shopPin, ScreenStrings.shopPinInfo, 50),
+        ("god", "god-demo", Pictures.GodMoveIcon, ScreenStrings.shopGod, ScreenStrings.shopGodInfo, 100),
+        ("swap", "swap-demo", Pictures.ColorSwapIcon, ScreenStrings.shopSwap, ScreenStrings.shopSwapInfo, 150),
+    ];
+
+    public override string Name => ScreenNames.Shop;
+    public override string? BackControl => "close";
+
+    public UText Balance { get; private set; } = null!;
+    public Button Break { get; private set; } = null!;
+
+    protected override Element Build(Element canvas)
+    {
+        int lang = Ctx.Language;
+        var panel = Ui.Full(canvas, "ShopPanel");
+        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.6f)).raycastTarget = true;
+        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
+        Ui.Img(card, Pictures.Panel, null, sliced: true);
+
+        var title = Ui.Label<UText>(Ui.Node(panel, "title", 0, 345, 500, 80), Ui.Pick(ScreenStrings.shopTitle, lang), 52, Ui.Ink, bold: true);
+        title.shadow = false;
+        var purse = Ui.Node(panel, "coins", 0, 268, 230, 68);
+        Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
+        Ui.Picture(purse, "icon", Pictures.Coin, -76, 0, 50, 50);
+        Balance = Ui.Label<UText>(Ui.Node(purse, "balance", 20, 0, 150, 58), "0", 38, Ui.Gold, bold: true);
+
+        var rows = new List<Element>();
+        var pause = Row(panel, "breakOffer", 160, Pictures.Coin, Ui.Pick(ScreenStrings.shopBreakOffer, lang),
+            "", Ui.Pick(ScreenStrings.shopBreakReward, lang), gold: true);
+        Break = Control("break", pause, () =>
+        {
+            Ctx.Fabric?.shop100JemAd();
+            Ctx.Ads?.showRewardedAd("coins");
+        });
+        rows.Add(pause);
+        float y = 40;
+        foreach (var o in Offers)
+        {
+            string price = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.shopPrice, lang), o.Price);
+            var row = Row(panel, o.Control, y, o.Icon, Ui.Pick(o.Name, lang), Ui.Pick(o.Info, lang), price, gold: false);
+            string demo = o.Demo;
+            Control(o.Control, row, () =>
+            {
+                if (Ctx.Router.Find(demo) is not null) Ctx.Router.Open(demo);
+            });
+            rows.Add(row);
+            y -= 118;
+        }
+        var close = Ui.Pill(panel, "close", Ui.Pick(ScreenStrings.close, lang), 0, -335, 280, 84, gold: false);
+        Control("close", close, () => Ctx.Router.Close(Name));
+        rows.Add(close);
+
+        var p = panel.AddComponent<SimplePanel>();
+        p.playAreaBg = card;
+        p.Btns = [.. rows];
+        p.labels = [title.element, Balance.element];
+        p.ApplyStartState();
+        return panel;
+    }
+
+    /// <summary>One offer: icon, name and line, and its price or reward on the right; the row is the button.</summary>
+    private static Element Row(Element parent, string name, float y, string icon, string caption, string info, string right, bool gold)
+    {
+        var row = Ui.Node(parent, name, 0, y, 600, 108);
+        Ui.Img(row, gold ? Pictures.ButtonPillGold : Pictures.ButtonPill, null, sliced: true);
+        row.AddComponent<Button>();
+        Ui.Picture(row, "icon", icon, -245, 0, 64, 64);
+        var ink = gold ? Color.Hex("#5A3000") : Color.White;
+        var c = Ui.Label<UText>(Ui.Node(row, "name", -30, info.Length > 0 ? 20 : 0, 330, 44), caption, 28, ink, bold: true);
+        c.alignment = TextAlign.Left;
+        c.shadow = !gold;
+        if (info.Length > 0)
+        {
+            var i = Ui.Label<UText>(Ui.Node(row, "info", -30, -22, 330, 40), info, 22, gold ? ink : Ui.Soft);
+            i.alignment = TextAlign.Left;
+            i.shadow = false;
+        }
+        var r = Ui.Label<UText>(Ui.Node(row, "price", 225, 0, 130, 80), right, 24, gold ? ink : Ui.Gold, bold: true);
+        r.shadow = !gold;
+        return row;
+    }
+
+    protected internal override void Opening() => ShowBalance();
+
+    private void ShowBalance() => Balance.text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A break collected from the shop: 100 coins into the purse of the screen the shop covers (the game-over
+    /// screen, the game, or the menu where the controller may not run); nothing when the shop is not open.
+    /// </summary>
+    public void PayBreak()
+    {
+        if (!IsOpen)
+        {
+            Ctx.Log.Warn("a shop break was collected with no shop open; nothing paid");
+            return;
+        }
+        var gm = Ctx.GameManager;
+        var under = Under();
+        if (under == ScreenNames.GameOver && gm is not null) gm.addGameOverCoin(BreakReward, false);
+        else if (under is ScreenNames.Game or ScreenNames.Continue && gm is not null)
+        {
+            gm.addCoin(BreakReward);
+            if (Ctx.Router.IsOpen(ScreenNames.Continue)) Ctx.Router.Get<ContinueScreen>().RefreshCoins();
+        }
+        else
+        {
+            Ctx.Store.Save(SaveData.Saturate(Ctx.Save.Coins, BreakReward, SaveData.MaxCoins), SaveKeys.Coins);
+            Ctx.Router.Get<MenuScreen>().Coins.text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
+        }
+        ShowBalance();
+        Leaptile.Game.Play.Hud.Sparkle(Balance);
+    }
+
+    /// <summary>The screen the shop was opened over.</summary>
+    private string? Under()
+    {
+        var stack = Ctx.Router.Stack;
+        for (int i = stack.Count - 1; i >= 0; i--)
+            if (stack[i].Name is not (ScreenNames.Shop or ScreenNames.Break)) return stack[i].Name;
+        return null;
+    }
+}
