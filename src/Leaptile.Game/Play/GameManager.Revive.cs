@@ -40,7 +40,14 @@ public sealed partial class GameManager
         if (Ctx.Router.Find(ScreenNames.Shop) is not null) Ctx.Router.Open(ScreenNames.Shop);
     }
 
-    private void ShowReviveHint() =>
+    private void ShowReviveHint()
+    {
+        // the game runs on: its end is over until it ends again
+        endSequenceStarted = false;
+        ShowHintLine();
+    }
+
+    private void ShowHintLine() =>
         powerupPanel.LocalMoveY(-300f, 0.25f)
             .OnComplete(() => localize(powerupDetail.element, reviveTxtLocalized));
 
@@ -68,7 +75,7 @@ public sealed partial class GameManager
     {
         retry = store.Exists(SaveKeys.Retry);
         removeColor = retry && store.Exists(SaveKeys.RemoveColor);
-        if (removeColor) ShowReviveHint();
+        if (removeColor) ShowHintLine();
     }
 
     private void StoreBoard()
