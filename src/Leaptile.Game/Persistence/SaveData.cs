@@ -103,6 +103,8 @@ public sealed class SaveData
             Store.Delete(SaveKeys.Owed);
             LocalBoards.Record(Store, LocalBoards.Score, score, date);
             if (c.LevelsGained > 0) LocalBoards.Record(Store, LocalBoards.Level, (int)c.Level, date);
+            // owed until the level-up screen pays it, so a quit before that loses nothing
+            if (c.Bonus > 0) Store.Save(c.Bonus, SaveKeys.OwedBonus);
         });
         return c;
     }
@@ -118,7 +120,7 @@ public sealed class SaveData
         Store.Batch(() =>
         {
             c = CreditGame(Owed, date);
-            if (c.Bonus > 0) Store.Save(Saturate(Coins, c.Bonus, MaxCoins), SaveKeys.Coins);
+            PayOwedBonus();
         });
         return c;
     }

@@ -194,13 +194,14 @@ public sealed partial class GameManager
         LevelUnlockCheck();
         if (showNextLeveLBonusPopup && LevelUp is not null)
         {
-            store.Save(Credit.LevelBonus(currentLevel), SaveKeys.OwedBonus);
             Ctx.Router.Open(ScreenNames.LevelUp);
             block.SetActive(false);
             showNextLeveLBonusPopup = false;
         }
         else
         {
+            // an unlock notice took the level-up screen's place: that level-up pays no bonus
+            store.Delete(SaveKeys.OwedBonus);
             showNextLeveLBonusPopup = false;
             GameOver.CreditDone();
         }
