@@ -20,6 +20,7 @@ public static class HeadlessRun
             Device = new FixedDevice(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
         });
         var game = GameSetup.BuildGame(services, log);
+        game.Context.Share = setup.Share(null);
         var host = new HeadlessHost(game.Scene);
         if (o.Taps is null && o.Autoplay is null && !o.Trace && o.Script is null)
         {

@@ -72,6 +72,9 @@ public sealed class GameSetup : IDisposable
         return services;
     }
 
+    /// <summary>Sharing into the player's pictures folder; <paramref name="clipboard"/> is null without a window.</summary>
+    public ScoreShare Share(Action<string>? clipboard) => new(Window.Screenshots.PicturesDirectory, clipboard, _log);
+
     public void Dispose()
     {
         Analytics.Dispose();

@@ -51,6 +51,7 @@ public static class GameWindow
             double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
             if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
             var game = GameSetup.BuildGame(setup.Apply(host.Services), log);
+            game.Context.Share = setup.Share(Raylib_cs.Raylib.SetClipboardText);
             game.WatchSave(setup.Store);
             host.Scene = game.Scene;
             if (o.Script is { } script)

@@ -34,27 +34,29 @@ public sealed class ContinueScreen : Screen
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
 
-        var title = Ui.Label<UText>(Ui.Node(panel, "title", 0, 250, 600, 90), Ui.Pick(Strings.continueQ, lang), 56, Ui.Ink, bold: true);
+        var title = Ui.Label<UText>(Ui.Node(panel, "title", 0, 285, 600, 90), Ui.Pick(Strings.continueQ, lang), 56, Ui.Ink, bold: true);
         title.shadow = false;
         // The game's three tiles, as on the menu, so the card feels part of the game rather than a bare question.
-        var tiles = Ui.Node(panel, "tiles", 0, 150, 300, 90);
+        var tiles = Ui.Node(panel, "tiles", 0, 195, 300, 90);
         for (int i = 0; i < 3; i++)
             Ui.Picture(tiles, "tile" + i, Pictures.Tiles[i], -90 + 90 * i, i == 1 ? 10 : 0, 74, 74).LocalRotation = (i - 1) * -8f;
 
         // The score to keep and the purse to pay from, side by side.
-        var score = Ui.Node(panel, "score", -120, 52, 210, 72);
+        var score = Ui.Node(panel, "score", -120, 100, 210, 72);
         Ui.Img(score, Pictures.PanelDark, null, sliced: true);
         Ui.Picture(score, "icon", Pictures.Star, -70, 0, 44, 44, Ui.Gold);
         Score = Ui.Label<UText>(Ui.Node(score, "scoreLabel", 20, 0, 140, 60), "0", 38, Color.White, bold: true);
-        var purse = Ui.Node(panel, "coins", 120, 52, 210, 72);
+        var purse = Ui.Node(panel, "coins", 120, 100, 210, 72);
         Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
         Ui.Picture(purse, "icon", Pictures.Coin, -70, 0, 50, 50);
         Coins = Ui.Label<UText>(Ui.Node(purse, "coinLabel", 20, 0, 140, 60), "0", 38, Ui.Gold, bold: true);
 
         string price = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.reviveCoins, lang), RevivePrice);
-        var coins = Ui.Pill(panel, "reviveCoins", price, 0, -60, 500, 110, gold: true);
-        var pause = Ui.Pill(panel, "reviveBreak", Ui.Pick(ScreenStrings.reviveBreak, lang), 0, -180, 500, 100, gold: false);
-        var decline = Ui.Pill(panel, "decline", Ui.Pick(Strings.noThanks, lang), 0, -295, 300, 90, gold: false);
+        var coins = Ui.Pill(panel, "reviveCoins", price, 0, -10, 540, 110, gold: true);
+        var pause = Ui.Pill(panel, "reviveBreak", Ui.Pick(ScreenStrings.reviveBreak, lang), 0, -130, 540, 100, gold: false);
+        // the longer offer reads on one line in every language
+        pause.GetChild(0).GetComponent<UText>()!.fontSize = 30;
+        var decline = Ui.Pill(panel, "decline", Ui.Pick(Strings.noThanks, lang), 0, -245, 300, 90, gold: false);
         ReviveCoins = Control("revive-coins", coins, () =>
         {
             Ctx.Fabric?.revive("coins");
@@ -73,7 +75,8 @@ public sealed class ContinueScreen : Screen
 
         var p = panel.AddComponent<SimplePanel>();
         p.playAreaBg = card;
-        p.frame = new PanelFrame(790f, -508f, 0f, 365f, -365f);
+        // taller than the bare question was: the card holds the purse and both offers
+        p.frame = new PanelFrame(790f, -508f, 0f, 250f, -290f);
         p.Btns = [coins, pause, decline];
         p.labels = [title.element, Score.element, Coins.element];
         p.ApplyStartState();

@@ -52,6 +52,7 @@ public sealed class LevelUpScreen : Screen
             Ctx.GameManager?.showCoinBonus();
             Ctx.Router.Close(Name);
         });
+        twice.GetChild(0).GetComponent<UText>()!.fontSize = 30;
         Double = Control("bonus", twice, () => Ctx.Ads?.showRewardedAd("levelup"));
 
         var p = panel.AddComponent<SimplePanel>();

@@ -68,7 +68,7 @@ public sealed class ShopScreen : Screen
                 if (Ctx.Router.Find(demo) is not null) Ctx.Router.Open(demo);
             });
             rows.Add(row);
-            y -= 118;
+            y -= 122;
         }
         var close = Ui.Pill(panel, "close", Ui.Pick(ScreenStrings.close, lang), 0, -335, 280, 84, gold: false);
         Control("close", close, () => Ctx.Router.Close(Name));
@@ -85,21 +85,22 @@ public sealed class ShopScreen : Screen
     /// <summary>One offer: icon, name and line, and its price or reward on the right; the row is the button.</summary>
     private static Element Row(Element parent, string name, float y, string icon, string caption, string info, string right, bool gold)
     {
-        var row = Ui.Node(parent, name, 0, y, 600, 108);
+        var row = Ui.Node(parent, name, 0, y, 620, 112);
         Ui.Img(row, gold ? Pictures.ButtonPillGold : Pictures.ButtonPill, null, sliced: true);
         row.AddComponent<Button>();
-        Ui.Picture(row, "icon", icon, -245, 0, 64, 64);
+        Ui.Picture(row, "icon", icon, -255, 0, 64, 64);
         var ink = gold ? Color.Hex("#5A3000") : Color.White;
-        var c = Ui.Label<UText>(Ui.Node(row, "name", -30, info.Length > 0 ? 20 : 0, 330, 44), caption, 28, ink, bold: true);
+        var c = Ui.Label<UText>(Ui.Node(row, "name", -25, info.Length > 0 ? 26 : 0, 350, 40), caption, 28, ink, bold: true);
         c.alignment = TextAlign.Left;
         c.shadow = !gold;
         if (info.Length > 0)
         {
-            var i = Ui.Label<UText>(Ui.Node(row, "info", -30, -22, 330, 40), info, 22, gold ? ink : Ui.Soft);
+            var i = Ui.Label<UText>(Ui.Node(row, "info", -25, -16, 350, 56), info, 22, gold ? ink : Color.Hex("#E4E6FF"));
             i.alignment = TextAlign.Left;
             i.shadow = false;
+            i.lineSpacing = 1f;
         }
-        var r = Ui.Label<UText>(Ui.Node(row, "price", 225, 0, 130, 80), right, 24, gold ? ink : Ui.Gold, bold: true);
+        var r = Ui.Label<UText>(Ui.Node(row, "price", 232, 0, 120, 80), right, 24, gold ? ink : Ui.Gold, bold: true);
         r.shadow = !gold;
         return row;
     }
