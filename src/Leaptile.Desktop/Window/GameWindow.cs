@@ -52,6 +52,7 @@ public static class GameWindow
             if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
             var game = GameSetup.BuildGame(setup.Apply(host.Services), log);
             game.Context.Share = setup.Share(Raylib_cs.Raylib.SetClipboardText);
+            game.Context.Pages = setup.Pages;
             game.WatchSave(setup.Store);
             host.Scene = game.Scene;
             if (o.Script is { } script)

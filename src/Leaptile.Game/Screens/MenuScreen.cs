@@ -3,6 +3,7 @@ using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Art;
 using Leaptile.Game.Effects;
+using Leaptile.Game.Services;
 using Leaptile.Game.Text;
 using UText = Leaptile.Engine.UI.Text;
 
@@ -57,10 +58,50 @@ public sealed class MenuScreen : Screen
             captions.Add(Ui.Text(panel, name + "Caption", Ui.Pick(caption, lang), -170 + 170 * i, -410, 170, 36, 24, Ui.Soft, bold: true).element);
         }
 
+        // The external pages, each only when its address is set.
+        var links = Ui.Node(panel, "pages", 0, -500, 720, 60);
+        (string Name, string Page, string Caption, Action Open)[] pages =
+        [
+            ("rate", Pages.RateUs, Ui.Pick(ScreenStrings.menuRate, lang), () => Ctx.GameManager?.rateUs()),
+            ("more-games", Pages.AppStorePage, Ui.Pick(ScreenStrings.menuMoreGames, lang), () => Ctx.GameManager?.appStorePage()),
+            ("facebook", Pages.Fb, "Facebook", () => Ctx.GameManager?.fb()),
+            ("twitter", Pages.Twitter, "Twitter", () => Ctx.GameManager?.twitter()),
+        ];
+        foreach (var (name, page, caption, open) in pages)
+        {
+            var b = Ui.Pill(links, name, caption, 0, 0, 160, 56, gold: false);
+            b.GetChild(0).GetComponent<UText>()!.fontSize = 22;
+            Control(name, b, open);
+        }
+        links.AddComponent<PageLinks>().pages = pages.Select(x => x.Page).ToArray();
+
         var p = panel.AddComponent<SimplePanel>();
         p.Btns = [play, .. extras];
         p.labels = [title.element, .. captions];
         p.ApplyStartState();
         return panel;
+    }
+}
+
+/// <summary>Shows the page controls whose address is set, side by side, each time the menu shows.</summary>
+internal sealed class PageLinks : Component
+{
+    public string[] pages = [];
+
+    protected override void OnEnable()
+    {
+        var ctx = GameContext.Of(Scene);
+        int shown = 0;
+        for (int i = 0; i < pages.Length; i++) if (ctx.PageAddress(pages[i]) is not null) shown++;
+        float x = -(shown - 1) * 85f;
+        for (int i = 0; i < pages.Length && i < element.ChildCount; i++)
+        {
+            var b = element.GetChild(i);
+            bool on = ctx.PageAddress(pages[i]) is not null;
+            b.SetActive(on);
+            if (!on) continue;
+            b.LocalPosition = new System.Numerics.Vector3(x, 0, 0);
+            x += 170f;
+        }
     }
 }
