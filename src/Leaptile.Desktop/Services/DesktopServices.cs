@@ -92,20 +92,15 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
     public void Dispose() => _out?.Dispose();
 }
 
-/// <summary>Achievements and leaderboards kept locally in the store, so the game can show them.</summary>
-public sealed class LocalAchievements(IKeyValueStore store) : IAchievements
+/// <summary>
+/// The achievements and boards service on this machine. The game itself keeps them in the save (with their
+/// dates) and shows them on its own screens, so here each post and report is only logged.
+/// </summary>
+public sealed class LocalAchievements(ILog log) : IAchievements
 {
-    public void PostAchievementProgress(string id)
-    {
-        string key = "gs_ach_" + id;
-        if (!store.Exists(key)) store.Save(DateTime.UtcNow.ToString("O"), key);
-    }
+    public void PostAchievementProgress(string id) => log.Info("achievement posted: " + id);
 
-    public void ReportScore(int board, int value)
-    {
-        string key = "gs_board" + board;
-        if (!store.Exists(key) || store.Load<int>(key) < value) store.Save(value, key);
-    }
+    public void ReportScore(int board, int value) => log.Debug($"board {board} reported: {value}");
 }
 
 /// <summary>No vibration hardware here: requests are counted, and the host may flash a cue.</summary>

@@ -66,7 +66,7 @@ public sealed class GameSetup : IDisposable
     {
         services.Store = Store;
         services.Analytics = Analytics;
-        services.Achievements = new LocalAchievements(Store);
+        services.Achievements = new LocalAchievements(_log);
         services.Urls = new DesktopUrlOpener(_log);
         services.Haptics = new DesktopHaptics();
         return services;

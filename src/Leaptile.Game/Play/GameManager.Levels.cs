@@ -230,8 +230,10 @@ public sealed partial class GameManager
     }
 
     /// <summary>The level bonus popup of the level-up screen.</summary>
-    public void showCoinBonus() =>
-        RewardPopup(jemRewardFx, CoinVariant, Credit.LevelBonus(currentLevel), jemsTxtLocalized, 1f, 0.5f, 0.2f, null, null);
+    public void showCoinBonus() => showCoinBonus(1);
+
+    internal void showCoinBonus(int factor) =>
+        RewardPopup(jemRewardFx, CoinVariant, Credit.LevelBonus(currentLevel) * factor, jemsTxtLocalized, 1f, 0.5f, 0.2f, null, null);
 
     /// <summary>Started by the game panel's entrance: the greeting one second in.</summary>
     public IEnumerator letsplay()

@@ -76,7 +76,7 @@ public sealed class LevelUpScreen : Screen
     {
         if (!IsOpen) return;
         Ctx.GameManager?.PayLevelBonus(2);
-        Ctx.GameManager?.showCoinBonus();
+        Ctx.GameManager?.showCoinBonus(2);
         Ctx.Router.Close(Name);
     }
 
