@@ -12,7 +12,8 @@ public static class GameWindow
 {
     /// <summary>Every string the game can show, for the glyph set.</summary>
     public static Func<IEnumerable<string>> Strings { get; set; } =
-        () => Game.Text.Strings.All().Concat(Game.Text.ScreenStrings.All()).Concat(LanguageFonts.SampleStrings());
+        () => Game.Text.Strings.All().Concat(Game.Text.ScreenStrings.All()).Concat(Game.Text.GameOverTitles.All())
+            .Concat(LanguageFonts.SampleStrings());
 
     /// <summary>What the game shows first: its strings in the device's language and those of no language.</summary>
     public static IEnumerable<string> FirstStrings(string systemLanguage)

@@ -37,7 +37,7 @@ public sealed class GameOverScreen : Screen
 
         var ribbon = Ui.Node(panel, "ribbon", 0, 330, 600, 150);
         Ui.Img(ribbon, Pictures.Banner, null, sliced: true);
-        var title = Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), Ui.Pick(Strings.gameOver, lang), 50, Color.White, bold: true);
+        var title = Title = Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), Ui.Pick(Strings.gameOver, lang), 50, Color.White, bold: true);
 
         var caption = Ui.Label<UText>(Ui.Node(panel, "scoreCaption", 0, 220, 400, 40), Ui.Pick(Strings.score, lang).ToUpperInvariant(), 28, Ui.Ink, bold: true);
         caption.shadow = false;
@@ -141,6 +141,8 @@ public sealed class GameOverScreen : Screen
     public const float CreditDelay = 0.9f;
 
     public Button ShopButton { get; private set; } = null!;
+    /// <summary>The ribbon's title: low-score words or praise, by the score.</summary>
+    public UText Title { get; private set; } = null!;
     public Button ShareButton { get; private set; } = null!;
     /// <summary>The level line the crediting drives beside the game panel's own.</summary>
     public Leaptile.Game.Play.Hud Bar { get; private set; } = null!;
@@ -196,6 +198,7 @@ public sealed class GameOverScreen : Screen
     {
         _score = score;
         _best = best;
+        Title.text = GameOverTitles.For(score, Ctx.Language, n => Ctx.Scene.Random.Range(0, n));
         string s = score.ToString(CultureInfo.InvariantCulture);
         Score.text = s;
         Share.text = s;

@@ -72,3 +72,32 @@ public sealed class RecordsTests
         Assert.Contains("socialLinks:SocialPlatform=twitter", f.Analytics.Events);
     }
 }
+
+public sealed class GameOverTitleTests
+{
+    [Theory]
+    [InlineData(0, 11, "Bad Luck!")]
+    [InlineData(2, 11, "Keep trying!")]
+    [InlineData(49, 11, "Keep trying!")]
+    [InlineData(50, 11, "Great game!")]
+    [InlineData(1, 11, "Great game!")]
+    [InlineData(10, 2, "Pas de chance !")]
+    [InlineData(0, 2, "Pas de chance !")]
+    [InlineData(120, 2, "Belle partie !")]
+    [InlineData(30, 9, "运气太差！")]
+    public void The_title_follows_the_score_and_the_language(int score, int language, string title) =>
+        Assert.Equal(title, Leaptile.Game.Text.GameOverTitles.For(score, language, n => n - 2));
+
+    [Fact]
+    public void The_test_key_picks_the_titles_language_on_the_screen()
+    {
+        using var f = new GameFixture();
+        // the screens take their language when they are built: set the key, then start again
+        f.Store.Save(7, SaveKeys.LocalizationTest);
+        f.Reopen();
+        f.Play();
+        f.Gm.score = 5;
+        f.Gm.end.gameOverNow();
+        Assert.Equal("Не повезло!", f.Game.GameOver.Title.text);
+    }
+}
