@@ -57,7 +57,7 @@ public sealed class ShopScreen : Screen
             Ctx.Ads?.showRewardedAd("coins");
         });
         rows.Add(pause);
-        float y = 40;
+        float y = 30;
         foreach (var o in Offers)
         {
             string price = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.shopPrice, lang), o.Price);
@@ -68,9 +68,9 @@ public sealed class ShopScreen : Screen
                 if (Ctx.Router.Find(demo) is not null) Ctx.Router.Open(demo);
             });
             rows.Add(row);
-            y -= 122;
+            y -= 130;
         }
-        var close = Ui.Pill(panel, "close", Ui.Pick(ScreenStrings.close, lang), 0, -335, 280, 84, gold: false);
+        var close = Ui.Pill(panel, "close", Ui.Pick(ScreenStrings.close, lang), 0, -348, 280, 80, gold: false);
         Control("close", close, () => Ctx.Router.Close(Name));
         rows.Add(close);
 
@@ -85,17 +85,17 @@ public sealed class ShopScreen : Screen
     /// <summary>One offer: icon, name and line, and its price or reward on the right; the row is the button.</summary>
     private static Element Row(Element parent, string name, float y, string icon, string caption, string info, string right, bool gold)
     {
-        var row = Ui.Node(parent, name, 0, y, 620, 112);
+        var row = Ui.Node(parent, name, 0, y, 620, 124);
         Ui.Img(row, gold ? Pictures.ButtonPillGold : Pictures.ButtonPill, null, sliced: true);
         row.AddComponent<Button>();
         Ui.Picture(row, "icon", icon, -255, 0, 64, 64);
         var ink = gold ? Color.Hex("#5A3000") : Color.White;
-        var c = Ui.Label<UText>(Ui.Node(row, "name", -25, info.Length > 0 ? 26 : 0, 350, 40), caption, 28, ink, bold: true);
+        var c = Ui.Label<UText>(Ui.Node(row, "name", -25, info.Length > 0 ? 32 : 0, 350, 40), caption, 28, ink, bold: true);
         c.alignment = TextAlign.Left;
         c.shadow = !gold;
         if (info.Length > 0)
         {
-            var i = Ui.Label<UText>(Ui.Node(row, "info", -25, -16, 350, 56), info, 22, gold ? ink : Color.Hex("#E4E6FF"));
+            var i = Ui.Label<UText>(Ui.Node(row, "info", -25, -16, 350, 70), info, 22, gold ? ink : Color.Hex("#E4E6FF"));
             i.alignment = TextAlign.Left;
             i.shadow = false;
             i.lineSpacing = 1f;
