@@ -31,6 +31,8 @@ public sealed record Options
     public bool Window { get; init; }
     /// <summary>Print each screen's controls for a canvas of this height, and exit.</summary>
     public float? ListControls { get; init; }
+    /// <summary>The wall clock's start (UTC) for the unlock timers; it runs on with game time.</summary>
+    public DateTime? Clock { get; init; }
 
     public const string Usage = """
         Usage: leaptile [options]
@@ -44,6 +46,7 @@ public sealed record Options
                                   start, tap N, autoplay N, press NAME, press? NAME, key NAME, wait S,
                                   until SCREEN, state
           --window                run --script in the window, through its input
+          --clock 2027-01-05T10:00:00Z  start the wall clock of the unlock timers here (UTC); it runs on with game time
           --list-controls [H]     one JSON line per screen: its controls' rectangles on a 720 × H canvas (1280)
           --screenshot PATH       render, save a PNG to PATH and exit (with --after SECONDS, default 1)
           --after SECONDS         when to take the screenshot or end the headless run
@@ -92,6 +95,11 @@ public sealed record Options
                 case "--export-icons": o = o with { ExportIcons = Next() ?? "" }; break;
                 case "--script": o = o with { Script = Next() ?? "" }; break;
                 case "--window": o = o with { Window = true }; break;
+                case "--clock":
+                    o = DateTime.TryParse(Next(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at)
+                        ? o with { Clock = DateTime.SpecifyKind(at, DateTimeKind.Utc) }
+                        : o with { Error = "--clock needs a UTC time, like 2027-01-05T10:00:00Z" };
+                    break;
                 case "--list-controls":
                     float height = 1280;
                     if (i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float h))

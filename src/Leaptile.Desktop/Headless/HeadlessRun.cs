@@ -20,6 +20,7 @@ public static class HeadlessRun
             Device = new FixedDevice(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
         });
         var game = GameSetup.BuildGame(services, log);
+        SetClock(o, game);
         game.Context.Share = setup.Share(null);
         game.Context.Pages = setup.Pages;
         var host = new HeadlessHost(game.Scene);
@@ -52,6 +53,14 @@ public static class HeadlessRun
         }
         log.Info($"headless: {driver.Placements} placements, score {game.Score}, {host.Elapsed:0.#} s of game time");
         return SavedOrNot(setup, 0);
+    }
+
+    /// <summary>--clock: the unlock timers read a wall clock that starts there and runs on with the game's time.</summary>
+    public static void SetClock(Options o, Game.Screens.GameScene game)
+    {
+        if (o.Clock is not { } start) return;
+        var scene = game.Scene;
+        scene.Services.Clock = new SetClock(start, () => scene.Clock.UnscaledTime);
     }
 
     private static int SavedOrNot(GameSetup setup, int code)

@@ -16,7 +16,7 @@ public sealed record ScriptStep(string Verb, string Arg)
 /// </summary>
 public static class Script
 {
-    public static readonly string[] Keys = ["Escape", "Enter", "Space", "Tab", "Left", "Right", "Up", "Down"];
+    public static readonly string[] Keys = ["Escape", "Enter", "Space", "Tab", "Left", "Right", "Up", "Down", "Digit1", "Digit2", "Digit3"];
 
     /// <summary>The steps, or the first fault in words.</summary>
     public static (IReadOnlyList<ScriptStep>? Steps, string? Error) Parse(string text)

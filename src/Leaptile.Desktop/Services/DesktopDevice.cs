@@ -10,4 +10,6 @@ public sealed class DesktopDevice : IDevice
     public int ScreenWidth { get; internal set; } = 720;
     public int ScreenHeight { get; internal set; } = 1280;
     public void MoveTaskToBack() => Raylib.MinimizeWindow();
+    private readonly Lazy<bool?> _reducedMotion = new(DesktopMotion.Read);
+    public bool? PrefersReducedMotion => _reducedMotion.Value;
 }

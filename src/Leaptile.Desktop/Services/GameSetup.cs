@@ -59,7 +59,8 @@ public sealed class GameSetup : IDisposable
     }
 
     /// <summary>Builds the game's scene on the given services, which must hold the store.</summary>
-    public static GameScene BuildGame(ServiceSet services, ILog log) => GameScene.Build(new Scene(services, log));
+    public static GameScene BuildGame(ServiceSet services, ILog log, bool splash = false) =>
+        GameScene.Build(new Scene(services, log), splash);
 
     /// <summary>Puts the store and the local back ends into a host's services.</summary>
     public ServiceSet Apply(ServiceSet services)

@@ -192,9 +192,12 @@ public sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && Elapsed < end) Frame();
     }
 
+    /// <summary>Asked every frame: true ends <see cref="Run"/> (the game asked to quit).</summary>
+    public Func<bool>? StopWhen { get; set; }
+
     public int Run(double? screenshotAfter = null, string? screenshotPath = null)
     {
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && StopWhen?.Invoke() != true)
         {
             bool capture = screenshotAfter is { } s && Elapsed >= s;
             var shot = Frame(capture);
@@ -326,6 +329,9 @@ public sealed class DesktopHost : IDisposable
             if (e.Key == KeyboardKey.F11 || (e.Alt && e.Key is KeyboardKey.Enter or KeyboardKey.KpEnter)) ToggleFullscreen();
             else if (e.Key == KeyboardKey.F12) _screenshotRequested = true;
             else if (e.Key == KeyboardKey.Escape) Scene?.QueueBack();
+            // 1, 2, 3 (top row or keypad) choose the colour-swap palette's colours
+            else if (e.Key is >= KeyboardKey.One and <= KeyboardKey.Three) Scene?.QueueKey(Engine.Scene.Key.Digit1 + (e.Key - KeyboardKey.One));
+            else if (e.Key is >= KeyboardKey.Kp1 and <= KeyboardKey.Kp3) Scene?.QueueKey(Engine.Scene.Key.Digit1 + (e.Key - KeyboardKey.Kp1));
         }
         if (Scene is not null) Input.Update(Scene, Fit, Polled);
     }

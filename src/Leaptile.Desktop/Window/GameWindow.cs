@@ -51,11 +51,15 @@ public static class GameWindow
             }
             double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
             if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
-            var game = GameSetup.BuildGame(setup.Apply(host.Services), log);
+            // The splash greets a player; scripts and screenshots start on the menu as they expect.
+            var game = GameSetup.BuildGame(setup.Apply(host.Services), log, splash: o.Script is null && o.ScreenshotPath is null);
             game.Context.Share = setup.Share(Raylib_cs.Raylib.SetClipboardText);
             game.Context.Pages = setup.Pages;
             game.WatchSave(setup.Store);
+            HeadlessRun.SetClock(o, game);
             host.Scene = game.Scene;
+            // the quit screen's yes ends the app
+            host.StopWhen = () => game.Context.QuitRequested;
             if (o.Script is { } script)
             {
                 // The script plays through the window's own input; the window then goes on as usual and a

@@ -17,6 +17,8 @@ public interface IAudioBackend
 
 public interface IHaptics
 {
+    /// <summary>Whether there is anything to vibrate; the setting shows as not available when not.</summary>
+    bool Available => false;
     bool Enabled { get; set; }
     void LightImpact();
     void ErrorNotification();
@@ -61,6 +63,8 @@ public interface IDevice
     int ScreenHeight { get; }
     /// <summary>Sends the game to the background (minimises the window on a desktop).</summary>
     void MoveTaskToBack();
+    /// <summary>The desktop's own wish for less motion; null when it states none.</summary>
+    bool? PrefersReducedMotion => null;
 }
 
 public interface ITextMeasure
@@ -135,5 +139,6 @@ public sealed class FixedDevice(string language = "English", int width = 720, in
     public int ScreenWidth { get; set; } = width;
     public int ScreenHeight { get; set; } = height;
     public int BackgroundRequests { get; private set; }
+    public bool? PrefersReducedMotion { get; set; }
     public void MoveTaskToBack() => BackgroundRequests++;
 }

@@ -27,6 +27,16 @@ public static class Motion
     private static Sequence Keys(Element e, int first)
     {
         var s = e.Scene.Tweens.Sequence();
+        if (e.Scene.Tweens.ReducedMotion)
+        {
+            // No bounce: a short settle to rest, then the same length as the keyframes, so whatever waits on the
+            // end of the entrance keeps its timing.
+            float total = 0f;
+            for (int i = first; i < BubbleKeys.Length; i++) total += BubbleKeys[i].Seconds;
+            const float settle = 0.15f;
+            s.Append(e.ScaleTo(1f, 1f, settle)).AppendInterval(total - settle);
+            return s;
+        }
         for (int i = first; i < BubbleKeys.Length; i++)
         {
             var (x, y, sec) = BubbleKeys[i];

@@ -21,6 +21,12 @@ public sealed class TweenRunner
         VisualRandom = new SeededRandom(12345);
     }
 
+    /// <summary>
+    /// Less motion: bubbles and wobbles settle without bouncing, punches and shakes stay still, text reveals
+    /// without scrambling. Durations stay as they are, so nothing that waits on an animation moves in time.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>Randomness for looks only (shakes, scrambles), so it never shifts the game's own draws.</summary>
     public IRandomSource VisualRandom { get; set; }
 
@@ -38,8 +44,21 @@ public sealed class TweenRunner
         }
     }
 
+    // Set while an unscaled tween plays its callbacks or while a caller asks for it: what is created then
+    // runs on real time too, so an overlay that plays over a frozen game keeps its whole entrance chain moving.
+    private int _unscaledScope;
+
+    /// <summary>Runs <paramref name="create"/> so that every tween it creates runs on real time.</summary>
+    public void Unscaled(Action create)
+    {
+        _unscaledScope++;
+        try { create(); }
+        finally { _unscaledScope--; }
+    }
+
     internal void Add(TweenBase t)
     {
+        if (_unscaledScope > 0) t.Unscaled = true;
         t.CreatedFrame = FrameCount;
         t.Listed = true;
         _pending.Add(t);
@@ -91,7 +110,9 @@ public sealed class TweenRunner
                 if (t.CreatedFrame != frame) t.Elapsed += t.Unscaled ? unscaledDelta : delta;
                 if (t.Elapsed + 1e-6 < t.Delay) continue;
                 double time = Math.Min(t.Elapsed - t.Delay, t.FullDuration);
-                t.Render(Math.Max(0, time), silent: false);
+                if (t.Unscaled) _unscaledScope++;
+                try { t.Render(Math.Max(0, time), silent: false); }
+                finally { if (t.Unscaled) _unscaledScope--; }
                 // a completion callback may have restarted it: then it plays on
                 if (t.ReachedEnd(time) && t.CompleteFired) t.Done = true;
             }

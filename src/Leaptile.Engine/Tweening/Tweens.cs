@@ -29,7 +29,7 @@ public static class Tweens
     public static Tween PunchScale(this Element e, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         var t = Make(e, duration, TweenKind.PunchScale);
-        t.Amount = punch;
+        t.Amount = e.Scene.Tweens.ReducedMotion ? Vector3.Zero : punch;
         t.Vibrato = vibrato;
         t.Elasticity = Math.Clamp(elasticity, 0f, 1f);
         t.Ease = Ease.Linear;
@@ -41,6 +41,7 @@ public static class Tweens
         bool snapping = false, bool fadeOut = true)
     {
         var t = Make(e, duration, TweenKind.ShakePosition);
+        if (e.Scene.Tweens.ReducedMotion) strength = 0f;
         t.Amount = new Vector3(strength, strength, 0);
         t.Vibrato = vibrato;
         t.Randomness = randomness;
@@ -160,7 +161,8 @@ public static class Tweens
     {
         var t = new Tween(label.Scene.Tweens, duration)
         {
-            Kind = TweenKind.Text, Label = label, Element = label.element, TargetText = to ?? "", RichText = richText, Scramble = scramble,
+            Kind = TweenKind.Text, Label = label, Element = label.element, TargetText = to ?? "", RichText = richText,
+            Scramble = label.Scene.Tweens.ReducedMotion ? ScrambleMode.None : scramble,
         };
         return label.Scene.Tweens.Register(t);
     }

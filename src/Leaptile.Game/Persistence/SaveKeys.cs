@@ -37,6 +37,11 @@ public static class SaveKeys
     public static string Board(int board) => "board" + board.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public static string BoardDates(int board) => Board(board) + "At";
 
+    // power-ups: unlocked for good ("u" by a level, "unlocked" otherwise) and the start of a trial, N = 1 to 3
+    public static string Unlock(int n) => "unlock" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string UnlockTemp(int n) => "unlockt" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public const string UnlockedByLevel = "u";
+
     // settings and first-run facts
     public const string FirstTime = "firstTime";
     public const string Sound = "sound";
@@ -45,6 +50,11 @@ public static class SaveKeys
     public const string BlindMode = "blindMode";
     public const string LocalizationTest = "localizationTest";
     public const string Tut = "tut";
+    /// <summary>float 0..1; absent: full volume.</summary>
+    public const string MusicVolume = "musicVolume";
+    public const string EffectsVolume = "effectsVolume";
+    /// <summary>"on" or "off" as the player chose; absent: the desktop's own setting.</summary>
+    public const string ReducedMotion = "reducedMotion";
 
     /// <summary>The keys of the running game's board; a finished game deletes them.</summary>
     public static readonly string[] BoardKeys = [TileTypes, TileCounts, CurTile, SavedScore, Retry, RemoveColor];
@@ -53,5 +63,5 @@ public static class SaveKeys
     public static readonly string[] RestoreKeys = [TileTypes, TileCounts, CurTile];
 
     /// <summary>Marker values of the presence keys.</summary>
-    public const string On = "on", Done = "done", Unlocked = "unlocked";
+    public const string On = "on", Off = "off", Done = "done", Unlocked = "unlocked";
 }

@@ -32,8 +32,10 @@ internal static class CellTemplate
         var body = Ui.Node(cell, "body", 0, 0, Size, Size);
         var outer = Ui.Node(body, "outer", 0, 0, 10.45f, 10.15f);
         Ui.Img(outer, Pictures.CellOuter, Color.Hex("#BFE9FF").WithAlpha(0f));
+        outer.AddComponent<HiddenWhenCollapsed>();
         var inner = Ui.Node(body, "inner", 0, 0, 0, 0);
         Ui.Img(inner, Pictures.CellInner, Color.White.WithAlpha(0f));
+        inner.AddComponent<HiddenWhenCollapsed>();
 
         var face = Ui.Node(inner, "face", 0, 0, FaceSize, FaceSize);
         Ui.Img(face, Pictures.TileRed);
@@ -70,5 +72,29 @@ internal static class CellTemplate
             s.AppendInterval(0.5f);
             return s.SetLoops(-1);
         };
+    }
+}
+
+/// <summary>
+/// A cell frame closed to its rest size is no frame at all: drawn, it would leave a speck in the middle of
+/// every cell that is not permitted. Its picture shows only while it is open (or opening).
+/// </summary>
+internal sealed class HiddenWhenCollapsed : Component
+{
+    /// <summary>Below this width or height (canvas units) the frame counts as closed.</summary>
+    public const float Closed = 12f;
+
+    private Image? _image;
+
+    protected override void Awake() => _image = GetComponent<Image>();
+
+    protected override void OnEnable() => Update();
+
+    protected override void Update()
+    {
+        if (_image is null) return;
+        var s = element.SizeDelta;
+        bool open = s.X >= Closed && s.Y >= Closed;
+        if (_image.enabled != open) _image.enabled = open;
     }
 }

@@ -22,11 +22,7 @@ public sealed partial class GameManager
     /// <summary>Variant children of a popup template's first child.</summary>
     public const int CoinVariant = 0, GreetingVariant = 2;
 
-    /// <summary>Set when a level is gained; cleared once the level-up screen or an unlock notice has shown.</summary>
-    public bool showNextLeveLBonusPopup;
-
-    /// <summary>The power-ups' unlock check at the finish of a level-up; it may show a notice and clear the flag.</summary>
-    partial void LevelUnlockCheck();
+    // showNextLeveLBonusPopup and LevelUnlockCheck are declared with the power-ups (GameManager.PowerUps.cs).
 
     // One crediting at a time; a new game or a second game over makes the steps of an older one stop.
     private int _crediting;

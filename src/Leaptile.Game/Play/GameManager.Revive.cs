@@ -77,17 +77,4 @@ public sealed partial class GameManager
         removeColor = retry && store.Exists(SaveKeys.RemoveColor);
         if (removeColor) ShowHintLine();
     }
-
-    private void StoreBoard()
-    {
-        if (currentTile is null || data is null) return;
-        var types = new List<TileType>(masterTileList.Count);
-        var counts = new List<int>(masterTileList.Count);
-        foreach (var t in masterTileList)
-        {
-            types.Add(t.type);
-            counts.Add(t.count);
-        }
-        data.updateGameState(types, counts, currentTile.element, score, nextTile, afterNextTile);
-    }
 }

@@ -13,8 +13,10 @@ namespace Leaptile.Game.Play;
 
 public sealed partial class GameManager
 {
-    /// <summary>The tap handler of every cell.</summary>
-    public void ButtonClick(Tile obj)
+    /// <summary>The tap handler of every cell; what a tap pays and changes is stored in one step.</summary>
+    public void ButtonClick(Tile obj) => store.Batch(() => Turn(obj));
+
+    private void Turn(Tile obj)
     {
         bool permitted = currentPossibleMoves.Contains(obj);
 
@@ -28,9 +30,16 @@ public sealed partial class GameManager
             PlaySfx(placeSfx);
         }
 
-        // 3. pin mode (the pin itself comes with the power-ups; a pending pin is cancelled here)
+        // 3. pin mode: a filled cell other than the current tile takes the pin; anything else cancels it
         if (pinModeOn)
         {
+            if (obj.type != TileType.Empty && obj != currentTile)
+            {
+                pinModeOn = false;
+                RestoreCurrentTileLook();
+                pinMove(obj);
+                return;
+            }
             hidePowerUpDetails();
             pinModeOn = false;
             RestoreCurrentTileLook();

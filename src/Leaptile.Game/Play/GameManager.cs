@@ -138,6 +138,7 @@ public sealed partial class GameManager : Component
     private void StartUp()
     {
         _started = true;
+        Ctx.LanguageChanged += Relocalize;
         var dev = Scene.Services.Device;
         screenRatio = dev.ScreenWidth == 0 ? 0f : (float)dev.ScreenHeight / dev.ScreenWidth;
         InitPanel();
@@ -245,6 +246,7 @@ public sealed partial class GameManager : Component
             t.colorFace.LocalScale = t.type == TileType.Empty ? Vector3.Zero : Vector3.One;
         }
         KillPulses();
+        ResetPowerUps();
         hidePowerUpDetails();
     }
 

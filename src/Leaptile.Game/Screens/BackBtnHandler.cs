@@ -1,3 +1,4 @@
+using Leaptile.Game.PowerUps;
 using Leaptile.Engine.Scene;
 using Leaptile.Game.Services;
 
@@ -11,7 +12,13 @@ namespace Leaptile.Game.Screens;
 public sealed class BackBtnHandler : Component
 {
     /// <summary>Screens asked first, in this order; any other open screen is asked from the top down after them.</summary>
-    public static readonly string[] Priority = [ScreenNames.Break, ScreenNames.Shop, ScreenNames.LevelUp, ScreenNames.Tutorial, ScreenNames.Continue, ScreenNames.GameOver];
+    public static readonly string[] Priority =
+    [
+        ScreenNames.Break, ScreenNames.Quit, ScreenNames.LanguagePicker, ScreenNames.Settings,
+        .. PowerUp.All.Select(p => p.DemoScreen), ScreenNames.Shop, ScreenNames.Pause, ScreenNames.LevelUp,
+        .. PowerUp.All.Select(p => p.UnlockedScreen),
+        ScreenNames.Tutorial, ScreenNames.Continue, ScreenNames.GameOver,
+    ];
 
     protected override void Update()
     {

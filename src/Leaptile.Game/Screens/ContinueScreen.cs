@@ -34,7 +34,7 @@ public sealed class ContinueScreen : Screen
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
 
-        var title = Ui.Label<UText>(Ui.Node(panel, "title", 0, 285, 600, 90), Ui.Pick(Strings.continueQ, lang), 56, Ui.Ink, bold: true);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 285, 600, 90), "", 56, Ui.Ink, bold: true), Strings.continueQ);
         title.shadow = false;
         // The game's three tiles, as on the menu, so the card feels part of the game rather than a bare question.
         var tiles = Ui.Node(panel, "tiles", 0, 195, 300, 90);
@@ -51,12 +51,12 @@ public sealed class ContinueScreen : Screen
         Ui.Picture(purse, "icon", Pictures.Coin, -70, 0, 50, 50);
         Coins = Ui.Label<UText>(Ui.Node(purse, "coinLabel", 20, 0, 140, 60), "0", 38, Ui.Gold, bold: true);
 
-        string price = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.reviveCoins, lang), RevivePrice);
-        var coins = Ui.Pill(panel, "reviveCoins", price, 0, -10, 540, 110, gold: true);
-        var pause = Ui.Pill(panel, "reviveBreak", Ui.Pick(ScreenStrings.reviveBreak, lang), 0, -130, 540, 100, gold: false);
+        var coins = Ui.Pill(panel, "reviveCoins", "", 0, -10, 540, 110, gold: true);
+        Ui.Loc(Ui.Caption(coins), ScreenStrings.reviveCoins, s => string.Format(CultureInfo.InvariantCulture, s, RevivePrice));
+        var pause = Ui.Pill(panel, "reviveBreak", ScreenStrings.reviveBreak, 0, -130, 540, 100, gold: false);
         // the longer offer reads on one line in every language
         pause.GetChild(0).GetComponent<UText>()!.fontSize = 30;
-        var decline = Ui.Pill(panel, "decline", Ui.Pick(Strings.noThanks, lang), 0, -245, 300, 90, gold: false);
+        var decline = Ui.Pill(panel, "decline", Strings.noThanks, 0, -245, 300, 90, gold: false);
         ReviveCoins = Control("revive-coins", coins, () =>
         {
             Ctx.Fabric?.revive("coins");

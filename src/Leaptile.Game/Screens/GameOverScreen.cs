@@ -37,13 +37,13 @@ public sealed class GameOverScreen : Screen
 
         var ribbon = Ui.Node(panel, "ribbon", 0, 330, 600, 150);
         Ui.Img(ribbon, Pictures.Banner, null, sliced: true);
-        var title = Title = Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), Ui.Pick(Strings.gameOver, lang), 50, Color.White, bold: true);
+        var title = Title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 50, Color.White, bold: true), Strings.gameOver);
 
-        var caption = Ui.Label<UText>(Ui.Node(panel, "scoreCaption", 0, 220, 400, 40), Ui.Pick(Strings.score, lang).ToUpperInvariant(), 28, Ui.Ink, bold: true);
+        var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "scoreCaption", 0, 220, 400, 40), "", 28, Ui.Ink, bold: true), Strings.score, s => s.ToUpperInvariant());
         caption.shadow = false;
         Score = Ui.Label<UText>(Ui.Node(panel, "gameOverScore", 0, 140, 500, 130), "0", 120, Ui.Ink, bold: true);
         Score.shadow = false;
-        HighScore = Ui.Label<UText>(Ui.Node(panel, "gameOverHighScore", 0, 40, 500, 50), Ui.Pick(Strings.best, lang), 36, Color.Hex("#6A5FC1"), bold: true);
+        HighScore = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "gameOverHighScore", 0, 40, 500, 50), "", 36, Color.Hex("#6A5FC1"), bold: true), Strings.best);
         HighScore.shadow = false;
 
         var purse = Ui.Node(panel, "coins", -150, -45, 230, 72);
@@ -68,11 +68,15 @@ public sealed class GameOverScreen : Screen
         xp2.alignment = TextAlign.Left;
         Bar = new Leaptile.Game.Play.Hud { levelSlider = slider, currentLevelLabel = levelLabel, xpLabel = xp, xpLabel2 = xp2 };
 
-        // The share card: a small badge with the score to show off.
-        var share = Ui.Node(panel, "shareCard", 0, -118, 170, 48);
-        Ui.Img(share, Pictures.ButtonPill, Color.White.WithAlpha(0.9f), sliced: true);
-        Ui.Picture(share, "star", Pictures.Star, -52, 2, 34, 34, Ui.Gold);
-        Share = Ui.Label<RichText>(Ui.Node(share, "shareScore", 14, 2, 100, 40), "0", 26, Color.White, bold: true);
+        // The share card: a badge with the score to show off, saying what its number is, at a size that stays sharp.
+        var share = Ui.Node(panel, "shareCard", 0, -118, 260, 56);
+        Ui.Img(share, Pictures.PanelDark, null, sliced: true);
+        Ui.Picture(share, "star", Pictures.Star, -104, 1, 34, 34, Ui.Gold);
+        var shareCaption = Ui.Loc(Ui.Label<UText>(Ui.Node(share, "shareCaption", -33, 1, 120, 40), "", 22, Ui.Soft, bold: true), Strings.score, s => s.ToUpperInvariant());
+        shareCaption.alignment = TextAlign.Right;
+        Share = Ui.Label<RichText>(Ui.Node(share, "shareScore", 84, 1, 100, 44), "0", 32, Ui.Gold, bold: true);
+        Share.alignment = TextAlign.Left;
+        Share.element.AddComponent<NumberFont>();
 
         var fx = HighscoreFx = Ui.Node(panel, "highscoreFx", 0, 250, 10, 10);
         var confetti = fx.AddComponent<ParticleEmitter>();
@@ -86,7 +90,7 @@ public sealed class GameOverScreen : Screen
         var badge = Ui.Node(fx, "badge", 215, -40, 150, 64);
         Ui.Img(badge, Pictures.ButtonPillGold, null, sliced: true);
         badge.LocalRotation = -12f;
-        var best = Ui.Label<UText>(Ui.Node(badge, "text", 0, 3, 130, 50), Ui.Pick(Strings.best, lang) + "!", 28, Color.Hex("#5A3000"), bold: true);
+        var best = Ui.Loc(Ui.Label<UText>(Ui.Node(badge, "text", 0, 3, 130, 50), "", 28, Color.Hex("#5A3000"), bold: true), Strings.best, s => s + "!");
         best.shadow = false;
         // A trophy that blinks for a few seconds the first time a best is beaten.
         var trophy = Ui.Node(fx, "trophy", -215, -40, 10, 10);
@@ -96,8 +100,8 @@ public sealed class GameOverScreen : Screen
         sprite.size = new Vector2(84, 84);
         trophy.AddComponent<Blink>();
 
-        var restart = Ui.Pill(panel, "restart", Ui.Pick(Strings.restart, lang), 0, -220, 380, 116, gold: true);
-        var home = Ui.Pill(panel, "home", Ui.Pick(Strings.home, lang), 0, -340, 300, 96, gold: false);
+        var restart = Ui.Pill(panel, "restart", Strings.restart, 0, -220, 380, 116, gold: true);
+        var home = Ui.Pill(panel, "home", Strings.home, 0, -340, 300, 96, gold: false);
         // Restart: the game screen closes first so that opening it again replays the entrance.
         Restart = Control("restart", restart, () =>
         {
@@ -117,9 +121,10 @@ public sealed class GameOverScreen : Screen
         var shareBtn = Ui.Round(panel, "share", Pictures.Star, 250, -335, 92);
         ShopButton = Control("shop", shop, () => Ctx.Router.Open(ScreenNames.Shop));
         ShareButton = Control("share", shareBtn, ShareScore);
-        var shopCaption = Ui.Text(panel, "shopCaption", Ui.Pick(ScreenStrings.gameOverShop, lang), -250, -400, 180, 34, 22, Ui.Ink, bold: true);
-        var shareCaption = Ui.Text(panel, "shareCaption", Ui.Pick(ScreenStrings.share, lang), 250, -400, 180, 34, 22, Ui.Ink, bold: true);
-        shopCaption.shadow = shareCaption.shadow = false;
+        var shopCaption = Ui.Loc(Ui.Text(panel, "shopCaption", "", -250, -400, 180, 34, 22, Ui.Ink, bold: true), ScreenStrings.gameOverShop);
+        var shareBtnCaption = Ui.Text(panel, "shareBtnCaption", "", 250, -400, 180, 34, 22, Ui.Ink, bold: true);
+        Ui.Loc(shareBtnCaption, ScreenStrings.share);
+        shopCaption.shadow = shareBtnCaption.shadow = false;
 
         // Over the controls while the game is credited, and while the level-up screen is due.
         CreditBlock = Ui.Full(panel, "block");
@@ -131,7 +136,7 @@ public sealed class GameOverScreen : Screen
         p.frame = new PanelFrame(885f, -413f, 0.15f, 200f, -230f);
         p.Btns = [restart, home, shop, shareBtn];
         p.labels = [title.element, caption.element, Score.element, HighScore.element, levelLabel.element, xp.element, xp2.element,
-            shopCaption.element, shareCaption.element];
+            shopCaption.element, shareBtnCaption.element];
         p.hideOnReset = [fx];
         p.ApplyStartState();
         return panel;

@@ -7,6 +7,7 @@ using Leaptile.Game.Board;
 using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
+using Leaptile.Game.PowerUps;
 using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Screens;
@@ -62,8 +63,11 @@ public sealed class GameScene
     public int Streak => Manager.streak;
     public int Coins => Manager.coin;
 
-    /// <summary>Builds the scene on <paramref name="scene"/>, whose services must hold the key-value store.</summary>
-    public static GameScene Build(Scene scene)
+    /// <summary>
+    /// Builds the scene on <paramref name="scene"/>, whose services must hold the key-value store. With
+    /// <paramref name="splash"/> the splash shows first and hands over to the menu.
+    /// </summary>
+    public static GameScene Build(Scene scene, bool splash = false)
     {
         var store = scene.Services.Store ?? throw new InvalidOperationException("the scene needs a key-value store");
         store.RegisterSerializer(new TileStoreAdapter());
@@ -79,9 +83,13 @@ public sealed class GameScene
         var ads = services.AddComponent<Ads>();
         services.AddComponent<GameServiceManager>();
         services.AddComponent<Fabric>();
-        var menu = services.AddComponent<Menu>();
+        var menu = ctx.Menu = services.AddComponent<Menu>();
         services.AddComponent<OwedCredit>();
         services.AddComponent<BackBtnHandler>();
+        var music = scene.CreateElement("bgMusic", services);
+        music.AddComponent<BgMusic>();
+        music.SetActive(false);
+        menu.bgMusicObj = music;
 
         Ui.Img(Ui.Full(scene.Canvas, "Background"), Pictures.Background);
 
@@ -98,14 +106,25 @@ public sealed class GameScene
         router.Register(new ScoresScreen());
         router.Register(new BreakScreen());
         router.Register(new NoticeScreen());
+        router.Register(new PauseScreen());
+        router.Register(new SettingsScreen());
+        router.Register(new LanguagesScreen());
+        router.Register(new QuitScreen());
+        router.Register(new SplashScreen());
         ctx.GameManager = game.Manager;
         ads.OnReward("revive", game.Manager.adRevive);
+        foreach (var p in PowerUp.All)
+        {
+            router.Register(new PowerUpDemoScreen(p));
+            router.Register(new PowerUpUnlockedScreen(p));
+            ads.OnReward(p.Name, () => game.Manager.trialPaid(p));
+        }
         ads.OnReward("coins", router.Get<ShopScreen>().PayBreak);
         ads.OnReward("levelup", router.Get<LevelUpScreen>().PayDouble);
         game.Manager.hud.mirror = router.Get<GameOverScreen>().Bar;
         ctx.Toast = Toast.Build(scene.Canvas);
         menu.coinLabel = router.Get<MenuScreen>().Coins;
-        router.Show(ScreenNames.Menu);
+        router.Show(splash ? ScreenNames.Splash : ScreenNames.Menu);
 
         return new GameScene { Scene = scene, Context = ctx, Manager = game.Manager };
     }

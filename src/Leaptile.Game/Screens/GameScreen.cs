@@ -8,6 +8,7 @@ using Leaptile.Game.Board;
 using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
+using Leaptile.Game.PowerUps;
 using Leaptile.Game.Screens;
 using Leaptile.Game.Services;
 using Leaptile.Game.Text;
@@ -26,6 +27,8 @@ public sealed class GameScreen : Screen
     public const float BoardY = -62f;
 
     public override string Name => ScreenNames.Game;
+    // Escape in a running game pauses it.
+    public override string? BackControl => "pause";
 
     public GameManager Manager { get; private set; } = null!;
     public GameAnim Anim { get; private set; } = null!;
@@ -59,15 +62,18 @@ public sealed class GameScreen : Screen
 
         // The start cover: a friendly hint beside the waiting tiles; it neither hides the board nor takes taps.
         var bs = Ui.Node(panel, "bs", -140, 338, 400, 88);
-        Ui.Img(bs, Pictures.PanelDark, Color.White.WithAlpha(0.92f), sliced: true);
+        // The look sits on a child that shows only while a tap reaches the board, so the hint never promises a
+        // board that still ignores taps.
+        var look = Ui.Full(bs, "look");
+        Ui.Img(look, Pictures.PanelDark, Color.White.WithAlpha(0.92f), sliced: true);
         // a small arrow pointing down at the board
-        var arrow = Ui.Picture(bs, "arrow", Pictures.PlayIcon, -162, 0, 46, 46, Ui.Gold);
+        var arrow = Ui.Picture(look, "arrow", Pictures.PlayIcon, -162, 0, 46, 46, Ui.Gold);
         arrow.LocalRotation = -90f;
-        // CJK lines keep one line at a slightly smaller size.
+        // CJK lines keep one line at a slightly smaller size; the margins keep long lines off the pill's edge.
         bool cjk = lang is Languages.Japanese or Languages.Korean or Languages.ChineseSimplified or Languages.ChineseTraditional;
-        var bsText = Ui.Text(bs, "text", Ui.Pick(Strings.tapAnyCell, lang), 22, 2, 345, 80, cjk ? 23 : 27, Color.White, bold: true);
+        var bsText = Ui.Loc(Ui.Text(look, "text", "", 24, 2, 310, 80, cjk ? 23 : 26, Color.White, bold: true), Strings.tapAnyCell);
         bsText.lineSpacing = 1.0f;
-        bsText.font = lang == Languages.English ? "default" : GameManager.SharedFont;
+        bs.AddComponent<ReadyHint>().look = look;
         Bob(bs);
 
         // ---- top: level, coins, pause, score ----
@@ -94,12 +100,12 @@ public sealed class GameScreen : Screen
         deduct.element.SetActive(false);
 
         var pause = Ui.Round(panel, "pause", Pictures.PauseIcon, 0, 0, 84);
-        Pause = NameControl("pause", pause.GetComponent<Button>()!);
+        Pause = Control("pause", pause, () => Ctx.Router.Open(ScreenNames.Pause));
         pause.AnchorMin = pause.AnchorMax = new Vector2(0.5f, 1f);
         pause.AnchoredPosition = new Vector2(300, -66);
         pause.LocalScale = Vector3.Zero;
 
-        var scoreCaption = Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 134, 300, 34), Ui.Pick(Strings.score, lang).ToUpperInvariant(), 24, Ui.Soft, bold: true);
+        var scoreCaption = Ui.Loc(Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 134, 300, 34), "", 24, Ui.Soft, bold: true), Strings.score, s => s.ToUpperInvariant());
         var scoreLabel = Ui.Label<UText>(Ui.Top(panel, "scoreLabel", -150, 192, 340, 96), "0", 88, Color.White, bold: true);
         EffectsLayout.Sparkle(scoreLabel.element, Color.White);
 
@@ -107,19 +113,29 @@ public sealed class GameScreen : Screen
         var bottom = Ui.Bottom(panel, "bottom", 0, 122, 720, 200);
         var detail = Ui.Label<RichText>(Ui.Node(bottom, "powerupDetail", 0, 0, 660, 110), "", 28, Color.White, bold: true);
         var bar = Ui.Node(bottom, "powerUps", 0, 0, 720, 160);
-        NameControl("pin", PowerUp(bar, "pin", Pictures.PinIcon, -200, 2, lang));
-        NameControl("god", PowerUp(bar, "godMove", Pictures.GodMoveIcon, 0, 5, lang));
-        NameControl("swap", PowerUp(bar, "colorSwap", Pictures.ColorSwapIcon, 200, 10, lang));
+        var pinBtn = NameControl("pin", PowerUp(bar, "pin", Pictures.PinIcon, -200, 2, lang));
+        var godBtn = NameControl("god", PowerUp(bar, "godMove", Pictures.GodMoveIcon, 0, 5, lang));
+        var swapBtn = NameControl("swap", PowerUp(bar, "colorSwap", Pictures.ColorSwapIcon, 200, 10, lang));
+        pinBtn.AddListener(() => Manager.activatePinMode());
+        godBtn.AddListener(() => Manager.godMove());
+        swapBtn.AddListener(() => Manager.colorSwapTransition("show"));
+        var palette = Palette(bottom, lang);
 
         // ---- overlays: ring layer, end-of-game ring and banner, the blocker last ----
         var ringLayer = Ui.Node(panel, "ringLayer", 0, 0, 720, 720);
+        // the pin flies over the cells, in the board's own coordinates
+        var pinLayer = Ui.Node(panel, "pinLayer", 0, BoardY, 720, 720);
+        var pin = Ui.Picture(pinLayer, "pin", Pictures.PinIcon, 0, 0, 96, 96);
+        pin.LocalRotation = 30f;
+        pin.SetActive(false);
         var endRing = Ui.Picture(panel, "curHighlightGameOver", Pictures.RingGameOver, 0, 0, 128, 128, Color.Clear);
         endRing.SetActive(false);
         // The banner slides 250 down from above the edge and settles over the top bar, clear of the score.
         // The ribbon's body (its upper half) covers the whole top bar; the tails hang beside the score.
-        var banner = Ui.Top(panel, "gameOverImage", 0, -250 + 62, 680, 180);
+        // Narrower than the top bar, so it leaves the pause button uncovered.
+        var banner = Ui.Top(panel, "gameOverImage", -40, -250 + 62, 500, 180);
         Ui.Img(banner, Pictures.Banner, null, sliced: true);
-        Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 460, 76), Ui.Pick(Strings.gameOver, lang), 46, Color.White, bold: true);
+        Ui.Loc(Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 380, 76), "", 44, Color.White, bold: true), Strings.gameOver);
         banner.SetActive(false);
         // Two blockers: the controller's dims behind popups and the end of a game; the entrance's keeps taps off
         // the board until input is released, whatever a popup does with the other one meanwhile.
@@ -175,6 +191,20 @@ public sealed class GameScreen : Screen
         gm.powerupPanel = bar;
         gm.powerupDetail = detail;
         gm.bs = bs;
+        gm.pin = pin;
+        gm.colorPallete = palette;
+        gm.colorSwapHideBtn = palette.GetChild(3).GetComponent<Button>()!;
+        gm.powerUpButtons = [pinBtn.element, godBtn.element, swapBtn.element];
+        var timer = gm.unlockTimer = panel.AddComponent<UnlockTimer>();
+        timer.secondsLimit = 300;
+        for (int i = 0; i < 3; i++)
+        {
+            var b = gm.powerUpButtons[i];
+            timer.icons[i] = b.GetChild(0).GetComponent<Image>()!;
+            timer.labels[i] = b.GetChild(0).GetChild(0).GetComponent<UText>()!;
+            timer.lockBadges[i] = b.GetChild(1);
+        }
+        panel.AddComponent<PaletteKeys>();
         gm.end.gameOverImage = banner;
 
         anim.playAreaBg = bg;
@@ -227,6 +257,51 @@ public sealed class GameScreen : Screen
         cap.color = Ui.Soft.WithAlpha(0f);
         Ui.Picture(b, "lock", Pictures.LockBadge, 36, -36, 44, 44);
         return button;
+    }
+
+    /// <summary>Shows the start hint's look only while a tap on a cell reaches the board.</summary>
+    private sealed class ReadyHint : Component
+    {
+        public Element look = null!;
+
+        protected override void OnEnable() => Update();
+
+        protected override void Update()
+        {
+            bool ready = GameContext.Of(Scene).Router.BoardTakesTaps;
+            if (look.ActiveSelf != ready) look.SetActive(ready);
+        }
+    }
+
+    /// <summary>
+    /// The colour-swap palette below the bar: red, blue and yellow buttons, then the close button, then its
+    /// hint. It rests 300 below its place and rises into the bar's place while the bar is away.
+    /// </summary>
+    private Element Palette(Element bottom, int lang)
+    {
+        var holder = Ui.Node(bottom, "paletteHolder", 0, -300, 720, 160);
+        var palette = Ui.Node(holder, "colorPallete", 0, 0, 720, 160);
+        string[] names = ["red", "blue", "yellow"];
+        for (int i = 0; i < 3; i++)
+        {
+            var c = Ui.Node(palette, names[i], -240 + 160 * i, 0, 104, 104);
+            Ui.Img(c, Pictures.Tiles[i]);
+            c.LocalScale = Vector3.Zero;
+            var b = c.AddComponent<Button>();
+            b.interactable = false;
+            string colour = names[i];
+            b.AddListener(() => Manager.colorSwap(colour));
+            NameControl("swap-" + colour, b);
+        }
+        var close = Ui.Round(palette, "close", Pictures.CloseIcon, 250, 0, 84);
+        close.LocalScale = Vector3.Zero;
+        var closeBtn = close.GetComponent<Button>()!;
+        closeBtn.interactable = false;
+        Control("swap-close", close, () => Manager.colorSwapTransition("hide"));
+        close.SetActive(false);
+        var hint = Ui.Text(palette, "hint", Ui.Pick(Strings.powerUpUsage3, lang), 0, 76, 660, 36, 22, Color.White, bold: true);
+        hint.font = lang == Languages.English ? "default" : GameManager.SharedFont;
+        return palette;
     }
 
     /// <summary>A gentle bob that keeps the start hint alive without shouting.</summary>

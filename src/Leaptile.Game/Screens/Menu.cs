@@ -1,29 +1,60 @@
+using System.Globalization;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Storage;
 using Leaptile.Engine.UI;
-
-using Leaptile.Game.Board;
 using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
 using Leaptile.Game.Services;
+using Leaptile.Game.Text;
 
 namespace Leaptile.Game.Screens;
 
 /// <summary>
-/// The main menu's settings side. Writes the first-run defaults (500 coins among them) as soon as the scene
-/// wakes, before anything can read them; it sits on an element that is active from the start.
+/// The settings side of the main menu. Writes the first-run defaults (500 coins among them) as soon as the scene
+/// wakes, before anything can read them, and applies the stored settings. The store is the state: every toggle
+/// reads and writes its key, and every copy of a toggle shows the same face.
 /// </summary>
 public sealed class Menu : Component
 {
     /// <summary>The menu's coin label; it refreshes itself with <see cref="BalanceLabel"/>.</summary>
     public TextBase? coinLabel;
 
+    // Toggle copies: child 0 the on face, child 1 the off face.
+    public readonly List<Element> soundBtn = new(), musicBtn = new(), hapticBtn = new(), blindModeBtn = new(), reducedMotionBtn = new();
+
+    /// <summary>Carries the background music player; active exactly while music is on.</summary>
+    public Element? bgMusicObj;
+
+    /// <summary>The language indices the test switch cycles through.</summary>
+    public int[] localizationTestVal = [Languages.German, Languages.Japanese, Languages.Korean, Languages.Russian, Languages.English];
+    public int i;
+
+    /// <summary>Raised after any setting changed, so screens showing values refresh.</summary>
+    public event Action? Changed;
+
     private IKeyValueStore Store => Scene.Services.Store!;
+    private GameContext Ctx => GameContext.Of(Scene);
+    private Fabric? Fabric => Ctx.Fabric;
+
+    public bool Sound => Store.Exists(SaveKeys.Sound);
+    public bool Music => Store.Exists(SaveKeys.Music);
+    public bool Haptic => Store.Exists(SaveKeys.Haptic);
+    public bool BlindMode => Store.Exists(SaveKeys.BlindMode);
+    public bool HapticsAvailable => Scene.Services.Haptics.Available;
+    public float MusicVolume => Volume(SaveKeys.MusicVolume);
+    public float EffectsVolume => Volume(SaveKeys.EffectsVolume);
+
+    /// <summary>The player's choice, else the desktop's own setting, else off.</summary>
+    public bool ReducedMotion => Store.Exists(SaveKeys.ReducedMotion)
+        ? Store.TryLoad(SaveKeys.ReducedMotion, out string? rm) && rm == SaveKeys.On
+        : Scene.Services.Device.PrefersReducedMotion ?? false;
+
+    /// <summary>The language picked in the settings; null: the system's.</summary>
+    public int? ChosenLanguage => Ctx.Save.ReadInt(SaveKeys.LocalizationTest, -1, 0, Languages.Count - 1) is var t && t >= 0 ? t : null;
 
     protected override void Awake()
     {
+        Ctx.Menu = this;
         if (!Store.Exists(SaveKeys.FirstTime))
         {
             Store.Batch(() =>
@@ -36,8 +67,171 @@ public sealed class Menu : Component
             });
         }
         if (coinLabel is not null)
-            coinLabel.text = GameContext.Of(Scene).Save.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Scene.Services.Audio.ListenerVolume = Store.Exists(SaveKeys.Sound) ? 1f : 0f;
-        Scene.Services.Haptics.Enabled = Store.Exists(SaveKeys.Haptic);
+            coinLabel.text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
+        ApplyAll();
     }
+
+    /// <summary>Puts every stored setting into effect and every copy on its face; no analytics at start.</summary>
+    public void ApplyAll()
+    {
+        ApplySound();
+        ApplyMusic();
+        Scene.Services.Haptics.Enabled = Haptic && HapticsAvailable;
+        Ctx.ReducedMotion = ReducedMotion;
+        RefreshFaces();
+    }
+
+    /// <summary>Registers a copy of a toggle and shows it on its face.</summary>
+    public void AddCopy(List<Element> copies, Element toggle)
+    {
+        copies.Add(toggle);
+        RefreshFaces();
+    }
+
+    public void RefreshFaces()
+    {
+        Faces(soundBtn, Sound);
+        Faces(musicBtn, Music);
+        Faces(hapticBtn, Haptic && HapticsAvailable);
+        Faces(blindModeBtn, BlindMode);
+        Faces(reducedMotionBtn, ReducedMotion);
+        // Nothing to vibrate: the toggle says so instead of pretending.
+        foreach (var h in hapticBtn)
+        {
+            if (h.GetComponent<Button>() is { } b) b.interactable = HapticsAvailable;
+            foreach (var face in h.Children)
+                if (face.GetComponent<Image>() is { } img) img.color = Leaptile.Engine.Color.White.WithAlpha(HapticsAvailable ? 1f : 0.35f);
+        }
+    }
+
+    private static void Faces(List<Element> copies, bool on)
+    {
+        foreach (var t in copies)
+        {
+            if (t.ChildCount < 2) continue;
+            t.GetChild(0).SetActive(on);
+            t.GetChild(1).SetActive(!on);
+        }
+    }
+
+    // ---- the toggles ----
+
+    public void sound()
+    {
+        bool on = Flip(SaveKeys.Sound);
+        ApplySound();
+        Fabric?.sound(on);
+        Done();
+    }
+
+    public void music()
+    {
+        bool on = Flip(SaveKeys.Music);
+        ApplyMusic();
+        Fabric?.music(on);
+        Done();
+    }
+
+    public void haptic()
+    {
+        bool on = Flip(SaveKeys.Haptic);
+        var h = Scene.Services.Haptics;
+        h.Enabled = on && HapticsAvailable;
+        // the feedback that confirms the switch
+        if (h.Enabled) h.LightImpact();
+        Fabric?.haptic(on);
+        Done();
+    }
+
+    public void blindMode()
+    {
+        bool on = Flip(SaveKeys.BlindMode);
+        Fabric?.colorBlind(on);
+        Done();
+    }
+
+    public void reducedMotion()
+    {
+        Store.Save(ReducedMotion ? SaveKeys.Off : SaveKeys.On, SaveKeys.ReducedMotion);
+        Ctx.ReducedMotion = ReducedMotion;
+        Done();
+    }
+
+    /// <summary>Five taps store the five test values in turn; the sixth only rewinds.</summary>
+    public void localizationTest()
+    {
+        if (i < 5 && i < localizationTestVal.Length)
+        {
+            setLanguage(localizationTestVal[i]);
+            i++;
+        }
+        else i = 0;
+    }
+
+    /// <summary>
+    /// The language picker: an index is kept in "localizationTest"; null (System) deletes it and follows the
+    /// device again. Every label switches at once.
+    /// </summary>
+    public void setLanguage(int? index)
+    {
+        if (index is int t && t is >= 0 and < Languages.Count) Store.Save(t, SaveKeys.LocalizationTest);
+        else Store.Delete(SaveKeys.LocalizationTest);
+        Ctx.SetLanguage(Ui.LanguageOf(Scene));
+        Done();
+    }
+
+    public void SetMusicVolume(float v)
+    {
+        Store.Save(Math.Clamp(v, 0f, 1f), SaveKeys.MusicVolume);
+        ApplyMusic();
+        Done();
+    }
+
+    public void SetEffectsVolume(float v)
+    {
+        Store.Save(Math.Clamp(v, 0f, 1f), SaveKeys.EffectsVolume);
+        ApplySound();
+        Done();
+    }
+
+    private void ApplySound() => Scene.Services.Audio.ListenerVolume = Sound ? EffectsVolume : 0f;
+
+    private void ApplyMusic()
+    {
+        bgMusicObj?.SetActive(Music);
+        if (Music) Scene.Services.Audio.SetMusicVolume(MusicVolume);
+    }
+
+    private bool Flip(string key)
+    {
+        if (Store.Exists(key))
+        {
+            Store.Delete(key);
+            return false;
+        }
+        Store.Save(SaveKeys.On, key);
+        return true;
+    }
+
+    private void Done()
+    {
+        RefreshFaces();
+        Changed?.Invoke();
+    }
+
+    private float Volume(string key) => Store.Exists(key) ? Ctx.Save.ReadFloat(key, 1f, 0f, 1f) : 1f;
+}
+
+/// <summary>The background music player: plays while its element is active, at the remembered music volume.</summary>
+public sealed class BgMusic : Component
+{
+    public string clip = Art.Sounds.Music;
+
+    protected override void OnEnable()
+    {
+        float v = GameContext.Of(Scene).Menu?.MusicVolume ?? 1f;
+        Scene.Services.Audio.PlayMusic(clip, v);
+    }
+
+    protected override void OnDisable() => Scene.Services.Audio.StopMusic();
 }

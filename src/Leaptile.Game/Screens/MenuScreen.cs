@@ -16,6 +16,12 @@ public sealed class MenuScreen : Screen
 
     public Button Play { get; private set; } = null!;
     public UText Coins { get; private set; } = null!;
+    /// <summary>The best score ("-" before any) and the level, read each time the menu opens.</summary>
+    public UText Best { get; private set; } = null!;
+    public UText Level { get; private set; } = null!;
+
+    // Escape on the menu asks whether to leave.
+    public override string? BackControl => "quit";
 
     protected override Element Build(Element canvas)
     {
@@ -37,10 +43,33 @@ public sealed class MenuScreen : Screen
         Coins = Ui.Label<UText>(Ui.Node(purse, "coinLabel", 20, 0, 150, 60), "500", 40, Ui.Gold, bold: true);
         Coins.element.AddComponent<BalanceLabel>();
 
-        var play = Ui.Pill(panel, "play", Ui.Pick(Strings.play, lang), 0, -160, 380, 120, gold: true);
+        var play = Ui.Pill(panel, "play", Strings.play, 0, -160, 380, 120, gold: true);
         Play = Control("play", play, () => Ctx.GameManager?.startGame());
 
-        // The shop, the achievements and the scores: a row of round buttons low on the menu.
+        // ---- settings, tutorial, quit; the best score and the level ----
+        var bestCaption = Ui.Loc(Ui.Text(panel, "bestCaption", "", -150, -14, 200, 34, 24, Ui.Soft, bold: true), ScreenStrings.menuBest, s => s.ToUpperInvariant());
+        Best = Ui.Text(panel, "best", "-", -150, -50, 200, 46, 40, Color.White, bold: true);
+        var levelCaption = Ui.Loc(Ui.Text(panel, "levelCaption", "", 150, -14, 200, 34, 24, Ui.Soft, bold: true), ScreenStrings.menuLevel, s => s.ToUpperInvariant());
+        Level = Ui.Text(panel, "level", "1", 150, -50, 200, 46, 40, Color.White, bold: true);
+        Best.element.AddComponent<NumberFont>();
+        Level.element.AddComponent<NumberFont>();
+        play.LocalPosition = new System.Numerics.Vector3(0, -170, 0);
+        var tutorial = Ui.Pill(panel, "tutorial", ScreenStrings.menuTutorial, 0, -300, 320, 96, gold: false);
+        var quit = Ui.Pill(panel, "quit", ScreenStrings.menuQuit, 0, -410, 320, 96, gold: false);
+        var settings = Ui.Round(panel, "settings", Pictures.SettingsIcon, 0, 0, 84);
+        settings.AnchorMin = settings.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
+        settings.AnchoredPosition = new System.Numerics.Vector2(300, -66);
+        Control("tutorial", tutorial, () =>
+        {
+            Ctx.Fabric?.tutorialBtnClick();
+            Ctx.Router.Get<TutorialScreen>().Skip.element.SetActive(true);
+            Ctx.Router.Show(ScreenNames.Tutorial);
+        });
+        Control("quit", quit, () => Ctx.Router.Open(ScreenNames.Quit));
+        Control("settings", settings, () => Ctx.Router.Open(ScreenNames.Settings));
+
+
+        // The shop, the achievements and the scores: a row of round buttons along the bottom edge.
         var extras = new List<Element>();
         var captions = new List<Element>();
         (string Name, string Screen, string Icon, string[] Caption)[] row =
@@ -52,34 +81,43 @@ public sealed class MenuScreen : Screen
         for (int i = 0; i < row.Length; i++)
         {
             var (name, screen, icon, caption) = row[i];
-            var b = Ui.Round(panel, name, icon, -170 + 170 * i, -330, 104);
+            float x = -190 + 190 * i;
+            var b = Ui.Round(panel, name, icon, 0, 0, 92);
+            b.AnchorMin = b.AnchorMax = new System.Numerics.Vector2(0.5f, 0f);
+            b.AnchoredPosition = new System.Numerics.Vector2(x, 112);
             Control(name, b, () => Ctx.Router.Open(screen));
             extras.Add(b);
-            captions.Add(Ui.Text(panel, name + "Caption", Ui.Pick(caption, lang), -170 + 170 * i, -410, 170, 36, 24, Ui.Soft, bold: true).element);
+            captions.Add(Ui.Loc(Ui.Label<UText>(Ui.Bottom(panel, name + "Caption", x, 46, 190, 34), "", 22, Ui.Soft, bold: true), caption).element);
         }
 
-        // The external pages, each only when its address is set.
-        var links = Ui.Node(panel, "pages", 0, -500, 720, 60);
-        (string Name, string Page, string Caption, Action Open)[] pages =
+        // The external pages, each only when its address is set, along the top.
+        var links = Ui.Top(panel, "pages", -60, 66, 480, 56);
+        (string Name, string Page, string[]? Caption, string Brand, Action Open)[] pages =
         [
-            ("rate", Pages.RateUs, Ui.Pick(ScreenStrings.menuRate, lang), () => Ctx.GameManager?.rateUs()),
-            ("more-games", Pages.AppStorePage, Ui.Pick(ScreenStrings.menuMoreGames, lang), () => Ctx.GameManager?.appStorePage()),
-            ("facebook", Pages.Fb, "Facebook", () => Ctx.GameManager?.fb()),
-            ("twitter", Pages.Twitter, "Twitter", () => Ctx.GameManager?.twitter()),
+            ("rate", Pages.RateUs, ScreenStrings.menuRate, "", () => Ctx.GameManager?.rateUs()),
+            ("more-games", Pages.AppStorePage, ScreenStrings.menuMoreGames, "", () => Ctx.GameManager?.appStorePage()),
+            ("facebook", Pages.Fb, null, "Facebook", () => Ctx.GameManager?.fb()),
+            ("twitter", Pages.Twitter, null, "Twitter", () => Ctx.GameManager?.twitter()),
         ];
-        foreach (var (name, page, caption, open) in pages)
+        foreach (var (name, page, caption, brand, open) in pages)
         {
-            var b = Ui.Pill(links, name, caption, 0, 0, 160, 56, gold: false);
-            b.GetChild(0).GetComponent<UText>()!.fontSize = 22;
+            var b = caption is null ? Ui.Pill(links, name, brand, 0, 0, 150, 52, gold: false) : Ui.Pill(links, name, caption, 0, 0, 150, 52, gold: false);
+            Ui.Caption(b).fontSize = 22;
             Control(name, b, open);
         }
         links.AddComponent<PageLinks>().pages = pages.Select(x => x.Page).ToArray();
 
         var p = panel.AddComponent<SimplePanel>();
-        p.Btns = [play, .. extras];
-        p.labels = [title.element, .. captions];
+        p.Btns = [play, tutorial, quit, settings, .. extras];
+        p.labels = [title.element, bestCaption.element, Best.element, levelCaption.element, Level.element, .. captions];
         p.ApplyStartState();
         return panel;
+    }
+
+    protected internal override void Opening()
+    {
+        Best.text = Ctx.Save.HighScore is int best ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
+        Level.text = Leaptile.Game.Play.GameManager.FormatFloat(Ctx.Save.Level);
     }
 }
 
@@ -93,7 +131,7 @@ internal sealed class PageLinks : Component
         var ctx = GameContext.Of(Scene);
         int shown = 0;
         for (int i = 0; i < pages.Length; i++) if (ctx.PageAddress(pages[i]) is not null) shown++;
-        float x = -(shown - 1) * 85f;
+        float x = -(shown - 1) * 80f;
         for (int i = 0; i < pages.Length && i < element.ChildCount; i++)
         {
             var b = element.GetChild(i);
@@ -101,7 +139,7 @@ internal sealed class PageLinks : Component
             b.SetActive(on);
             if (!on) continue;
             b.LocalPosition = new System.Numerics.Vector3(x, 0, 0);
-            x += 170f;
+            x += 160f;
         }
     }
 }

@@ -8,6 +8,11 @@ public static class ScreenNames
     public const string Game = "game";
     public const string Continue = "continue";
     public const string GameOver = "gameover";
+    public const string Splash = "splash";
+    public const string Settings = "settings";
+    public const string LanguagePicker = "languages";
+    public const string Pause = "pause";
+    public const string Quit = "quit";
     public const string LevelUp = "levelup";
     public const string Shop = "shop";
     public const string Break = "break";

@@ -26,7 +26,16 @@ public sealed class SimplePanel : AnimatedPanel
     /// <summary>The first button keeps wobbling for attention once it is in.</summary>
     public bool wobbleFirst = true;
 
+    /// <summary>Plays on real time: an overlay that opens over a paused (frozen) game.</summary>
+    public bool unscaled;
+
     protected override PanelFrame Frame => frame;
+
+    protected override void OnEnable()
+    {
+        if (unscaled) Scene.Tweens.Unscaled(base.OnEnable);
+        else base.OnEnable();
+    }
 
     protected override void FirstStep()
     {

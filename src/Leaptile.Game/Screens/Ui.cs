@@ -128,5 +128,28 @@ internal static class Ui
         return idx < 0 ? Languages.English : idx;
     }
 
+    /// <summary>Makes a label follow the language: its text from <paramref name="table"/>, now and on every change.</summary>
+    public static T Loc<T>(T label, string[] table, Func<string, string>? compose = null) where T : TextBase
+    {
+        var l = label.element.GetComponent<Localization>() ?? label.element.AddComponent<Localization>();
+        l.localizedText = table;
+        l.compose = compose;
+        var ctx = GameContext.Of(label.Scene);
+        string s = Localization.Pick(table, ctx.Language);
+        Localization.Set(label, compose is null ? s : compose(s), ctx);
+        return label;
+    }
+
+    /// <summary>A pill whose caption follows the language.</summary>
+    public static Element Pill(Element parent, string name, string[] caption, float x, float y, float w, float h, bool gold)
+    {
+        var e = Pill(parent, name, "", x, y, w, h, gold);
+        Loc(e.GetChild(0).GetComponent<UText>()!, caption);
+        return e;
+    }
+
+    /// <summary>The caption of a pill.</summary>
+    public static UText Caption(Element pill) => pill.GetChild(0).GetComponent<UText>()!;
+
     public static string Pick(string[] table, int language) => language >= 0 && language < table.Length ? table[language] : table[^1];
 }

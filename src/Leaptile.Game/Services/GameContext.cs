@@ -32,11 +32,43 @@ public sealed class GameContext
     public ILog Log => Scene.Log;
     public GameClock Clock => Scene.Clock;
 
-    /// <summary>The language index the screens were built in.</summary>
-    public int Language { get; init; }
+    /// <summary>The language index every label shows now.</summary>
+    public int Language { get; internal set; }
 
-    /// <summary>Decorative motion becomes short fades when set.</summary>
-    public bool ReducedMotion { get; set; }
+    /// <summary>Raised after <see cref="Language"/> changed; showing labels re-localize themselves.</summary>
+    public event Action? LanguageChanged;
+
+    /// <summary>Switches every label to another language at once.</summary>
+    public void SetLanguage(int index)
+    {
+        if (index is < 0 or >= Text.Languages.Count || index == Language) return;
+        Language = index;
+        LanguageChanged?.Invoke();
+    }
+
+    /// <summary>Decorative motion becomes short settles and fades when set; timing stays.</summary>
+    public bool ReducedMotion
+    {
+        get => Scene.Tweens.ReducedMotion;
+        set => Scene.Tweens.ReducedMotion = value;
+    }
+
+    /// <summary>The settings: toggles, volumes, language (the menu component).</summary>
+    public Screens.Menu? Menu { get; internal set; }
+
+    /// <summary>The player asked to leave the game; the host ends the app when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once when the player asks to leave.</summary>
+    public event Action? Quit;
+
+    public void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("quit requested");
+        Quit?.Invoke();
+    }
 
     /// <summary>The main camera's speaker: one-shot clips.</summary>
     public AudioSource? Speaker { get; internal set; }

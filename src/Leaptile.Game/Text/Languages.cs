@@ -24,6 +24,15 @@ public static class Languages
         "ChineseSimplified", "ChineseTraditional", "English",
     ];
 
+    /// <summary>Short codes by index, as the language picker names its controls.</summary>
+    public static readonly string[] Codes = ["de", "es", "fr", "it", "ja", "ko", "pt", "ru", "tr", "zh-hans", "zh-hant", "en"];
+
+    /// <summary>Each language by its own name, by index.</summary>
+    public static readonly string[] OwnNames =
+    [
+        "Deutsch", "Español", "Français", "Italiano", "日本語", "한국어", "Português", "Русский", "Türkçe", "简体中文", "繁體中文", "English",
+    ];
+
     /// <summary>Index of a system language name, or -1 for a language the game has no index for.</summary>
     public static int IndexOf(string? systemLanguage) => systemLanguage is null ? -1 : Array.IndexOf(Names, systemLanguage);
 

@@ -41,6 +41,7 @@ internal sealed class RecordingAudio : IAudioBackend
 
 internal sealed class RecordingHaptics : IHaptics
 {
+    public bool Available { get; set; } = true;
     public bool Enabled { get; set; }
     public int Light { get; private set; }
     public int Errors { get; private set; }

@@ -78,9 +78,9 @@ public sealed class PiecesTests
     [Theory]
     [InlineData("English", "Let's Play!")]
     [InlineData("Spanish", "¡A jugar!")]
-    // German is no language of the game's own texts: the greeting keeps its English text, never the label's
-    // leftover ("x2" of the streak label it shares a template with, trimmed to "x")
-    [InlineData("German", "Let's Play!")]
+    // German greets in German like every other label, never with the label's leftover ("x2" of the streak
+    // label it shares a template with, trimmed to "x")
+    [InlineData("German", "Los geht's!")]
     public void The_greeting_pops_one_second_into_the_entrance(string language, string greeting)
     {
         using var f = new GameFixture(language: language);
@@ -103,20 +103,24 @@ public sealed class PiecesTests
         { "English", null, false, "Level", "lang:11" },
         { "Japanese", null, true, "レベル", "shared" },
         { "Japanese", null, false, "レベル", "lang:4" },
-        { "French", null, true, "old", "shared" },
-        { "French", null, false, "old", "default" },
+        // one path for every label: French is served like the rest
+        { "French", null, true, "Niveau", "shared" },
+        { "French", null, false, "Niveau", "lang:2" },
         { "Russian", null, true, "Уровень", "shared" },
+        // a language picked in the settings wins over the device's
         { "English", 5, false, "레벨", "lang:5" },
         { "English", 5, true, "레벨", "shared" },
-        { "French", 5, true, "old", "default" },
-        { "English", 40, true, "old", "default" },
+        { "French", 5, true, "레벨", "shared" },
+        // a pick outside the table falls back to the device language
+        { "English", 40, true, "Level", "default" },
+        { "Japanese", 40, true, "レベル", "shared" },
     };
 
     [Theory, MemberData(nameof(Languages))]
     public void The_controller_localizes_its_own_texts(string device, int? test, bool plain, string text, string font)
     {
         using var f = new GameFixture(language: device);
-        if (test is { } t) f.Store.Save(t, "localizationTest");
+        if (test is { } t) f.Game.Context.Menu!.setLanguage(t);
         var e = f.Scene.CreateElement("label", f.Scene.Canvas);
         TextBase label = plain ? e.AddComponent<Leaptile.Engine.UI.Text>() : e.AddComponent<RichText>();
         label.text = "old";

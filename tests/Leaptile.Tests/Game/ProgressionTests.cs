@@ -25,12 +25,19 @@ public sealed class ProgressionTests
         }
     }
 
-    internal static GameFixture Start(float level, float xp) =>
+    /// <summary>At a level with some experience; the power-ups are unlocked already, so a level-up shows its screen.</summary>
+    internal static GameFixture Start(float level, float xp, bool unlocked = true) =>
         new(before: s =>
         {
             s.Save(level, SaveKeys.CurLvl);
             s.Save(xp, SaveKeys.Xp);
+            if (unlocked) UnlockAll(s);
         });
+
+    internal static void UnlockAll(IKeyValueStore s)
+    {
+        for (int n = 1; n <= 3; n++) s.Save(SaveKeys.Unlocked, SaveKeys.Unlock(n));
+    }
 
     /// <summary>Until the crediting is over: the level-up screen is up, or the game-over controls are free.</summary>
     internal static void Credit(GameFixture f) =>
@@ -84,6 +91,19 @@ public sealed class ProgressionTests
         Assert.False(f.Game.GameOver.CreditBlock.ActiveSelf);
         f.Host.PressBack();
         Assert.Equal(before + coins + bonus, f.Store.Load<int>(SaveKeys.Coins));
+    }
+
+    [Fact]
+    public void Level_two_with_the_pin_locked_shows_its_unlock_notice_instead_and_owes_no_bonus()
+    {
+        using var f = Start(1, 150, unlocked: false);
+        f.Play();
+        int before = f.Gm.coin;
+        EndGame(f, 80);
+        Assert.True(f.Host.StepUntil(() => f.Game.Router.IsOpen("pin-unlocked"), 15));
+        Assert.False(f.Game.Router.IsOpen(ScreenNames.LevelUp));
+        Assert.False(f.Store.Exists(SaveKeys.OwedBonus));
+        Assert.Equal(before + 8, f.Store.Load<int>(SaveKeys.Coins));
     }
 
     [Fact]

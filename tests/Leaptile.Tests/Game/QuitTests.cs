@@ -17,6 +17,7 @@ public sealed class QuitTests
             s.Save(SaveKeys.Done, SaveKeys.FirstTime);
             s.Save(Start, SaveKeys.Coins);
             s.Save(190f, SaveKeys.Xp);
+            ProgressionTests.UnlockAll(s);
         });
         f.Play();
         f.SetCell(8, TileType.Red);

@@ -34,14 +34,38 @@ public sealed class RouterTests
                 f.PlayUntilEnd();
                 Assert.True(f.Host.StepUntil(() => f.Game.Router.Top?.Name == screen, 10), $"{screen} never came");
                 break;
+            case ScreenNames.Pause:
+                f.Play();
+                TapControl(f, ScreenNames.Game, "pause");
+                break;
+            case ScreenNames.Settings or ScreenNames.Quit:
+                f.Host.StepSeconds(2.5);
+                TapControl(f, ScreenNames.Menu, screen == ScreenNames.Quit ? "quit" : "settings");
+                break;
+            case ScreenNames.LanguagePicker:
+                f.Host.StepSeconds(2.5);
+                TapControl(f, ScreenNames.Menu, "settings");
+                f.Host.StepSeconds(3);
+                TapControl(f, ScreenNames.Settings, "language");
+                break;
         }
-        f.Host.StepSeconds(2);
+        f.Host.StepSeconds(3);
+    }
+
+    private static void TapControl(GameFixture f, string screen, string control)
+    {
+        var b = f.Game.Router.Find(screen)!.Find(control)!;
+        Assert.NotNull(f.Host.Tap(b.element));
     }
 
     [Theory]
-    [InlineData(ScreenNames.Menu, new[] { "menu" }, new[] { "menu" })]
+    [InlineData(ScreenNames.Menu, new[] { "menu" }, new[] { "menu", "quit" })]
+    [InlineData(ScreenNames.Quit, new[] { "menu", "quit" }, new[] { "menu" })]
+    [InlineData(ScreenNames.Settings, new[] { "menu", "settings" }, new[] { "menu" })]
+    [InlineData(ScreenNames.LanguagePicker, new[] { "menu", "settings", "languages" }, new[] { "menu", "settings" })]
     [InlineData(ScreenNames.Tutorial, new[] { "tutorial" }, new[] { "game" })]
-    [InlineData(ScreenNames.Game, new[] { "game" }, new[] { "game" })]
+    [InlineData(ScreenNames.Game, new[] { "game" }, new[] { "game", "pause" })]
+    [InlineData(ScreenNames.Pause, new[] { "game", "pause" }, new[] { "game" })]
     [InlineData(ScreenNames.Continue, new[] { "game", "continue" }, new[] { "game", "gameover" })]
     [InlineData(ScreenNames.GameOver, new[] { "game", "gameover" }, new[] { "menu" })]
     public void Back_presses_the_back_control_of_the_screen_on_top(string screen, string[] before, string[] after)
@@ -127,7 +151,7 @@ public sealed class ScriptTests
     }
 
     [Theory]
-    [InlineData("press nope", "no control nope on menu; here: play")]
+    [InlineData("press nope", "no control nope on menu; here: play, tutorial, quit, settings")]
     [InlineData("start; until gameover", "gameover never came on top within 30 s; on top: game")]
     [InlineData("until nowhere", "no screen nowhere; screens: menu, tutorial, game, continue, gameover, ")]
     public void A_step_the_game_cannot_do_says_why(string script, string message)
@@ -141,7 +165,7 @@ public sealed class ScriptTests
     [Theory]
     [InlineData("tap 36", "script step \"tap 36\": tap needs a cell from 0 to 35")]
     [InlineData("start; jump", "script step \"jump\": unknown step jump")]
-    [InlineData("key F5", "script step \"key F5\": key needs one of Escape, Enter, Space, Tab, Left, Right, Up, Down")]
+    [InlineData("key F5", "script step \"key F5\": key needs one of Escape, Enter, Space, Tab, Left, Right, Up, Down, Digit1, Digit2, Digit3")]
     [InlineData("wait Infinity", "script step \"wait Infinity\": wait needs seconds from 0 to 3600")]
     [InlineData(" ; ", "the script has no steps")]
     public void A_malformed_script_is_refused_before_it_runs(string script, string message) =>

@@ -1,0 +1,142 @@
+using System.Globalization;
+using Leaptile.Engine;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.Storage;
+using Leaptile.Engine.UI;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Services;
+using Leaptile.Game.Text;
+
+namespace Leaptile.Game.PowerUps;
+
+/// <summary>
+/// Unlocks of the power-ups: for good, or for <see cref="secondsLimit"/> seconds with a countdown on the
+/// button. A trial is stored as its start on the wall clock, so it runs on while the game is closed.
+/// </summary>
+public sealed class UnlockTimer : Component
+{
+    public int secondsLimit = 300;
+    /// <summary>The caption of each power-up's button (index N − 1): price, countdown or the locked line.</summary>
+    public TextBase[] labels = new TextBase[3];
+    /// <summary>Each button's lock badge and icon, by the same index.</summary>
+    public Element[] lockBadges = new Element[3];
+    public Image[] icons = new Image[3];
+    /// <summary>Countdown of power-up N running (index N − 1).</summary>
+    public readonly bool[] running = new bool[3];
+
+    public static readonly DateTime Epoch = new(1997, 12, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    private static readonly Color UsableIcon = Color.White, LockedIcon = Color.Hex("#8A8FB8");
+
+    private GameContext Ctx => GameContext.Of(Scene);
+    private IKeyValueStore Store => Ctx.Store;
+    private int Lang => Ctx.Language;
+
+    /// <summary>Whole seconds since the epoch, truncated toward zero.</summary>
+    public static int Seconds(DateTime utc) => (int)Math.Truncate((utc - Epoch).TotalSeconds);
+
+    public int Now => Seconds(Scene.Services.Clock.UtcNow);
+
+    /// <summary>
+    /// Seconds left of a trial started at <paramref name="start"/>. A start in the future (the clock was set
+    /// back) counts as expired, so turning the clock back never stretches a trial.
+    /// </summary>
+    public static int Remaining(int start, int now, int limit) => start > now ? 0 : (int)Math.Min((long)start + limit - now, limit);
+
+    /// <summary>Minutes and seconds of the hour ("4:50", "2:05"); hours never occur in a trial.</summary>
+    public static string Format(int remaining)
+    {
+        int r = Math.Max(0, remaining) % 3600;
+        return string.Format(CultureInfo.InvariantCulture, ScreenStrings.countdown[^1], r / 60, (r % 60).ToString("00", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Seconds left of power-up N's trial, or null when none is stored.</summary>
+    public int? TrialLeft(PowerUp p) => Store.Exists(p.TempKey) ? Remaining(Store.Load<int>(p.TempKey), Now, secondsLimit) : null;
+
+    /// <summary>Unlocked for good, or a trial with time left.</summary>
+    public bool Available(PowerUp p) => p.UnlockedForGood(Store) || TrialLeft(p) > 0;
+
+    protected override void OnEnable()
+    {
+        foreach (var p in PowerUp.All)
+        {
+            running[p.N - 1] = Store.Exists(p.TempKey) && !p.UnlockedForGood(Store);
+            if (p.UnlockedForGood(Store) || running[p.N - 1]) ShowUsable(p);
+            else ShowLocked(p);
+        }
+        Update();
+    }
+
+    protected override void Update()
+    {
+        foreach (var p in PowerUp.All)
+        {
+            int i = p.N - 1;
+            if (!running[i]) continue;
+            if (p.UnlockedForGood(Store) || TrialLeft(p) is not int left)
+            {
+                running[i] = false;
+                if (p.UnlockedForGood(Store)) ShowUsable(p);
+                else ShowLocked(p);
+                continue;
+            }
+            if (left <= 0)
+            {
+                running[i] = false;
+                Store.Delete(p.TempKey);
+                ShowLocked(p);
+                continue;
+            }
+            SetCaption(i, Ui.Pick(p.Title, Lang) + "\n" + Format(left));
+        }
+    }
+
+    /// <summary>Starts (or restarts) a trial of power-up <paramref name="index"/> (1 to 3).</summary>
+    public void tempUnlock(int index)
+    {
+        if (PowerUp.ByNumber(index) is not { } p) return;
+        Store.Save(Now, p.TempKey);
+        ShowUsable(p);
+        running[index - 1] = !p.UnlockedForGood(Store);
+        Update();
+    }
+
+    /// <summary>Unlocks power-up <paramref name="index"/> (1 to 3) for good; its demonstration closes.</summary>
+    public void unlock(int index)
+    {
+        if (PowerUp.ByNumber(index) is not { } p) return;
+        Store.Save(SaveKeys.Unlocked, p.Key);
+        Ctx.Router.Close(p.DemoScreen);
+        running[index - 1] = false;
+        ShowUsable(p);
+    }
+
+    /// <summary>The usable look: no lock, the icon in full colour, name and price.</summary>
+    public void ShowUsable(PowerUp p)
+    {
+        int i = p.N - 1;
+        lockBadges[i]?.SetActive(false);
+        if (icons[i] is { } icon) icon.color = UsableIcon.WithAlpha(icon.color.A);
+        if (labels[i] is { } l) l.color = Ui.Gold.WithAlpha(l.color.A);
+        SetCaption(i, Ui.Pick(p.Title, Lang) + "\n" + p.Price.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The locked look: the lock badge, a dim icon and the level that unlocks it.</summary>
+    public void ShowLocked(PowerUp p)
+    {
+        int i = p.N - 1;
+        lockBadges[i]?.SetActive(true);
+        if (icons[i] is { } icon) icon.color = LockedIcon.WithAlpha(icon.color.A);
+        if (labels[i] is { } l) l.color = Ui.Soft.WithAlpha(l.color.A);
+        SetCaption(i, LockedCaption(p, Lang));
+    }
+
+    public static string LockedCaption(PowerUp p, int lang) =>
+        Ui.Pick(Strings.locked, lang) + "\n" + Ui.Pick(Strings.levelTxt, lang) + " " + p.Level.ToString(CultureInfo.InvariantCulture);
+
+    private void SetCaption(int i, string text)
+    {
+        if (labels[i] is { } l && l.text != text) l.text = text;
+    }
+}

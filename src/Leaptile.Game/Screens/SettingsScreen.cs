@@ -1,0 +1,178 @@
+using System.Globalization;
+using Leaptile.Engine;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.UI;
+using Leaptile.Game.Art;
+using Leaptile.Game.Text;
+using UText = Leaptile.Engine.UI.Text;
+
+namespace Leaptile.Game.Screens;
+
+/// <summary>
+/// The settings card: the four switches and reduced motion, the two volumes, the language and the close button.
+/// The switches are the menu component's; this screen only shows their copies and forwards the taps.
+/// </summary>
+public sealed class SettingsScreen : Screen
+{
+    public override string Name => ScreenNames.Settings;
+    public override string? BackControl => "close";
+
+    private UText _musicVolume = null!, _effectsVolume = null!, _language = null!;
+
+    protected override Element Build(Element canvas)
+    {
+        var menu = Ctx.Menu!;
+        var panel = Ui.Full(canvas, "SettingsPanel");
+        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.55f)).raycastTarget = true;
+        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
+        Ui.Img(card, Pictures.Panel, null, sliced: true);
+
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 372, 520, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.settingsTitle);
+        title.shadow = false;
+        var labels = new List<Element> { title.element };
+        var btns = new List<Element>();
+
+        float y = 270;
+        const float step = 84;
+        void Row(string control, string[] caption, List<Element> copies, Action tap)
+        {
+            labels.Add(RowLabel(panel, control, caption, y).element);
+            var t = Toggle(panel, control + "Btn", 190, y);
+            Control(control, t, tap);
+            menu.AddCopy(copies, t);
+            btns.Add(t);
+            y -= step;
+        }
+        Row("sound", ScreenStrings.sound, menu.soundBtn, menu.sound);
+        Row("music", ScreenStrings.music, menu.musicBtn, menu.music);
+        Row("haptics", ScreenStrings.haptics, menu.hapticBtn, menu.haptic);
+        Row("colour-blind", ScreenStrings.colourBlind, menu.blindModeBtn, menu.blindMode);
+        Row("reduced-motion", ScreenStrings.reducedMotion, menu.reducedMotionBtn, menu.reducedMotion);
+
+        void Volume(string control, string[] caption, Func<float> get, Action<float> set, out UText value)
+        {
+            labels.Add(RowLabel(panel, control, caption, y).element);
+            var down = Ui.Round(panel, control + "-down", Pictures.PlayIcon, 110, y, 64);
+            down.GetChild(0).LocalRotation = 180f;
+            var up = Ui.Round(panel, control + "-up", Pictures.PlayIcon, 270, y, 64);
+            value = Ui.Text(panel, control + "Value", "", 190, y, 90, 50, 30, Ui.Ink, bold: true);
+            value.shadow = false;
+            Control(control + "-down", down, () => set(Step(get(), -1)));
+            Control(control + "-up", up, () => set(Step(get(), +1)));
+            btns.Add(down);
+            btns.Add(up);
+            labels.Add(value.element);
+            y -= step;
+        }
+        Volume("music-volume", ScreenStrings.musicVolume, () => menu.MusicVolume, menu.SetMusicVolume, out _musicVolume);
+        Volume("effects-volume", ScreenStrings.effectsVolume, () => menu.EffectsVolume, menu.SetEffectsVolume, out _effectsVolume);
+
+        labels.Add(RowLabel(panel, "languageCaption", ScreenStrings.language, y).element);
+        var language = Ui.Pill(panel, "language", "", 190, y, 230, 70, gold: false);
+        _language = Ui.Caption(language);
+        Control("language", language, () => Ctx.Router.Open(ScreenNames.LanguagePicker));
+        btns.Add(language);
+
+        var close = Ui.Pill(panel, "close", ScreenStrings.close, 0, -412, 320, 100, gold: true);
+        Control("close", close, () => Ctx.Router.Close(Name));
+
+        menu.Changed += ShowValues;
+        Ctx.LanguageChanged += ShowValues;
+        ShowValues();
+
+        var p = panel.AddComponent<SimplePanel>();
+        p.unscaled = true;
+        p.playAreaBg = card;
+        p.frame = new PanelFrame(646f, -652f, 0.15f, 170f, -190f);
+        p.Btns = [close, .. btns];
+        p.wobbleFirst = false;
+        p.labels = [.. labels];
+        p.ApplyStartState();
+        return panel;
+    }
+
+    private void ShowValues()
+    {
+        var menu = Ctx.Menu!;
+        _musicVolume.text = Percent(menu.MusicVolume);
+        _effectsVolume.text = Percent(menu.EffectsVolume);
+        // the picked language by its own name; System in the language in use
+        if (menu.ChosenLanguage is int l) { _language.text = Languages.OwnNames[l]; _language.font = Play.GameManager.fontAssets[l]; }
+        else Localization.Set(_language, Localization.Pick(ScreenStrings.languageSystem, Ctx.Language), Ctx);
+    }
+
+    private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>Volumes move in tenths and stay within 0..1.</summary>
+    internal static float Step(float v, int dir) => Math.Clamp(MathF.Round(v * 10f + dir) / 10f, 0f, 1f);
+
+    private static UText RowLabel(Element panel, string name, string[] caption, float y)
+    {
+        var t = Ui.Loc(Ui.Text(panel, name + "Caption", "", -120, y, 330, 70, 30, Ui.Ink, bold: true), caption);
+        t.alignment = TextAlign.Left;
+        t.shadow = false;
+        return t;
+    }
+
+    /// <summary>A switch with its two faces: child 0 on, child 1 off.</summary>
+    private static Element Toggle(Element parent, string name, float x, float y)
+    {
+        var e = Ui.Node(parent, name, x, y, 120, 64);
+        Ui.Img(e, Pictures.White, Color.Clear).raycastTarget = true;
+        e.AddComponent<Button>();
+        Ui.Img(Ui.Full(e, "on"), Pictures.ToggleOn);
+        Ui.Img(Ui.Full(e, "off"), Pictures.ToggleOff);
+        return e;
+    }
+}
+
+/// <summary>The language picker: System and the twelve languages, each by its own name.</summary>
+public sealed class LanguagesScreen : Screen
+{
+    public override string Name => ScreenNames.LanguagePicker;
+    public override string? BackControl => "close";
+
+    protected override Element Build(Element canvas)
+    {
+        var menu = Ctx.Menu!;
+        var panel = Ui.Full(canvas, "LanguagesPanel");
+        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.55f)).raycastTarget = true;
+        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
+        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 372, 520, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.language);
+        title.shadow = false;
+
+        var btns = new List<Element>();
+        var system = Ui.Pill(panel, "system", ScreenStrings.languageSystem, 0, 270, 400, 80, gold: false);
+        Control("system", system, () => Pick(null));
+        btns.Add(system);
+        // English first, then the others in index order, two columns
+        int[] order = [Languages.English, .. Enumerable.Range(0, Languages.English)];
+        for (int k = 0; k < order.Length; k++)
+        {
+            int l = order[k];
+            var b = Ui.Pill(panel, Languages.Codes[l], Languages.OwnNames[l], k % 2 == 0 ? -150 : 150, 170 - 96 * (k / 2), 270, 80, gold: false);
+            Ui.Caption(b).font = Play.GameManager.fontAssets[l];
+            Control(Languages.Codes[l], b, () => Pick(l));
+            btns.Add(b);
+        }
+        var close = Ui.Round(panel, "close", Pictures.CloseIcon, 270, 420, 84);
+        Control("close", close, () => Ctx.Router.Close(Name));
+
+        var p = panel.AddComponent<SimplePanel>();
+        p.unscaled = true;
+        p.playAreaBg = card;
+        p.frame = new PanelFrame(646f, -652f, 0.15f, 250f, -150f);
+        p.Btns = [close, .. btns];
+        p.wobbleFirst = false;
+        p.labels = [title.element];
+        p.ApplyStartState();
+        return panel;
+
+        void Pick(int? language)
+        {
+            menu.setLanguage(language);
+            Ctx.Router.Close(Name);
+        }
+    }
+}

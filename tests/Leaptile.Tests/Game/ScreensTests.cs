@@ -1,0 +1,256 @@
+using Leaptile.Engine.Hosting;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.UI;
+using Leaptile.Game.Board;
+using Leaptile.Game.Screens;
+
+namespace Leaptile.Tests.Game;
+
+/// <summary>Pause, quit, splash, the tutorial pages and the start hint, played through the router.</summary>
+public sealed class ScreensTests
+{
+    private static void Press(GameFixture f, string screen, string name)
+    {
+        f.Host.StepSeconds(3);
+        var b = f.Game.Router.Find(screen)!.Find(name)!;
+        Assert.NotNull(f.Host.Tap(b.element));
+    }
+
+    [Fact]
+    public void Pause_stops_the_game_time_and_home_then_play_comes_back_to_the_same_board()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.PlaceScoringRed();
+        f.Host.StepSeconds(1);
+        int cell = f.Game.PermittedCells.First();
+        f.TapCell(cell);
+        f.Host.StepSeconds(1);
+        var types = f.Game.Cells.Select(c => c.type).ToArray();
+        var (score, current, next) = (f.Game.Score, f.Game.CurrentTile, f.Game.NextTile);
+
+        Press(f, ScreenNames.Game, "pause");
+        var pause = f.Game.Router.Get<PauseScreen>();
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), pause.Score.text);
+        Assert.Equal(f.Game.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), pause.Coins.text);
+        Assert.False(f.Game.InputReleased);
+        double t = f.Scene.Clock.Time;
+        f.Host.StepSeconds(3);
+        Assert.Equal(t, f.Scene.Clock.Time);
+        // the card still comes in on real time
+        Assert.All(new[] { "resume", "home", "settings" }, n => Assert.Equal(1f, pause.Find(n)!.element.LocalScale.X, 2));
+
+        Press(f, ScreenNames.Pause, "home");
+        Assert.Equal(["menu"], f.Game.Router.Stack.Select(s => s.Name));
+        Assert.Contains("homeFromPause", f.Analytics.Events);
+        Assert.Equal(1f, f.Scene.Clock.TimeScale);
+        f.Play();
+        Assert.Equal(types, f.Game.Cells.Select(c => c.type));
+        Assert.Equal((score, current, next), (f.Game.Score, f.Game.CurrentTile, f.Game.NextTile));
+    }
+
+    [Fact]
+    public void Resume_lets_time_run_again_and_the_board_take_taps()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        Press(f, ScreenNames.Game, "pause");
+        Press(f, ScreenNames.Pause, "resume");
+        double t = f.Scene.Clock.Time;
+        f.Host.StepSeconds(0.5);
+        Assert.True(f.Game.InputReleased);
+        Assert.True(f.Scene.Clock.Time > t);
+    }
+
+    [Fact]
+    public void Quit_asks_first_and_yes_asks_the_host_to_end_the_app()
+    {
+        using var f = new GameFixture();
+        f.Host.StepSeconds(1.5);
+        f.Host.PressBack();
+        f.Host.StepSeconds(0.5);
+        Assert.Equal(ScreenNames.Quit, f.Game.Router.Top?.Name);
+        Press(f, ScreenNames.Quit, "no");
+        Assert.False(f.Game.Context.QuitRequested);
+        Press(f, ScreenNames.Menu, "quit");
+        Press(f, ScreenNames.Quit, "yes");
+        Assert.True(f.Game.Context.QuitRequested);
+    }
+
+    [Fact]
+    public void The_splash_colours_its_title_shows_the_rest_at_half_a_second_and_hands_over_to_the_menu()
+    {
+        var scene = new Scene(new Leaptile.Engine.Services.ServiceSet { Store = new Leaptile.Engine.Storage.MemoryStore() });
+        var game = GameScene.Build(scene, splash: true);
+        var host = new HeadlessHost(scene);
+        scene.Load();
+        host.Frame();
+        var root = game.Router.Find(ScreenNames.Splash)!.Root;
+        Assert.Equal(ScreenNames.Splash, game.Router.Top?.Name);
+        var tiles = root.Children.First(c => c.Name == "tiles");
+        Assert.False(tiles.ActiveSelf);
+        host.StepSeconds(0.6);
+        Assert.True(tiles.ActiveSelf);
+        host.StepSeconds(0.5);
+        var title = root.Children.First(c => c.Name == "gameName").GetComponent<TextBase>()!;
+        Assert.Equal(1f, title.color.A, 2);
+        Assert.True(host.StepUntil(() => game.Router.Top?.Name == ScreenNames.Menu, 2));
+        Assert.Equal(["menu"], game.Router.Stack.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void The_start_hint_shows_only_once_a_tap_reaches_the_board()
+    {
+        using var f = new GameFixture();
+        f.Store.Save("tut", "tut");
+        f.Host.StepSeconds(1.5);
+        f.Host.Tap(f.Game.MenuPlay.element);
+        var look = f.Gm.bs.GetChild(0);
+        f.Host.StepSeconds(0.5);
+        Assert.False(f.Game.InputReleased);
+        Assert.False(look.ActiveInHierarchy);
+        Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 5));
+        f.Host.Frame();
+        Assert.True(look.ActiveInHierarchy);
+    }
+}
+
+/// <summary>What the board shows: no speck in closed cells, an end banner that leaves the pause button clear.</summary>
+public sealed class BoardLookTests
+{
+    [Fact]
+    public void Closed_cell_frames_draw_nothing_and_open_ones_do()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.TapCell(14);
+        f.Host.StepSeconds(1);
+        var permitted = f.Game.PermittedCells.ToHashSet();
+        Assert.NotEmpty(permitted);
+        for (int n = 0; n < 36; n++)
+        {
+            if (f.Cell(n).type != TileType.Empty) continue;
+            var body = f.Cell(n).element.GetChild(0);
+            foreach (var frame in new[] { body.GetChild(0), body.GetChild(1) })
+                Assert.Equal(permitted.Contains(n), frame.GetComponent<Image>()!.enabled);
+        }
+    }
+
+    [Fact]
+    public void The_game_over_banner_settles_clear_of_the_pause_button()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.Gm.retry = true;
+        f.PlayUntilEnd();
+        f.Host.StepSeconds(1.5);
+        var banner = f.Gm.end.gameOverImage;
+        var pause = f.Game.Game.Pause.element;
+        Assert.True(banner.ActiveInHierarchy);
+        Assert.True(pause.ActiveInHierarchy);
+        float bannerRight = banner.AnchoredPosition.X + banner.SizeDelta.X / 2;
+        float pauseLeft = pause.AnchoredPosition.X - pause.SizeDelta.X / 2;
+        Assert.True(bannerRight < pauseLeft, $"banner reaches {bannerRight}, pause starts at {pauseLeft}");
+    }
+}
+
+/// <summary>The four tutorial pages: paging, their loops, and lessons that keep the game's rules.</summary>
+public sealed class TutorialPagesTests
+{
+    private static TutorialScreen OpenFromMenu(GameFixture f)
+    {
+        f.Store.Save("tut", "tut");
+        f.Host.StepSeconds(1.5);
+        Assert.NotNull(f.Host.Tap(f.Game.Router.Find(ScreenNames.Menu)!.Find("tutorial")!.element));
+        f.Host.StepSeconds(2.5);
+        return f.Game.Tutorial;
+    }
+
+    [Fact]
+    public void Next_and_prev_page_through_four_pages_and_only_the_page_shown_plays()
+    {
+        using var f = new GameFixture();
+        var t = OpenFromMenu(f);
+        Assert.True(t.Skip.element.ActiveSelf);
+        var seen = new List<int>();
+        for (int k = 1; k <= 4; k++)
+        {
+            seen.Add(t.Page);
+            Assert.Equal(k, t.Page);
+            Assert.Equal(Enumerable.Range(1, 4).Select(p => p == k), t.Pages.Select(p => p.element.ActiveSelf));
+            Assert.Equal(k > 1, t.Prev.element.ActiveSelf);
+            Assert.Equal(k < 4, t.Next.element.ActiveSelf);
+            if (k < 4) f.Host.Tap(t.Next.element);
+        }
+        f.Host.Tap(t.Prev.element);
+        Assert.Equal(3, t.Page);
+        // skip goes back to the menu, and the tutorial opens on its first page again
+        f.Host.Tap(t.Skip.element);
+        Assert.Equal(ScreenNames.Menu, f.Game.Router.Top?.Name);
+        OpenFromMenu(f);
+        Assert.Equal(1, t.Page);
+    }
+
+    [Theory]
+    [InlineData(1, 5.0)]
+    [InlineData(2, 5.0)]
+    [InlineData(3, 6.0)]
+    [InlineData(4, 5.5)]
+    public void Each_page_loops_from_the_same_start_and_restarts_when_shown_again(int page, double cycle)
+    {
+        using var f = new GameFixture();
+        var t = OpenFromMenu(f);
+        t.ShowPage(page == 1 ? 2 : 1);
+        t.ShowPage(page);
+        var p = t.Pages[page - 1];
+        f.Host.Frame();
+        f.Host.Frame();
+        var start = p.tiles.ToArray();
+        int c = p.cycles;
+        f.Host.StepSeconds(cycle * 0.6);
+        Assert.NotEqual(start, p.tiles);
+        f.Host.StepSeconds(cycle * 0.4 + 0.05);
+        Assert.Equal(c + 1, p.cycles);
+        Assert.Equal(start, p.tiles);
+        // leaving mid-lesson and coming back starts the lesson over
+        f.Host.StepSeconds(cycle * 0.6);
+        t.ShowPage(page == 1 ? 2 : 1);
+        t.ShowPage(page);
+        f.Host.Frame();
+        Assert.Equal(1, p.cycles);
+        Assert.Equal(start, p.tiles);
+    }
+
+    [Fact]
+    public void The_popping_lesson_takes_the_tile_just_placed_with_its_group_and_a_big_group_leaves_a_rainbow()
+    {
+        using var f = new GameFixture();
+        var t = OpenFromMenu(f);
+        t.ShowPage(3);
+        var p = t.Pages[2];
+        f.Host.StepSeconds(1.8);
+        Assert.Equal(0, p.tiles[5]);
+        f.Host.StepSeconds(0.5);
+        // the placed red went with the two reds it touched
+        Assert.Equal(-1, p.tiles[5]);
+        Assert.Equal(-1, p.tiles[9]);
+        Assert.Equal(-1, p.tiles[10]);
+        f.Host.StepSeconds(2.0);
+        Assert.Equal(-2, p.tiles[14]);
+        Assert.All(new[] { 12, 13, 15 }, n => Assert.Equal(-1, p.tiles[n]));
+    }
+
+    [Fact]
+    public void The_last_lesson_ends_with_no_knight_move_left()
+    {
+        using var f = new GameFixture();
+        var t = OpenFromMenu(f);
+        t.ShowPage(4);
+        var p = t.Pages[3];
+        f.Host.StepSeconds(3);
+        // a knight's move from the last tile (cell 9 of the 4 × 4 board) finds only full cells
+        int[] knight = [0, 2, 7, 15];
+        Assert.All(knight, n => Assert.True(p.tiles[n] >= 0));
+        Assert.True(p.element.Children.First(c => c.Name == "banner").ActiveSelf);
+    }
+}
