@@ -28,7 +28,7 @@ public sealed class AchievementsScreen : Screen
         Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.6f)).raycastTarget = true;
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
-        var title = Ui.Label<UText>(Ui.Node(panel, "title", 0, 545, 560, 70), Ui.Pick(ScreenStrings.achievementsTitle, lang), 46, Ui.Ink, bold: true);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 545, 560, 70), "", 46, Ui.Ink, bold: true), ScreenStrings.achievementsTitle);
         title.shadow = false;
 
         var labels = new List<Element> { title.element };
@@ -39,9 +39,9 @@ public sealed class AchievementsScreen : Screen
             Ui.Img(row, Pictures.PanelDark, null, sliced: true);
             var icon = Ui.Img(Ui.Node(row, "icon", -282, 0, 48, 48), Pictures.Trophy, Ui.Soft);
             _icons.Add(icon);
-            var n = Ui.Label<UText>(Ui.Node(row, "name", -80, 14, 340, 36), Ui.Pick(a.Name, lang), 24, Color.White, bold: true);
+            var n = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "name", -80, 14, 340, 36), "", 24, Color.White, bold: true), a.Name);
             n.alignment = TextAlign.Left;
-            var c = Ui.Label<UText>(Ui.Node(row, "condition", -80, -16, 340, 32), Ui.Pick(a.Condition, lang), 22, Ui.Soft);
+            var c = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "condition", -80, -16, 340, 32), "", 22, Ui.Soft), a.Condition);
             c.alignment = TextAlign.Left;
             c.shadow = false;
             var st = Ui.Label<UText>(Ui.Node(row, "state", 220, 0, 190, 60), "", 22, Ui.Soft, bold: true);
@@ -49,7 +49,7 @@ public sealed class AchievementsScreen : Screen
             y -= 82;
         }
 
-        var close = Ui.Pill(panel, "close", Ui.Pick(ScreenStrings.close, lang), 0, -540, 280, 84, gold: true);
+        var close = Ui.Pill(panel, "close", ScreenStrings.close, 0, -540, 280, 84, gold: true);
         Control("close", close, () => Ctx.Router.Close(Name));
 
         var p = panel.AddComponent<SimplePanel>();

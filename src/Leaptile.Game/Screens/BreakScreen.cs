@@ -37,7 +37,7 @@ public sealed class BreakScreen : Screen
         Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.82f)).raycastTarget = true;
         var card = Ui.Node(panel, "card", 0, 0, 600, 700);
         Ui.Img(card, Pictures.Panel, null, sliced: true);
-        var title = Ui.Label<UText>(Ui.Node(card, "title", 0, 260, 480, 80), Ui.Pick(ScreenStrings.breakTitle, lang), 46, Ui.Ink, bold: true);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(card, "title", 0, 260, 480, 80), "", 46, Ui.Ink, bold: true), ScreenStrings.breakTitle);
         title.shadow = false;
         var tiles = Ui.Node(card, "tiles", 0, 160, 300, 90);
         for (int i = 0; i < 3; i++)
@@ -47,7 +47,7 @@ public sealed class BreakScreen : Screen
         Countdown = Ui.Label<UText>(Ui.Node(card, "countdown", 0, -130, 300, 80), "", 56, Color.Hex("#6A5FC1"), bold: true);
         Countdown.shadow = false;
 
-        var collect = Ui.Pill(card, "collect", Ui.Pick(ScreenStrings.collect, lang), 0, -250, 360, 110, gold: true);
+        var collect = Ui.Pill(card, "collect", ScreenStrings.collect, 0, -250, 360, 110, gold: true);
         var close = Ui.Round(card, "close", Pictures.CloseIcon, 250, 300, 84);
         Collect = Control("collect", collect, () =>
         {

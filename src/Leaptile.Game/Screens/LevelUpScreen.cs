@@ -33,8 +33,8 @@ public sealed class LevelUpScreen : Screen
 
         var ribbon = Ui.Node(panel, "ribbon", 0, 340, 600, 150);
         Ui.Img(ribbon, Pictures.Banner, null, sliced: true);
-        var title = Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), Ui.Pick(ScreenStrings.levelUpTitle, lang), 48, Color.White, bold: true);
-        var caption = Ui.Label<UText>(Ui.Node(panel, "levelCaption", 0, 235, 400, 44), Ui.Pick(Strings.levelTxt, lang).ToUpperInvariant(), 30, Ui.Ink, bold: true);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 48, Color.White, bold: true), ScreenStrings.levelUpTitle);
+        var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "levelCaption", 0, 235, 400, 44), "", 30, Ui.Ink, bold: true), Strings.levelTxt, s => s.ToUpperInvariant());
         caption.shadow = false;
         var star = Ui.Picture(panel, "star", Pictures.Star, 0, 140, 190, 190, Ui.Gold);
         Level = Ui.Label<UText>(Ui.Node(panel, "level", 0, 134, 200, 110), "2", 84, Color.Hex("#5A3000"), bold: true);
@@ -44,8 +44,8 @@ public sealed class LevelUpScreen : Screen
         Ui.Picture(purse, "icon", Pictures.Coin, -105, 0, 54, 54);
         Bonus = Ui.Label<UText>(Ui.Node(purse, "bonusLabel", 24, 0, 220, 64), "", 36, Ui.Gold, bold: true);
 
-        var close = Ui.Pill(panel, "close", Ui.Pick(ScreenStrings.levelUpClose, lang), 0, -110, 380, 112, gold: true);
-        var twice = Ui.Pill(panel, "bonus", Ui.Pick(ScreenStrings.levelUpBonus, lang), 0, -235, 520, 96, gold: false);
+        var close = Ui.Pill(panel, "close", ScreenStrings.levelUpClose, 0, -110, 380, 112, gold: true);
+        var twice = Ui.Pill(panel, "bonus", ScreenStrings.levelUpBonus, 0, -235, 520, 96, gold: false);
         CloseButton = Control("close", close, () =>
         {
             Ctx.GameManager?.giveLevelUpBonus();

@@ -28,7 +28,7 @@ public sealed class ScoresScreen : Screen
         Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.6f)).raycastTarget = true;
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
-        var title = Ui.Label<UText>(Ui.Node(panel, "title", 0, 545, 560, 70), Ui.Pick(ScreenStrings.scoresTitle, lang), 46, Ui.Ink, bold: true);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 545, 560, 70), "", 46, Ui.Ink, bold: true), ScreenStrings.scoresTitle);
         title.shadow = false;
         var labels = new List<Element> { title.element };
 
@@ -38,17 +38,17 @@ public sealed class ScoresScreen : Screen
             float x = b == 0 ? -165 : 165;
             var column = Ui.Node(panel, b == 0 ? "scores" : "levels", x, 0, 320, 1000);
             Ui.Img(Ui.Node(column, "back", 0, 30, 310, 880), Pictures.PanelDark, null, sliced: true);
-            var head = Ui.Label<UText>(Ui.Node(column, "head", 0, 430, 300, 50), Ui.Pick(heads[b], lang), 28, Ui.Gold, bold: true);
+            var head = Ui.Loc(Ui.Label<UText>(Ui.Node(column, "head", 0, 430, 300, 50), "", 28, Ui.Gold, bold: true), heads[b]);
             labels.Add(head.element);
             for (int i = 0; i < LocalBoards.Size; i++)
             {
                 var line = Ui.Label<UText>(Ui.Node(column, "line" + i, 0, 360 - i * 76, 290, 60), "", 26, Color.White, bold: i == 0);
                 _lines[b].Add(line);
             }
-            _empty[b] = Ui.Label<UText>(Ui.Node(column, "empty", 0, 200, 280, 80), Ui.Pick(ScreenStrings.scoresEmpty, lang), 24, Ui.Soft);
+            _empty[b] = Ui.Loc(Ui.Label<UText>(Ui.Node(column, "empty", 0, 200, 280, 80), "", 24, Ui.Soft), ScreenStrings.scoresEmpty);
         }
 
-        var close = Ui.Pill(panel, "close", Ui.Pick(ScreenStrings.close, lang), 0, -540, 280, 84, gold: true);
+        var close = Ui.Pill(panel, "close", ScreenStrings.close, 0, -540, 280, 84, gold: true);
         Control("close", close, () => Ctx.Router.Close(Name));
 
         var p = panel.AddComponent<SimplePanel>();

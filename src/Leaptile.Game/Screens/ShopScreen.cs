@@ -41,7 +41,7 @@ public sealed class ShopScreen : Screen
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
 
-        var title = Ui.Label<UText>(Ui.Node(panel, "title", 0, 345, 500, 80), Ui.Pick(ScreenStrings.shopTitle, lang), 52, Ui.Ink, bold: true);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 345, 500, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.shopTitle);
         title.shadow = false;
         var purse = Ui.Node(panel, "coins", 0, 268, 230, 68);
         Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
@@ -49,8 +49,7 @@ public sealed class ShopScreen : Screen
         Balance = Ui.Label<UText>(Ui.Node(purse, "balance", 20, 0, 150, 58), "0", 38, Ui.Gold, bold: true);
 
         var rows = new List<Element>();
-        var pause = Row(panel, "breakOffer", 160, Pictures.Coin, Ui.Pick(ScreenStrings.shopBreakOffer, lang),
-            "", Ui.Pick(ScreenStrings.shopBreakReward, lang), gold: true);
+        var pause = Row(panel, "breakOffer", 160, Pictures.Coin, ScreenStrings.shopBreakOffer, null, ScreenStrings.shopBreakReward, null, gold: true);
         Break = Control("break", pause, () =>
         {
             Ctx.Fabric?.shop100JemAd();
@@ -60,8 +59,9 @@ public sealed class ShopScreen : Screen
         float y = 30;
         foreach (var o in Offers)
         {
-            string price = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.shopPrice, lang), o.Price);
-            var row = Row(panel, o.Control, y, o.Icon, Ui.Pick(o.Name, lang), Ui.Pick(o.Info, lang), price, gold: false);
+            int cost = o.Price;
+            var row = Row(panel, o.Control, y, o.Icon, o.Name, o.Info, ScreenStrings.shopPrice,
+                s => string.Format(CultureInfo.InvariantCulture, s, cost), gold: false);
             string demo = o.Demo;
             Control(o.Control, row, () =>
             {
@@ -70,7 +70,7 @@ public sealed class ShopScreen : Screen
             rows.Add(row);
             y -= 130;
         }
-        var close = Ui.Pill(panel, "close", Ui.Pick(ScreenStrings.close, lang), 0, -348, 280, 80, gold: false);
+        var close = Ui.Pill(panel, "close", ScreenStrings.close, 0, -348, 280, 80, gold: false);
         Control("close", close, () => Ctx.Router.Close(Name));
         rows.Add(close);
 
@@ -83,24 +83,25 @@ public sealed class ShopScreen : Screen
     }
 
     /// <summary>One offer: icon, name and line, and its price or reward on the right; the row is the button.</summary>
-    private static Element Row(Element parent, string name, float y, string icon, string caption, string info, string right, bool gold)
+    private static Element Row(Element parent, string name, float y, string icon, string[] caption, string[]? info, string[] right,
+        Func<string, string>? rightText, bool gold)
     {
         var row = Ui.Node(parent, name, 0, y, 620, 124);
         Ui.Img(row, gold ? Pictures.ButtonPillGold : Pictures.ButtonPill, null, sliced: true);
         row.AddComponent<Button>();
         Ui.Picture(row, "icon", icon, -255, 0, 64, 64);
         var ink = gold ? Color.Hex("#5A3000") : Color.White;
-        var c = Ui.Label<UText>(Ui.Node(row, "name", -25, info.Length > 0 ? 32 : 0, 350, 40), caption, 28, ink, bold: true);
+        var c = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "name", -25, info is not null ? 32 : 0, 350, 40), "", 28, ink, bold: true), caption);
         c.alignment = TextAlign.Left;
         c.shadow = !gold;
-        if (info.Length > 0)
+        if (info is not null)
         {
-            var i = Ui.Label<UText>(Ui.Node(row, "info", -25, -16, 350, 70), info, 22, gold ? ink : Color.Hex("#E4E6FF"));
+            var i = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "info", -25, -16, 350, 70), "", 22, gold ? ink : Color.Hex("#E4E6FF")), info);
             i.alignment = TextAlign.Left;
             i.shadow = false;
             i.lineSpacing = 1f;
         }
-        var r = Ui.Label<UText>(Ui.Node(row, "price", 232, 0, 120, 80), right, 24, gold ? ink : Ui.Gold, bold: true);
+        var r = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "price", 232, 0, 120, 80), "", 24, gold ? ink : Ui.Gold, bold: true), right, rightText);
         r.shadow = !gold;
         return row;
     }
