@@ -42,6 +42,8 @@ public sealed class AchievementsScreen : Screen
             var n = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "name", -80, 14, 340, 36), "", 24, Color.White, bold: true), a.Name);
             n.alignment = TextAlign.Left;
             var c = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "condition", -80, -16, 340, 32), "", 22, Ui.Soft), a.Condition);
+            // one line in every language: a long condition shrinks a little rather than spilling into the next row
+            c.bestFit = true;
             c.alignment = TextAlign.Left;
             c.shadow = false;
             var st = Ui.Label<UText>(Ui.Node(row, "state", 220, 0, 190, 60), "", 22, Ui.Soft, bold: true);
