@@ -95,6 +95,9 @@ public sealed partial class HeadlessDriver
         {
             permitted.Clear();
             permitted.AddRange(_game.PermittedCells);
+            // a revived game first spends its colour removal on a tile that blocks the current one
+            if (permitted.Count == 0 && _game.Manager.removeColor && _game.Manager.currentTile is { } current)
+                permitted.AddRange(current.possibleTiles.Where(t => t.type != TileType.Empty).Select(t => t.element.SiblingIndex));
             if (permitted.Count == 0 || !_game.InputReleased) break;
             if (!TapCell(permitted[choice.Range(0, permitted.Count)])) break;
             taps++;

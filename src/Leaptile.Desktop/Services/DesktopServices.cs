@@ -29,25 +29,52 @@ public sealed class DesktopUrlOpener(ILog log) : IUrlOpener
     }
 }
 
-/// <summary>Analytics stay on the machine: one JSON line per event in the data directory.</summary>
+/// <summary>
+/// Analytics stay on the machine: one JSON line per event in the data directory, never sent anywhere. The log
+/// is kept small: past <see cref="MaxBytes"/> it moves to "NAME.1" (replacing the older one) and starts again.
+/// </summary>
 public sealed class FileAnalytics : IAnalytics, IDisposable
 {
-    private readonly StreamWriter? _out;
+    public const long MaxBytes = 256 * 1024;
+
+    private readonly string _path;
+    private readonly ILog _log;
+    private StreamWriter? _out;
 
     public FileAnalytics(string path, ILog log)
     {
-        try
-        {
-            _out = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"analytics log {path} not writable: {e.Message}");
-        }
+        _path = path;
+        _log = log;
+        if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) Rotate();
+        Open();
     }
 
     public void Event(string name) => Write(name, null, null);
     public void Event(string name, string key, string value) => Write(name, key, value);
+
+    private void Open()
+    {
+        try
+        {
+            _out = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"analytics log {_path} not writable: {e.Message}");
+        }
+    }
+
+    private void Rotate()
+    {
+        try
+        {
+            File.Move(_path, _path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"analytics log {_path} not rotated: {e.Message}");
+        }
+    }
 
     private void Write(string name, string? key, string? value)
     {
@@ -55,25 +82,25 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
         var line = new Dictionary<string, string> { ["time"] = DateTime.UtcNow.ToString("O"), ["event"] = name };
         if (key is not null) line[key] = value ?? "";
         _out.WriteLine(JsonSerializer.Serialize(line));
+        if (_out.BaseStream.Length <= MaxBytes) return;
+        _out.Dispose();
+        _out = null;
+        Rotate();
+        Open();
     }
 
     public void Dispose() => _out?.Dispose();
 }
 
-/// <summary>Achievements and leaderboards kept locally in the store, so the game can show them.</summary>
-public sealed class LocalAchievements(IKeyValueStore store) : IAchievements
+/// <summary>
+/// The achievements and boards service on this machine. The game itself keeps them in the save (with their
+/// dates) and shows them on its own screens, so here each post and report is only logged.
+/// </summary>
+public sealed class LocalAchievements(ILog log) : IAchievements
 {
-    public void PostAchievementProgress(string id)
-    {
-        string key = "gs_ach_" + id;
-        if (!store.Exists(key)) store.Save(DateTime.UtcNow.ToString("O"), key);
-    }
+    public void PostAchievementProgress(string id) => log.Info("achievement posted: " + id);
 
-    public void ReportScore(int board, int value)
-    {
-        string key = "gs_board" + board;
-        if (!store.Exists(key) || store.Load<int>(key) < value) store.Save(value, key);
-    }
+    public void ReportScore(int board, int value) => log.Debug($"board {board} reported: {value}");
 }
 
 /// <summary>No vibration hardware here: requests are counted, and the host may flash a cue.</summary>

@@ -55,7 +55,7 @@ public sealed class GameSetup : IDisposable
             return null;
         }
         var analytics = new FileAnalytics(Path.Combine(dataDir, "analytics.log"), log);
-        return new GameSetup(store, analytics, log);
+        return new GameSetup(store, analytics, log) { Pages = ReadPages(dataDir, log) };
     }
 
     /// <summary>Builds the game's scene on the given services, which must hold the store.</summary>
@@ -67,11 +67,44 @@ public sealed class GameSetup : IDisposable
     {
         services.Store = Store;
         services.Analytics = Analytics;
-        services.Achievements = new LocalAchievements(Store);
+        services.Achievements = new LocalAchievements(_log);
         services.Urls = new DesktopUrlOpener(_log);
         services.Haptics = new DesktopHaptics();
         return services;
     }
+
+    /// <summary>
+    /// The external pages' addresses from "pages.json" in the data directory ({"rateUs": "https://…", …}, keys
+    /// appStorePage, rateUs, fb, twitter); only http and https addresses count. None set: no page controls.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> ReadPages(string dataDir, ILog log)
+    {
+        var pages = new Dictionary<string, string>();
+        string path = Path.Combine(dataDir, "pages.json");
+        if (!File.Exists(path)) return pages;
+        try
+        {
+            var read = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? new();
+            foreach (var (name, url) in read)
+            {
+                bool known = Array.IndexOf(Game.Services.Pages.All, name) >= 0;
+                bool web = Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
+                if (known && web) pages[name] = uri!.AbsoluteUri;
+                else log.Warn($"pages.json: \"{name}\" ignored: " + (known ? "not an http or https address" : "not a page the game opens"));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            log.Warn($"pages.json not read: {e.Message}");
+        }
+        return pages;
+    }
+
+    /// <summary>The pages of this data directory.</summary>
+    public IReadOnlyDictionary<string, string> Pages { get; private init; } = new Dictionary<string, string>();
+
+    /// <summary>Sharing into the player's pictures folder; <paramref name="clipboard"/> is null without a window.</summary>
+    public ScoreShare Share(Action<string>? clipboard) => new(Window.Screenshots.PicturesDirectory, clipboard, _log);
 
     public void Dispose()
     {

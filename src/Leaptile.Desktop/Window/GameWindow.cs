@@ -12,7 +12,8 @@ public static class GameWindow
 {
     /// <summary>Every string the game can show, for the glyph set.</summary>
     public static Func<IEnumerable<string>> Strings { get; set; } =
-        () => Game.Text.Strings.All().Concat(Game.Text.ScreenStrings.All()).Concat(LanguageFonts.SampleStrings());
+        () => Game.Text.Strings.All().Concat(Game.Text.ScreenStrings.All()).Concat(Game.Text.GameOverTitles.All())
+            .Concat(LanguageFonts.SampleStrings());
 
     /// <summary>What the game shows first: its strings in the device's language and those of no language.</summary>
     public static IEnumerable<string> FirstStrings(string systemLanguage)
@@ -60,6 +61,8 @@ public static class GameWindow
             if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
             // The splash greets a player; scripts and screenshots start on the menu as they expect.
             var game = GameSetup.BuildGame(setup.Apply(host.Services), log, splash: o.Script is null && o.ScreenshotPath is null);
+            game.Context.Share = setup.Share(Raylib_cs.Raylib.SetClipboardText);
+            game.Context.Pages = setup.Pages;
             game.WatchSave(setup.Store);
             HeadlessRun.SetClock(o, game);
             host.Scene = game.Scene;

@@ -93,7 +93,9 @@ public sealed class GameData : Component
         tileTypes.Clear();
         tileCounts.Clear();
         gm.KillPulses();
-        gm.CalculateNextPossibleMoves(gm.currentTile);
+        gm.RestoreRevive();
+        // a revived board has no move until its colour removal is used; looking for one would end it again
+        if (!gm.removeColor) gm.CalculateNextPossibleMoves(gm.currentTile);
     }
 
     private string? Validate(int cellCount)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Storage;
+using Leaptile.Game.Play;
 
 namespace Leaptile.Game.Persistence;
 
@@ -71,6 +72,72 @@ public sealed class SaveData
     {
         foreach (var k in SaveKeys.BoardKeys) Store.Delete(k);
     });
+
+    /// <summary>A finished game's score waiting to be credited; 0 when none.</summary>
+    public int Owed => ReadInt(SaveKeys.Owed, 0, 0, MaxScore);
+
+    /// <summary>
+    /// The end of a game: the board goes and its score is kept as owed in the same transaction, so a quit before
+    /// the game-over screen credits it loses nothing.
+    /// </summary>
+    public void EndGame(int score, int date) => Store.Batch(() =>
+    {
+        CreditOwed(date);
+        foreach (var k in SaveKeys.BoardKeys) Store.Delete(k);
+        Store.Save(score, SaveKeys.Owed);
+    });
+
+    /// <summary>
+    /// Credits a finished game in one transaction: level, experience and coins stored, the owed score cleared.
+    /// Returns what changed; the screens animate it afterwards.
+    /// </summary>
+    public Credit CreditGame(int score, int date)
+    {
+        Credit c = default;
+        Store.Batch(() =>
+        {
+            c = Progression.Apply(Level, Xp, score);
+            Store.Save(c.Level, SaveKeys.CurLvl);
+            Store.Save(c.Xp, SaveKeys.Xp);
+            Store.Save(Saturate(Coins, c.Coins, MaxCoins), SaveKeys.Coins);
+            Store.Delete(SaveKeys.Owed);
+            LocalBoards.Record(Store, LocalBoards.Score, score, date);
+            if (c.LevelsGained > 0) LocalBoards.Record(Store, LocalBoards.Level, (int)c.Level, date);
+            // owed until the level-up screen pays it, so a quit before that loses nothing
+            if (c.Bonus > 0) Store.Save(c.Bonus, SaveKeys.OwedBonus);
+        });
+        return c;
+    }
+
+    /// <summary>
+    /// Credits, with no screen to show it, a game whose crediting a quit or a restart cut short: experience,
+    /// coins and the level bonus it would have shown. Null when nothing was owed.
+    /// </summary>
+    public Credit? CreditOwed(int date)
+    {
+        if (!Store.Exists(SaveKeys.Owed)) return null;
+        Credit c = default;
+        Store.Batch(() =>
+        {
+            c = CreditGame(Owed, date);
+            PayOwedBonus();
+        });
+        return c;
+    }
+
+    /// <summary>Pays a level bonus left on the level-up screen by a quit; 0 when none was pending.</summary>
+    public int PayOwedBonus(int factor = 1)
+    {
+        int paid = 0;
+        Store.Batch(() =>
+        {
+            paid = ReadInt(SaveKeys.OwedBonus, 0, 0, 250) * factor;
+            if (!Store.Exists(SaveKeys.OwedBonus)) return;
+            Store.Save(Saturate(Coins, paid, MaxCoins), SaveKeys.Coins);
+            Store.Delete(SaveKeys.OwedBonus);
+        });
+        return paid;
+    }
 
     /// <summary>The board and both waiting tiles: a restart draws new ones.</summary>
     public void DeleteGame() => Store.Batch(() =>

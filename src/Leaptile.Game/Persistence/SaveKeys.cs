@@ -21,6 +21,21 @@ public static class SaveKeys
     /// <summary>Experience within the current level (not the game score).</summary>
     public const string Xp = "score";
     public const string Deaths = "deaths";
+    /// <summary>A finished game's score not yet credited as experience and coins.</summary>
+    public const string Owed = "owed";
+    /// <summary>A level bonus shown on the level-up screen and not yet collected.</summary>
+    public const string OwedBonus = "owedBonus";
+    /// <summary>The running game has used its continue offer.</summary>
+    public const string Retry = "retry";
+    /// <summary>The colour removal of a revive is armed.</summary>
+    public const string RemoveColor = "removeColor";
+
+    // local achievements and boards
+    /// <summary>Prefix of an achievement's unlock date (yyyymmdd) beside its key.</summary>
+    public const string AchievedAt = "at_";
+    /// <summary>The ten best values of a board (0 score, 1 level) and their dates, best first.</summary>
+    public static string Board(int board) => "board" + board.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string BoardDates(int board) => Board(board) + "At";
 
     // power-ups: unlocked for good ("u" by a level, "unlocked" otherwise) and the start of a trial, N = 1 to 3
     public static string Unlock(int n) => "unlock" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -42,7 +57,7 @@ public static class SaveKeys
     public const string ReducedMotion = "reducedMotion";
 
     /// <summary>The keys of the running game's board; a finished game deletes them.</summary>
-    public static readonly string[] BoardKeys = [TileTypes, TileCounts, CurTile, SavedScore];
+    public static readonly string[] BoardKeys = [TileTypes, TileCounts, CurTile, SavedScore, Retry, RemoveColor];
 
     /// <summary>The keys a restore needs; without "savedscore" the board comes back with no score.</summary>
     public static readonly string[] RestoreKeys = [TileTypes, TileCounts, CurTile];

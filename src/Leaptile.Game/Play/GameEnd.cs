@@ -29,7 +29,7 @@ public sealed class GameEnd
     {
         gm.endSequenceStarted = true;
         gm.PlaySfx(gameOverSfx);
-        gm.Ctx.Save.DeleteBoard();
+        gm.Ctx.Save.EndGame(gm.score, gm.Today);
         var endColor = GameManager.EndColor(current.type);
         bool offer = !gm.retry && gm.score > 20;
 

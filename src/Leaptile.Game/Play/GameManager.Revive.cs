@@ -1,11 +1,8 @@
 using Leaptile.Engine.Tweening;
 
 using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Play;
 
@@ -20,7 +17,12 @@ public sealed partial class GameManager
             return;
         }
         Ctx.Router.Close(ScreenNames.Continue);
-        subCoin(amount);
+        // The end already dropped the board: the payment and the revived game are stored together.
+        store.Batch(() =>
+        {
+            subCoin(amount);
+            StoreRevivedGame();
+        });
         ShowReviveHint();
     }
 
@@ -28,16 +30,51 @@ public sealed partial class GameManager
     public void adRevive()
     {
         Ctx.Router.Close(ScreenNames.Continue);
+        StoreRevivedGame();
         ShowReviveHint();
     }
 
     /// <summary>The shop over whatever is open, once it is part of the game.</summary>
     private void OpenShop()
     {
-        if (Ctx.Router.Find("shop") is not null) Ctx.Router.Open("shop");
+        if (Ctx.Router.Find(ScreenNames.Shop) is not null) Ctx.Router.Open(ScreenNames.Shop);
     }
 
-    private void ShowReviveHint() =>
+    private void ShowReviveHint()
+    {
+        // the game runs on: its end is over until it ends again
+        endSequenceStarted = false;
+        ShowHintLine();
+    }
+
+    private void ShowHintLine() =>
         powerupPanel.LocalMoveY(-300f, 0.25f)
             .OnComplete(() => localize(powerupDetail.element, reviveTxtLocalized));
+
+    /// <summary>
+    /// The revived game as a restart must find it: the board, the offer used and the removal armed; the score is
+    /// the board's again, so it is no longer owed.
+    /// </summary>
+    private void StoreRevivedGame() => store.Batch(() =>
+    {
+        StoreBoard();
+        store.Save(SaveKeys.On, SaveKeys.Retry);
+        store.Save(SaveKeys.On, SaveKeys.RemoveColor);
+        store.Delete(SaveKeys.Owed);
+    });
+
+    /// <summary>The colour removal done: the emptied board is stored with the removal spent.</summary>
+    internal void StoreRemoval() => store.Batch(() =>
+    {
+        StoreBoard();
+        store.Delete(SaveKeys.RemoveColor);
+    });
+
+    /// <summary>A restored board that was revived keeps its used offer and, if still armed, its removal.</summary>
+    internal void RestoreRevive()
+    {
+        retry = store.Exists(SaveKeys.Retry);
+        removeColor = retry && store.Exists(SaveKeys.RemoveColor);
+        if (removeColor) ShowHintLine();
+    }
 }

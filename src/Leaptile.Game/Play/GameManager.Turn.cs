@@ -79,6 +79,7 @@ public sealed partial class GameManager
         {
             removeColor = false;
             RemoveTileType(obj.type);
+            StoreRemoval();
             hud.SetScore(score);
             if (currentTile is not null) CalculateNextPossibleMoves(currentTile);
             hidePowerUpDetails();

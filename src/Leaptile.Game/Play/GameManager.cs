@@ -220,6 +220,8 @@ public sealed partial class GameManager : Component
         bs.SetActive(true);
         bs.LocalScale = Vector3.One;
         godMoveIsActivated = pinModeOn = retry = removeColor = false;
+        showNextLeveLBonusPopup = false;
+        _crediting++;
         endSequenceStarted = false;
         currentTile = null;
         score = 0;
@@ -322,12 +324,7 @@ public sealed partial class GameManager : Component
         });
     }
 
-    internal void achievement(string key, string id)
-    {
-        if (store.Exists(key)) return;
-        store.Save("unlocked", key);
-        Ctx.GameServiceManager?.postAchievementProgress(id);
-    }
+    internal void achievement(string key, string id) => Achievements.Unlock(Ctx, key, id);
 
     internal static void SetAlpha(Element e, float a)
     {

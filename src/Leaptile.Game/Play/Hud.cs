@@ -20,6 +20,9 @@ public sealed class Hud
     public TextBase xpLabel = null!;
     public TextBase xpLabel2 = null!;
 
+    /// <summary>The game-over screen's copy of the level line and bar; the crediting drives both.</summary>
+    public Hud? mirror;
+
     private Tween? _scorePunch, _coinPunch;
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
@@ -94,5 +97,59 @@ public sealed class Hud
             label.element.LocalScale = Vector3.One;
         }
         handle = Punch(label);
+    }
+
+    // ---- the crediting's moves, on this level line and its mirror ----
+
+    internal void FillTo(float value, float seconds)
+    {
+        levelFill?.FillTo(value, seconds);
+        mirror?.FillTo(value, seconds);
+    }
+
+    internal void SetFill(float value)
+    {
+        if (levelFill is { } f) f.fillAmount = value;
+        mirror?.SetFill(value);
+    }
+
+    internal void XpTo(string text, float seconds)
+    {
+        xpLabel.TextTo(text, seconds, true, ScrambleMode.Numerals);
+        mirror?.XpTo(text, seconds);
+    }
+
+    internal void SetXp(string text)
+    {
+        xpLabel.text = text;
+        mirror?.SetXp(text);
+    }
+
+    internal void SetXp2(string text)
+    {
+        xpLabel2.text = text;
+        mirror?.SetXp2(text);
+    }
+
+    internal void Xp2To(string text, float seconds)
+    {
+        xpLabel2.TextTo(text, seconds, true, ScrambleMode.All);
+        mirror?.Xp2To(text, seconds);
+    }
+
+    internal void LevelTo(string text, float seconds)
+    {
+        currentLevelLabel.TextTo(text, seconds, true, ScrambleMode.All);
+        mirror?.LevelTo(text, seconds);
+    }
+
+    /// <summary>The mirror shows what this line shows now.</summary>
+    internal void SyncMirror()
+    {
+        if (mirror is null) return;
+        mirror.currentLevelLabel.text = currentLevelLabel.text;
+        mirror.xpLabel.text = xpLabel.text;
+        mirror.xpLabel2.text = xpLabel2.text;
+        if (mirror.levelFill is { } m) m.fillAmount = levelFill?.fillAmount ?? 0f;
     }
 }

@@ -1,3 +1,4 @@
+using Leaptile.Game.PowerUps;
 using Leaptile.Engine.Scene;
 using Leaptile.Game.Services;
 
@@ -13,7 +14,9 @@ public sealed class BackBtnHandler : Component
     /// <summary>Screens asked first, in this order; any other open screen is asked from the top down after them.</summary>
     public static readonly string[] Priority =
     [
-        ScreenNames.Quit, ScreenNames.LanguagePicker, ScreenNames.Settings, ScreenNames.Pause,
+        ScreenNames.Break, ScreenNames.Quit, ScreenNames.LanguagePicker, ScreenNames.Settings,
+        .. PowerUp.All.Select(p => p.DemoScreen), ScreenNames.Shop, ScreenNames.Pause, ScreenNames.LevelUp,
+        .. PowerUp.All.Select(p => p.UnlockedScreen),
         ScreenNames.Tutorial, ScreenNames.Continue, ScreenNames.GameOver,
     ];
 

@@ -1,3 +1,5 @@
+using Leaptile.Engine;
+using System.Globalization;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Art;
@@ -6,29 +8,66 @@ using UText = Leaptile.Engine.UI.Text;
 
 namespace Leaptile.Game.Screens;
 
-/// <summary>The continue offer over the finished board: the question, the game's tiles and the decline button.</summary>
+/// <summary>
+/// The continue offer over the finished board: the question, the purse and the score, continuing for coins or
+/// after a short break, and the decline button.
+/// </summary>
 public sealed class ContinueScreen : Screen
 {
+    /// <summary>What a continue costs in coins.</summary>
+    public const int RevivePrice = 100;
+
     public override string Name => ScreenNames.Continue;
     public override string? BackControl => "decline";
 
     public Button Decline { get; private set; } = null!;
+    public Button ReviveCoins { get; private set; } = null!;
+    public Button ReviveBreak { get; private set; } = null!;
+    public UText Coins { get; private set; } = null!;
+    public UText Score { get; private set; } = null!;
 
     protected override Element Build(Element canvas)
     {
+        int lang = Ctx.Language;
         var panel = Ui.Full(canvas, "RetryPanel");
         Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.55f)).raycastTarget = true;
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
 
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 140, 600, 90), "", 56, Ui.Ink, bold: true), Strings.continueQ);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 285, 600, 90), "", 56, Ui.Ink, bold: true), Strings.continueQ);
         title.shadow = false;
         // The game's three tiles, as on the menu, so the card feels part of the game rather than a bare question.
-        var tiles = Ui.Node(panel, "tiles", 0, 34, 300, 90);
+        var tiles = Ui.Node(panel, "tiles", 0, 195, 300, 90);
         for (int i = 0; i < 3; i++)
             Ui.Picture(tiles, "tile" + i, Pictures.Tiles[i], -90 + 90 * i, i == 1 ? 10 : 0, 74, 74).LocalRotation = (i - 1) * -8f;
+
+        // The score to keep and the purse to pay from, side by side.
+        var score = Ui.Node(panel, "score", -120, 100, 210, 72);
+        Ui.Img(score, Pictures.PanelDark, null, sliced: true);
+        Ui.Picture(score, "icon", Pictures.Star, -70, 0, 44, 44, Ui.Gold);
+        Score = Ui.Label<UText>(Ui.Node(score, "scoreLabel", 20, 0, 140, 60), "0", 38, Color.White, bold: true);
+        var purse = Ui.Node(panel, "coins", 120, 100, 210, 72);
+        Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
+        Ui.Picture(purse, "icon", Pictures.Coin, -70, 0, 50, 50);
+        Coins = Ui.Label<UText>(Ui.Node(purse, "coinLabel", 20, 0, 140, 60), "0", 38, Ui.Gold, bold: true);
+
+        var coins = Ui.Pill(panel, "reviveCoins", "", 0, -10, 540, 110, gold: true);
+        Ui.Loc(Ui.Caption(coins), ScreenStrings.reviveCoins, s => string.Format(CultureInfo.InvariantCulture, s, RevivePrice));
+        var pause = Ui.Pill(panel, "reviveBreak", ScreenStrings.reviveBreak, 0, -130, 540, 100, gold: false);
+        // the longer offer reads on one line in every language
+        pause.GetChild(0).GetComponent<UText>()!.fontSize = 30;
         // Wide enough for the longest "no thanks" (Turkish) on one line.
-        var decline = Ui.Pill(panel, "decline", Strings.noThanks, 0, -110, 440, 104, gold: false);
+        var decline = Ui.Pill(panel, "decline", Strings.noThanks, 0, -245, 440, 90, gold: false);
+        ReviveCoins = Control("revive-coins", coins, () =>
+        {
+            Ctx.Fabric?.revive("coins");
+            Ctx.GameManager?.revive(RevivePrice);
+        });
+        ReviveBreak = Control("revive-break", pause, () =>
+        {
+            Ctx.Fabric?.revive("break");
+            Ctx.Ads?.showRewardedAd("revive");
+        });
         Decline = Control("decline", decline, () =>
         {
             Ctx.Router.Close(Name);
@@ -37,10 +76,20 @@ public sealed class ContinueScreen : Screen
 
         var p = panel.AddComponent<SimplePanel>();
         p.playAreaBg = card;
-        p.frame = new PanelFrame(790f, -508f, 0f, 420f, -420f);
-        p.Btns = [decline];
-        p.labels = [title.element];
+        // taller than the bare question was: the card holds the purse and both offers
+        p.frame = new PanelFrame(790f, -508f, 0f, 250f, -290f);
+        p.Btns = [coins, pause, decline];
+        p.labels = [title.element, Score.element, Coins.element];
         p.ApplyStartState();
         return panel;
     }
+
+    protected internal override void Opening()
+    {
+        RefreshCoins();
+        Score.text = (Ctx.GameManager?.score ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The purse as stored (after a break paid into the shop over this screen).</summary>
+    public void RefreshCoins() => Coins.text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
 }

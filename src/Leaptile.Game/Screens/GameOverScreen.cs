@@ -1,3 +1,5 @@
+using Leaptile.Engine.Tweening;
+using Leaptile.Engine.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Leaptile.Engine;
@@ -35,7 +37,7 @@ public sealed class GameOverScreen : Screen
 
         var ribbon = Ui.Node(panel, "ribbon", 0, 330, 600, 150);
         Ui.Img(ribbon, Pictures.Banner, null, sliced: true);
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 50, Color.White, bold: true), Strings.gameOver);
+        var title = Title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 50, Color.White, bold: true), Strings.gameOver);
 
         var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "scoreCaption", 0, 220, 400, 40), "", 28, Ui.Ink, bold: true), Strings.score, s => s.ToUpperInvariant());
         caption.shadow = false;
@@ -44,11 +46,27 @@ public sealed class GameOverScreen : Screen
         HighScore = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "gameOverHighScore", 0, 40, 500, 50), "", 36, Color.Hex("#6A5FC1"), bold: true), Strings.best);
         HighScore.shadow = false;
 
-        var purse = Ui.Node(panel, "coins", 0, -45, 230, 72);
+        var purse = Ui.Node(panel, "coins", -150, -45, 230, 72);
         Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
         Ui.Picture(purse, "icon", Pictures.Coin, -76, 0, 54, 54);
         Coin = Ui.Label<UText>(Ui.Node(purse, "gameOverCoin", 20, 0, 150, 60), "0", 40, Ui.Gold, bold: true);
         EffectsLayout.Sparkle(Coin.element, Ui.Gold);
+
+        // The level line the crediting fills: the level, the bar and the experience on it.
+        var lvl = Ui.Node(panel, "level", 150, -45, 260, 90);
+        var levelLabel = Ui.Label<UText>(Ui.Node(lvl, "levelLabel", 0, 24, 260, 40), Ui.Pick(Strings.levelTxt, lang), 28, Ui.Ink, bold: true);
+        levelLabel.shadow = false;
+        var slider = Ui.Node(lvl, "levelSlider", 0, -18, 250, 32);
+        Ui.Picture(slider, "back", Pictures.BarBack, 0, 0, 250, 32);
+        var fillArea = Ui.Node(slider, "fillArea", 0, 0, 240, 22);
+        var fill = Ui.Img(Ui.Node(fillArea, "fill", 0, 0, 240, 22), Pictures.BarFill);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        var xp = Ui.Label<UText>(Ui.Node(lvl, "xp", -47, -18, 90, 30), "0", 22, Color.White, bold: true);
+        xp.alignment = TextAlign.Right;
+        var xp2 = Ui.Label<UText>(Ui.Node(lvl, "xpLimit", 44, -18, 90, 30), "/200", 22, Color.White, bold: true);
+        xp2.alignment = TextAlign.Left;
+        Bar = new Leaptile.Game.Play.Hud { levelSlider = slider, currentLevelLabel = levelLabel, xpLabel = xp, xpLabel2 = xp2 };
 
         // The share card: a badge with the score to show off, saying what its number is, at a size that stays sharp.
         var share = Ui.Node(panel, "shareCard", 0, -118, 260, 56);
@@ -99,19 +117,93 @@ public sealed class GameOverScreen : Screen
             Ctx.Router.Show(ScreenNames.Menu);
         });
 
+        var shop = Ui.Round(panel, "shop", Pictures.Coin, -250, -335, 92);
+        var shareBtn = Ui.Round(panel, "share", Pictures.Star, 250, -335, 92);
+        ShopButton = Control("shop", shop, () => Ctx.Router.Open(ScreenNames.Shop));
+        ShareButton = Control("share", shareBtn, ShareScore);
+        var shopCaption = Ui.Loc(Ui.Text(panel, "shopCaption", "", -250, -400, 180, 34, 22, Ui.Ink, bold: true), ScreenStrings.gameOverShop);
+        var shareBtnCaption = Ui.Text(panel, "shareBtnCaption", "", 250, -400, 180, 34, 22, Ui.Ink, bold: true);
+        Ui.Loc(shareBtnCaption, ScreenStrings.share);
+        shopCaption.shadow = shareBtnCaption.shadow = false;
+
+        // Over the controls while the game is credited, and while the level-up screen is due.
+        CreditBlock = Ui.Full(panel, "block");
+        Ui.Img(CreditBlock, Pictures.White, Color.White.WithAlpha(0f)).raycastTarget = true;
+        CreditBlock.SetActive(false);
+
         var p = panel.AddComponent<SimplePanel>();
         p.playAreaBg = card;
         p.frame = new PanelFrame(885f, -413f, 0.15f, 200f, -230f);
-        p.Btns = [restart, home];
-        p.labels = [title.element, caption.element, Score.element, HighScore.element];
+        p.Btns = [restart, home, shop, shareBtn];
+        p.labels = [title.element, caption.element, Score.element, HighScore.element, levelLabel.element, xp.element, xp2.element,
+            shopCaption.element, shareBtnCaption.element];
         p.hideOnReset = [fx];
         p.ApplyStartState();
         return panel;
     }
 
+    /// <summary>Seconds after the screen opens when the crediting starts, as its second row arrives.</summary>
+    public const float CreditDelay = 0.9f;
+
+    public Button ShopButton { get; private set; } = null!;
+    /// <summary>The ribbon's title: low-score words or praise, by the score.</summary>
+    public UText Title { get; private set; } = null!;
+    public Button ShareButton { get; private set; } = null!;
+    /// <summary>The level line the crediting drives beside the game panel's own.</summary>
+    public Leaptile.Game.Play.Hud Bar { get; private set; } = null!;
+    public Element CreditBlock { get; private set; } = null!;
+
+    private int _showing;
+    private bool _credited;
+    private int _score, _best;
+
+    protected internal override void Opening()
+    {
+        int showing = ++_showing;
+        _credited = false;
+        CreditBlock.SetActive(true);
+        Ctx.Scene.Tweens.Delay(CreditDelay).OnComplete(() =>
+        {
+            if (showing != _showing || !IsOpen || Ctx.GameManager is not { } gm) return;
+            _credited = true;
+            gm.setupLevelProgress();
+        });
+    }
+
+    protected internal override void Closed()
+    {
+        _showing++;
+        CreditBlock.SetActive(false);
+        // closed before its crediting began: the game is credited all the same
+        if (!_credited) Ctx.GameManager?.CreditOwedNow();
+    }
+
+    /// <summary>The crediting is over (or the level-up screen closed): the controls take taps.</summary>
+    public void CreditDone()
+    {
+        if (Ctx.Router.IsOpen(ScreenNames.LevelUp)) return;
+        CreditBlock.SetActive(false);
+    }
+
+    private void ShareScore()
+    {
+        Ctx.Fabric?.shareScore();
+        string line = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.shareText, Ctx.Language), _score);
+        if (Ctx.Share is not { } share)
+        {
+            Ctx.Log.Info("share: no way to share here; " + line);
+            return;
+        }
+        if (share.Share(_score, _best, line) is { } where)
+            Ctx.Toast?.Show(string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.shareSaved, Ctx.Language), where));
+    }
+
     /// <summary>Writes the finished game's figures; the best line keeps its localized word.</summary>
     public void ShowResult(int score, int best, bool newBest, string bestWord)
     {
+        _score = score;
+        _best = best;
+        Title.text = GameOverTitles.For(score, Ctx.Language, n => Ctx.Scene.Random.Range(0, n));
         string s = score.ToString(CultureInfo.InvariantCulture);
         Score.text = s;
         Share.text = s;

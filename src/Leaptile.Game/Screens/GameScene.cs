@@ -84,6 +84,7 @@ public sealed class GameScene
         services.AddComponent<GameServiceManager>();
         services.AddComponent<Fabric>();
         var menu = ctx.Menu = services.AddComponent<Menu>();
+        services.AddComponent<OwedCredit>();
         services.AddComponent<BackBtnHandler>();
         services.AddComponent<KeyboardFocus>();
         services.AddComponent<PointerHover>();
@@ -101,6 +102,11 @@ public sealed class GameScene
         var game = router.Register(new GameScreen());
         router.Register(new ContinueScreen());
         router.Register(new GameOverScreen());
+        router.Register(new LevelUpScreen());
+        router.Register(new ShopScreen());
+        router.Register(new AchievementsScreen());
+        router.Register(new ScoresScreen());
+        router.Register(new BreakScreen());
         router.Register(new NoticeScreen());
         router.Register(new PauseScreen());
         router.Register(new SettingsScreen());
@@ -115,6 +121,10 @@ public sealed class GameScene
             router.Register(new PowerUpUnlockedScreen(p));
             ads.OnReward(p.Name, () => game.Manager.trialPaid(p));
         }
+        ads.OnReward("coins", router.Get<ShopScreen>().PayBreak);
+        ads.OnReward("levelup", router.Get<LevelUpScreen>().PayDouble);
+        game.Manager.hud.mirror = router.Get<GameOverScreen>().Bar;
+        ctx.Toast = Toast.Build(scene.Canvas);
         menu.coinLabel = router.Get<MenuScreen>().Coins;
         router.Show(splash ? ScreenNames.Splash : ScreenNames.Menu);
 

@@ -3,6 +3,7 @@ using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Art;
 using Leaptile.Game.Effects;
+using Leaptile.Game.Services;
 using Leaptile.Game.Text;
 using UText = Leaptile.Engine.UI.Text;
 
@@ -68,9 +69,48 @@ public sealed class MenuScreen : Screen
         Control("quit", quit, () => Ctx.Router.Open(ScreenNames.Quit));
         Control("settings", settings, () => Ctx.Router.Open(ScreenNames.Settings));
 
+
+        // The shop, the achievements and the scores: a row of round buttons along the bottom edge.
+        var extras = new List<Element>();
+        var captions = new List<Element>();
+        (string Name, string Screen, string Icon, string[] Caption)[] row =
+        [
+            ("shop", ScreenNames.Shop, Pictures.Coin, ScreenStrings.menuShop),
+            ("achievements", ScreenNames.Achievements, Pictures.Trophy, ScreenStrings.menuAchievements),
+            ("scores", ScreenNames.Scores, Pictures.Star, ScreenStrings.menuScores),
+        ];
+        for (int i = 0; i < row.Length; i++)
+        {
+            var (name, screen, icon, caption) = row[i];
+            float x = -190 + 190 * i;
+            var b = Ui.Round(panel, name, icon, 0, 0, 92);
+            b.AnchorMin = b.AnchorMax = new System.Numerics.Vector2(0.5f, 0f);
+            b.AnchoredPosition = new System.Numerics.Vector2(x, 112);
+            Control(name, b, () => Ctx.Router.Open(screen));
+            extras.Add(b);
+            captions.Add(Ui.Loc(Ui.Label<UText>(Ui.Bottom(panel, name + "Caption", x, 46, 190, 34), "", 22, Ui.Soft, bold: true), caption).element);
+        }
+
+        // The external pages, each only when its address is set, along the top.
+        var links = Ui.Top(panel, "pages", -60, 66, 480, 56);
+        (string Name, string Page, string[]? Caption, string Brand, Action Open)[] pages =
+        [
+            ("rate", Pages.RateUs, ScreenStrings.menuRate, "", () => Ctx.GameManager?.rateUs()),
+            ("more-games", Pages.AppStorePage, ScreenStrings.menuMoreGames, "", () => Ctx.GameManager?.appStorePage()),
+            ("facebook", Pages.Fb, null, "Facebook", () => Ctx.GameManager?.fb()),
+            ("twitter", Pages.Twitter, null, "Twitter", () => Ctx.GameManager?.twitter()),
+        ];
+        foreach (var (name, page, caption, brand, open) in pages)
+        {
+            var b = caption is null ? Ui.Pill(links, name, brand, 0, 0, 150, 52, gold: false) : Ui.Pill(links, name, caption, 0, 0, 150, 52, gold: false);
+            Ui.Caption(b).fontSize = 22;
+            Control(name, b, open);
+        }
+        links.AddComponent<PageLinks>().pages = pages.Select(x => x.Page).ToArray();
+
         var p = panel.AddComponent<SimplePanel>();
-        p.Btns = [play, tutorial, quit, settings];
-        p.labels = [title.element, bestCaption.element, Best.element, levelCaption.element, Level.element];
+        p.Btns = [play, tutorial, quit, settings, .. extras];
+        p.labels = [title.element, bestCaption.element, Best.element, levelCaption.element, Level.element, .. captions];
         p.ApplyStartState();
         return panel;
     }
@@ -79,5 +119,28 @@ public sealed class MenuScreen : Screen
     {
         Best.text = Ctx.Save.HighScore is int best ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
         Level.text = Leaptile.Game.Play.GameManager.FormatFloat(Ctx.Save.Level);
+    }
+}
+
+/// <summary>Shows the page controls whose address is set, side by side, each time the menu shows.</summary>
+internal sealed class PageLinks : Component
+{
+    public string[] pages = [];
+
+    protected override void OnEnable()
+    {
+        var ctx = GameContext.Of(Scene);
+        int shown = 0;
+        for (int i = 0; i < pages.Length; i++) if (ctx.PageAddress(pages[i]) is not null) shown++;
+        float x = -(shown - 1) * 80f;
+        for (int i = 0; i < pages.Length && i < element.ChildCount; i++)
+        {
+            var b = element.GetChild(i);
+            bool on = ctx.PageAddress(pages[i]) is not null;
+            b.SetActive(on);
+            if (!on) continue;
+            b.LocalPosition = new System.Numerics.Vector3(x, 0, 0);
+            x += 160f;
+        }
     }
 }

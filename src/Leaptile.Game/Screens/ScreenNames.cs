@@ -13,4 +13,9 @@ public static class ScreenNames
     public const string LanguagePicker = "languages";
     public const string Pause = "pause";
     public const string Quit = "quit";
+    public const string LevelUp = "levelup";
+    public const string Shop = "shop";
+    public const string Break = "break";
+    public const string Achievements = "achievements";
+    public const string Scores = "scores";
 }

@@ -50,7 +50,10 @@ public sealed class Ads : Component
         Ctx.Ads = null;
     }
 
-    /// <summary>Counts a finished game; every second one a break falls due while breaks are allowed.</summary>
+    /// <summary>
+    /// Counts a finished game; every second one a break falls due while breaks are allowed. The game shows no
+    /// advertisements, so a break that falls due only restarts the count.
+    /// </summary>
     public void checkIfWeCanShowAd()
     {
         int count = Store.Exists(SaveKeys.Deaths) ? Ctx.Save.ReadInt(SaveKeys.Deaths, 0, 0, 1_000_000) + 1 : curDeath + 1;
@@ -68,10 +71,15 @@ public sealed class Ads : Component
 
     public void loadAds() => Service.Prepare();
 
+    /// <summary>
+    /// A rewarded break for a purpose: our own break screen when the game has one (it calls back
+    /// <see cref="gameState"/> and <see cref="giveReward"/> as a service would), else the service.
+    /// </summary>
     public void showRewardedAd(string param1)
     {
         rewardedAdFor = param1;
-        Service.ShowRewarded(param1);
+        if (Ctx.Router.Find(ScreenNames.Break) is not null) Ctx.Router.Open(ScreenNames.Break);
+        else Service.ShowRewarded(param1);
     }
 
     private void OnReward(string purpose) => giveReward();

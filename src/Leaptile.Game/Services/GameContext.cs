@@ -80,6 +80,18 @@ public sealed class GameContext
     public GameServiceManager? GameServiceManager { get; internal set; }
     public Tweening? Tweening { get; internal set; }
 
+    /// <summary>Short notices over every screen (an achievement, where a score card went).</summary>
+    public Toast? Toast { get; internal set; }
+
+    /// <summary>The addresses of the external pages (<see cref="Services.Pages"/>) that are set; a control shows only for these.</summary>
+    public IReadOnlyDictionary<string, string> Pages { get; set; } = new Dictionary<string, string>();
+
+    /// <summary>The address of a page, or null when it is not set.</summary>
+    public string? PageAddress(string page) => Pages.TryGetValue(page, out var url) && !string.IsNullOrWhiteSpace(url) ? url : null;
+
+    /// <summary>Saves a score card and copies a line to share; set by the host, null where there is none.</summary>
+    public IScoreShare? Share { get; set; }
+
     /// <summary>The context of the scene a component lives in.</summary>
     public static GameContext Of(Scene scene) =>
         scene.Get<GameContext>() ?? throw new InvalidOperationException("the scene was not built by GameScene");

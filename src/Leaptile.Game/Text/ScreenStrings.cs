@@ -102,6 +102,12 @@ public static class ScreenStrings
     public static readonly string[] menuScores =
         ["Rekorde", "Puntuaciones", "Records", "Punteggi", "スコア", "기록", "Pontuações", "Рекорды", "Skorlar", "成绩", "成績", "Scores"];
 
+    public static readonly string[] menuRate =
+        ["Bewerten", "Valorar", "Noter", "Valuta", "評価する", "평가하기", "Avaliar", "Оценить", "Puan ver", "评分", "評分", "Rate us"];
+
+    public static readonly string[] menuMoreGames =
+        ["Mehr Spiele", "Más juegos", "Plus de jeux", "Altri giochi", "他のゲーム", "더 많은 게임", "Mais jogos", "Другие игры", "Diğer oyunlar", "更多游戏", "更多遊戲", "More games"];
+
     public static readonly string[] menuBest =
         ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
 
@@ -700,7 +706,7 @@ public static class ScreenStrings
         settingsTitle, sound, music, haptics, colourBlind, reducedMotion, language, languageSystem, musicVolume, effectsVolume, close, on, off,
         pauseTitle, resume, pauseHome, pauseSettings,
         quitQuestion, yes, no,
-        menuTutorial, menuQuit, menuShop, menuAchievements, menuScores, menuBest, menuLevel,
+        menuTutorial, menuQuit, menuShop, menuAchievements, menuScores, menuBest, menuLevel, menuRate, menuMoreGames,
         tutorialPage1, tutorialPage2, tutorialPage3, tutorialPage4, tutorialNext, tutorialPrev, tutorialSkip,
         shopTitle, shopBreakOffer, shopBreakReward, shopPin, shopGod, shopSwap, shopPinInfo, shopGodInfo, shopSwapInfo, shopPrice, shopShort,
         breakTitle, breakCountdown, collect, breakTip1, breakTip2, breakTip3, breakTip4, breakBest,

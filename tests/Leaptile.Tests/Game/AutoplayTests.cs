@@ -38,7 +38,7 @@ public sealed class AutoplayTests
                 Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.element));
             }
             Assert.True(f.Game.GameOverPanel.ActiveSelf);
-            f.Host.StepSeconds(1.5);
+            f.GameOverReady();
             Assert.NotNull(f.Host.Tap(f.Game.GameOverRestart.element));
             games++;
         }

@@ -56,7 +56,7 @@ public sealed class EndTests
     {
         using var f = EndOnCorner(12);
         f.Host.StepSeconds(4.1);
-        f.Host.StepSeconds(1.5);
+        f.GameOverReady();
         Assert.NotNull(f.Host.Tap(f.Game.GameOverHome.element));
         Assert.True(f.Game.MenuPanel.ActiveSelf);
         Assert.False(f.Game.GamePanel.ActiveSelf);

@@ -113,7 +113,7 @@ public sealed class FlowTests
         Assert.Equal("Best " + score, f.Game.GameOver.HighScore.text);
         Assert.Equal(1, f.Store.Load<int>("deaths"));
 
-        f.Host.StepSeconds(2);
+        f.GameOverReady();
         Assert.NotNull(f.Host.Tap(f.Game.GameOverRestart.element));
         Assert.False(f.Game.GameOverPanel.ActiveSelf);
         Assert.All(SixKeys, k => Assert.False(f.Store.Exists(k)));

@@ -130,6 +130,14 @@ internal sealed class GameFixture : IDisposable
         Assert.True(Host.StepUntil(() => Game.InputReleased, 10), "the game panel never released input");
     }
 
+    /// <summary>Waits on the game-over screen until the game is credited and its controls take taps.</summary>
+    public void GameOverReady()
+    {
+        Assert.True(Host.StepUntil(() => Game.GameOverPanel.ActiveSelf && !Game.GameOver.CreditBlock.ActiveSelf && !Game.Block.ActiveSelf, 15),
+            "the game-over screen never released its controls");
+        Host.StepSeconds(0.5);
+    }
+
     public Tile Cell(int n) => Game.Cells[n];
 
     /// <summary>A real tap on a cell through the tap rule; returns whether a button took it.</summary>

@@ -208,25 +208,28 @@ public sealed class KeyboardTests
         f.Gm.retry = true;
         f.PlayUntilEnd();
         Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is GameOverScreen, 10));
-        f.Host.StepSeconds(2);
+        f.GameOverReady();
         var keys = Keys(f);
         Assert.Equal("restart", keys.FocusName);
         Assert.Null(keys.Cursor);
         Press(f, Key.Down);
         Assert.Equal("restart", keys.FocusName);
 
+        // restart above home; shop and share low on either side of home
         Press(f, Key.Down);
         Assert.Equal("home", keys.FocusName);
         Press(f, Key.Down);
         Assert.Equal("home", keys.FocusName);
         Press(f, Key.Left);
+        Assert.Equal("shop", keys.FocusName);
+        Press(f, Key.Right);
         Assert.Equal("home", keys.FocusName);
         Press(f, Key.Up);
         Assert.Equal("restart", keys.FocusName);
         Press(f, Key.Tab, Key.Tab);
-        Assert.Equal("restart", keys.FocusName);
+        Assert.Equal("shop", keys.FocusName);
 
-        Press(f, Key.Down, Key.Enter);
+        Press(f, Key.Right, Key.Enter);
         Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is MenuScreen, 5));
         f.Host.Frame();
         Assert.Equal("play", keys.FocusName);

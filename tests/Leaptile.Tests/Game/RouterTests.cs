@@ -92,7 +92,7 @@ public sealed class RouterTests
         f.Host.Tap(f.Game.ContinueDecline.element);
         Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is GameOverScreen, 5));
         Assert.False(f.Game.InputReleased);
-        f.Host.StepSeconds(2);
+        f.GameOverReady();
         f.Host.Tap(f.Game.GameOverRestart.element);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         Assert.Equal(["game"], Stack(f));

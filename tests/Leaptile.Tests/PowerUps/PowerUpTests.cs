@@ -134,7 +134,7 @@ public sealed class UnlockTimerTests
 
     [Theory]
     // 49 coins: an unlocked pin answers with the shop (when there is one), a locked one with its demonstration
-    [InlineData(true, 49, null, false)]
+    [InlineData(true, 49, "shop", false)]
     [InlineData(false, 49, "pin-demo", false)]
     [InlineData(false, 5000, "pin-demo", false)]
     [InlineData(true, 50, null, true)]
@@ -351,6 +351,9 @@ public sealed class PowerUpUseTests
         f.Host.Frame();
         Assert.True(f.Game.Router.IsOpen("swap-demo"));
         Assert.Equal(1499, f.Gm.coin);
+        // short of coins: the shop opens over the demonstration
+        Assert.True(f.Game.Router.IsOpen("shop"));
+        f.Game.Router.Close("shop");
 
         f.Gm.addCoin(1);
         Assert.NotNull(f.Host.Tap(demo.Find("unlock")!.element));

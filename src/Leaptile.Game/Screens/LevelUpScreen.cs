@@ -1,0 +1,89 @@
+using System.Globalization;
+using Leaptile.Engine;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.UI;
+using Leaptile.Game.Art;
+using Leaptile.Game.Text;
+using UText = Leaptile.Engine.UI.Text;
+
+namespace Leaptile.Game.Screens;
+
+/// <summary>
+/// The level-up screen over the game-over screen: the level reached and its bonus. "Continue" collects the
+/// bonus; a short break doubles it. However it closes, the bonus is paid once and the game-over screen's
+/// controls are released.
+/// </summary>
+public sealed class LevelUpScreen : Screen
+{
+    public override string Name => ScreenNames.LevelUp;
+    public override string? BackControl => "close";
+
+    public UText Level { get; private set; } = null!;
+    public UText Bonus { get; private set; } = null!;
+    public Button Double { get; private set; } = null!;
+    public Button CloseButton { get; private set; } = null!;
+
+    protected override Element Build(Element canvas)
+    {
+        int lang = Ctx.Language;
+        var panel = Ui.Full(canvas, "NextLevelPanel");
+        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.5f)).raycastTarget = true;
+        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
+        Ui.Img(card, Pictures.Panel, null, sliced: true);
+
+        var ribbon = Ui.Node(panel, "ribbon", 0, 340, 600, 150);
+        Ui.Img(ribbon, Pictures.Banner, null, sliced: true);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 48, Color.White, bold: true), ScreenStrings.levelUpTitle);
+        var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "levelCaption", 0, 235, 400, 44), "", 30, Ui.Ink, bold: true), Strings.levelTxt, s => s.ToUpperInvariant());
+        caption.shadow = false;
+        var star = Ui.Picture(panel, "star", Pictures.Star, 0, 140, 190, 190, Ui.Gold);
+        Level = Ui.Label<UText>(Ui.Node(panel, "level", 0, 134, 200, 110), "2", 84, Color.Hex("#5A3000"), bold: true);
+        Level.shadow = false;
+        var purse = Ui.Node(panel, "bonus", 0, 10, 300, 76);
+        Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
+        Ui.Picture(purse, "icon", Pictures.Coin, -105, 0, 54, 54);
+        Bonus = Ui.Label<UText>(Ui.Node(purse, "bonusLabel", 24, 0, 220, 64), "", 36, Ui.Gold, bold: true);
+
+        var close = Ui.Pill(panel, "close", ScreenStrings.levelUpClose, 0, -110, 380, 112, gold: true);
+        var twice = Ui.Pill(panel, "bonus", ScreenStrings.levelUpBonus, 0, -235, 520, 96, gold: false);
+        CloseButton = Control("close", close, () =>
+        {
+            Ctx.GameManager?.giveLevelUpBonus();
+            Ctx.GameManager?.showCoinBonus();
+            Ctx.Router.Close(Name);
+        });
+        twice.GetChild(0).GetComponent<UText>()!.fontSize = 30;
+        Double = Control("bonus", twice, () => Ctx.Ads?.showRewardedAd("levelup"));
+
+        var p = panel.AddComponent<SimplePanel>();
+        p.playAreaBg = card;
+        p.frame = new PanelFrame(646f, -652f, 0.15f, 294.5f, -228.5f);
+        p.Btns = [close, twice];
+        p.labels = [title.element, caption.element, star, Level.element, Bonus.element];
+        p.ApplyStartState();
+        return panel;
+    }
+
+    /// <summary>The level reached and its bonus, written by the crediting before the screen opens.</summary>
+    public void ShowLevel(int level, int bonus)
+    {
+        Level.text = level.ToString(CultureInfo.InvariantCulture);
+        Bonus.text = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.levelUpReward, Ctx.Language), bonus);
+    }
+
+    /// <summary>The break of the double control collected: twice the bonus, then the screen goes.</summary>
+    public void PayDouble()
+    {
+        if (!IsOpen) return;
+        Ctx.GameManager?.PayLevelBonus(2);
+        Ctx.GameManager?.showCoinBonus(2);
+        Ctx.Router.Close(Name);
+    }
+
+    protected internal override void Closed()
+    {
+        // closed any other way (the back key, a new game), the bonus is still paid, once
+        Ctx.GameManager?.giveLevelUpBonus();
+        if (Ctx.Router.Find(ScreenNames.GameOver) is GameOverScreen over) over.CreditDone();
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using Leaptile.Engine;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.UI;
+using Leaptile.Game.Art;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Text;
+using UText = Leaptile.Engine.UI.Text;
+
+namespace Leaptile.Game.Screens;
+
+/// <summary>The two boards from the menu: the ten best scores and the ten best levels, each with its date.</summary>
+public sealed class ScoresScreen : Screen
+{
+    public override string Name => ScreenNames.Scores;
+    public override string? BackControl => "close";
+
+    /// <summary>The lines of each board (0 scores, 1 levels), best first.</summary>
+    public IReadOnlyList<UText>[] Lines => [_lines[0], _lines[1]];
+
+    private readonly List<UText>[] _lines = [new(), new()];
+    private readonly UText[] _empty = new UText[2];
+
+    protected override Element Build(Element canvas)
+    {
+        int lang = Ctx.Language;
+        var panel = Ui.Full(canvas, "ScoresPanel");
+        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.6f)).raycastTarget = true;
+        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
+        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 545, 560, 70), "", 46, Ui.Ink, bold: true), ScreenStrings.scoresTitle);
+        title.shadow = false;
+        var labels = new List<Element> { title.element };
+
+        string[][] heads = [ScreenStrings.scoresBestScores, ScreenStrings.scoresBestLevels];
+        for (int b = 0; b < 2; b++)
+        {
+            float x = b == 0 ? -165 : 165;
+            var column = Ui.Node(panel, b == 0 ? "scores" : "levels", x, 0, 320, 1000);
+            Ui.Img(Ui.Node(column, "back", 0, 30, 310, 880), Pictures.PanelDark, null, sliced: true);
+            var head = Ui.Loc(Ui.Label<UText>(Ui.Node(column, "head", 0, 430, 300, 50), "", 28, Ui.Gold, bold: true), heads[b]);
+            labels.Add(head.element);
+            for (int i = 0; i < LocalBoards.Size; i++)
+            {
+                var line = Ui.Label<UText>(Ui.Node(column, "line" + i, 0, 360 - i * 76, 290, 60), "", 26, Color.White, bold: i == 0);
+                _lines[b].Add(line);
+            }
+            _empty[b] = Ui.Loc(Ui.Label<UText>(Ui.Node(column, "empty", 0, 200, 280, 80), "", 24, Ui.Soft), ScreenStrings.scoresEmpty);
+        }
+
+        var close = Ui.Pill(panel, "close", ScreenStrings.close, 0, -540, 280, 84, gold: true);
+        Control("close", close, () => Ctx.Router.Close(Name));
+
+        var p = panel.AddComponent<SimplePanel>();
+        p.playAreaBg = card;
+        p.frame = new PanelFrame(646f, -652f, 0.15f, 50f, -50f);
+        p.Btns = [close];
+        p.labels = [.. labels];
+        p.ApplyStartState();
+        return panel;
+    }
+
+    protected internal override void Opening()
+    {
+        for (int b = 0; b < 2; b++)
+        {
+            var entries = LocalBoards.Read(Ctx.Store, b);
+            for (int i = 0; i < _lines[b].Count; i++)
+                _lines[b][i].text = i < entries.Count
+                    ? string.Create(CultureInfo.InvariantCulture, $"{i + 1}.  {entries[i].Value}   {Dates.Show(entries[i].Date)}")
+                    : "";
+            _empty[b].element.SetActive(entries.Count == 0);
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using Leaptile.Engine.Diagnostics;
+using System.Globalization;
+using Leaptile.Engine;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.UI;
+using Leaptile.Game.Art;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Text;
+using UText = Leaptile.Engine.UI.Text;
+
+namespace Leaptile.Game.Screens;
+
+/// <summary>
+/// The shop: the balance, a short break that pays 100 coins, and the three power-ups with their prices, each
+/// opening its demonstration. No payments of any kind. It opens over the menu, the game and the game-over
+/// screen; a break collected pays into whichever of them it covers.
+/// </summary>
+public sealed class ShopScreen : Screen
+{
+    public const int BreakReward = 100;
+
+    /// <summary>The power-ups on offer: control, demonstration screen, icon, name, description, price.</summary>
+    private static readonly (string Control, string Demo, string Icon, string[] Name, string[] Info, int Price)[] Offers =
+    [
+        ("pin", "pin-demo", Pictures.PinIcon, ScreenStrings.shopPin, ScreenStrings.shopPinInfo, 50),
+        ("god", "god-demo", Pictures.GodMoveIcon, ScreenStrings.shopGod, ScreenStrings.shopGodInfo, 100),
+        ("swap", "swap-demo", Pictures.ColorSwapIcon, ScreenStrings.shopSwap, ScreenStrings.shopSwapInfo, 150),
+    ];
+
+    public override string Name => ScreenNames.Shop;
+    public override string? BackControl => "close";
+
+    public UText Balance { get; private set; } = null!;
+    public Button Break { get; private set; } = null!;
+
+    protected override Element Build(Element canvas)
+    {
+        int lang = Ctx.Language;
+        var panel = Ui.Full(canvas, "ShopPanel");
+        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.6f)).raycastTarget = true;
+        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
+        Ui.Img(card, Pictures.Panel, null, sliced: true);
+
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 345, 500, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.shopTitle);
+        title.shadow = false;
+        var purse = Ui.Node(panel, "coins", 0, 268, 230, 68);
+        Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
+        Ui.Picture(purse, "icon", Pictures.Coin, -76, 0, 50, 50);
+        Balance = Ui.Label<UText>(Ui.Node(purse, "balance", 20, 0, 150, 58), "0", 38, Ui.Gold, bold: true);
+
+        var rows = new List<Element>();
+        var pause = Row(panel, "breakOffer", 160, Pictures.Coin, ScreenStrings.shopBreakOffer, null, ScreenStrings.shopBreakReward, null, gold: true);
+        Break = Control("break", pause, () =>
+        {
+            Ctx.Fabric?.shop100JemAd();
+            Ctx.Ads?.showRewardedAd("coins");
+        });
+        rows.Add(pause);
+        float y = 30;
+        foreach (var o in Offers)
+        {
+            int cost = o.Price;
+            var row = Row(panel, o.Control, y, o.Icon, o.Name, o.Info, ScreenStrings.shopPrice,
+                s => string.Format(CultureInfo.InvariantCulture, s, cost), gold: false);
+            string demo = o.Demo;
+            Control(o.Control, row, () =>
+            {
+                if (Ctx.Router.Find(demo) is not null) Ctx.Router.Open(demo);
+            });
+            rows.Add(row);
+            y -= 130;
+        }
+        var close = Ui.Pill(panel, "close", ScreenStrings.close, 0, -348, 280, 80, gold: false);
+        Control("close", close, () => Ctx.Router.Close(Name));
+        rows.Add(close);
+
+        var p = panel.AddComponent<SimplePanel>();
+        p.playAreaBg = card;
+        p.Btns = [.. rows];
+        p.labels = [title.element, Balance.element];
+        p.ApplyStartState();
+        return panel;
+    }
+
+    /// <summary>One offer: icon, name and line, and its price or reward on the right; the row is the button.</summary>
+    private static Element Row(Element parent, string name, float y, string icon, string[] caption, string[]? info, string[] right,
+        Func<string, string>? rightText, bool gold)
+    {
+        var row = Ui.Node(parent, name, 0, y, 620, 124);
+        Ui.Img(row, gold ? Pictures.ButtonPillGold : Pictures.ButtonPill, null, sliced: true);
+        row.AddComponent<Button>();
+        Ui.Picture(row, "icon", icon, -255, 0, 64, 64);
+        var ink = gold ? Color.Hex("#5A3000") : Color.White;
+        var c = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "name", -25, info is not null ? 32 : 0, 350, 40), "", 28, ink, bold: true), caption);
+        c.alignment = TextAlign.Left;
+        c.shadow = !gold;
+        if (info is not null)
+        {
+            var i = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "info", -25, -16, 350, 70), "", 22, gold ? ink : Color.Hex("#E4E6FF")), info);
+            i.alignment = TextAlign.Left;
+            i.shadow = false;
+            i.lineSpacing = 1f;
+        }
+        var r = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "price", 232, 0, 120, 80), "", 24, gold ? ink : Ui.Gold, bold: true), right, rightText);
+        r.shadow = !gold;
+        return row;
+    }
+
+    protected internal override void Opening() => ShowBalance();
+
+    private void ShowBalance() => Balance.text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A break collected from the shop: 100 coins into the purse of the screen the shop covers (the game-over
+    /// screen, the game, or the menu where the controller may not run); nothing when the shop is not open.
+    /// </summary>
+    public void PayBreak()
+    {
+        if (!IsOpen)
+        {
+            Ctx.Log.Warn("a shop break was collected with no shop open; nothing paid");
+            return;
+        }
+        var gm = Ctx.GameManager;
+        var under = Under();
+        if (under == ScreenNames.GameOver && gm is not null) gm.addGameOverCoin(BreakReward, false);
+        else if (under is ScreenNames.Game or ScreenNames.Continue && gm is not null)
+        {
+            gm.addCoin(BreakReward);
+            if (Ctx.Router.IsOpen(ScreenNames.Continue)) Ctx.Router.Get<ContinueScreen>().RefreshCoins();
+        }
+        else
+        {
+            Ctx.Store.Save(SaveData.Saturate(Ctx.Save.Coins, BreakReward, SaveData.MaxCoins), SaveKeys.Coins);
+            Ctx.Router.Get<MenuScreen>().Coins.text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
+        }
+        ShowBalance();
+        Leaptile.Game.Play.Hud.Sparkle(Balance);
+    }
+
+    /// <summary>The screen the shop was opened over.</summary>
+    private string? Under()
+    {
+        var stack = Ctx.Router.Stack;
+        for (int i = stack.Count - 1; i >= 0; i--)
+            if (stack[i].Name is not (ScreenNames.Shop or ScreenNames.Break)) return stack[i].Name;
+        return null;
+    }
+}

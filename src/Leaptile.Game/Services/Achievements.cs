@@ -1,0 +1,66 @@
+using System.Globalization;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Screens;
+using Leaptile.Game.Text;
+
+namespace Leaptile.Game.Services;
+
+/// <summary>One achievement: its stored key, the identifier posted, its localized name and condition.</summary>
+public sealed record Achievement(string Key, string Id, string[] Name, string[] Condition);
+
+/// <summary>
+/// The twelve achievements. Each is stored once ("unlocked" under its key, with the date beside it), posted
+/// once and announced with a toast.
+/// </summary>
+public static class Achievements
+{
+    public static readonly Achievement[] All =
+    [
+        new("ach_250", "reserved", ScreenStrings.achName_reserved, ScreenStrings.achCond_reserved),
+        new("ach_500", "relaxed", ScreenStrings.achName_relaxed, ScreenStrings.achCond_relaxed),
+        new("ach_1000", "controlled", ScreenStrings.achName_controlled, ScreenStrings.achCond_controlled),
+        new("ach_2500", "experimenting", ScreenStrings.achName_experimenting, ScreenStrings.achCond_experimenting),
+        new("ach_streak5", "anxious", ScreenStrings.achName_anxious, ScreenStrings.achCond_anxious),
+        new("ach_streak7", "uncontrolled", ScreenStrings.achName_uncontrolled, ScreenStrings.achCond_uncontrolled),
+        new("ach_rainbow", "creative", ScreenStrings.achName_creative, ScreenStrings.achCond_creative),
+        new("ach_shrewd", "shrewd", ScreenStrings.achName_shrewd, ScreenStrings.achCond_shrewd),
+        new("ach_lvl5", "lvl5", ScreenStrings.achName_lvl5, ScreenStrings.achCond_lvl5),
+        new("ach_lvl10", "lvl10", ScreenStrings.achName_lvl10, ScreenStrings.achCond_lvl10),
+        new("ach_lvl15", "lvl15", ScreenStrings.achName_lvl15, ScreenStrings.achCond_lvl15),
+        new("ach_lvl25", "lvl25", ScreenStrings.achName_lvl25, ScreenStrings.achCond_lvl25),
+    ];
+
+    public static Achievement? ByKey(string key) => Array.Find(All, a => a.Key == key);
+
+    /// <summary>Stores, posts and announces an achievement the first time only.</summary>
+    public static void Unlock(GameContext ctx, string key, string id)
+    {
+        var store = ctx.Store;
+        if (store.Exists(key)) return;
+        int date = LocalBoards.Date(ctx.Scene.Services.Clock.UtcNow);
+        store.Batch(() =>
+        {
+            store.Save(SaveKeys.Unlocked, key);
+            store.Save(date, SaveKeys.AchievedAt + key);
+        });
+        ctx.GameServiceManager?.postAchievementProgress(id);
+        if (ByKey(key) is { } a)
+            ctx.Toast?.Show(string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.toastAchievement, ctx.Language), Ui.Pick(a.Name, ctx.Language)));
+    }
+
+    /// <summary>The level achievements, each on its own, at the finish of a level-up.</summary>
+    public static void Levels(GameContext ctx, float level)
+    {
+        if (level >= 5) Unlock(ctx, "ach_lvl5", "lvl5");
+        if (level >= 10) Unlock(ctx, "ach_lvl10", "lvl10");
+        if (level >= 15) Unlock(ctx, "ach_lvl15", "lvl15");
+        if (level >= 25) Unlock(ctx, "ach_lvl25", "lvl25");
+    }
+
+    /// <summary>The stored unlock date (yyyymmdd) of an achievement, or null while it is locked.</summary>
+    public static int? UnlockedOn(GameContext ctx, string key)
+    {
+        if (!ctx.Store.Exists(key)) return null;
+        return ctx.Save.ReadInt(SaveKeys.AchievedAt + key, 0, 0, 99_991_231);
+    }
+}

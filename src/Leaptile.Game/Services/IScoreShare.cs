@@ -1,0 +1,8 @@
+namespace Leaptile.Game.Services;
+
+/// <summary>Sharing a result: the host saves a score card picture and puts the line where the player can paste it.</summary>
+public interface IScoreShare
+{
+    /// <summary>Returns where the picture went, or null when it could not be saved.</summary>
+    string? Share(int score, int best, string line);
+}

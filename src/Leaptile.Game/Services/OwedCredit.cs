@@ -1,0 +1,26 @@
+using Leaptile.Engine.Diagnostics;
+using Leaptile.Engine.Scene;
+using Leaptile.Game.Persistence;
+
+namespace Leaptile.Game.Services;
+
+/// <summary>
+/// At start-up, credits what the last run left owed: a finished game whose game-over screen never credited it
+/// (a quit during the end or at the continue offer) and a level bonus left on the level-up screen.
+/// It wakes after the first-run defaults, before anything shows the level or the purse.
+/// </summary>
+public sealed class OwedCredit : Component
+{
+    protected override void Awake()
+    {
+        var ctx = GameContext.Of(Scene);
+        int date = LocalBoards.Date(Scene.Services.Clock.UtcNow);
+        if (ctx.Save.CreditOwed(date) is { } c)
+        {
+            Scene.Log.Info($"credited the game left owed: level {c.Level}, {c.Coins + c.Bonus} coins");
+            Achievements.Levels(ctx, c.Level);
+        }
+        int bonus = ctx.Save.PayOwedBonus();
+        if (bonus > 0) Scene.Log.Info($"paid the level bonus left owed: {bonus} coins");
+    }
+}

@@ -1,0 +1,9 @@
+namespace Leaptile.Game.Services;
+
+/// <summary>The external pages the game can open; their addresses are settings of the host.</summary>
+public static class Pages
+{
+    public const string AppStorePage = "appStorePage", RateUs = "rateUs", Fb = "fb", Twitter = "twitter";
+
+    public static readonly string[] All = [AppStorePage, RateUs, Fb, Twitter];
+}

@@ -1,0 +1,61 @@
+using Leaptile.Desktop.Services;
+using Leaptile.Engine.Diagnostics;
+using TempDataDir = Leaptile.Tests.Storage.TempDataDir;
+
+namespace Leaptile.Tests.Desktop;
+
+/// <summary>The desktop back ends of the progression: sharing, the analytics log, the pages settings.</summary>
+public sealed class ProgressBackEndTests
+{
+    [Fact]
+    public void Share_saves_a_numbered_score_card_in_a_created_folder_and_copies_the_line()
+    {
+        using var dir = new TempDataDir();
+        string pictures = Path.Combine(dir.Path, "Pictures");
+        var copied = new List<string>();
+        var share = new ScoreShare(() => pictures, copied.Add, new MemoryLog());
+        string? first = share.Share(1234, 5678, "I scored 1234 in Leaptile!");
+        string? second = share.Share(7, 5678, "I scored 7 in Leaptile!");
+        Assert.Equal(Path.Combine(pictures, "leaptile-0001.png"), first);
+        Assert.Equal(Path.Combine(pictures, "leaptile-0002.png"), second);
+        var png = File.ReadAllBytes(first!);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        Assert.Equal(["I scored 1234 in Leaptile!", "I scored 7 in Leaptile!"], copied);
+        // without a window there is no clipboard: the picture is still saved
+        var log = new MemoryLog();
+        Assert.NotNull(new ScoreShare(() => pictures, null, log).Share(1, 1, "line"));
+        Assert.Contains(log.Lines, l => l.Message.Contains("no clipboard", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_analytics_log_moves_aside_past_its_limit_and_keeps_one_old_file()
+    {
+        using var dir = new TempDataDir();
+        string path = Path.Combine(dir.Path, "analytics.log");
+        File.WriteAllText(path + ".1", "oldest");
+        File.WriteAllText(path, new string('x', (int)FileAnalytics.MaxBytes + 1));
+        using (var a = new FileAnalytics(path, new MemoryLog()))
+        {
+            Assert.Equal(FileAnalytics.MaxBytes + 1, new FileInfo(path + ".1").Length);
+            for (int i = 0; i < 5000; i++) a.Event("revive", "ReviveOption", "coins");
+        }
+        Assert.True(new FileInfo(path).Length <= FileAnalytics.MaxBytes);
+        Assert.True(new FileInfo(path + ".1").Length <= FileAnalytics.MaxBytes + 200);
+        Assert.Contains("\"event\":\"revive\"", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Pages_keep_only_known_web_addresses()
+    {
+        using var dir = new TempDataDir();
+        var log = new MemoryLog();
+        Assert.Empty(GameSetup.ReadPages(dir.Path, log));
+        File.WriteAllText(Path.Combine(dir.Path, "pages.json"),
+            """{"rateUs": "https://example.org/rate", "fb": "file:///etc/passwd", "twitter": "javascript:alert(1)", "mail": "https://example.org/m"}""");
+        var pages = GameSetup.ReadPages(dir.Path, log);
+        Assert.Equal(new Dictionary<string, string> { ["rateUs"] = "https://example.org/rate" }, pages);
+        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning));
+        File.WriteAllText(Path.Combine(dir.Path, "pages.json"), "{ not json");
+        Assert.Empty(GameSetup.ReadPages(dir.Path, log));
+    }
+}

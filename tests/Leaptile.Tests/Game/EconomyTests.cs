@@ -1,0 +1,159 @@
+using Leaptile.Game.Board;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Screens;
+using static Leaptile.Tests.Game.ProgressionTests;
+
+namespace Leaptile.Tests.Game;
+
+/// <summary>The continue offer paid with coins or a break, the colour removal, the break rhythm and the shop.</summary>
+public sealed class EconomyTests
+{
+    private static GameFixture WithCoins(int coins) => new(before: s =>
+    {
+        s.Save(SaveKeys.Done, SaveKeys.FirstTime);
+        s.Save(coins, SaveKeys.Coins);
+    });
+
+    /// <summary>A game of 30 points ended at the continue offer; Reds in 8 and 20 beside the current Red of 0.</summary>
+    private static void ToOffer(GameFixture f)
+    {
+        f.SetCell(20, TileType.Red);
+        f.SetCell(27, TileType.Red, 2);
+        f.SetCell(8, TileType.Red);
+        f.SetCell(13, TileType.Yellow);
+        f.SetNext(TileType.Red);
+        f.Gm.score = 30;
+        Assert.True(f.TapCell(0));
+        f.Host.StepSeconds(4.1);
+        Assert.True(f.Game.Router.IsOpen(ScreenNames.Continue));
+        f.Host.StepSeconds(1.5);
+    }
+
+    private static void ReviveWithCoins(GameFixture f)
+    {
+        Assert.NotNull(f.Host.Tap(f.Game.Continue.ReviveCoins.element));
+        f.Host.StepSeconds(0.5);
+    }
+
+    private static void ReviveWithBreak(GameFixture f)
+    {
+        Assert.NotNull(f.Host.Tap(f.Game.Continue.ReviveBreak.element));
+        var pause = f.Game.Router.Get<BreakScreen>();
+        Assert.Equal(0f, f.Scene.Clock.TimeScale);
+        f.Host.StepSeconds(BreakScreen.Length + 0.1);
+        Assert.NotNull(f.Host.Tap(pause.Collect.element));
+        Assert.Equal(1f, f.Scene.Clock.TimeScale);
+        f.Host.StepSeconds(0.5);
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(99, false)]
+    public void A_coin_revive_needs_the_price_and_a_short_purse_opens_the_shop(int coins, bool revived)
+    {
+        using var f = WithCoins(coins);
+        f.Play();
+        ToOffer(f);
+        ReviveWithCoins(f);
+        Assert.Equal(revived ? 0 : coins, f.Store.Load<int>(SaveKeys.Coins));
+        Assert.Equal(!revived, f.Game.Router.IsOpen(ScreenNames.Continue));
+        Assert.Equal(!revived, f.Game.Router.IsOpen(ScreenNames.Shop));
+        Assert.Equal(revived, f.Store.Exists(SaveKeys.RemoveColor));
+        Assert.Contains("revive:ReviveOption=coins", f.Analytics.Events);
+    }
+
+    [Theory]
+    [InlineData(8, new[] { 8, 20, 27 }, false)]   // a Red: every Red but the current tile goes, the double one too
+    [InlineData(0, new int[0], true)]             // the current tile: nothing, the removal stays armed
+    [InlineData(1, new int[0], false)]            // an empty cell: the removal is spent on nothing
+    public void The_colour_removal_empties_one_colour_but_the_current_tile(int cell, int[] emptied, bool stillArmed)
+    {
+        using var f = WithCoins(500);
+        f.Play();
+        ToOffer(f);
+        ReviveWithCoins(f);
+        // the cells the end left tappable, and an empty one for the last case
+        f.Cell(cell).button!.interactable = true;
+        f.TapCell(cell);
+        f.Host.StepSeconds(0.5);
+        foreach (int c in emptied) Assert.Equal(TileType.Empty, f.Cell(c).type);
+        Assert.Equal(TileType.Red, f.Cell(0).type);
+        Assert.Equal(30, f.Game.Score);
+        Assert.Equal(stillArmed, f.Gm.removeColor);
+        Assert.Equal(stillArmed, f.Store.Exists(SaveKeys.RemoveColor));
+        if (cell == 8) Assert.Contains(8, f.Game.PermittedCells);
+    }
+
+    [Fact]
+    public void A_break_falls_due_every_second_game_end_across_restarts()
+    {
+        using var f = new GameFixture();
+        int Deaths() => f.Store.Exists(SaveKeys.Deaths) ? f.Store.Load<int>(SaveKeys.Deaths) : 0;
+        f.Game.Context.Ads!.checkIfWeCanShowAd();
+        Assert.Equal(1, Deaths());
+        f.Reopen();
+        f.Game.Context.Ads!.checkIfWeCanShowAd();
+        Assert.False(f.Store.Exists(SaveKeys.Deaths));
+        Assert.False(f.Game.Context.Ads!.canShowAd);
+        // no break has closed since: the count grows past 2
+        f.Game.Context.Ads.checkIfWeCanShowAd();
+        f.Game.Context.Ads.checkIfWeCanShowAd();
+        f.Game.Context.Ads.checkIfWeCanShowAd();
+        Assert.Equal(3, Deaths());
+        // a break watched and closed allows the next one, at the next end
+        f.Game.Context.Ads.showRewardedAd("nothing");
+        f.Game.Router.Close(ScreenNames.Break);
+        f.Game.Context.Ads.checkIfWeCanShowAd();
+        Assert.False(f.Store.Exists(SaveKeys.Deaths));
+        f.Reopen();
+        f.Game.Context.Ads!.checkIfWeCanShowAd();
+        Assert.Equal(1, Deaths());
+    }
+
+    [Theory]
+    [InlineData(ScreenNames.Menu)]
+    [InlineData(ScreenNames.Continue)]
+    [InlineData(ScreenNames.GameOver)]
+    public void A_shop_break_pays_100_once_into_the_screen_it_covers_and_an_early_close_pays_nothing(string over)
+    {
+        using var f = WithCoins(40);
+        f.Host.StepSeconds(1.5);
+        if (over != ScreenNames.Menu)
+        {
+            f.Play();
+            ToOffer(f);
+            if (over == ScreenNames.GameOver)
+            {
+                Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.element));
+                Credit(f);
+                f.Host.StepSeconds(0.5);
+            }
+        }
+        int start = f.Store.Load<int>(SaveKeys.Coins);
+        var shop = f.Game.Router.Get<ShopScreen>();
+        f.Game.Router.Open(ScreenNames.Shop);
+        f.Host.StepSeconds(1.5);
+        var pause = f.Game.Router.Get<BreakScreen>();
+
+        Assert.NotNull(f.Host.Tap(shop.Break.element));
+        f.Host.StepSeconds(2);
+        Assert.False(pause.Collect.element.ActiveSelf);
+        Assert.NotNull(f.Host.Tap(pause.CloseButton.element));
+        Assert.Equal(start, f.Store.Load<int>(SaveKeys.Coins));
+
+        Assert.NotNull(f.Host.Tap(shop.Break.element));
+        f.Host.StepSeconds(BreakScreen.Length + 0.1);
+        Assert.NotNull(f.Host.Tap(pause.Collect.element));
+        Assert.Equal(start + 100, f.Store.Load<int>(SaveKeys.Coins));
+        Assert.Equal((start + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), shop.Balance.text);
+        if (over == ScreenNames.Continue)
+            Assert.Equal((start + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Game.Continue.Coins.text);
+        if (over != ScreenNames.Menu) Assert.Equal(start + 100, f.Gm.coin);
+        Assert.Contains("shop100JemAd", f.Analytics.Events);
+        // a reward with no shop open pays nothing
+        f.Game.Router.Close(ScreenNames.Shop);
+        f.Game.Context.Ads!.rewardedAdFor = "coins";
+        f.Game.Context.Ads.giveReward();
+        Assert.Equal(start + 100, f.Store.Load<int>(SaveKeys.Coins));
+    }
+}
