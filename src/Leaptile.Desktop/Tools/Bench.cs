@@ -74,7 +74,11 @@ public static class Bench
             Play("key Escape; wait 2");
         }
         if (game.Router.Find("shop") is not null)
+        {
             Measure("shop entrance", () => { if (game.Router.IsOpen("shop")) game.Router.Close("shop"); game.Router.Open("shop"); });
+            game.Router.Close("shop");
+            Play("wait 2");
+        }
         Play("autoplay 400; press? decline; until gameover");
         Measure("game over (crediting, then at rest)");
         double rssPeak = PeakRssMb();
