@@ -104,6 +104,21 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (_streamLoaded) Raylib.SetAudioStreamVolume(_stream, _musicVolume);
     }
 
+    /// <summary>Holds the music where it is while the window is away, and lets it go on after.</summary>
+    public bool Held
+    {
+        get => _held;
+        set
+        {
+            if (_held == value) return;
+            _held = value;
+            if (!_streamLoaded) return;
+            if (value) Raylib.PauseAudioStream(_stream);
+            else if (_wantedMusic is not null) Raylib.ResumeAudioStream(_stream);
+        }
+    }
+    private bool _held;
+
     public void StopMusic()
     {
         _wantedMusic = null;

@@ -233,6 +233,7 @@ public sealed class DesktopHost : IDisposable
         _last = now;
         Elapsed += real;
         Audio?.Update();
+        NoticeAway(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || Quiet);
 
         if (!capture && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()))
         {
@@ -315,6 +316,20 @@ public sealed class DesktopHost : IDisposable
         _pacing.Presented(Elapsed, Renderer.Quads.Vertices, width, height, Renderer.TextureVersion);
         DrawnFrames++;
         return shot;
+    }
+
+    /// <summary>Called once when the window goes away (minimised, hidden, focus lost): the game pauses itself.</summary>
+    public Action? Away { get; set; }
+
+    private bool _away;
+
+    // The music holds while the window is away; the game is told once, so it can pause a running board.
+    private void NoticeAway(bool away)
+    {
+        if (away == _away) return;
+        _away = away;
+        if (Audio is not null) Audio.Held = away;
+        if (away) Away?.Invoke();
     }
 
     /// <summary>

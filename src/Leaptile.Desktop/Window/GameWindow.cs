@@ -65,6 +65,7 @@ public static class GameWindow
             game.Context.Pages = setup.Pages;
             game.WatchSave(setup.Store);
             HeadlessRun.SetClock(o, game);
+            host.Away = game.Context.WindowAway;
             host.Scene = game.Scene;
             // the quit screen's yes ends the app
             host.StopWhen = () => game.Context.QuitRequested;

@@ -101,4 +101,14 @@ public sealed class GameContext
     {
         if (!string.IsNullOrEmpty(clip)) Speaker?.PlayOneShot(clip);
     }
+
+    /// <summary>
+    /// The window went away (minimised, hidden, or another window took the focus): a board in play pauses
+    /// through its own pause control, so coming back shows the pause screen, not a game that ran on.
+    /// </summary>
+    public void WindowAway()
+    {
+        if (Router.Top is not GameScreen game || game.Find("pause") is not { } pause || !Screen.Reachable(pause)) return;
+        pause.Invoke();
+    }
 }

@@ -100,6 +100,22 @@ public sealed class RouterTests
     }
 
     [Fact]
+    public void A_window_that_goes_away_pauses_a_board_in_play_and_nothing_else()
+    {
+        using var f = new GameFixture();
+        f.Host.StepSeconds(1.5);
+        f.Game.Context.WindowAway();
+        Assert.Equal(["menu"], Stack(f));
+        f.Play();
+        f.TapCell(14);
+        f.Game.Context.WindowAway();
+        Assert.Equal(["game", "pause"], Stack(f));
+        Assert.Equal(0f, f.Scene.Clock.TimeScale);
+        f.Game.Context.WindowAway();
+        Assert.Equal(["game", "pause"], Stack(f));
+    }
+
+    [Fact]
     public void Opening_an_open_screen_brings_it_up_without_replaying_it()
     {
         using var f = new GameFixture();
