@@ -30,9 +30,7 @@ public sealed class ContinueScreen : Screen
     {
         int lang = Ctx.Language;
         var panel = Ui.Full(canvas, "RetryPanel");
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.55f)).raycastTarget = true;
-        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
-        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var card = Ui.DimmedCard(panel, 0.55f);
 
         var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 285, 600, 90), "", 56, Ui.Ink, bold: true), Strings.continueQ);
         title.shadow = false;

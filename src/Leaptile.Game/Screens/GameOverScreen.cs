@@ -31,9 +31,7 @@ public sealed class GameOverScreen : Screen
     {
         int lang = Ctx.Language;
         var panel = Ui.Full(canvas, "GameOverPanel");
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.6f)).raycastTarget = true;
-        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
-        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var card = Ui.DimmedCard(panel, 0.6f);
 
         var ribbon = Ui.Node(panel, "ribbon", 0, 330, 600, 150);
         Ui.Img(ribbon, Pictures.Banner, null, sliced: true);

@@ -27,9 +27,7 @@ public sealed class LevelUpScreen : Screen
     {
         int lang = Ctx.Language;
         var panel = Ui.Full(canvas, "NextLevelPanel");
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.5f)).raycastTarget = true;
-        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
-        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var card = Ui.DimmedCard(panel, 0.5f);
 
         var ribbon = Ui.Node(panel, "ribbon", 0, 340, 600, 150);
         Ui.Img(ribbon, Pictures.Banner, null, sliced: true);

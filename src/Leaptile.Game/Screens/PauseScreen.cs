@@ -23,9 +23,7 @@ public sealed class PauseScreen : Screen
     protected override Element Build(Element canvas)
     {
         var panel = Ui.Full(canvas, "PausePanel");
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.55f)).raycastTarget = true;
-        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
-        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var card = Ui.DimmedCard(panel, 0.55f);
 
         var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 200, 520, 80), "", 56, Ui.Ink, bold: true), ScreenStrings.pauseTitle);
         title.shadow = false;
@@ -95,9 +93,7 @@ public sealed class QuitScreen : Screen
     protected override Element Build(Element canvas)
     {
         var panel = Ui.Full(canvas, "QuitPanel");
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.55f)).raycastTarget = true;
-        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
-        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var card = Ui.DimmedCard(panel, 0.55f);
         var q = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 110, 560, 140), "", 44, Ui.Ink, bold: true), ScreenStrings.quitQuestion);
         q.shadow = false;
         var no = Ui.Pill(panel, "no", ScreenStrings.no, 0, -40, 320, 104, gold: true);

@@ -170,9 +170,7 @@ public sealed class PowerUpUnlockedScreen : Screen
         int lang = Ctx.Language;
         string font = lang == Languages.English ? "default" : GameManager.SharedFont;
         var panel = Ui.Full(canvas, "PowerUpUnlocked_" + _p.Name);
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.6f)).raycastTarget = true;
-        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
-        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var card = Ui.DimmedCard(panel, 0.6f);
 
         var glow = Ui.Picture(panel, "glow", Pictures.Glow, 0, 115, 300, 300, Ui.Gold.WithAlpha(0f));
         var badge = Ui.Round(panel, "badge", _p.Icon, 0, 115, 170);

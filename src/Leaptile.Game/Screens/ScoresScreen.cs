@@ -25,9 +25,7 @@ public sealed class ScoresScreen : Screen
     {
         int lang = Ctx.Language;
         var panel = Ui.Full(canvas, "ScoresPanel");
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.6f)).raycastTarget = true;
-        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
-        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var card = Ui.DimmedCard(panel, 0.6f);
         var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 545, 560, 70), "", 46, Ui.Ink, bold: true), ScreenStrings.scoresTitle);
         title.shadow = false;
         var labels = new List<Element> { title.element };

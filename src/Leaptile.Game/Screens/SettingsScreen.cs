@@ -23,9 +23,7 @@ public sealed class SettingsScreen : Screen
     {
         var menu = Ctx.Menu!;
         var panel = Ui.Full(canvas, "SettingsPanel");
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.55f)).raycastTarget = true;
-        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
-        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var card = Ui.DimmedCard(panel, 0.55f);
 
         var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 372, 520, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.settingsTitle);
         title.shadow = false;
@@ -136,9 +134,7 @@ public sealed class LanguagesScreen : Screen
     {
         var menu = Ctx.Menu!;
         var panel = Ui.Full(canvas, "LanguagesPanel");
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.55f)).raycastTarget = true;
-        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
-        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var card = Ui.DimmedCard(panel, 0.55f);
         var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 372, 520, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.language);
         title.shadow = false;
 

@@ -37,9 +37,7 @@ public sealed class ShopScreen : Screen
     {
         int lang = Ctx.Language;
         var panel = Ui.Full(canvas, "ShopPanel");
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.6f)).raycastTarget = true;
-        var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
-        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var card = Ui.DimmedCard(panel, 0.6f);
 
         var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 345, 500, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.shopTitle);
         title.shadow = false;

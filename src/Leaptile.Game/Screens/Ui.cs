@@ -94,6 +94,18 @@ internal static class Ui
         Color? color = null, bool bold = false)
         => Label<UText>(Node(parent, name, x, y, w, h), text, size, color, bold);
 
+    /// <summary>
+    /// The back of a card screen: a dim over everything below that swallows taps, and the card (its panel
+    /// frame's background) in a full-canvas holder. Returns the card.
+    /// </summary>
+    public static Element DimmedCard(Element panel, float dim)
+    {
+        Img(Full(panel, "dim"), Pictures.White, Night.WithAlpha(dim)).raycastTarget = true;
+        var card = Full(Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
+        Img(card, Pictures.Panel, null, sliced: true);
+        return card;
+    }
+
     /// <summary>A pill button with a centred caption.</summary>
     public static Element Pill(Element parent, string name, string caption, float x, float y, float w, float h, bool gold)
     {

@@ -149,16 +149,8 @@ public class GameWindowTests(WindowFixture fixture)
     public void A_click_on_a_cell_draws_the_next_tile_there()
     {
         var host = fixture.Host;
-        using var dir = new TempDataDir();
-        using var store = dir.Open();
-        var services = host.Services;
-        var previousStore = services.Store;
-        services.Store = store;
-        try
+        WithFreshGame(host, game =>
         {
-            GameScene game = GameSetup.BuildGame(services, dir.Log);
-            host.Scene = game.Scene;
-
             FramesUntil(host, () => game.MenuPlay.element.ActiveInHierarchy && game.MenuPlay.element.LocalScale.X > 0.9f, 10);
             Click(host, Centre(game.MenuPlay.element));
             Assert.True(FramesUntil(host, () => game.TutorialPanel.ActiveInHierarchy, 5), "first play shows the tutorial");
@@ -177,18 +169,28 @@ public class GameWindowTests(WindowFixture fixture)
 
             Assert.False(LooksLike(placed, before), $"an empty cell shows no {placed} tile: {before}");
             Assert.True(LooksLike(placed, after), $"a {placed} tile shows at the cell: {after}");
-        }
-        finally
-        {
-            host.Scene = null;
-            services.Store = previousStore;
-        }
+        });
     }
 
     [WindowFact]
     public void A_script_plays_the_window_through_its_own_input()
     {
         var host = fixture.Host;
+        WithFreshGame(host, game =>
+        {
+            var output = new StringWriter();
+            var driver = new Leaptile.Desktop.Headless.HeadlessDriver(new WindowGameDriver(host, game), null, output);
+            driver.Run(Leaptile.Desktop.Headless.Script.Parse("start; tap 14; state; key Escape").Steps!, new SeededRandom(1));
+            var state = System.Text.Json.JsonDocument.Parse(output.ToString()).RootElement;
+            Assert.Equal("game", state.GetProperty("screen").GetString());
+            Assert.Equal(14, state.GetProperty("current").GetInt32());
+            Assert.NotEqual(0, state.GetProperty("types")[14].GetInt32());
+        });
+    }
+
+    /// <summary>Runs the real game on the shared window over a fresh save, then gives the window back.</summary>
+    private static void WithFreshGame(DesktopHost host, Action<GameScene> play)
+    {
         using var dir = new TempDataDir();
         using var store = dir.Open();
         var services = host.Services;
@@ -198,13 +200,7 @@ public class GameWindowTests(WindowFixture fixture)
         {
             GameScene game = GameSetup.BuildGame(services, dir.Log);
             host.Scene = game.Scene;
-            var output = new StringWriter();
-            var driver = new Leaptile.Desktop.Headless.HeadlessDriver(new WindowGameDriver(host, game), null, output);
-            driver.Run(Leaptile.Desktop.Headless.Script.Parse("start; tap 14; state; key Escape").Steps!, new SeededRandom(1));
-            var state = System.Text.Json.JsonDocument.Parse(output.ToString()).RootElement;
-            Assert.Equal("game", state.GetProperty("screen").GetString());
-            Assert.Equal(14, state.GetProperty("current").GetInt32());
-            Assert.NotEqual(0, state.GetProperty("types")[14].GetInt32());
+            play(game);
         }
         finally
         {
