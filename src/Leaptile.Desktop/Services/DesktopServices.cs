@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text.Json;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Services;
-using Leaptile.Engine.Storage;
 
 namespace Leaptile.Desktop.Services;
 

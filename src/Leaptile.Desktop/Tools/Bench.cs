@@ -4,7 +4,6 @@ using System.Numerics;
 using Leaptile.Desktop.Headless;
 using Leaptile.Desktop.Rendering;
 using Leaptile.Desktop.Services;
-using Leaptile.Desktop.Text;
 using Leaptile.Desktop.Window;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Services;

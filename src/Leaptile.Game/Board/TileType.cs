@@ -1,10 +1,3 @@
-using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
-
 namespace Leaptile.Game.Board;
 
 /// <summary>What a cell holds. The values are also the stored form of the board.</summary>

@@ -2,13 +2,6 @@ using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 
-using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
-
 namespace Leaptile.Game.Effects;
 
 /// <summary>Cycles a particle emitter's start colour every 1.1 s while shown, from the first colour each time.</summary>

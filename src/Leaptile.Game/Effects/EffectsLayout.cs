@@ -1,16 +1,10 @@
-using System.Numerics;
 using Leaptile.Engine;
 using Leaptile.Engine.Pooling;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 using UText = Leaptile.Engine.UI.Text;
 using Leaptile.Game.Art;
-using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Effects;
 

@@ -2,13 +2,6 @@ using System.Collections;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Timing;
 
-using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
-
 namespace Leaptile.Game.Effects;
 
 /// <summary>Deactivates its element <see cref="LifeSeconds"/> after each activation.</summary>

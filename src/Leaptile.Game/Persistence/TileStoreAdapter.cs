@@ -1,11 +1,7 @@
 using System.Buffers.Binary;
 using Leaptile.Engine.Storage;
 using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Persistence;
 

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using Leaptile.Engine;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Tweening;

@@ -1,15 +1,6 @@
 using System.Globalization;
-using System.Numerics;
-using Leaptile.Engine.Scene;
 using Leaptile.Engine.Tweening;
-using Leaptile.Engine.UI;
-
-using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Play;
 

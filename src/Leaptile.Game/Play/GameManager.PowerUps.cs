@@ -5,7 +5,6 @@ using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.PowerUps;
-using Leaptile.Game.Screens;
 
 namespace Leaptile.Game.Play;
 

@@ -1,6 +1,4 @@
 using Leaptile.Engine.Tweening;
-
-using Leaptile.Game.Board;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Screens;
 

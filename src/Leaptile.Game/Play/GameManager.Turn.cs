@@ -1,13 +1,7 @@
 using System.Numerics;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
-
 using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Play;
 

@@ -7,12 +7,9 @@ using Leaptile.Engine.Scene;
 using Leaptile.Engine.Storage;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
-
 using Leaptile.Game.Board;
 using Leaptile.Game.Text;
-using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
 using Leaptile.Game.Services;
 

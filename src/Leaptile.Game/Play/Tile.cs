@@ -1,16 +1,9 @@
 using System.Numerics;
-using Leaptile.Engine;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
-
 using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Play;
 

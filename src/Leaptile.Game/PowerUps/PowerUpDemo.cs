@@ -1,9 +1,7 @@
 using System.Numerics;
-using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
-using Leaptile.Game.Play;
 
 namespace Leaptile.Game.PowerUps;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Art;

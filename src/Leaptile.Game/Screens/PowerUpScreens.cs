@@ -7,7 +7,6 @@ using Leaptile.Game.Art;
 using Leaptile.Game.Play;
 using Leaptile.Game.PowerUps;
 using Leaptile.Game.Text;
-using UText = Leaptile.Engine.UI.Text;
 
 namespace Leaptile.Game.Screens;
 

@@ -1,5 +1,4 @@
 using Leaptile.Engine.Diagnostics;
-using Leaptile.Engine.Scene;
 using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Screens;

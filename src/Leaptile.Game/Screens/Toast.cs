@@ -4,7 +4,6 @@ using Leaptile.Engine.Scene;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Art;
-using Leaptile.Game.Services;
 using UText = Leaptile.Engine.UI.Text;
 
 namespace Leaptile.Game.Screens;

@@ -5,12 +5,7 @@ using Leaptile.Engine.UI;
 using UText = Leaptile.Engine.UI.Text;
 using Leaptile.Game.Art;
 using Leaptile.Game.Text;
-
-using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
 using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Screens;

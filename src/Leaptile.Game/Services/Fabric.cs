@@ -1,13 +1,6 @@
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
 
-using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
-
 namespace Leaptile.Game.Services;
 
 /// <summary>Analytics façade: one event per operation, named like it. The first instance to wake is the scene's one.</summary>

@@ -1,12 +1,5 @@
 using Leaptile.Engine.Scene;
 
-using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
-
 namespace Leaptile.Game.Services;
 
 /// <summary>Achievements and leaderboards façade. The first instance to wake is the scene's one.</summary>

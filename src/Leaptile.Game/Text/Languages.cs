@@ -1,12 +1,5 @@
 using System.Globalization;
 
-using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
-
 namespace Leaptile.Game.Text;
 
 /// <summary>The language index: the order of every per-language table of the game.</summary>

@@ -1,10 +1,3 @@
-using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
-
 namespace Leaptile.Game.Text;
 
 /// <summary>

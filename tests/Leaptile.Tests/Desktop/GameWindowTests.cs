@@ -3,14 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using Leaptile.Desktop.Services;
 using Leaptile.Desktop.Window;
-using Leaptile.Desktop;
 using Leaptile.Engine.Services;
 using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 using TempDataDir = Leaptile.Tests.Storage.TempDataDir;
 using Raylib_cs;
 

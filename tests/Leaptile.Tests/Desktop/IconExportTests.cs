@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using Leaptile.Desktop;
-using Leaptile.Desktop.Pictures;
 using Leaptile.Desktop.Tools;
 
 namespace Leaptile.Tests.Desktop;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Leaptile.Desktop.Window;
-using Leaptile.Desktop.Text;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;

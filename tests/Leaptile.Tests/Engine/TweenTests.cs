@@ -1,5 +1,4 @@
 using System.Numerics;
-using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;

@@ -1,10 +1,4 @@
-using Leaptile.Engine.Hosting;
 using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
-using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 
 namespace Leaptile.Tests.Game;
 

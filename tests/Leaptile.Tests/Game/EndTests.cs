@@ -1,6 +1,5 @@
 using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
 using Leaptile.Game.Screens;

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Leaptile.Engine.Storage;
 using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 
 namespace Leaptile.Tests.Game;
 

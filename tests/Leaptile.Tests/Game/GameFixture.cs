@@ -4,11 +4,8 @@ using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.Storage;
 using Leaptile.Game.Board;
-using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 using TempDataDir = Leaptile.Tests.Storage.TempDataDir;
 
 namespace Leaptile.Tests.Game;

@@ -4,10 +4,7 @@ using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
 using Leaptile.Game.Effects;
-using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
-using Leaptile.Game.Screens;
-using Leaptile.Game.Services;
 
 namespace Leaptile.Tests.Game;
 

@@ -1,5 +1,4 @@
 using Leaptile.Engine.Storage;
-using Leaptile.Game.Board;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Screens;
 using Leaptile.Game.Text;

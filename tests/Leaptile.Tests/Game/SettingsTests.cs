@@ -1,9 +1,6 @@
-using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.UI;
-using Leaptile.Game.Art;
-using Leaptile.Game.Board;
 using Leaptile.Game.Screens;
 using Leaptile.Game.Text;
 

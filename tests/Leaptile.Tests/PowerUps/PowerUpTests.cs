@@ -1,10 +1,8 @@
 using Leaptile.Engine.Services;
 using Leaptile.Engine.Storage;
-using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.PowerUps;
-using Leaptile.Game.Screens;
 using Leaptile.Tests.Game;
 
 namespace Leaptile.Tests.PowerUps;

@@ -1,4 +1,3 @@
-using Leaptile.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Leaptile.Tests.Storage;

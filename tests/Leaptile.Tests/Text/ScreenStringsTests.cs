@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Program = Leaptile.Desktop.Program;
 using FontLibrary = Leaptile.Desktop.Text.FontLibrary;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Game.Text;
