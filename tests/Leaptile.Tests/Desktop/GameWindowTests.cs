@@ -61,17 +61,8 @@ public class GameWindowTests(WindowFixture fixture)
     public void Instant_clicks_at_the_real_frame_rate_each_reach_the_game()
     {
         var host = fixture.Host;
-        using var dir = new TempDataDir();
-        using var store = dir.Open();
-        var services = host.Services;
-        var previousStore = services.Store;
-        services.Store = store;
-        int fps = host.TargetFps;
-        try
+        fixture.WithFreshGame(game =>
         {
-            host.TargetFps = 60;
-            GameScene game = GameSetup.BuildGame(services, dir.Log);
-            host.Scene = game.Scene;
 
             FramesUntil(host, () => game.MenuPlay.element.ActiveInHierarchy && game.MenuPlay.element.LocalScale.X > 0.9f, 10);
             Assert.True(InstantClick(host, Centre(game.MenuPlay.element), () => game.TutorialPanel.ActiveInHierarchy), "an instant click on Play opens the tutorial");
@@ -79,13 +70,7 @@ public class GameWindowTests(WindowFixture fixture)
             Assert.True(InstantClick(host, Centre(game.TutorialPlay.element), () => !game.TutorialPanel.ActiveInHierarchy), "an instant click closes the tutorial");
             Assert.True(FramesUntil(host, () => game.InputReleased, 10), "the board takes taps");
             Assert.True(InstantClick(host, Centre(game.Cells[14].element), () => game.CurrentTile == 14), "an instant click on a cell places the tile");
-        }
-        finally
-        {
-            host.TargetFps = fps;
-            host.Scene = null;
-            services.Store = previousStore;
-        }
+        }, fps: 60);
     }
 
     [WindowFact(NeedsXdotool = true)]
@@ -144,7 +129,7 @@ public class GameWindowTests(WindowFixture fixture)
     public void A_click_on_a_cell_draws_the_next_tile_there()
     {
         var host = fixture.Host;
-        WithFreshGame(host, game =>
+        fixture.WithFreshGame(game =>
         {
             FramesUntil(host, () => game.MenuPlay.element.ActiveInHierarchy && game.MenuPlay.element.LocalScale.X > 0.9f, 10);
             Click(host, Centre(game.MenuPlay.element));
@@ -171,7 +156,7 @@ public class GameWindowTests(WindowFixture fixture)
     public void A_script_plays_the_window_through_its_own_input()
     {
         var host = fixture.Host;
-        WithFreshGame(host, game =>
+        fixture.WithFreshGame(game =>
         {
             var output = new StringWriter();
             var driver = new Leaptile.Desktop.Headless.HeadlessDriver(new WindowGameDriver(host, game), null, output);
@@ -181,26 +166,5 @@ public class GameWindowTests(WindowFixture fixture)
             Assert.Equal(14, state.GetProperty("current").GetInt32());
             Assert.NotEqual(0, state.GetProperty("types")[14].GetInt32());
         });
-    }
-
-    /// <summary>Runs the real game on the shared window over a fresh save, then gives the window back.</summary>
-    private static void WithFreshGame(DesktopHost host, Action<GameScene> play)
-    {
-        using var dir = new TempDataDir();
-        using var store = dir.Open();
-        var services = host.Services;
-        var previousStore = services.Store;
-        services.Store = store;
-        try
-        {
-            GameScene game = GameSetup.BuildGame(services, dir.Log);
-            host.Scene = game.Scene;
-            play(game);
-        }
-        finally
-        {
-            host.Scene = null;
-            services.Store = previousStore;
-        }
     }
 }

@@ -50,30 +50,12 @@ public class KeyboardWindowTests(WindowFixture fixture)
 
     private static Vector2 Centre(Element e) => new(e.WorldCanvasPosition.X, e.WorldCanvasPosition.Y);
 
-    private void WithGame(Action<DesktopHost, GameScene> body)
+    private void WithGame(Action<DesktopHost, GameScene> body) => fixture.WithFreshGame(game =>
     {
         var host = fixture.Host;
-        using var dir = new TempDataDir();
-        using var store = dir.Open();
-        var services = host.Services;
-        var previousStore = services.Store;
-        services.Store = store;
-        int fps = host.TargetFps;
-        try
-        {
-            host.TargetFps = 60;
-            var game = GameSetup.BuildGame(services, dir.Log);
-            host.Scene = game.Scene;
-            Assert.True(FramesUntil(host, () => game.MenuPlay.element.ActiveInHierarchy && game.MenuPlay.element.LocalScale.X > 0.9f, 10));
-            body(host, game);
-        }
-        finally
-        {
-            host.TargetFps = fps;
-            host.Scene = null;
-            services.Store = previousStore;
-        }
-    }
+        Assert.True(FramesUntil(host, () => game.MenuPlay.element.ActiveInHierarchy && game.MenuPlay.element.LocalScale.X > 0.9f, 10));
+        body(host, game);
+    }, fps: 60);
 
     [WindowFact(NeedsXdotool = true)]
     public void A_keyboard_only_game_goes_from_the_menu_to_the_third_placement()

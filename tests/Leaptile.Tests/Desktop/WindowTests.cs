@@ -1,5 +1,8 @@
 using System.Numerics;
+using Leaptile.Desktop.Services;
 using Leaptile.Desktop.Window;
+using Leaptile.Game.Screens;
+using TempDataDir = Leaptile.Tests.Storage.TempDataDir;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
@@ -43,6 +46,34 @@ public sealed class WindowFixture : IDisposable
             _host = new DesktopHost(new HostOptions { Audio = false, TargetFps = 0, VSync = false, GlyphCacheDir = null, Strings = () => Texts.Concat(["wide and wider text"]) }, Log);
             _host.Open();
             return _host;
+        }
+    }
+
+    /// <summary>
+    /// Runs the real game on the shared window over a fresh save (at <paramref name="fps"/> frames a second
+    /// when given), then gives the window back as it was.
+    /// </summary>
+    public void WithFreshGame(Action<GameScene> play, int? fps = null)
+    {
+        var host = Host;
+        using var dir = new TempDataDir();
+        using var store = dir.Open();
+        var services = host.Services;
+        var previousStore = services.Store;
+        int previousFps = host.TargetFps;
+        services.Store = store;
+        try
+        {
+            if (fps is { } f) host.TargetFps = f;
+            GameScene game = GameSetup.BuildGame(services, dir.Log);
+            host.Scene = game.Scene;
+            play(game);
+        }
+        finally
+        {
+            host.TargetFps = previousFps;
+            host.Scene = null;
+            services.Store = previousStore;
         }
     }
 
