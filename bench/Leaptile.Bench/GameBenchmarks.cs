@@ -23,7 +23,7 @@ internal sealed class BenchGame : IDisposable
         Host = new HeadlessHost(Scene);
         Scene.Load();
         Host.StepSeconds(1.5);
-        Host.Tap(Game.MenuPlay.element);
+        Host.Tap(Game.MenuPlay.Element);
         if (!Host.StepUntil(() => Game.InputReleased, 10)) throw new InvalidOperationException("the game never took input");
     }
 
@@ -42,15 +42,15 @@ internal sealed class BenchGame : IDisposable
             if (Game.RetryPanel.ActiveSelf)
             {
                 Host.StepSeconds(1.5);
-                Host.Tap(Game.ContinueDecline.element);
+                Host.Tap(Game.ContinueDecline.Element);
             }
             Host.StepSeconds(1.5);
-            Host.Tap(Game.GameOverRestart.element);
+            Host.Tap(Game.GameOverRestart.Element);
             Games++;
         }
         Host.StepUntil(() => Game.InputReleased, 10);
         int cell = Game.PermittedCells.First();
-        Host.Tap(Game.Cells[cell].element);
+        Host.Tap(Game.Cells[cell].Element);
     }
 
     public void Dispose()
@@ -77,11 +77,11 @@ public class PlacementBenchmark
     public void Ready()
     {
         var gm = _g.Game.Manager;
-        if (_g.Game.EndSequenceStarted || gm.currentPossibleMoves.Count == 0)
+        if (_g.Game.EndSequenceStarted || gm.CurrentPossibleMoves.Count == 0)
         {
             gm.ResetGame("restart");
             gm.CancelInvoke();
-            gm.gamePanelReady = true;
+            gm.GamePanelReady = true;
         }
         // let the last turn's tweens play out a little, as frames between taps would
         _g.Host.Frames(2);
@@ -91,7 +91,7 @@ public class PlacementBenchmark
     public void Placement()
     {
         var gm = _g.Game.Manager;
-        gm.ButtonClick(gm.currentPossibleMoves[0]);
+        gm.ButtonClick(gm.CurrentPossibleMoves[0]);
     }
 }
 
@@ -131,7 +131,7 @@ public class IdleGameFrameBenchmark
     public void Setup()
     {
         _g = new BenchGame(3);
-        var cell = _g.Game.Cells[14].element.WorldCanvasPosition;
+        var cell = _g.Game.Cells[14].Element.WorldCanvasPosition;
         _g.Scene.Pointer = PointerOnBoard ? new System.Numerics.Vector2(cell.X, cell.Y) : null;
         _g.Host.Frames(60);
     }

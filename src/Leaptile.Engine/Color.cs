@@ -5,9 +5,9 @@ namespace Leaptile.Engine;
 /// <summary>A colour with straight alpha, each channel 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
-    public static readonly Color White = new(1, 1, 1, 1);
-    public static readonly Color Black = new(0, 0, 0, 1);
-    public static readonly Color Clear = new(0, 0, 0, 0);
+    public static Color White { get; } = new(1, 1, 1, 1);
+    public static Color Black { get; } = new(0, 0, 0, 1);
+    public static Color Clear { get; } = new(0, 0, 0, 0);
 
     public Color WithAlpha(float a) => this with { A = a };
 

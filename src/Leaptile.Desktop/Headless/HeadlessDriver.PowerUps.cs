@@ -10,7 +10,7 @@ public sealed partial class HeadlessDriver
     partial void WritePowerUps(Utf8JsonWriter w)
     {
         var store = _game.Context.Store;
-        var timer = _game.Manager.unlockTimer;
+        var timer = _game.Manager.UnlockTimer;
         w.WriteStartObject("unlocked");
         foreach (var p in PowerUp.All)
         {
@@ -27,6 +27,6 @@ public sealed partial class HeadlessDriver
             else w.WriteNull(p.Name);
         }
         w.WriteEndObject();
-        if (_game.Manager.armed is { } armed) w.WriteString("armed", armed); else w.WriteNull("armed");
+        if (_game.Manager.Armed is { } armed) w.WriteString("armed", armed); else w.WriteNull("armed");
     }
 }

@@ -11,11 +11,11 @@ public sealed partial class HeadlessDriver
         var ctx = _game.Context;
         var menu = ctx.Menu!;
         w.WriteStartObject("settings");
-        w.WriteBoolean("sound", menu.Sound);
-        w.WriteBoolean("music", menu.Music);
-        w.WriteBoolean("haptics", menu.Haptic);
-        w.WriteBoolean("colourBlind", menu.BlindMode);
-        w.WriteBoolean("reducedMotion", menu.ReducedMotion);
+        w.WriteBoolean("sound", menu.SoundOn);
+        w.WriteBoolean("music", menu.MusicOn);
+        w.WriteBoolean("haptics", menu.HapticOn);
+        w.WriteBoolean("colourBlind", menu.BlindModeOn);
+        w.WriteBoolean("reducedMotion", menu.ReducedMotionOn);
         w.WriteNumber("musicVolume", menu.MusicVolume);
         w.WriteNumber("effectsVolume", menu.EffectsVolume);
         w.WriteString("language", Game.Text.Languages.Codes[ctx.Language]);

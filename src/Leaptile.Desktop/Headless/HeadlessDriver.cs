@@ -95,8 +95,8 @@ public sealed partial class HeadlessDriver
             permitted.Clear();
             permitted.AddRange(_game.PermittedCells);
             // a revived game first spends its colour removal on a tile that blocks the current one
-            if (permitted.Count == 0 && _game.Manager.removeColor && _game.Manager.currentTile is { } current)
-                permitted.AddRange(current.possibleTiles.Where(t => t.type != TileType.Empty).Select(t => t.element.SiblingIndex));
+            if (permitted.Count == 0 && _game.Manager.RemoveColor && _game.Manager.CurrentTile is { } current)
+                permitted.AddRange(current.PossibleTiles.Where(t => t.Type != TileType.Empty).Select(t => t.Element.SiblingIndex));
             if (permitted.Count == 0 || !_game.InputReleased) break;
             if (!TapCell(permitted[choice.Range(0, permitted.Count)])) break;
             taps++;
@@ -109,11 +109,11 @@ public sealed partial class HeadlessDriver
     {
         var tile = _game.Cells[cell];
         // A tap places the next tile exactly when the cell is permitted and no colour removal is armed.
-        bool placed = _game.Manager.currentPossibleMoves.Contains(tile) && !_game.Manager.removeColor;
+        bool placed = _game.Manager.CurrentPossibleMoves.Contains(tile) && !_game.Manager.RemoveColor;
         var next = _game.NextTile;
-        var target = _game.Scene.HitTest(Centre(tile.element)) as Button;
-        _d.TapAt(Centre(tile.element));
-        placed &= target is { interactable: true } && target.element == tile.element;
+        var target = _game.Scene.HitTest(Centre(tile.Element)) as Button;
+        _d.TapAt(Centre(tile.Element));
+        placed &= target is { Interactable: true } && target.Element == tile.Element;
         if (placed) Placements++;
         WriteTrace(cell, placed ? next : null);
         // at least half a second between taps, then until the board takes taps again
@@ -142,7 +142,7 @@ public sealed partial class HeadlessDriver
     private bool TryPress(Button button)
     {
         if (!Screen.Reachable(button)) return false;
-        var at = Centre(button.element);
+        var at = Centre(button.Element);
         if (!ReferenceEquals(_game.Scene.HitTest(at), button)) return false;
         _d.TapAt(at);
         return true;
@@ -229,10 +229,10 @@ public sealed partial class HeadlessDriver
         w.WritePropertyName("placed");
         if (placed is { } p) WriteTile(w, p); else w.WriteNullValue();
         w.WriteStartArray("types");
-        foreach (var c in _game.Cells) w.WriteNumberValue((int)c.type);
+        foreach (var c in _game.Cells) w.WriteNumberValue((int)c.Type);
         w.WriteEndArray();
         w.WriteStartArray("counts");
-        foreach (var c in _game.Cells) w.WriteNumberValue(c.count);
+        foreach (var c in _game.Cells) w.WriteNumberValue(c.Count);
         w.WriteEndArray();
         w.WriteNumber("score", _game.Score);
         w.WriteNumber("streak", _game.Streak);
@@ -296,7 +296,7 @@ public sealed partial class HeadlessDriver
                 w.WriteStartArray("controls");
                 foreach (var (name, button) in screen.Controls)
                 {
-                    var (x, y, width, height) = RestRect(button.element, canvas);
+                    var (x, y, width, height) = RestRect(button.Element, canvas);
                     w.WriteStartObject();
                     w.WriteString("name", name);
                     w.WriteNumber("x", Math.Round(x, 1));

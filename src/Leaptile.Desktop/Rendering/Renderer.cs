@@ -242,10 +242,10 @@ public sealed class Renderer : ITextMeasure, IDisposable
         {
             switch (comps[i])
             {
-                case Image img when img.enabled: DrawImage(img, e, m); break;
-                case TextBase t when t.enabled: DrawText(t, e.Size, m); break;
-                case ParticleEmitter p when p.enabled: DrawParticles(p, m); break;
-                case SpriteRenderer s when s.enabled && s.visible: DrawSprite(s, m); break;
+                case Image img when img.Enabled: DrawImage(img, e, m); break;
+                case TextBase t when t.Enabled: DrawText(t, e.Size, m); break;
+                case ParticleEmitter p when p.Enabled: DrawParticles(p, m); break;
+                case SpriteRenderer s when s.Enabled && s.Visible: DrawSprite(s, m); break;
             }
         }
         for (int i = 0; i < e.ChildCount; i++) Visit(e.GetChild(i), m);
@@ -262,25 +262,25 @@ public sealed class Renderer : ITextMeasure, IDisposable
     private void DrawImage(Image img, Element e, in Matrix3x2 m)
     {
         Vector2 size = e.Size;
-        if (size.X <= 0 || size.Y <= 0 || img.color.A <= 0) return;
-        var r = Region(img.picture);
-        var c = Rgba.From(img.color);
+        if (size.X <= 0 || size.Y <= 0 || img.Color.A <= 0) return;
+        var r = Region(img.Picture);
+        var c = Rgba.From(img.Color);
         float hw = size.X / 2, hh = size.Y / 2;
-        if (img.preserveAspect && r.Width > 0 && r.Height > 0)
+        if (img.PreserveAspect && r.Width > 0 && r.Height > 0)
         {
             float aspect = (float)r.Width / r.Height;
             if (hw / hh > aspect) hw = hh * aspect; else hh = hw / aspect;
         }
-        float fill = img.fillMethod == FillMethod.None ? 1f : Math.Clamp(img.fillAmount, 0f, 1f);
+        float fill = img.FillMethod == FillMethod.None ? 1f : Math.Clamp(img.FillAmount, 0f, 1f);
         if (fill <= 0) return;
         float u0 = r.X, v0 = r.Y, u1 = r.X + r.Width, v1 = r.Y + r.Height;
 
-        if (img.sliced && r.SliceBorder > 0 && img.fillMethod == FillMethod.None)
+        if (img.Sliced && r.SliceBorder > 0 && img.FillMethod == FillMethod.None)
         {
-            DrawSliced(m, r, hw, hh, MathF.Max(0, img.sliceScale), c);
+            DrawSliced(m, r, hw, hh, MathF.Max(0, img.SliceScale), c);
             return;
         }
-        switch (img.fillMethod)
+        switch (img.FillMethod)
         {
             case FillMethod.Horizontal:
                 Quads.AddRect(m, -hw, -hh, -hw + 2 * hw * fill, hh, u0, v0, u0 + r.Width * fill, v1, c);
@@ -352,9 +352,9 @@ public sealed class Renderer : ITextMeasure, IDisposable
 
     private void DrawText(TextBase t, Vector2 size, in Matrix3x2 m)
     {
-        if (size.X <= 0 || size.Y <= 0 || t.text.Length == 0 || t.color.A <= 0) return;
+        if (size.X <= 0 || size.Y <= 0 || t.Text.Length == 0 || t.Color.A <= 0) return;
         var layout = LayoutOf(t, size);
-        DrawLayout(layout, m, t.color, t.shadow, t.fontSize);
+        DrawLayout(layout, m, t.Color, t.Shadow, t.FontSize);
     }
 
     /// <summary>Draws a laid-out text; the shader puts each glyph's soft shadow under it in the same quad.</summary>
@@ -386,8 +386,8 @@ public sealed class Renderer : ITextMeasure, IDisposable
         var parts = p.Particles;
         if (parts.Length == 0) return;
         ParticleCount += parts.Length;
-        var r = p.picture is null ? _dot : Region(p.picture);
-        float fEnd = p.endSizeFactor;
+        var r = p.Picture is null ? _dot : Region(p.Picture);
+        float fEnd = p.EndSizeFactor;
         for (int i = 0; i < parts.Length; i++)
         {
             ref readonly var q = ref parts[i];
@@ -404,10 +404,10 @@ public sealed class Renderer : ITextMeasure, IDisposable
 
     private void DrawSprite(SpriteRenderer s, in Matrix3x2 m)
     {
-        Vector2 size = s.size;
-        if (size.X <= 0 || size.Y <= 0 || s.color.A <= 0) return;
-        var r = Region(s.picture);
-        Quads.AddRect(m, -size.X / 2, -size.Y / 2, size.X / 2, size.Y / 2, r.X, r.Y, r.X + r.Width, r.Y + r.Height, Rgba.From(s.color));
+        Vector2 size = s.Size;
+        if (size.X <= 0 || size.Y <= 0 || s.Color.A <= 0) return;
+        var r = Region(s.Picture);
+        Quads.AddRect(m, -size.X / 2, -size.Y / 2, size.X / 2, size.Y / 2, r.X, r.Y, r.X + r.Width, r.Y + r.Height, Rgba.From(s.Color));
     }
 
     // ---- measuring --------------------------------------------------------------------------------
@@ -415,8 +415,8 @@ public sealed class Renderer : ITextMeasure, IDisposable
     /// <summary>Width of the text on one line, canvas units.</summary>
     public float Measure(TextBase text)
     {
-        Layouter.Ensure(_measure, text.text, text.font, text.fontSize, text.fontStyle, TextAlign.Left, VerticalAlign.Top,
-            wrap: false, text.richText, 0, 0, text.lineSpacing);
+        Layouter.Ensure(_measure, text.Text, text.Font, text.FontSize, text.FontStyle, TextAlign.Left, VerticalAlign.Top,
+            wrap: false, text.IsRich, 0, 0, text.LineSpacing);
         return _measure.LineWidthMax;
     }
 }

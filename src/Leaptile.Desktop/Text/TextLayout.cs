@@ -77,22 +77,22 @@ public sealed class TextLayouter(FontLibrary fonts)
     /// </summary>
     public void Ensure(TextLayout layout, TextBase t, float width, float height)
     {
-        if (!t.bestFit)
+        if (!t.BestFit)
         {
-            Ensure(layout, t.text, t.font, t.fontSize, t.fontStyle, t.alignment, t.verticalAlignment, t.wrap, t.richText, width, height, t.lineSpacing);
+            Ensure(layout, t.Text, t.Font, t.FontSize, t.FontStyle, t.Alignment, t.VerticalAlignment, t.Wrap, t.IsRich, width, height, t.LineSpacing);
             return;
         }
-        if (layout.FitFrom == t.fontSize
-            && layout.Matches(t.text, t.font, layout.Size, t.fontStyle, t.alignment, t.verticalAlignment, t.wrap, t.richText, width, height, t.lineSpacing))
+        if (layout.FitFrom == t.FontSize
+            && layout.Matches(t.Text, t.Font, layout.Size, t.FontStyle, t.Alignment, t.VerticalAlignment, t.Wrap, t.IsRich, width, height, t.LineSpacing))
             return;
-        float size = t.fontSize, min = t.fontSize * Math.Clamp(t.minFitScale, 0.1f, 1f);
+        float size = t.FontSize, min = t.FontSize * Math.Clamp(t.MinFitScale, 0.1f, 1f);
         while (true)
         {
-            Ensure(layout, t.text, t.font, size, t.fontStyle, t.alignment, t.verticalAlignment, t.wrap, t.richText, width, height, t.lineSpacing);
+            Ensure(layout, t.Text, t.Font, size, t.FontStyle, t.Alignment, t.VerticalAlignment, t.Wrap, t.IsRich, width, height, t.LineSpacing);
             if ((layout.LineWidthMax <= width && layout.TextHeight <= height) || size <= min) break;
             size = MathF.Max(min, size * 0.94f);
         }
-        layout.FitFrom = t.fontSize;
+        layout.FitFrom = t.FontSize;
     }
 
     public void Ensure(TextLayout layout, string text, string font, float size, FontStyle style, TextAlign align, VerticalAlign valign,

@@ -29,7 +29,7 @@ public static class BenchScene
             var cell = scene.CreateElement("Cell", board);
             cell.SizeDelta = new Vector2(100, 100);
             cell.LocalPosition = new Vector3((i % 6 - 2.5f) * 108, (2.5f - i / 6) * 108, 0);
-            cell.AddComponent(new Image { picture = GamePictures.CellBase });
+            cell.AddComponent(new Image { Picture = GamePictures.CellBase });
         }
         for (int i = 0; i < Images; i++)
         {
@@ -37,14 +37,14 @@ public static class BenchScene
             e.SizeDelta = new Vector2(60, 60);
             e.LocalPosition = new Vector3((i % 10 - 4.5f) * 70, 560 - i / 10 * 75, 0);
             e.LocalRotation = i % 7 * 5;
-            e.AddComponent(new Image { picture = i % 5 == 0 ? GamePictures.ButtonPill : faces[i % 3], sliced = i % 5 == 0, color = Color.White.WithAlpha(0.9f) });
+            e.AddComponent(new Image { Picture = i % 5 == 0 ? GamePictures.ButtonPill : faces[i % 3], Sliced = i % 5 == 0, Color = Color.White.WithAlpha(0.9f) });
         }
         for (int i = 0; i < Texts; i++)
         {
             var e = scene.CreateElement("Text", canvas);
             e.SizeDelta = new Vector2(300, 50);
             e.LocalPosition = new Vector3(i % 2 == 0 ? -180 : 180, 600 - i * 30, 0);
-            e.AddComponent(new RichText { text = Strings[i % Strings.Length], fontSize = 34, font = i % 3 == 0 ? "lang:4" : "default" });
+            e.AddComponent(new RichText { Text = Strings[i % Strings.Length], FontSize = 34, Font = i % 3 == 0 ? "lang:4" : "default" });
         }
         var spin = scene.CreateElement("Spinner", canvas);
         spin.AddComponent<Spinner>();

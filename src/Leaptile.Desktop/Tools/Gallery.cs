@@ -41,7 +41,7 @@ public static class Gallery
         var scene = new Scene(host.Services);
         var bg = scene.CreateElement("Background", scene.Canvas);
         bg.Stretch();
-        bg.AddComponent(new Image { picture = GamePictures.Background });
+        bg.AddComponent(new Image { Picture = GamePictures.Background });
 
         var content = scene.CreateElement("Content", scene.Canvas);
         content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
@@ -62,10 +62,10 @@ public static class Gallery
                 var well = scene.CreateElement("Well", content);
                 well.SizeDelta = new Vector2(110, 110);
                 well.LocalPosition = new Vector3(x - 56 + side * 112, y - 60, 0);
-                well.AddComponent(new Image { picture = GamePictures.White, color = side == 0 ? Dark : Light });
+                well.AddComponent(new Image { Picture = GamePictures.White, Color = side == 0 ? Dark : Light });
                 var pic = scene.CreateElement(name, well);
                 pic.SizeDelta = sliced ? new Vector2(104, 60) : new Vector2(100, 100);
-                pic.AddComponent(new Image { picture = name, preserveAspect = !sliced, sliced = sliced, sliceScale = 0.5f });
+                pic.AddComponent(new Image { Picture = name, PreserveAspect = !sliced, Sliced = sliced, SliceScale = 0.5f });
             }
             Label(scene, content, name, new Vector2(x, y - 132), 22, 230);
             if (++col == 3) { col = 0; y -= 170; }
@@ -79,12 +79,12 @@ public static class Gallery
         {
             var l = LanguageFonts.All[i];
             var head = Label(scene, content, $"{i}  {l.Name}  ·  {l.OwnName}  0123456789", new Vector2(0, y), 30, 700);
-            head.font = FontLibrary.LanguageFontName(i);
+            head.Font = FontLibrary.LanguageFontName(i);
             var sample = Label(scene, content, l.Sample, new Vector2(0, y - 44), 34, 700);
-            sample.font = FontLibrary.LanguageFontName(i);
+            sample.Font = FontLibrary.LanguageFontName(i);
             var shared = Label(scene, content, l.Sample, new Vector2(0, y - 88), 24, 700);
-            shared.font = "shared";
-            shared.color = new Color(1, 1, 1, 0.7f);
+            shared.Font = "shared";
+            shared.Color = new Color(1, 1, 1, 0.7f);
             y -= 140;
         }
         content.AddComponent(new Scroller { keys = host.Polled, contentHeight = -y, fontsAt = fontsAt, scroll = startAtFonts ? fontsAt : 0 });
@@ -96,7 +96,7 @@ public static class Gallery
         var e = scene.CreateElement(text, parent);
         e.SizeDelta = new Vector2(width, size * 1.4f);
         e.LocalPosition = new Vector3(at, 0);
-        return e.AddComponent(new Leaptile.Engine.UI.Text { text = text, fontSize = size, wrap = false });
+        return e.AddComponent(new Leaptile.Engine.UI.Text { Text = text, FontSize = size, Wrap = false });
     }
 
     /// <summary>Scrolls the gallery and plays the sounds; reads the keyboard from the host's polls (desktop-only tool).</summary>
@@ -117,7 +117,7 @@ public static class Gallery
             if (keys.Pressed(KeyboardKey.Home)) scroll = 0;
             scroll -= keys.Wheel * 120;
             scroll = Math.Clamp(scroll, 0, MathF.Max(0, contentHeight - Scene.CanvasSize.Y));
-            element.AnchoredPosition = new Vector2(0, scroll);
+            Element.AnchoredPosition = new Vector2(0, scroll);
 
             for (int i = 0; i < Sounds.Effects.Length && i < 9; i++)
                 if (keys.Pressed(KeyboardKey.One + i)) Scene.Services.Audio.PlayOneShot(Sounds.Effects[i], 1f);

@@ -125,6 +125,6 @@ public sealed class MemoryLog : ILog
 
 public sealed class NullLog : ILog
 {
-    public static readonly NullLog Instance = new();
+    public static NullLog Instance { get; } = new();
     public void Write(LogLevel level, string message) { }
 }

@@ -65,7 +65,7 @@ public sealed class HeadlessHost
         var target = Scene.HitTest(canvasPoint) as Button;
         Scene.QueueTap(canvasPoint);
         Frame();
-        return target is { interactable: true } ? target : null;
+        return target is { Interactable: true } ? target : null;
     }
 
     public void PressBack()

@@ -25,9 +25,9 @@ public sealed class ObjectPool
 
     private sealed class Slot
     {
-        public readonly List<Element> Free = new();
-        public readonly List<Element> Live = new();
-        public int Built;
+        public List<Element> Free { get; } = new();
+        public List<Element> Live { get; } = new();
+        public int Built { get; set; }
     }
 
     internal ObjectPool(Scene.Scene scene) => _scene = scene;

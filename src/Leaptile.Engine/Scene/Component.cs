@@ -19,9 +19,9 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    public Element element { get; internal set; } = null!;
-    public Scene Scene => element.Scene;
-    public string name => element.Name;
+    public Element Element { get; internal set; } = null!;
+    public Scene Scene => Element.Scene;
+    public string Name => Element.Name;
 
     internal bool Awoken;
     internal bool Started;
@@ -29,18 +29,18 @@ public abstract class Component
     internal bool Destroyed;
 
     /// <summary>A disabled component gets no updates and no enable hooks; its element stays as it is.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
         {
             if (_enabled == value) return;
             _enabled = value;
-            element.Scene.ComponentEnabledChanged(this);
+            Element.Scene.ComponentEnabledChanged(this);
         }
     }
 
-    public bool isActiveAndEnabled => _enabled && element.ActiveInHierarchy && !Destroyed;
+    public bool IsActiveAndEnabled => _enabled && Element.ActiveInHierarchy && !Destroyed;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -63,7 +63,7 @@ public abstract class Component
         .DeclaringType != typeof(Component);
     private bool? _wantsUpdate;
 
-    public T? GetComponent<T>() where T : class => element.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => Element.GetComponent<T>();
 
     // Delayed calls of a method of this component, by name.
     public void Invoke(string methodName, float delay) => Scene.Scheduler.Invoke(this, methodName, delay, -1f);

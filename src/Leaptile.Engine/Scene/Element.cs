@@ -117,7 +117,7 @@ public sealed class Element
 
     public T AddComponent<T>(T component) where T : Component
     {
-        component.element = this;
+        component.Element = this;
         _components.Add(component);
         Scene.ComponentAdded(component);
         return component;

@@ -157,8 +157,8 @@ public sealed class Scene
         for (int k = 0; k < comps.Count; k++)
         {
             var c = comps[k];
-            if (c is Button { interactable: true, enabled: true }) { candidate = c; break; }
-            if (c is Image { raycastTarget: true, enabled: true } && candidate is null) candidate = c;
+            if (c is Button { Interactable: true, Enabled: true }) { candidate = c; break; }
+            if (c is Image { RaycastTarget: true, Enabled: true } && candidate is null) candidate = c;
         }
         return candidate is not null && e.ContainsCanvasPoint(point) ? candidate : null;
     }
@@ -203,7 +203,7 @@ public sealed class Scene
                 foreach (var c in starting)
                 {
                     if (c.Started || c.Destroyed) continue;
-                    if (!c.isActiveAndEnabled) { _pendingStart.Add(c); continue; }
+                    if (!c.IsActiveAndEnabled) { _pendingStart.Add(c); continue; }
                     c.Started = true;
                     c.RunStart();
                 }
@@ -212,7 +212,7 @@ public sealed class Scene
             for (int i = 0; i < n; i++)
             {
                 var c = _updatables[i];
-                if (c is null || !c.Started || !c.enabled || c.Destroyed || !c.element.ActiveInHierarchy) continue;
+                if (c is null || !c.Started || !c.Enabled || c.Destroyed || !c.Element.ActiveInHierarchy) continue;
                 c.RunUpdate();
             }
         }
@@ -232,13 +232,13 @@ public sealed class Scene
     internal void ComponentAdded(Component c)
     {
         if (c.WantsUpdate) _updatables.Add(c);
-        if (_loaded && c.element.ActiveInHierarchy) Enable(c);
+        if (_loaded && c.Element.ActiveInHierarchy) Enable(c);
     }
 
     internal void ComponentEnabledChanged(Component c)
     {
-        if (!_loaded || !c.element.ActiveInHierarchy) return;
-        if (c.enabled) Enable(c);
+        if (!_loaded || !c.Element.ActiveInHierarchy) return;
+        if (c.Enabled) Enable(c);
         else Disable(c);
     }
 
@@ -249,9 +249,9 @@ public sealed class Scene
         {
             c.Awoken = true;
             c.RunAwake();
-            if (c.Destroyed || !c.element.ActiveInHierarchy) return;
+            if (c.Destroyed || !c.Element.ActiveInHierarchy) return;
         }
-        if (!c.enabled || c.EnabledCalled) return;
+        if (!c.Enabled || c.EnabledCalled) return;
         c.EnabledCalled = true;
         c.RunOnEnable();
         if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
@@ -289,7 +289,7 @@ public sealed class Scene
         foreach (var c in comps)
         {
             if (e.ActiveInHierarchy != active) return; // a hook flipped this element again; that call dispatched
-            if (active) { if (c.enabled) Enable(c); else if (!c.Awoken) { c.Awoken = true; c.RunAwake(); } }
+            if (active) { if (c.Enabled) Enable(c); else if (!c.Awoken) { c.Awoken = true; c.RunAwake(); } }
             else Disable(c);
         }
         if (e.ActiveInHierarchy != active) return;

@@ -77,31 +77,31 @@ public sealed partial class SqliteStore
 
     private sealed class Entry(string tag, object value)
     {
-        public readonly string Tag = tag;
-        public readonly object Value = value; // boxed int or float, string, int[] (lists), byte[] (records)
-        public object? Decoded;               // a record once read
+        public string Tag { get; } = tag;
+        public object Value { get; } = value; // boxed int or float, string, int[] (lists), byte[] (records)
+        public object? Decoded { get; set; }               // a record once read
     }
 
 
     private sealed class Registration<T>(IRecordSerializer<T> serializer)
     {
-        public readonly IRecordSerializer<T> Serializer = serializer;
-        public readonly string Tag = RecordPrefix + serializer.TypeName;
+        public IRecordSerializer<T> Serializer { get; } = serializer;
+        public string Tag { get; } = RecordPrefix + serializer.TypeName;
     }
 
     private enum ValueKind { Int, Float, String, Enum, Record }
 
     private static class Kinds<T>
     {
-        public static readonly ValueKind Kind = KindOf(typeof(T));
-        public static readonly string? Tag = TagOf(typeof(T));
-        public static readonly string? ListTag = Kind switch
+        public static ValueKind Kind { get; } = KindOf(typeof(T));
+        public static string? Tag { get; } = TagOf(typeof(T));
+        public static string? ListTag { get; } = Kind switch
         {
             ValueKind.Int => ListPrefix + IntTag,
             ValueKind.Enum => ListPrefix + typeof(T).Name,
             _ => null,
         };
-        public static readonly bool IsList = typeof(T).IsArray ||
+        public static bool IsList { get; } = typeof(T).IsArray ||
             typeof(T).GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IReadOnlyList<>));
 
         private static ValueKind KindOf(Type t)

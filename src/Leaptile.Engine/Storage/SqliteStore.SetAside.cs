@@ -90,7 +90,7 @@ public sealed partial class SqliteStore
             return (rest[..dash], int.TryParse(rest[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 1);
         }
 
-        public static readonly IComparer<(string Stamp, int N)> Comparer = Comparer<(string Stamp, int N)>.Create((a, b) =>
+        public static IComparer<(string Stamp, int N)> Comparer { get; } = Comparer<(string Stamp, int N)>.Create((a, b) =>
         {
             int c = string.CompareOrdinal(a.Stamp, b.Stamp);
             return c != 0 ? c : a.N.CompareTo(b.N);

@@ -4,14 +4,14 @@ namespace Leaptile.Engine.Storage;
 internal sealed class StoreFaults
 {
     /// <summary>Open the database read-only, as SQLite does itself for a file it may not write.</summary>
-    public bool ReadOnly;
+    public bool ReadOnly { get; set; }
 
     /// <summary>A page limit that makes SQLite answer SQLITE_FULL like a full disk.</summary>
-    public long? MaxPageCount;
+    public long? MaxPageCount { get; set; }
 
     /// <summary>Every open fails (SQLITE_CANTOPEN), as for a save the game may not read.</summary>
-    public bool CannotOpen;
+    public bool CannotOpen { get; set; }
 
     /// <summary>The file cannot be seen and every open fails, as in a directory the game may not enter.</summary>
-    public bool Unreachable;
+    public bool Unreachable { get; set; }
 }

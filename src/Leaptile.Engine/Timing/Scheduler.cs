@@ -52,12 +52,12 @@ public sealed class Scheduler
 
     private sealed class Call
     {
-        public Component Target = null!;
-        public string Name = "";
-        public Action<Component> Method = null!;
-        public double Due;
-        public float Rate;
-        public bool Cancelled;
+        public Component Target { get; set; } = null!;
+        public string Name { get; set; } = "";
+        public Action<Component> Method { get; set; } = null!;
+        public double Due { get; set; }
+        public float Rate { get; set; }
+        public bool Cancelled { get; set; }
     }
 
     internal void Invoke(Component target, string methodName, float delay, float rate)
@@ -137,7 +137,7 @@ public sealed class Scheduler
     internal Coroutine StartCoroutine(Component owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);
-        if (!owner.element.ActiveInHierarchy) { co.IsRunning = false; return co; }
+        if (!owner.Element.ActiveInHierarchy) { co.IsRunning = false; return co; }
         _coroutines.Add(co);
         Step(co);
         return co;
@@ -167,7 +167,7 @@ public sealed class Scheduler
     private void Step(Coroutine co)
     {
         if (!co.IsRunning) return;
-        if (co.Owner.Destroyed || !co.Owner.element.ActiveInHierarchy) { co.IsRunning = false; return; }
+        if (co.Owner.Destroyed || !co.Owner.Element.ActiveInHierarchy) { co.IsRunning = false; return; }
         if (!co.Routine.MoveNext()) { co.IsRunning = false; return; }
         switch (co.Routine.Current)
         {

@@ -10,25 +10,25 @@ public sealed class IdAnimation : Component
 {
     private TweenBase? _tween;
 
-    public string id { get; set; } = "";
-    public Func<Element, TweenBase>? build { get; set; }
+    public string Id { get; set; } = "";
+    public Func<Element, TweenBase>? Build { get; set; }
     /// <summary>Plays when the element first becomes active.</summary>
-    public bool autoPlay { get; set; }
+    public bool AutoPlay { get; set; }
 
-    public TweenBase? tween => _tween;
-    public bool isPlaying => _tween is { IsActive: true, IsPaused: false };
+    public TweenBase? Tween => _tween;
+    public bool IsPlaying => _tween is { IsActive: true, IsPaused: false };
 
     protected override void Awake()
     {
-        if (autoPlay) Restart();
+        if (AutoPlay) Restart();
     }
 
     public void Restart()
     {
-        if (build is null) return;
+        if (Build is null) return;
         if (_tween is null || _tween.IsKilled)
         {
-            _tween = build(element);
+            _tween = Build(Element);
             Scene.Tweens.Track(this);
         }
         else _tween.Restart();

@@ -9,8 +9,7 @@ namespace Leaptile.Engine.Tweening;
 public static class Motion
 {
     /// <summary>The nine bubble keyframes: scale x, scale y, seconds. 1.40 s in all.</summary>
-    public static readonly (float X, float Y, float Seconds)[] BubbleKeys =
-    [
+    public static (float X, float Y, float Seconds)[] BubbleKeys { get; } = [
         (1.2f, 1.2f, 0.26f), (0.97f, 0.97f, 0.23f), (1.08f, 0.96f, 0.13f), (0.96f, 1.08f, 0.16f), (1.04f, 0.98f, 0.16f),
         (0.98f, 1.04f, 0.13f), (1.02f, 0.99f, 0.1f), (0.99f, 1.02f, 0.1f), (1f, 1f, 0.13f),
     ];

@@ -16,8 +16,8 @@ public sealed class Sequence : TweenBase
 
     private readonly struct Item(TweenBase child, double at)
     {
-        public readonly TweenBase Child = child;
-        public readonly double At = at;
+        public TweenBase Child { get; } = child;
+        public double At { get; } = at;
         public double End => At + Child.FullDuration;
     }
 

@@ -68,12 +68,12 @@ public sealed class Tween : TweenBase
             case TweenKind.OffsetMax: From = new Vector4(Element!.OffsetMax, 0, 0); break;
             case TweenKind.Alpha:
             case TweenKind.Color:
-                var c = Colored!.color;
+                var c = Colored!.Color;
                 From = new Vector4(c.R, c.G, c.B, c.A);
                 break;
-            case TweenKind.Fill: From = new Vector4(Image!.fillAmount, 0, 0, 0); break;
+            case TweenKind.Fill: From = new Vector4(Image!.FillAmount, 0, 0, 0); break;
             case TweenKind.Rotation: From = new Vector4(Element!.LocalRotation, 0, 0, 0); break;
-            case TweenKind.Text: _fromText = Label!.text; break;
+            case TweenKind.Text: _fromText = Label!.Text; break;
             case TweenKind.Value: From = new Vector4(Getter!(), 0, 0, 0); break;
         }
     }
@@ -138,15 +138,15 @@ public sealed class Tween : TweenBase
             case TweenKind.OffsetMin: Element!.OffsetMin = Lerp2(p); break;
             case TweenKind.OffsetMax: Element!.OffsetMax = Lerp2(p); break;
             case TweenKind.Alpha:
-                Colored!.color = Colored.color with { A = From.W + (To.W - From.W) * p };
+                Colored!.Color = Colored.Color with { A = From.W + (To.W - From.W) * p };
                 break;
             case TweenKind.Color:
                 var v = Vector4.Lerp(From, To, p);
-                Colored!.color = new Color(v.X, v.Y, v.Z, v.W);
+                Colored!.Color = new Color(v.X, v.Y, v.Z, v.W);
                 break;
-            case TweenKind.Fill: Image!.fillAmount = From.X + (To.X - From.X) * p; break;
+            case TweenKind.Fill: Image!.FillAmount = From.X + (To.X - From.X) * p; break;
             case TweenKind.Rotation: Element!.LocalRotation = From.X + (To.X - From.X) * p; break;
-            case TweenKind.Text: Label!.text = RevealText(p); break;
+            case TweenKind.Text: Label!.Text = RevealText(p); break;
             case TweenKind.Value: Setter!(From.X + (To.X - From.X) * p); break;
         }
     }

@@ -156,13 +156,13 @@ public sealed class TweenRunner
     public void Restart(Scene.Element element, string id)
     {
         foreach (var c in element.Components)
-            if (c is IdAnimation a && a.id == id) a.Restart();
+            if (c is IdAnimation a && a.Id == id) a.Restart();
     }
 
     /// <summary>Pauses every animation with this id, everywhere.</summary>
     public void Pause(string id)
     {
         foreach (var a in _idAnimations)
-            if (a.id == id) a.Pause();
+            if (a.Id == id) a.Pause();
     }
 }

@@ -128,7 +128,7 @@ public static class Tweens
     private static Tween MakeColored(IColored target, float duration, TweenKind kind)
     {
         var scene = ((Component)target).Scene;
-        var t = new Tween(scene.Tweens, duration) { Kind = kind, Colored = target, Element = ((Component)target).element };
+        var t = new Tween(scene.Tweens, duration) { Kind = kind, Colored = target, Element = ((Component)target).Element };
         return scene.Tweens.Register(t);
     }
 
@@ -148,7 +148,7 @@ public static class Tweens
 
     public static Tween FillTo(this Image image, float to, float duration)
     {
-        var t = new Tween(image.Scene.Tweens, duration) { Kind = TweenKind.Fill, Image = image, Element = image.element };
+        var t = new Tween(image.Scene.Tweens, duration) { Kind = TweenKind.Fill, Image = image, Element = image.Element };
         t.To = new Vector4(to, 0, 0, 0);
         return image.Scene.Tweens.Register(t);
     }
@@ -161,7 +161,7 @@ public static class Tweens
     {
         var t = new Tween(label.Scene.Tweens, duration)
         {
-            Kind = TweenKind.Text, Label = label, Element = label.element, TargetText = to ?? "", RichText = richText,
+            Kind = TweenKind.Text, Label = label, Element = label.Element, TargetText = to ?? "", RichText = richText,
             Scramble = label.Scene.Tweens.ReducedMotion ? ScrambleMode.None : scramble,
         };
         return label.Scene.Tweens.Register(t);

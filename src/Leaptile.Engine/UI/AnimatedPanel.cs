@@ -12,21 +12,21 @@ public readonly record struct PanelFrame(float BottomStart, float TopStart, floa
 
 /// <summary>
 /// The frame every full-screen panel shares. Activation plays the nudge and then the entrance; deactivation
-/// calls <see cref="reset"/>, which kills the registered sequences and puts the elements back into their
+/// calls <see cref="Reset"/>, which kills the registered sequences and puts the elements back into their
 /// hidden start state, so the next activation replays the entrance from the beginning.
 /// </summary>
 public abstract class AnimatedPanel : Component
 {
-    /// <summary>Set by <see cref="reset"/>; cleared when the entrance starts. Guarded steps return while it is set.</summary>
-    public bool stop = true;
+    /// <summary>Set by <see cref="Reset"/>; cleared when the entrance starts. Guarded steps return while it is set.</summary>
+    public bool Stop { get; set; } = true;
 
-    /// <summary>The sequences this panel started; <see cref="reset"/> kills them.</summary>
+    /// <summary>The sequences this panel started; <see cref="Reset"/> kills them.</summary>
     public List<Sequence> Seq { get; } = new();
 
     /// <summary>The panel's background rectangle, stretched over the panel; null for panels without one.</summary>
-    public Element? playAreaBg;
+    public Element? PlayAreaBg { get; set; }
 
-    /// <summary>Background constants; only read when <see cref="playAreaBg"/> is set.</summary>
+    /// <summary>Background constants; only read when <see cref="PlayAreaBg"/> is set.</summary>
     protected virtual PanelFrame Frame => default;
 
     // The opening tweens are not in Seq, but reset stops them too: run out while the panel is hidden, they
@@ -37,24 +37,24 @@ public abstract class AnimatedPanel : Component
     protected override void OnEnable()
     {
         int showing = ++_showing;
-        Motion.Nudge(element, () =>
+        Motion.Nudge(Element, () =>
         {
             // hidden again before the nudge ended, or shown anew with a nudge of its own: nothing to start here
-            if (showing != _showing || !element.ActiveInHierarchy) return;
-            stop = false;
-            if (playAreaBg is not null) animatePanel();
+            if (showing != _showing || !Element.ActiveInHierarchy) return;
+            Stop = false;
+            if (PlayAreaBg is not null) AnimatePanel();
             else FirstStep();
         });
     }
 
-    protected override void OnDisable() => reset();
+    protected override void OnDisable() => Reset();
 
     /// <summary>The two-stage opening of the background, then <see cref="FirstStep"/>.</summary>
-    public virtual void animatePanel()
+    public virtual void AnimatePanel()
     {
-        if (playAreaBg is null) { FirstStep(); return; }
+        if (PlayAreaBg is null) { FirstStep(); return; }
         var f = Frame;
-        Motion.OpenTwoStage(playAreaBg, f.Stage1Delay, f.BottomTarget, f.TopTarget, OnStageOneComplete, OnStageTwoComplete, _opening);
+        Motion.OpenTwoStage(PlayAreaBg, f.Stage1Delay, f.BottomTarget, f.TopTarget, OnStageOneComplete, OnStageTwoComplete, _opening);
     }
 
     protected virtual void OnStageOneComplete() { }
@@ -66,23 +66,23 @@ public abstract class AnimatedPanel : Component
     /// <summary>Puts the panel's elements into their hidden start state (scale 0, alpha 0 …).</summary>
     protected abstract void ResetElements();
 
-    public virtual void reset()
+    public virtual void Reset()
     {
-        stop = true;
+        Stop = true;
         foreach (var s in Seq) s.Kill();
         Seq.Clear();
         foreach (var t in _opening) t.Kill();
         _opening.Clear();
-        if (playAreaBg is not null)
+        if (PlayAreaBg is not null)
         {
             var f = Frame;
-            playAreaBg.OffsetMinTo(new Vector2(PanelFrame.CollapsedInset, f.BottomStart), 0f);
-            playAreaBg.OffsetMaxTo(new Vector2(-PanelFrame.CollapsedInset, f.TopStart), 0f);
+            PlayAreaBg.OffsetMinTo(new Vector2(PanelFrame.CollapsedInset, f.BottomStart), 0f);
+            PlayAreaBg.OffsetMaxTo(new Vector2(-PanelFrame.CollapsedInset, f.TopStart), 0f);
         }
         ResetElements();
     }
 
-    /// <summary>Keeps a sequence so <see cref="reset"/> can stop it.</summary>
+    /// <summary>Keeps a sequence so <see cref="Reset"/> can stop it.</summary>
     protected Sequence Register(Sequence s)
     {
         Seq.Add(s);
@@ -94,7 +94,7 @@ public abstract class AnimatedPanel : Component
     protected Sequence EndlessWobble(Element button, float delay) => Register(Motion.EndlessWobble(button, delay));
 
     /// <summary>The tap wobble, registered, so a wobble still running when the panel hides is stopped.</summary>
-    public void tapAnimation(Element button) => Register(Motion.TapWobble(button));
+    public void TapAnimation(Element button) => Register(Motion.TapWobble(button));
 
     /// <summary>
     /// The hidden start state, applied once when a screen is built: the same state every hiding returns to,
@@ -102,7 +102,7 @@ public abstract class AnimatedPanel : Component
     /// </summary>
     public void ApplyStartState()
     {
-        stop = true;
+        Stop = true;
         Collapse();
         ResetElements();
     }
@@ -110,9 +110,9 @@ public abstract class AnimatedPanel : Component
     /// <summary>Sets a background rectangle to the collapsed start at once (for layouts, before the first showing).</summary>
     public void Collapse()
     {
-        if (playAreaBg is null) return;
+        if (PlayAreaBg is null) return;
         var f = Frame;
-        playAreaBg.OffsetMin = new Vector2(PanelFrame.CollapsedInset, f.BottomStart);
-        playAreaBg.OffsetMax = new Vector2(-PanelFrame.CollapsedInset, f.TopStart);
+        PlayAreaBg.OffsetMin = new Vector2(PanelFrame.CollapsedInset, f.BottomStart);
+        PlayAreaBg.OffsetMax = new Vector2(-PanelFrame.CollapsedInset, f.TopStart);
     }
 }

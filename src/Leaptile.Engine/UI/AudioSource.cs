@@ -4,23 +4,23 @@ namespace Leaptile.Engine.UI;
 
 /// <summary>
 /// A speaker on an element. One-shots go through the listener volume; a source marked
-/// <see cref="ignoreListenerVolume"/> with a clip plays as the music, at its own volume.
+/// <see cref="IgnoreListenerVolume"/> with a clip plays as the music, at its own volume.
 /// </summary>
 public sealed class AudioSource : Component
 {
     private float _volume = 1f;
-    public string? clip { get; set; }
-    public bool loop { get; set; }
-    public bool playOnEnable { get; set; }
-    public bool ignoreListenerVolume { get; set; }
+    public string? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnEnable { get; set; }
+    public bool IgnoreListenerVolume { get; set; }
 
-    public float volume
+    public float Volume
     {
         get => _volume;
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (ignoreListenerVolume) Scene.Services.Audio.SetMusicVolume(_volume);
+            if (IgnoreListenerVolume) Scene.Services.Audio.SetMusicVolume(_volume);
         }
     }
 
@@ -28,23 +28,23 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        if (clip is null) return;
-        if (ignoreListenerVolume || loop) Scene.Services.Audio.PlayMusic(clip, _volume);
-        else Scene.Services.Audio.PlayOneShot(clip, _volume);
+        if (Clip is null) return;
+        if (IgnoreListenerVolume || Loop) Scene.Services.Audio.PlayMusic(Clip, _volume);
+        else Scene.Services.Audio.PlayOneShot(Clip, _volume);
     }
 
     public void Stop()
     {
-        if (ignoreListenerVolume || loop) Scene.Services.Audio.StopMusic();
+        if (IgnoreListenerVolume || Loop) Scene.Services.Audio.StopMusic();
     }
 
     protected override void OnEnable()
     {
-        if (playOnEnable) Play();
+        if (PlayOnEnable) Play();
     }
 
     protected override void OnDisable()
     {
-        if (playOnEnable) Stop();
+        if (PlayOnEnable) Stop();
     }
 }

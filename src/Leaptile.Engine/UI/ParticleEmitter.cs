@@ -5,40 +5,40 @@ namespace Leaptile.Engine.UI;
 
 /// <summary>
 /// A small particle system simulated on game time: bursts of particles that fly out from the element,
-/// slow down, fall and fade. Each new particle takes the current <see cref="startColor"/>.
+/// slow down, fall and fade. Each new particle takes the current <see cref="StartColor"/>.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
     public struct Particle
     {
-        public Vector2 Position;   // canvas units, relative to the emitter
-        public Vector2 Velocity;
-        public float Age;
-        public float Life;
-        public float Size;
-        public float Spin;
-        public Color Color;
+        public Vector2 Position { get; set; }   // canvas units, relative to the emitter
+        public Vector2 Velocity { get; set; }
+        public float Age { get; set; }
+        public float Life { get; set; }
+        public float Size { get; set; }
+        public float Spin { get; set; }
+        public Color Color { get; set; }
     }
 
     private Particle[] _particles = new Particle[64];
     private int _count;
     private float _emitAccumulator;
 
-    public string? picture { get; set; }
-    public Color startColor { get; set; } = Color.White;
+    public string? Picture { get; set; }
+    public Color StartColor { get; set; } = Color.White;
     /// <summary>Particles emitted at once each time the element becomes active.</summary>
-    public int burstCount { get; set; } = 16;
+    public int BurstCount { get; set; } = 16;
     /// <summary>Particles per second emitted continuously while active (0 = bursts only).</summary>
-    public float rate { get; set; }
-    public float lifetime { get; set; } = 0.8f;
-    public float minSpeed { get; set; } = 150f;
-    public float maxSpeed { get; set; } = 450f;
-    public float startSize { get; set; } = 24f;
-    public float endSizeFactor { get; set; } = 0.2f;
-    public float gravity { get; set; } = -400f;
-    public float drag { get; set; } = 2.5f;
-    public bool playOnEnable { get; set; } = true;
-    public int capacity
+    public float Rate { get; set; }
+    public float Lifetime { get; set; } = 0.8f;
+    public float MinSpeed { get; set; } = 150f;
+    public float MaxSpeed { get; set; } = 450f;
+    public float StartSize { get; set; } = 24f;
+    public float EndSizeFactor { get; set; } = 0.2f;
+    public float Gravity { get; set; } = -400f;
+    public float Drag { get; set; } = 2.5f;
+    public bool PlayOnEnable { get; set; } = true;
+    public int Capacity
     {
         get => _particles.Length;
         set { if (value != _particles.Length) { Array.Resize(ref _particles, Math.Max(1, value)); _count = Math.Min(_count, value); } }
@@ -50,7 +50,7 @@ public sealed class ParticleEmitter : Component
     protected override void OnEnable()
     {
         _count = 0;
-        if (playOnEnable) Burst(burstCount);
+        if (PlayOnEnable) Burst(BurstCount);
     }
 
     public void Burst(int count)
@@ -59,15 +59,15 @@ public sealed class ParticleEmitter : Component
         for (int i = 0; i < count && _count < _particles.Length; i++)
         {
             float angle = rng.Range(0f, MathF.PI * 2f);
-            float speed = rng.Range(minSpeed, maxSpeed);
+            float speed = rng.Range(MinSpeed, MaxSpeed);
             _particles[_count++] = new Particle
             {
                 Position = Vector2.Zero,
                 Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-                Life = lifetime * rng.Range(0.7f, 1.1f),
-                Size = startSize * rng.Range(0.6f, 1.2f),
+                Life = Lifetime * rng.Range(0.7f, 1.1f),
+                Size = StartSize * rng.Range(0.6f, 1.2f),
                 Spin = rng.Range(-3f, 3f),
-                Color = startColor,
+                Color = StartColor,
             };
         }
     }
@@ -75,13 +75,13 @@ public sealed class ParticleEmitter : Component
     protected override void Update()
     {
         float dt = Scene.Clock.DeltaTime;
-        if (rate > 0)
+        if (Rate > 0)
         {
-            _emitAccumulator += rate * dt;
+            _emitAccumulator += Rate * dt;
             int n = (int)_emitAccumulator;
             if (n > 0) { _emitAccumulator -= n; Burst(n); }
         }
-        float damp = MathF.Exp(-drag * dt);
+        float damp = MathF.Exp(-Drag * dt);
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -92,7 +92,7 @@ public sealed class ParticleEmitter : Component
                 i--;
                 continue;
             }
-            p.Velocity = p.Velocity * damp + new Vector2(0, gravity * dt);
+            p.Velocity = p.Velocity * damp + new Vector2(0, Gravity * dt);
             p.Position += p.Velocity * dt;
         }
     }

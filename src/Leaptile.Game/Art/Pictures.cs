@@ -12,8 +12,8 @@ public static class Pictures
     public const string TileYellow = "tile.yellow";
 
     /// <summary>The tile faces by colour index (0 red, 1 blue, 2 yellow), normal and colour-blind.</summary>
-    public static readonly string[] Tiles = [TileRed, TileBlue, TileYellow];
-    public static readonly string[] TilesBlind = [TileRedBlind, TileBlueBlind, TileYellowBlind];
+    public static string[] Tiles { get; } = [TileRed, TileBlue, TileYellow];
+    public static string[] TilesBlind { get; } = [TileRedBlind, TileBlueBlind, TileYellowBlind];
     public const string TileRedBlind = "tile.red.blind";
     public const string TileBlueBlind = "tile.blue.blind";
     public const string TileYellowBlind = "tile.yellow.blind";
@@ -76,8 +76,7 @@ public static class Pictures
     public const string White = "white";
     public const string Background = "bg.gradient";
 
-    public static readonly string[] All =
-    [
+    public static string[] All { get; } = [
         TileRed, TileBlue, TileYellow, TileRedBlind, TileBlueBlind, TileYellowBlind, TileRainbow, DoubleBadge,
         NewRainbowMarker, CellOuter, CellInner, CellBase, Ring, RingGameOver, FocusRing, Coin, PinIcon, GodMoveIcon,
         ColorSwapIcon, LockBadge, Star, Trophy, PauseIcon, PlayIcon, HomeIcon, RestartIcon, CloseIcon, SoundOn,
@@ -101,5 +100,5 @@ public static class Sounds
     public const string GameOver = "sfx.gameover";
     public const string Music = "music.loop";
 
-    public static readonly string[] Effects = [Button, Place, Pop0, Pop1, Pop2, Pop3, Pop4, Rainbow, GameOver];
+    public static string[] Effects { get; } = [Button, Place, Pop0, Pop1, Pop2, Pop3, Pop4, Rainbow, GameOver];
 }

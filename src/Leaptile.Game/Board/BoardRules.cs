@@ -32,7 +32,7 @@ public readonly record struct Member(int Cell, TileType Type, int Count);
 /// <summary>What a placement's group did: empty when nothing popped.</summary>
 public sealed record Resolution(IReadOnlyList<Member> Group, int Singles, int Points, bool Rainbow)
 {
-    public static readonly Resolution None = new([], 0, 0, false);
+    public static Resolution None { get; } = new([], 0, 0, false);
     public bool Popped => Group.Count >= BoardRules.MinGroup;
 }
 
@@ -142,7 +142,7 @@ public static class BoardRules
     }
 
     /// <summary>The colours drawn, by colour index.</summary>
-    public static readonly TileType[] Colours = [TileType.Red, TileType.Blue, TileType.Yellow];
+    public static TileType[] Colours { get; } = [TileType.Red, TileType.Blue, TileType.Yellow];
 
     /// <summary>Colour index of a type: Yellow 2, Blue 1, anything else 0.</summary>
     public static int ColourIndex(TileType t) => t switch { TileType.Yellow => 2, TileType.Blue => 1, _ => 0 };

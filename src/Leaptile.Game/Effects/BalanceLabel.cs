@@ -11,6 +11,6 @@ public sealed class BalanceLabel : Component
     protected override void OnEnable()
     {
         if (GetComponent<TextBase>() is { } t)
-            t.text = GameContext.Of(Scene).Save.Coins.ToString(CultureInfo.InvariantCulture);
+            t.Text = GameContext.Of(Scene).Save.Coins.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -4,42 +4,42 @@ using Leaptile.Engine.UI;
 
 namespace Leaptile.Game.Effects;
 
-/// <summary>Flips a picture on and off every <see cref="spriteBlinkingMiniDuration"/> for a while, then leaves it shown.</summary>
+/// <summary>Flips a picture on and off every <see cref="SpriteBlinkingMiniDuration"/> for a while, then leaves it shown.</summary>
 public sealed class Blink : Component
 {
-    public float spriteBlinkingTimer;
-    public float spriteBlinkingMiniDuration = 0.2f;
-    public float spriteBlinkingTotalTimer;
-    public float spriteBlinkingTotalDuration = 4f;
-    public bool startBlinking = true;
+    public float SpriteBlinkingTimer { get; set; }
+    public float SpriteBlinkingMiniDuration { get; set; } = 0.2f;
+    public float SpriteBlinkingTotalTimer { get; set; }
+    public float SpriteBlinkingTotalDuration { get; set; } = 4f;
+    public bool StartBlinking { get; set; } = true;
 
     protected override void Update()
     {
-        if (!startBlinking) return;
+        if (!StartBlinking) return;
         var r = GetComponent<SpriteRenderer>();
         if (r is null) return;
         float dt = Scene.Clock.DeltaTime;
-        spriteBlinkingTotalTimer += dt;
-        if (spriteBlinkingTotalTimer >= spriteBlinkingTotalDuration)
+        SpriteBlinkingTotalTimer += dt;
+        if (SpriteBlinkingTotalTimer >= SpriteBlinkingTotalDuration)
         {
-            startBlinking = false;
-            spriteBlinkingTotalTimer = 0;
-            r.visible = true;
+            StartBlinking = false;
+            SpriteBlinkingTotalTimer = 0;
+            r.Visible = true;
             r.FadeTo(1f, 0.5f);
             return;
         }
-        spriteBlinkingTimer += dt;
-        if (spriteBlinkingTimer >= spriteBlinkingMiniDuration)
+        SpriteBlinkingTimer += dt;
+        if (SpriteBlinkingTimer >= SpriteBlinkingMiniDuration)
         {
-            spriteBlinkingTimer = 0;
-            if (r.visible)
+            SpriteBlinkingTimer = 0;
+            if (r.Visible)
             {
-                r.visible = false;
+                r.Visible = false;
                 r.FadeTo(0.5f, 0.5f);
             }
             else
             {
-                r.visible = true;
+                r.Visible = true;
                 r.FadeTo(1f, 0.5f);
             }
         }

@@ -7,21 +7,21 @@ namespace Leaptile.Game.Effects;
 /// <summary>Cycles a particle emitter's start colour every 1.1 s while shown, from the first colour each time.</summary>
 public sealed class ColorTweener : Component
 {
-    public Color[] colors = [Color.White];
-    public int index;
+    public Color[] Colors { get; set; } = [Color.White];
+    public int Index { get; set; }
 
-    protected override void OnEnable() => InvokeRepeating(nameof(mutateColor), 0f, 1.1f);
+    protected override void OnEnable() => InvokeRepeating(nameof(MutateColor), 0f, 1.1f);
 
     protected override void OnDisable()
     {
-        CancelInvoke(nameof(mutateColor));
-        index = 0;
+        CancelInvoke(nameof(MutateColor));
+        Index = 0;
     }
 
-    public void mutateColor()
+    public void MutateColor()
     {
-        if (colors.Length == 0) return;
-        if (GetComponent<ParticleEmitter>() is { } p) p.startColor = colors[index];
-        index = (index + 1) % colors.Length;
+        if (Colors.Length == 0) return;
+        if (GetComponent<ParticleEmitter>() is { } p) p.StartColor = Colors[Index];
+        Index = (Index + 1) % Colors.Length;
     }
 }

@@ -16,13 +16,13 @@ internal static class EffectsLayout
         {
             var e = Ui.Node(parent, name, 0, 0, 10, 10);
             var p = e.AddComponent<ParticleEmitter>();
-            p.picture = Pictures.Particle;
-            p.startColor = color;
-            p.burstCount = count;
-            p.maxSpeed = speed;
-            p.minSpeed = speed * 0.35f;
-            p.startSize = 26f;
-            p.lifetime = 0.7f;
+            p.Picture = Pictures.Particle;
+            p.StartColor = color;
+            p.BurstCount = count;
+            p.MaxSpeed = speed;
+            p.MinSpeed = speed * 0.35f;
+            p.StartSize = 26f;
+            p.Lifetime = 0.7f;
             return e;
         });
 
@@ -40,13 +40,13 @@ internal static class EffectsLayout
     private static void Emitter(Element e, Color c, int count, float speed)
     {
         var p = e.AddComponent<ParticleEmitter>();
-        p.picture = Pictures.Sparkle;
-        p.startColor = c;
-        p.burstCount = count;
-        p.maxSpeed = speed;
-        p.minSpeed = speed * 0.3f;
-        p.startSize = 28f;
-        p.lifetime = 0.8f;
+        p.Picture = Pictures.Sparkle;
+        p.StartColor = c;
+        p.BurstCount = count;
+        p.MaxSpeed = speed;
+        p.MinSpeed = speed * 0.3f;
+        p.StartSize = 28f;
+        p.Lifetime = 0.8f;
     }
 
     public static PoolTemplate PointFx() => new("pointFx", 24, parent =>
@@ -70,7 +70,7 @@ internal static class EffectsLayout
             v.SetActive(false);
         }
         var t = Ui.Label<RichText>(e, "x2", 84, Color.White, bold: true);
-        t.color = Color.White.WithAlpha(0f);
+        t.Color = Color.White.WithAlpha(0f);
         return e;
     });
 
@@ -83,7 +83,7 @@ internal static class EffectsLayout
         Ui.Picture(variants, "star", Pictures.Star, 0, 150, 110, 110, Ui.Gold).SetActive(false);
         Ui.Picture(variants, "trophy", Pictures.Trophy, 0, 150, 110, 110, Ui.Gold).SetActive(false);
         var t = Ui.Label<RichText>(e, "0\nCoins", 64, Ui.Gold, bold: true);
-        t.color = Ui.Gold.WithAlpha(0f);
+        t.Color = Ui.Gold.WithAlpha(0f);
         return e;
     });
 
@@ -100,14 +100,14 @@ internal static class EffectsLayout
     {
         var s = Ui.Node(label, "sparkle", 0, 0, 10, 10);
         var p = s.AddComponent<ParticleEmitter>();
-        p.picture = Pictures.Sparkle;
-        p.startColor = color;
-        p.burstCount = 10;
-        p.minSpeed = 80;
-        p.maxSpeed = 220;
-        p.gravity = 0;
-        p.startSize = 22;
-        p.lifetime = 0.6f;
+        p.Picture = Pictures.Sparkle;
+        p.StartColor = color;
+        p.BurstCount = 10;
+        p.MinSpeed = 80;
+        p.MaxSpeed = 220;
+        p.Gravity = 0;
+        p.StartSize = 22;
+        p.Lifetime = 0.6f;
         var d = s.AddComponent<TimedDisabler>();
         d.LifeSeconds = 0.8f;
         s.SetActive(false);

@@ -8,38 +8,38 @@ namespace Leaptile.Game.Effects;
 /// <summary>The current-tile ring: grows and fades out, over and over, while shown.</summary>
 public sealed class SelectedRingUI : Component
 {
-    public Image? _thisImage;
-    public Sequence? _loopSeq;
+    public Image? ThisImage { get; set; }
+    public Sequence? LoopSeq { get; set; }
 
-    protected override void Awake() => _thisImage = GetComponent<Image>();
+    protected override void Awake() => ThisImage = GetComponent<Image>();
 
     protected override void OnEnable() => StartAnimation();
 
     protected override void OnDisable()
     {
-        if (_loopSeq is null) return;
-        _loopSeq.Kill();
+        if (LoopSeq is null) return;
+        LoopSeq.Kill();
         Reset();
     }
 
     public Sequence StartAnimation()
     {
         var s = Scene.Tweens.Sequence();
-        s.Append(element.ScaleTo(1.6f, 1f));
-        if (_thisImage is not null)
+        s.Append(Element.ScaleTo(1.6f, 1f));
+        if (ThisImage is not null)
         {
             var fade = Scene.Tweens.Sequence();
-            fade.Append(_thisImage.FadeTo(1f, 0.3f));
-            fade.Append(_thisImage.FadeTo(0f, 0.7f));
+            fade.Append(ThisImage.FadeTo(1f, 0.3f));
+            fade.Append(ThisImage.FadeTo(0f, 0.7f));
             s.Join(fade);
         }
         s.SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
-        return _loopSeq = s;
+        return LoopSeq = s;
     }
 
     public void Reset()
     {
-        element.LocalScale = System.Numerics.Vector3.One;
-        if (_thisImage is not null) _thisImage.color = Color.Clear;
+        Element.LocalScale = System.Numerics.Vector3.One;
+        if (ThisImage is not null) ThisImage.Color = Color.Clear;
     }
 }

@@ -7,15 +7,15 @@ namespace Leaptile.Game.Effects;
 /// <summary>Deactivates its element <see cref="LifeSeconds"/> after each activation.</summary>
 public sealed class TimedDisabler : Component
 {
-    public float LifeSeconds = 5f;
-    public bool StartTimerOnSpawn = true;
-    public Element? _trans;
-    public WaitForSeconds? _timerDelay;
+    public float LifeSeconds { get; set; } = 5f;
+    public bool StartTimerOnSpawn { get; set; } = true;
+    public Element? Trans { get; set; }
+    public WaitForSeconds? TimerDelay { get; set; }
 
     protected override void Awake()
     {
-        _trans = element;
-        _timerDelay = new WaitForSeconds(LifeSeconds);
+        Trans = Element;
+        TimerDelay = new WaitForSeconds(LifeSeconds);
     }
 
     protected override void OnEnable()
@@ -27,7 +27,7 @@ public sealed class TimedDisabler : Component
 
     private IEnumerator Run()
     {
-        yield return _timerDelay;
-        _trans!.SetActive(false);
+        yield return TimerDelay;
+        Trans!.SetActive(false);
     }
 }

@@ -11,7 +11,7 @@ public sealed class Tweening : Component
     private GameContext Ctx => GameContext.Of(Scene);
 
     /// <summary>The scene's instance: the first to wake.</summary>
-    public static Tweening? instance(Scene scene) => scene.Get<GameContext>()?.Tweening;
+    public static Tweening? Instance(Scene scene) => scene.Get<GameContext>()?.Tweening;
 
     protected override void Awake()
     {
@@ -25,11 +25,11 @@ public sealed class Tweening : Component
     }
 
     /// <summary>The bubble keyframes on a button; nothing stops it early.</summary>
-    public Sequence buttonBubbleAnim(Element btn) => Motion.Bubble(btn);
+    public Sequence ButtonBubbleAnim(Element btn) => Motion.Bubble(btn);
 
     /// <summary>The bubble, kept in the tile so the board can stop it when the tile pops.</summary>
-    public Sequence buttonBubbleAnim(Element btn, Tile t) => t.seq = Motion.Bubble(btn);
+    public Sequence ButtonBubbleAnim(Element btn, Tile t) => t.Seq = Motion.Bubble(btn);
 
     /// <summary>The tap wobble, unregistered.</summary>
-    public Sequence tapAnimation(Element btn) => Motion.TapWobble(btn);
+    public Sequence TapAnimation(Element btn) => Motion.TapWobble(btn);
 }

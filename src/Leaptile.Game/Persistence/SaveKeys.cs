@@ -57,10 +57,10 @@ public static class SaveKeys
     public const string ReducedMotion = "reducedMotion";
 
     /// <summary>The keys of the running game's board; a finished game deletes them.</summary>
-    public static readonly string[] BoardKeys = [TileTypes, TileCounts, CurTile, SavedScore, Retry, RemoveColor];
+    public static string[] BoardKeys { get; } = [TileTypes, TileCounts, CurTile, SavedScore, Retry, RemoveColor];
 
     /// <summary>The keys a restore needs; without "savedscore" the board comes back with no score.</summary>
-    public static readonly string[] RestoreKeys = [TileTypes, TileCounts, CurTile];
+    public static string[] RestoreKeys { get; } = [TileTypes, TileCounts, CurTile];
 
     /// <summary>Marker values of the presence keys.</summary>
     public const string On = "on", Off = "off", Done = "done", Unlocked = "unlocked";

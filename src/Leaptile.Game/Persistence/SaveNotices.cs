@@ -35,12 +35,12 @@ public sealed class SaveNotices
         {
             _toldSetAside = true;
             notice.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                Screens.Ui.Pick(ScreenStrings.noticeSetAside, lang), Path.GetFileName(path)));
+                Screens.Ui.Pick(ScreenStrings.NoticeSetAside, lang), Path.GetFileName(path)));
         }
         else if (!status.Saving && !_toldNotSaving)
         {
             _toldNotSaving = true;
-            notice.Show(Screens.Ui.Pick(ScreenStrings.noticeNotSaving, lang));
+            notice.Show(Screens.Ui.Pick(ScreenStrings.NoticeNotSaving, lang));
         }
     }
 

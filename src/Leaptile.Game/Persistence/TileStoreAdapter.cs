@@ -13,9 +13,9 @@ public sealed class TileStoreAdapter : IRecordSerializer<Tile>
     public byte[] Serialize(Tile value)
     {
         var bytes = new byte[9];
-        BinaryPrimitives.WriteInt32LittleEndian(bytes, (int)value.type);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), value.count);
-        bytes[8] = value.check ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(bytes, (int)value.Type);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), value.Count);
+        bytes[8] = value.Check ? (byte)1 : (byte)0;
         return bytes;
     }
 
@@ -26,9 +26,9 @@ public sealed class TileStoreAdapter : IRecordSerializer<Tile>
         if (data.Length != 9 || data[8] > 1) return false;
         value = new Tile
         {
-            type = (TileType)BinaryPrimitives.ReadInt32LittleEndian(data),
-            count = BinaryPrimitives.ReadInt32LittleEndian(data[4..]),
-            check = data[8] == 1,
+            Type = (TileType)BinaryPrimitives.ReadInt32LittleEndian(data),
+            Count = BinaryPrimitives.ReadInt32LittleEndian(data[4..]),
+            Check = data[8] == 1,
         };
         return true;
     }

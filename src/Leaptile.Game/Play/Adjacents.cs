@@ -5,10 +5,10 @@ namespace Leaptile.Game.Play;
 /// <summary>The four direct neighbours of a cell; null at the board edge.</summary>
 public sealed class Adjacents
 {
-    public Tile? left;
-    public Tile? right;
-    public Tile? top;
-    public Tile? bottom;
+    public Tile? Left { get; set; }
+    public Tile? Right { get; set; }
+    public Tile? Top { get; set; }
+    public Tile? Bottom { get; set; }
 
     /// <summary>
     /// The group around <paramref name="current"/>: neighbours of colour <paramref name="type"/> or rainbows, and on
@@ -16,8 +16,8 @@ public sealed class Adjacents
     /// </summary>
     public List<Tile> GetMatchingAdjacents(Tile current, TileType type)
     {
-        var gm = current.gameManagerScript!;
-        var cells = BoardRules.Group(gm.Board, current.element.SiblingIndex, type);
-        return cells.ConvertAll(c => gm.masterTileList[c]);
+        var gm = current.GameManagerScript!;
+        var cells = BoardRules.Group(gm.Board, current.Element.SiblingIndex, type);
+        return cells.ConvertAll(c => gm.MasterTileList[c]);
     }
 }

@@ -55,9 +55,9 @@ internal static class CellTemplate
     private static void Death(Element face, float rest)
     {
         var a = face.AddComponent<IdAnimation>();
-        a.id = "death";
-        a.autoPlay = false;
-        a.build = e =>
+        a.Id = "death";
+        a.AutoPlay = false;
+        a.Build = e =>
         {
             var s = e.Scene.Tweens.Sequence();
             s.Append(e.ScaleTo(rest * 1.1f, rest * 0.92f, 0.12f));
@@ -87,8 +87,8 @@ internal sealed class HiddenWhenCollapsed : Component
     protected override void Update()
     {
         if (_image is null) return;
-        var s = element.SizeDelta;
+        var s = Element.SizeDelta;
         bool open = s.X >= Closed && s.Y >= Closed;
-        if (_image.enabled != open) _image.enabled = open;
+        if (_image.Enabled != open) _image.Enabled = open;
     }
 }

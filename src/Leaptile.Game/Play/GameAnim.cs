@@ -16,58 +16,60 @@ namespace Leaptile.Game.Play;
 /// </summary>
 public sealed class GameAnim : AnimatedPanel
 {
-    public Element tileParent = null!;
-    public List<Element> first = new(), second = new(), third = new();
-    public Element pauseBtn = null!;
-    public Element powerUps = null!;
-    public Element[] labels = [];
-    public Element[] nextColor = [];
-    public Element block = null!;
+    public Element TileParent { get; set; } = null!;
+    public List<Element> First { get; set; } = new();
+    public List<Element> Second { get; set; } = new();
+    public List<Element> Third { get; set; } = new();
+    public Element PauseBtn { get; set; } = null!;
+    public Element PowerUps { get; set; } = null!;
+    public Element[] Labels { get; set; } = [];
+    public Element[] NextColor { get; set; } = [];
+    public Element Block { get; set; } = null!;
 
-    private IKeyValueStore store => Scene.Services.Store!;
-    private GameManager gm => GetComponent<GameManager>()!;
+    private IKeyValueStore Store => Scene.Services.Store!;
+    private GameManager Gm => GetComponent<GameManager>()!;
 
     protected override PanelFrame Frame => new(646f, -652f, 0.15f, 230f, -240f);
 
-    private bool HasBoard => Array.TrueForAll(SaveKeys.RestoreKeys, store.Exists);
-    private bool HasAnyBoardKey => Array.Exists(SaveKeys.RestoreKeys, store.Exists);
+    private bool HasBoard => Array.TrueForAll(SaveKeys.RestoreKeys, Store.Exists);
+    private bool HasAnyBoardKey => Array.Exists(SaveKeys.RestoreKeys, Store.Exists);
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (HasBoard) gm.bs.SetActive(false);
+        if (HasBoard) Gm.Bs.SetActive(false);
     }
 
-    public override void animatePanel()
+    public override void AnimatePanel()
     {
-        base.animatePanel();
-        gm.StartCoroutine(gm.letsplay());
-        if (store.Exists(SaveKeys.SavedScore)) gm.addScore(GameContext.Of(Scene).Save.SavedScore);
+        base.AnimatePanel();
+        Gm.StartCoroutine(Gm.Letsplay());
+        if (Store.Exists(SaveKeys.SavedScore)) Gm.AddScore(GameContext.Of(Scene).Save.SavedScore);
     }
 
     protected override void FirstStep() { }
 
-    protected override void OnStageOneComplete() => showTiles();
+    protected override void OnStageOneComplete() => ShowTiles();
 
     protected override void OnStageTwoComplete() { }
 
     // The opening and cell tweens are not registered and run out after a reset; a step they reach while the
     // panel is hidden must not go on, or it would set the panel ready behind the next entrance's back.
-    public void showTiles()
+    public void ShowTiles()
     {
-        if (stop) return;
-        first.Clear();
-        second.Clear();
-        third.Clear();
-        foreach (var cell in tileParent.Children)
+        if (Stop) return;
+        First.Clear();
+        Second.Clear();
+        Third.Clear();
+        foreach (var cell in TileParent.Children)
         {
             int n = int.Parse(cell.Name, CultureInfo.InvariantCulture);
             int r = n / 6;
-            (r is 2 or 3 ? first : r is 1 or 4 ? second : third).Add(cell);
+            (r is 2 or 3 ? First : r is 1 or 4 ? Second : Third).Add(cell);
         }
-        Open(first, 0f, 0f, false);
-        Open(second, 0.1f, 0.2f, false);
-        Open(third, 0.3f, 0.4f, true);
+        Open(First, 0f, 0f, false);
+        Open(Second, 0.1f, 0.2f, false);
+        Open(Third, 0.3f, 0.4f, true);
     }
 
     private void Open(List<Element> group, float fadeDelay, float sizeDelay, bool last)
@@ -76,15 +78,15 @@ public sealed class GameAnim : AnimatedPanel
         foreach (var cell in group)
         {
             var t = cell.GetComponent<Tile>()!;
-            Fade(t.outerFrame, 1f, 0f, fadeDelay);
-            Fade(t.innerFrame, 1f, 0f, fadeDelay);
-            t.outerFrame.SizeTo(GameManager.OuterOpen, 0.3f).SetDelay(sizeDelay);
-            var inner = t.innerFrame.SizeTo(GameManager.InnerOpen, 0.3f).SetDelay(sizeDelay);
+            Fade(t.OuterFrame, 1f, 0f, fadeDelay);
+            Fade(t.InnerFrame, 1f, 0f, fadeDelay);
+            t.OuterFrame.SizeTo(GameManager.OuterOpen, 0.3f).SetDelay(sizeDelay);
+            var inner = t.InnerFrame.SizeTo(GameManager.InnerOpen, 0.3f).SetDelay(sizeDelay);
             if (last && !requested)
             {
                 // one request for the group: every third cell finishes in the same frame
                 requested = true;
-                inner.OnComplete(showBtns);
+                inner.OnComplete(ShowBtns);
             }
         }
     }
@@ -94,12 +96,12 @@ public sealed class GameAnim : AnimatedPanel
         if (e.GetComponent<Image>() is { } img) img.FadeTo(to, seconds).SetDelay(delay);
     }
 
-    public void showBtns()
+    public void ShowBtns()
     {
-        if (stop) return;
-        Bubble(pauseBtn);
-        foreach (var b in powerUps.Children) Bubble(b);
-        foreach (var l in labels)
+        if (Stop) return;
+        Bubble(PauseBtn);
+        foreach (var b in PowerUps.Children) Bubble(b);
+        foreach (var l in Labels)
         {
             if (!l.ActiveSelf) l.SetActive(true);
             IColored? c = l.GetComponent<TextBase>();
@@ -107,12 +109,12 @@ public sealed class GameAnim : AnimatedPanel
             c?.FadeTo(1f, 0.5f).SetDelay(0.15f);
         }
         FadeButtonInsides(0.2f, 1.2f);
-        Invoke(nameof(showNextColor), 0.25f);
+        Invoke(nameof(ShowNextColor), 0.25f);
     }
 
     private void FadeButtonInsides(float imageDelay, float textDelay)
     {
-        foreach (var b in powerUps.Children)
+        foreach (var b in PowerUps.Children)
         {
             if (b.ChildCount == 0) continue;
             var inside = b.GetChild(0);
@@ -121,40 +123,40 @@ public sealed class GameAnim : AnimatedPanel
         }
     }
 
-    public void showNextColor()
+    public void ShowNextColor()
     {
-        if (!gm.gamePanelReady)
+        if (!Gm.GamePanelReady)
         {
-            gm.SetNextRandom();
+            Gm.SetNextRandom();
             // A partial or damaged board goes to the restore, which drops it; a sound one is written back.
             // A score left without its board goes there too, so it is not carried into a fresh game.
-            if (HasAnyBoardKey || store.Exists(SaveKeys.SavedScore)) gm.data?.loadGameState();
-            Invoke(nameof(makeInteractible), 2f);
+            if (HasAnyBoardKey || Store.Exists(SaveKeys.SavedScore)) Gm.Data?.LoadGameState();
+            Invoke(nameof(MakeInteractible), 2f);
         }
-        gm.gamePanelReady = true;
+        Gm.GamePanelReady = true;
     }
 
-    public void makeInteractible()
+    public void MakeInteractible()
     {
-        block.SetActive(false);
+        Block.SetActive(false);
         if (HasAnyBoardKey) return;
-        foreach (var t in gm.masterTileList)
-            if (t.type == TileType.Empty) gm.godSeq.Add(gm.Pulse(t));
+        foreach (var t in Gm.MasterTileList)
+            if (t.Type == TileType.Empty) Gm.GodSeq.Add(Gm.Pulse(t));
     }
 
-    public void reanimatePowerups()
+    public void ReanimatePowerups()
     {
-        foreach (var b in powerUps.Children) b.LocalScale = Vector3.Zero;
-        gm.bs.SetActive(false);
-        foreach (var b in powerUps.Children) Bubble(b);
+        foreach (var b in PowerUps.Children) b.LocalScale = Vector3.Zero;
+        Gm.Bs.SetActive(false);
+        foreach (var b in PowerUps.Children) Bubble(b);
         FadeButtonInsides(0.2f, 1.2f);
     }
 
     protected override void ResetElements()
     {
-        pauseBtn.LocalScale = Vector3.Zero;
-        foreach (var b in powerUps.Children) b.LocalScale = Vector3.Zero;
-        foreach (var l in labels)
+        PauseBtn.LocalScale = Vector3.Zero;
+        foreach (var b in PowerUps.Children) b.LocalScale = Vector3.Zero;
+        foreach (var l in Labels)
         {
             if (!l.ActiveSelf) l.SetActive(true);
             IColored? c = l.GetComponent<TextBase>();
@@ -162,17 +164,17 @@ public sealed class GameAnim : AnimatedPanel
             c?.FadeTo(0f, 0f);
         }
         CancelInvoke();
-        foreach (var n in nextColor) n.LocalScale = Vector3.Zero;
-        foreach (var list in new[] { first, second, third })
+        foreach (var n in NextColor) n.LocalScale = Vector3.Zero;
+        foreach (var list in new[] { First, Second, Third })
             foreach (var cell in list)
             {
                 var t = cell.GetComponent<Tile>()!;
-                Fade(t.outerFrame, 0f, 0f, 0f);
-                Fade(t.innerFrame, 0f, 0f, 0f);
-                t.outerFrame.SizeTo(GameManager.OuterRest, 0f);
-                t.innerFrame.SizeTo(Vector2.Zero, 0f);
+                Fade(t.OuterFrame, 0f, 0f, 0f);
+                Fade(t.InnerFrame, 0f, 0f, 0f);
+                t.OuterFrame.SizeTo(GameManager.OuterRest, 0f);
+                t.InnerFrame.SizeTo(Vector2.Zero, 0f);
             }
-        gm.gamePanelReady = false;
-        block.SetActive(true);
+        Gm.GamePanelReady = false;
+        Block.SetActive(true);
     }
 }

@@ -15,9 +15,9 @@ namespace Leaptile.Game.Play;
 /// </summary>
 public sealed class GameEnd
 {
-    public Element gameOverImage = null!;
-    public Element curHighlightGameOver = null!;
-    public string gameOverSfx = "";
+    public Element GameOverImage { get; set; } = null!;
+    public Element CurHighlightGameOver { get; set; } = null!;
+    public string GameOverSfx { get; set; } = "";
 
     private readonly GameManager gm;
 
@@ -25,22 +25,22 @@ public sealed class GameEnd
 
     internal void Begin(Tile current)
     {
-        gm.endSequenceStarted = true;
-        gm.PlaySfx(gameOverSfx);
-        gm.Ctx.Save.EndGame(gm.score, gm.Today);
-        var endColor = GameManager.EndColor(current.type);
-        bool offer = !gm.retry && gm.score > 20;
+        gm.EndSequenceStarted = true;
+        gm.PlaySfx(GameOverSfx);
+        gm.Ctx.Save.EndGame(gm.Score, gm.Today);
+        var endColor = GameManager.EndColor(current.Type);
+        bool offer = !gm.Retry && gm.Score > 20;
 
-        gm.block.SetActive(true);
-        gameOverImage.SetActive(true);
-        gm.powerupPanel.LocalMoveY(-300f, 0.25f);
-        gameOverImage.LocalMoveY(gameOverImage.LocalPosition.Y - 250f, 0.25f);
+        gm.Block.SetActive(true);
+        GameOverImage.SetActive(true);
+        gm.PowerupPanel.LocalMoveY(-300f, 0.25f);
+        GameOverImage.LocalMoveY(GameOverImage.LocalPosition.Y - 250f, 0.25f);
 
-        var p = current.element.WorldCanvasPosition;
-        curHighlightGameOver.WorldCanvasPosition = new Vector3(p.X, p.Y, curHighlightGameOver.WorldCanvasPosition.Z);
-        var ringImg = curHighlightGameOver.GetComponent<Image>();
-        if (ringImg is not null) ringImg.color = endColor;
-        curHighlightGameOver.SetActive(true);
+        var p = current.Element.WorldCanvasPosition;
+        CurHighlightGameOver.WorldCanvasPosition = new Vector3(p.X, p.Y, CurHighlightGameOver.WorldCanvasPosition.Z);
+        var ringImg = CurHighlightGameOver.GetComponent<Image>();
+        if (ringImg is not null) ringImg.Color = endColor;
+        CurHighlightGameOver.SetActive(true);
         if (ringImg is not null)
         {
             var blink = gm.Scene.Tweens.Sequence();
@@ -53,83 +53,83 @@ public sealed class GameEnd
         {
             if (offer)
             {
-                gm.retry = true;
-                gm.removeColor = true;
+                gm.Retry = true;
+                gm.RemoveColor = true;
                 gm.Ctx.Router.Open(ScreenNames.Continue);
             }
-            else gameOverNow();
-            gm.block.SetActive(false);
-            gameOverImage.SetActive(false);
-            gameOverImage.LocalMoveY(gameOverImage.LocalPosition.Y + 250f, 0.25f);
-            curHighlightGameOver.SetActive(false);
+            else GameOverNow();
+            gm.Block.SetActive(false);
+            GameOverImage.SetActive(false);
+            GameOverImage.LocalMoveY(GameOverImage.LocalPosition.Y + 250f, 0.25f);
+            CurHighlightGameOver.SetActive(false);
         });
 
         gm.Scene.Services.Haptics.ErrorNotification();
-        deathTileDance(current);
+        DeathTileDance(current);
     }
 
-    public void deathTileDance(Tile t)
+    public void DeathTileDance(Tile t)
     {
-        foreach (var c in gm.masterTileList)
+        foreach (var c in gm.MasterTileList)
         {
-            if (c == gm.currentTile) continue;
-            if (c.type == TileType.Rainbow)
+            if (c == gm.CurrentTile) continue;
+            if (c.Type == TileType.Rainbow)
             {
-                GameManager.SetAlpha(c.outerFrame, 0f);
-                GameManager.SetAlpha(c.innerFrame, 0f);
-                GameManager.SetAlpha(c.rainbowFace, 0.2f);
+                GameManager.SetAlpha(c.OuterFrame, 0f);
+                GameManager.SetAlpha(c.InnerFrame, 0f);
+                GameManager.SetAlpha(c.RainbowFace, 0.2f);
             }
-            else if (c.type != TileType.Empty)
+            else if (c.Type != TileType.Empty)
             {
-                GameManager.SetAlpha(c.outerFrame, 0f);
-                GameManager.SetAlpha(c.innerFrame, 0f);
-                GameManager.SetAlpha(c.colorFace, 0.2f);
-                if (c.count >= 2) GameManager.SetAlpha(c.doubleBadge, 0.2f);
+                GameManager.SetAlpha(c.OuterFrame, 0f);
+                GameManager.SetAlpha(c.InnerFrame, 0f);
+                GameManager.SetAlpha(c.ColorFace, 0.2f);
+                if (c.Count >= 2) GameManager.SetAlpha(c.DoubleBadge, 0.2f);
             }
-            else GameManager.SetAlpha(c.colorFace, 0.2f);
-            if (c.button is { } b) b.interactable = false;
+            else GameManager.SetAlpha(c.ColorFace, 0.2f);
+            if (c.Button is { } b) b.Interactable = false;
         }
-        foreach (var c in t.possibleTiles)
+        foreach (var c in t.PossibleTiles)
         {
-            gm.Scene.Log.Debug("dancing Tile name ==>  " + c.name);
-            var face = c.type == TileType.Rainbow ? c.rainbowFace : c.colorFace;
+            gm.Scene.Log.Debug("dancing Tile name ==>  " + c.Name);
+            var face = c.Type == TileType.Rainbow ? c.RainbowFace : c.ColorFace;
             face.ShakePosition(1f, 8f, 10, 90f, false, true).SetEase(Ease.OutQuad);
             GameManager.SetAlpha(face, 1f);
             if (face.ChildCount > 0) GameManager.SetAlpha(face.GetChild(0), 1f);
             gm.Scene.Tweens.Restart(face, "death");
-            if (c.button is { } b) b.interactable = true;
+            if (c.Button is { } b) b.Interactable = true;
         }
     }
 
-    public void gameOverNow()
+    public void GameOverNow()
     {
-        gm.Ctx.Ads?.checkIfWeCanShowAd();
+        gm.Ctx.Ads?.CheckIfWeCanShowAd();
         gm.Ctx.Router.Open(ScreenNames.GameOver);
         var over = gm.Ctx.Router.Get<GameOverScreen>();
-        int best = gm.score;
+        int best = gm.Score;
         bool newBest = false;
         // A damaged best reads as absent and is replaced, as on the first game over.
         if (gm.Ctx.Save.HighScore is int stored)
         {
             best = stored;
-            if (stored < gm.score)
+            if (stored < gm.Score)
             {
-                best = gm.score;
-                gm.store.Save(gm.score, SaveKeys.HighScore);
+                best = gm.Score;
+                gm.Store.Save(gm.Score, SaveKeys.HighScore);
                 newBest = true;
             }
         }
-        else gm.store.Save(gm.score, SaveKeys.HighScore);
-        gm.localize(over.HighScore.element, gm.gameOverHighScoreTxtLocalized);
+        else gm.Store.Save(gm.Score, SaveKeys.HighScore);
+        gm.Localize(over.HighScore.Element, gm.GameOverHighScoreTxtLocalized);
         // A label left in its earlier language still carries the last number; strip it before appending.
-        over.ShowResult(gm.score, best, newBest, GameManager.Trim(over.HighScore.text));
+        over.ShowResult(gm.Score, best, newBest, GameManager.Trim(over.HighScore.Text));
 
-        if (gm.score < 250) return;
-        gm.achievement("ach_250", "reserved");
-        if (gm.score < 500) return;
-        gm.achievement("ach_500", "relaxed");
-        if (gm.score < 1000) return;
-        gm.achievement("ach_1000", "controlled");
-        if (gm.score >= 2500) gm.achievement("ach_2500", "experimenting");
+        if (gm.Score < 250) return;
+        gm.Achievement("ach_250", "reserved");
+        if (gm.Score < 500) return;
+        gm.Achievement("ach_500", "relaxed");
+        if (gm.Score < 1000) return;
+        gm.Achievement("ach_1000", "controlled");
+        if (gm.Score >= 2500) gm.Achievement("ach_2500", "experimenting");
     }
 }

@@ -10,51 +10,51 @@ public sealed partial class GameManager
 
     private Tween? _gameOverCoinPunch;
 
-    public void addScore(int amount)
+    public void AddScore(int amount)
     {
-        score = SaveData.Saturate(score, amount, SaveData.MaxScore);
-        hud.ShowScore(score, sparkle: gamePanelReady);
+        Score = SaveData.Saturate(Score, amount, SaveData.MaxScore);
+        Hud.ShowScore(Score, sparkle: GamePanelReady);
     }
 
-    public void addCoin(int amount) => ChangeCoins(amount);
+    public void AddCoin(int amount) => ChangeCoins(amount);
 
-    public void subCoin(int amount) => ChangeCoins(-amount);
+    public void SubCoin(int amount) => ChangeCoins(-amount);
 
     private void ChangeCoins(int delta)
     {
-        coin = SaveData.Saturate(coin, delta, SaveData.MaxCoins);
-        store.Save(coin, SaveKeys.Coins);
-        hud.ShowCoins(coin);
-        GameOver.Coin.text = Num(coin);
+        Coin = SaveData.Saturate(Coin, delta, SaveData.MaxCoins);
+        Store.Save(Coin, SaveKeys.Coins);
+        Hud.ShowCoins(Coin);
+        GameOver.Coin.Text = Num(Coin);
     }
 
     /// <summary>The balance read again from the save (a save that became readable late wins).</summary>
     internal void ReloadCoins()
     {
-        coin = Ctx.Save.Coins;
-        hud.SetCoins(coin);
-        GameOver.Coin.text = Num(coin);
+        Coin = Ctx.Save.Coins;
+        Hud.SetCoins(Coin);
+        GameOver.Coin.Text = Num(Coin);
     }
 
-    public bool hasEnoughCoins(int amount) => coin - amount >= 0;
+    public bool HasEnoughCoins(int amount) => Coin - amount >= 0;
 
-    public void coinDeductFx(int amount) => hud.CoinDeduct(amount);
+    public void CoinDeductFx(int amount) => Hud.CoinDeduct(amount);
 
-    public void addGameOverCoin(int amount, bool flag)
+    public void AddGameOverCoin(int amount, bool flag)
     {
-        coin = SaveData.Saturate(coin, amount, SaveData.MaxCoins);
-        store.Save(coin, SaveKeys.Coins);
+        Coin = SaveData.Saturate(Coin, amount, SaveData.MaxCoins);
+        Store.Save(Coin, SaveKeys.Coins);
         var label = GameOver.Coin;
-        label.text = Num(coin);
-        hud.SetCoins(coin);
+        label.Text = Num(Coin);
+        Hud.SetCoins(Coin);
         Hud.Repunch(ref _gameOverCoinPunch, label);
         Hud.Sparkle(label, flag);
     }
 
     /// <summary>Ends an armed power-up or revive visually: the detail line clears and the bar comes back.</summary>
-    public void hidePowerUpDetails()
+    public void HidePowerUpDetails()
     {
-        powerupDetail.TextTo("", 0f, true).OnComplete(() => powerupPanel.LocalMoveY(0f, 0.25f));
+        PowerupDetail.TextTo("", 0f, true).OnComplete(() => PowerupPanel.LocalMoveY(0f, 0.25f));
     }
 
     /// <summary>Strips a number an earlier showing appended: trailing digits and blanks.</summary>

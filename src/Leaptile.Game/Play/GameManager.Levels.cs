@@ -18,7 +18,7 @@ public sealed partial class GameManager
     /// <summary>Variant children of a popup template's first child.</summary>
     public const int CoinVariant = 0, GreetingVariant = 2;
 
-    // showNextLeveLBonusPopup and LevelUnlockCheck are declared with the power-ups (GameManager.PowerUps.cs).
+    // ShowNextLeveLBonusPopup and LevelUnlockCheck are declared with the power-ups (GameManager.PowerUps.cs).
 
     // One crediting at a time; a new game or a second game over makes the steps of an older one stop.
     private int _crediting;
@@ -30,30 +30,30 @@ public sealed partial class GameManager
     /// Credits the finished game: level, experience and coins are stored at once (with the owed score cleared),
     /// then the bar, the level steps and the payout play what was stored.
     /// </summary>
-    public void setupLevelProgress()
+    public void SetupLevelProgress()
     {
         int run = ++_crediting;
         // the score of a game already credited at start-up (a quit at the end) is not credited twice
-        if (!store.Exists(SaveKeys.Owed))
+        if (!Store.Exists(SaveKeys.Owed))
         {
             Scene.Log.Debug("nothing owed: the game was credited already");
             GameOver.CreditDone();
             return;
         }
-        _creditScore = score;
-        savedScore = Ctx.Save.Xp;
-        currentLevel = Ctx.Save.Level;
-        currentXp = savedScore + score;
-        Ctx.Save.CreditGame(score, Today);
+        _creditScore = Score;
+        SavedScore = Ctx.Save.Xp;
+        CurrentLevel = Ctx.Save.Level;
+        CurrentXp = SavedScore + Score;
+        Ctx.Save.CreditGame(Score, Today);
         // the purse follows the store at once; the labels show the payout when its popup pops
-        coin = Ctx.Save.Coins;
-        showNextLeveLBonusPopup = false;
-        hud.SyncMirror();
-        showLevelProgress(run);
+        Coin = Ctx.Save.Coins;
+        ShowNextLeveLBonusPopup = false;
+        Hud.SyncMirror();
+        ShowLevelProgress(run);
     }
 
     /// <summary>One pass of the crediting; runs again after each level step.</summary>
-    public void showLevelProgress() => showLevelProgress(_crediting);
+    public void ShowLevelProgress() => ShowLevelProgress(_crediting);
 
     internal int Today => LocalBoards.Date(Scene.Services.Clock.UtcNow);
 
@@ -62,8 +62,8 @@ public sealed partial class GameManager
     {
         if (Ctx.Save.CreditOwed(Today) is not { } c) return;
         _crediting++;
-        currentLevel = c.Level;
-        coin = Ctx.Save.Coins;
+        CurrentLevel = c.Level;
+        Coin = Ctx.Save.Coins;
         if (c.LevelsGained > 0) LevelAchievements(c.Level);
         ShowStoredLevel();
         Scene.Log.Debug("credited the last game without its screen");
@@ -72,77 +72,77 @@ public sealed partial class GameManager
     /// <summary>The level line as stored, at once.</summary>
     private void ShowStoredLevel()
     {
-        currentLevel = Ctx.Save.Level;
-        currentXp = Ctx.Save.Xp;
-        xpLimit = Progression.Limit(currentLevel);
-        localize(hud.currentLevelLabel.element, levelTxtLocalized);
-        hud.currentLevelLabel.text = Trim(hud.currentLevelLabel.text) + " " + FormatFloat(currentLevel);
-        hud.SetXp(FormatFloat(currentXp));
-        hud.SetXp2("/" + FormatFloat(xpLimit));
-        hud.SetFill(currentXp / xpLimit);
+        CurrentLevel = Ctx.Save.Level;
+        CurrentXp = Ctx.Save.Xp;
+        XpLimit = Progression.Limit(CurrentLevel);
+        Localize(Hud.CurrentLevelLabel.Element, LevelTxtLocalized);
+        Hud.CurrentLevelLabel.Text = Trim(Hud.CurrentLevelLabel.Text) + " " + FormatFloat(CurrentLevel);
+        Hud.SetXp(FormatFloat(CurrentXp));
+        Hud.SetXp2("/" + FormatFloat(XpLimit));
+        Hud.SetFill(CurrentXp / XpLimit);
     }
 
     private bool Stale(int run) => run != _crediting;
 
-    private void showLevelProgress(int run)
+    private void ShowLevelProgress(int run)
     {
         if (Stale(run)) return;
-        savedScore = Ctx.Save.Xp;
-        xpLimit = Progression.Limit(currentLevel);
-        if (currentXp != 0)
+        SavedScore = Ctx.Save.Xp;
+        XpLimit = Progression.Limit(CurrentLevel);
+        if (CurrentXp != 0)
         {
-            float remaining = xpLimit - currentXp;
+            float remaining = XpLimit - CurrentXp;
             if (remaining <= 0)
             {
-                showNextLeveLBonusPopup = true;
-                Ctx.Fabric?.levelUpOccured();
-                hud.FillTo(1f, 1f);
+                ShowNextLeveLBonusPopup = true;
+                Ctx.Fabric?.LevelUpOccured();
+                Hud.FillTo(1f, 1f);
                 Scene.Tweens.Delay(1f).OnComplete(() => LevelStep(run));
             }
             else
             {
-                hud.FillTo(currentXp / xpLimit, 1f);
+                Hud.FillTo(CurrentXp / XpLimit, 1f);
                 Scene.Tweens.Delay(1f).OnComplete(() => Settle(run));
             }
         }
-        else if (showNextLeveLBonusPopup)
+        else if (ShowNextLeveLBonusPopup)
         {
-            hud.SetXp("0");
+            Hud.SetXp("0");
             LevelUpPayout(run);
         }
         else GameOver.CreditDone();
 
-        if (xpLimit - currentXp <= 0)
+        if (XpLimit - CurrentXp <= 0)
         {
-            hud.XpTo(FormatFloat(xpLimit), 0.5f);
-            hud.SetXp2("/" + FormatFloat(xpLimit));
+            Hud.XpTo(FormatFloat(XpLimit), 0.5f);
+            Hud.SetXp2("/" + FormatFloat(XpLimit));
         }
-        else if (currentXp != 0 && _creditScore > 0)
+        else if (CurrentXp != 0 && _creditScore > 0)
         {
-            hud.XpTo(FormatFloat(currentXp), 0.5f);
-            hud.SetXp2("/" + FormatFloat(xpLimit));
+            Hud.XpTo(FormatFloat(CurrentXp), 0.5f);
+            Hud.SetXp2("/" + FormatFloat(XpLimit));
         }
-        Ctx.GameServiceManager?.reportScore(0, _creditScore);
+        Ctx.GameServiceManager?.ReportScore(0, _creditScore);
     }
 
     private void LevelStep(int run)
     {
         if (Stale(run)) return;
-        float passed = xpLimit;
-        currentXp -= passed;
-        hud.SetFill(0f);
-        hud.FillTo(currentXp / passed, 1f);
-        currentLevel += 1;
-        localize(hud.currentLevelLabel.element, levelTxtLocalized);
-        hud.LevelTo(Trim(hud.currentLevelLabel.text) + " " + FormatFloat(currentLevel), 1f);
-        hud.Xp2To("/ " + FormatFloat(Progression.Limit(currentLevel)), 1f);
-        showLevelProgress(run);
+        float passed = XpLimit;
+        CurrentXp -= passed;
+        Hud.SetFill(0f);
+        Hud.FillTo(CurrentXp / passed, 1f);
+        CurrentLevel += 1;
+        Localize(Hud.CurrentLevelLabel.Element, LevelTxtLocalized);
+        Hud.LevelTo(Trim(Hud.CurrentLevelLabel.Text) + " " + FormatFloat(CurrentLevel), 1f);
+        Hud.Xp2To("/ " + FormatFloat(Progression.Limit(CurrentLevel)), 1f);
+        ShowLevelProgress(run);
     }
 
     private void Settle(int run)
     {
         if (Stale(run)) return;
-        if (showNextLeveLBonusPopup)
+        if (ShowNextLeveLBonusPopup)
         {
             LevelUpPayout(run);
             return;
@@ -154,8 +154,8 @@ public sealed partial class GameManager
             return;
         }
         // An empty pool shows no popup, but the coins (stored already) still reach the labels.
-        if (!RewardPopup(jemRewardFx, CoinVariant, coins, jemsTxtLocalized, 1f, 0.5f, 0.2f,
-                () => ShowGameOverCoins(coins), () => { block.SetActive(false); GameOver.CreditDone(); }))
+        if (!RewardPopup(JemRewardFx, CoinVariant, coins, JemsTxtLocalized, 1f, 0.5f, 0.2f,
+                () => ShowGameOverCoins(coins), () => { Block.SetActive(false); GameOver.CreditDone(); }))
         {
             ShowGameOverCoins(coins);
             GameOver.CreditDone();
@@ -165,11 +165,11 @@ public sealed partial class GameManager
     private void LevelUpPayout(int run)
     {
         if (Stale(run)) return;
-        int level = (int)currentLevel;
-        LevelUp?.ShowLevel(level, Credit.LevelBonus(currentLevel));
-        Ctx.GameServiceManager?.reportScore(1, level);
+        int level = (int)CurrentLevel;
+        LevelUp?.ShowLevel(level, Credit.LevelBonus(CurrentLevel));
+        Ctx.GameServiceManager?.ReportScore(1, level);
         int coins = _creditScore / 10;
-        bool shown = RewardPopup(jemRewardFx, CoinVariant, coins, jemsTxtLocalized, 1f, 0.5f, 0.2f,
+        bool shown = RewardPopup(JemRewardFx, CoinVariant, coins, JemsTxtLocalized, 1f, 0.5f, 0.2f,
             () => ShowGameOverCoins(coins), () => Finish(run));
         if (!shown)
         {
@@ -182,22 +182,22 @@ public sealed partial class GameManager
     private void Finish(int run)
     {
         if (Stale(run)) return;
-        block.SetActive(false);
+        Block.SetActive(false);
         LevelUnlockCheck();
-        if (showNextLeveLBonusPopup && LevelUp is not null)
+        if (ShowNextLeveLBonusPopup && LevelUp is not null)
         {
             Ctx.Router.Open(ScreenNames.LevelUp);
-            block.SetActive(false);
-            showNextLeveLBonusPopup = false;
+            Block.SetActive(false);
+            ShowNextLeveLBonusPopup = false;
         }
         else
         {
             // an unlock notice took the level-up screen's place: that level-up pays no bonus
-            store.Delete(SaveKeys.OwedBonus);
-            showNextLeveLBonusPopup = false;
+            Store.Delete(SaveKeys.OwedBonus);
+            ShowNextLeveLBonusPopup = false;
             GameOver.CreditDone();
         }
-        LevelAchievements(currentLevel);
+        LevelAchievements(CurrentLevel);
     }
 
     internal void LevelAchievements(float level) => Achievements.Levels(Ctx, level);
@@ -205,33 +205,33 @@ public sealed partial class GameManager
     /// <summary>The end-of-game coins reach the counters; the store has them from the crediting.</summary>
     private void ShowGameOverCoins(int coins)
     {
-        coin = Ctx.Save.Coins;
-        addGameOverCoin(0, coins > 0);
+        Coin = Ctx.Save.Coins;
+        AddGameOverCoin(0, coins > 0);
     }
 
     /// <summary>The level-up screen's collect: pays the bonus once, with its pending mark cleared.</summary>
-    public void giveLevelUpBonus() => PayLevelBonus(1);
+    public void GiveLevelUpBonus() => PayLevelBonus(1);
 
     /// <summary>The bonus, <paramref name="factor"/> times (a break watched on the level-up screen doubles it).</summary>
     internal void PayLevelBonus(int factor)
     {
         int paid = Ctx.Save.PayOwedBonus(factor);
         if (paid == 0) return;
-        coin = Ctx.Save.Coins;
-        addGameOverCoin(0, true);
+        Coin = Ctx.Save.Coins;
+        AddGameOverCoin(0, true);
     }
 
     /// <summary>The level bonus popup of the level-up screen.</summary>
-    public void showCoinBonus() => showCoinBonus(1);
+    public void ShowCoinBonus() => ShowCoinBonus(1);
 
-    internal void showCoinBonus(int factor) =>
-        RewardPopup(jemRewardFx, CoinVariant, Credit.LevelBonus(currentLevel) * factor, jemsTxtLocalized, 1f, 0.5f, 0.2f, null, null);
+    internal void ShowCoinBonus(int factor) =>
+        RewardPopup(JemRewardFx, CoinVariant, Credit.LevelBonus(CurrentLevel) * factor, JemsTxtLocalized, 1f, 0.5f, 0.2f, null, null);
 
     /// <summary>Started by the game panel's entrance: the greeting one second in.</summary>
-    public IEnumerator letsplay()
+    public IEnumerator Letsplay()
     {
         yield return new WaitForSeconds(1f);
-        RewardPopup(bonusFx, GreetingVariant, null, lpTxtLocalized, 0.8f, 0.8f, 0.4f, null, null);
+        RewardPopup(BonusFx, GreetingVariant, null, LpTxtLocalized, 0.8f, 0.8f, 0.4f, null, null);
     }
 
     /// <summary>
@@ -256,17 +256,17 @@ public sealed partial class GameManager
         var text = inst.GetComponent<RichText>()!;
         // Pooled instances carry whatever they showed last; start from the English text, as a layout label
         // does, so a language the game's texts leave alone shows it rather than a leftover "x3" trimmed to "x".
-        text.text = textList[^1];
-        localize(inst, textList);
-        string word = Trim(text.text);
-        text.text = amount is { } a ? a.ToString(CultureInfo.InvariantCulture) + "\n" + word : word;
+        text.Text = textList[^1];
+        Localize(inst, textList);
+        string word = Trim(text.Text);
+        text.Text = amount is { } a ? a.ToString(CultureInfo.InvariantCulture) + "\n" + word : word;
 
         inst.LocalScale = Vector3.Zero;
         inst.LocalRotation = 8f;
         float d = Scene.Random.Range(0.01f, 0.2f);
         text.FadeTo(1f, 0f).SetDelay(d);
         inst.ScaleTo(scale, 0.5f).SetDelay(d)
-            .OnStart(() => PlaySfx(popSfx[0]))
+            .OnStart(() => PlaySfx(PopSfx[0]))
             .OnComplete(() =>
             {
                 inst.ScaleTo(0f, 0.5f).SetDelay(d).OnComplete(() => { if (Scene.Pool.IsLive(inst)) Scene.Pool.Despawn(inst); });

@@ -13,7 +13,7 @@ public sealed partial class GameManager
     /// Gives a composed label the entry of <paramref name="localText"/> for the language in use, with its
     /// font. The same path as every static label, so all twelve languages are served everywhere.
     /// </summary>
-    public void localize(Element label, string[] localText)
+    public void Localize(Element label, string[] localText)
     {
         string s = Localization.Pick(localText, Ctx.Language);
         foreach (var c in label.Components)
@@ -24,7 +24,7 @@ public sealed partial class GameManager
     private void Relocalize()
     {
         if (!_started) return;
-        localize(hud.currentLevelLabel.element, levelTxtLocalized);
-        hud.currentLevelLabel.text += " " + FormatFloat(currentLevel);
+        Localize(Hud.CurrentLevelLabel.Element, LevelTxtLocalized);
+        Hud.CurrentLevelLabel.Text += " " + FormatFloat(CurrentLevel);
     }
 }

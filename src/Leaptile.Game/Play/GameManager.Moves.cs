@@ -14,21 +14,21 @@ public sealed partial class GameManager
 
     public void ClearPossibleMoves()
     {
-        foreach (var t in currentPossibleMoves)
+        foreach (var t in CurrentPossibleMoves)
         {
-            t.outerFrame.SizeTo(OuterRest, 0.3f);
-            t.innerFrame.SizeTo(Vector2.Zero, 0.3f);
+            t.OuterFrame.SizeTo(OuterRest, 0.3f);
+            t.InnerFrame.SizeTo(Vector2.Zero, 0.3f);
         }
-        currentPossibleMoves.Clear();
+        CurrentPossibleMoves.Clear();
     }
 
     public void InitPossibleMoves()
     {
-        foreach (var t in currentPossibleMoves)
+        foreach (var t in CurrentPossibleMoves)
         {
-            t.outerFrame.SizeTo(OuterOpen, 0.3f);
-            t.innerFrame.SizeTo(InnerOpen, 0.3f);
-            if (t.type == TileType.Empty) godSeq.Add(Pulse(t));
+            t.OuterFrame.SizeTo(OuterOpen, 0.3f);
+            t.InnerFrame.SizeTo(InnerOpen, 0.3f);
+            if (t.Type == TileType.Empty) GodSeq.Add(Pulse(t));
         }
     }
 
@@ -36,8 +36,8 @@ public sealed partial class GameManager
     internal Sequence Pulse(Tile t)
     {
         var s = Scene.Tweens.Sequence();
-        s.Append(t.outerFrame.ScaleTo(1.12f, 0.5f).SetEase(Ease.InOutQuad));
-        s.Join(t.innerFrame.ScaleTo(1.1f, 0.5f).SetEase(Ease.InOutQuad));
+        s.Append(t.OuterFrame.ScaleTo(1.12f, 0.5f).SetEase(Ease.InOutQuad));
+        s.Join(t.InnerFrame.ScaleTo(1.1f, 0.5f).SetEase(Ease.InOutQuad));
         s.SetLoops(-1, LoopType.Yoyo);
         return s;
     }
@@ -45,9 +45,9 @@ public sealed partial class GameManager
     public void CalculateNextPossibleMoves(Tile current)
     {
         _permitted.Clear();
-        BoardRules.Permitted(Board, current.element.SiblingIndex, _permitted);
-        foreach (int c in _permitted) currentPossibleMoves.Add(masterTileList[c]);
-        if (currentPossibleMoves.Count > 0)
+        BoardRules.Permitted(Board, current.Element.SiblingIndex, _permitted);
+        foreach (int c in _permitted) CurrentPossibleMoves.Add(MasterTileList[c]);
+        if (CurrentPossibleMoves.Count > 0)
         {
             InitPossibleMoves();
             return;
@@ -58,12 +58,12 @@ public sealed partial class GameManager
     private readonly List<int> _permitted = new();
 
     /// <summary>The end of a game: the blocked board, then the continue offer or the game-over screen.</summary>
-    public readonly GameEnd end;
+    public GameEnd End { get; }
 
-    private void BeginEnd(Tile current) => end.Begin(current);
+    private void BeginEnd(Tile current) => End.Begin(current);
 
-    public void deathTileDance(Tile t) => end.deathTileDance(t);
+    public void DeathTileDance(Tile t) => End.DeathTileDance(t);
 
     /// <summary>Final score, best score and score achievements; shows the game-over screen.</summary>
-    public void gameOverNow() => end.gameOverNow();
+    public void GameOverNow() => End.GameOverNow();
 }

@@ -5,28 +5,28 @@ namespace Leaptile.Game.Play;
 public sealed partial class GameManager
 {
     /// <summary>The store's page of the maker's games.</summary>
-    public void appStorePage()
+    public void AppStorePage()
     {
-        Ctx.Fabric?.moreGames();
+        Ctx.Fabric?.MoreGames();
         OpenPage(Pages.AppStorePage);
     }
 
     /// <summary>The store's page of this game, to rate it.</summary>
-    public void rateUs()
+    public void RateUs()
     {
-        Ctx.Fabric?.rateUs("menu");
+        Ctx.Fabric?.RateUs("menu");
         OpenPage(Pages.RateUs);
     }
 
-    public void fb()
+    public void Fb()
     {
-        Ctx.Fabric?.socialLinks("fb");
+        Ctx.Fabric?.SocialLinks("fb");
         OpenPage(Pages.Fb);
     }
 
-    public void twitter()
+    public void Twitter()
     {
-        Ctx.Fabric?.socialLinks("twitter");
+        Ctx.Fabric?.SocialLinks("twitter");
         OpenPage(Pages.Twitter);
     }
 

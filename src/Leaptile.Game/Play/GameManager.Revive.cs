@@ -7,25 +7,25 @@ namespace Leaptile.Game.Play;
 public sealed partial class GameManager
 {
     /// <summary>Continue for coins; a short balance opens the shop and keeps the offer.</summary>
-    public void revive(int amount)
+    public void Revive(int amount)
     {
-        if (coin - amount < 0)
+        if (Coin - amount < 0)
         {
             OpenShop();
             return;
         }
         Ctx.Router.Close(ScreenNames.Continue);
         // The end already dropped the board: the payment and the revived game are stored together.
-        store.Batch(() =>
+        Store.Batch(() =>
         {
-            subCoin(amount);
+            SubCoin(amount);
             StoreRevivedGame();
         });
         ShowReviveHint();
     }
 
     /// <summary>Continue after a rewarded break, free of charge.</summary>
-    public void adRevive()
+    public void AdRevive()
     {
         Ctx.Router.Close(ScreenNames.Continue);
         StoreRevivedGame();
@@ -41,38 +41,38 @@ public sealed partial class GameManager
     private void ShowReviveHint()
     {
         // the game runs on: its end is over until it ends again
-        endSequenceStarted = false;
+        EndSequenceStarted = false;
         ShowHintLine();
     }
 
     private void ShowHintLine() =>
-        powerupPanel.LocalMoveY(-300f, 0.25f)
-            .OnComplete(() => localize(powerupDetail.element, reviveTxtLocalized));
+        PowerupPanel.LocalMoveY(-300f, 0.25f)
+            .OnComplete(() => Localize(PowerupDetail.Element, ReviveTxtLocalized));
 
     /// <summary>
     /// The revived game as a restart must find it: the board, the offer used and the removal armed; the score is
     /// the board's again, so it is no longer owed.
     /// </summary>
-    private void StoreRevivedGame() => store.Batch(() =>
+    private void StoreRevivedGame() => Store.Batch(() =>
     {
         StoreBoard();
-        store.Save(SaveKeys.On, SaveKeys.Retry);
-        store.Save(SaveKeys.On, SaveKeys.RemoveColor);
-        store.Delete(SaveKeys.Owed);
+        Store.Save(SaveKeys.On, SaveKeys.Retry);
+        Store.Save(SaveKeys.On, SaveKeys.RemoveColor);
+        Store.Delete(SaveKeys.Owed);
     });
 
     /// <summary>The colour removal done: the emptied board is stored with the removal spent.</summary>
-    internal void StoreRemoval() => store.Batch(() =>
+    internal void StoreRemoval() => Store.Batch(() =>
     {
         StoreBoard();
-        store.Delete(SaveKeys.RemoveColor);
+        Store.Delete(SaveKeys.RemoveColor);
     });
 
     /// <summary>A restored board that was revived keeps its used offer and, if still armed, its removal.</summary>
     internal void RestoreRevive()
     {
-        retry = store.Exists(SaveKeys.Retry);
-        removeColor = retry && store.Exists(SaveKeys.RemoveColor);
-        if (removeColor) ShowHintLine();
+        Retry = Store.Exists(SaveKeys.Retry);
+        RemoveColor = Retry && Store.Exists(SaveKeys.RemoveColor);
+        if (RemoveColor) ShowHintLine();
     }
 }

@@ -8,138 +8,138 @@ namespace Leaptile.Game.Play;
 public sealed partial class GameManager
 {
     /// <summary>The tap handler of every cell; what a tap pays and changes is stored in one step.</summary>
-    public void ButtonClick(Tile obj) => store.Batch(() => Turn(obj));
+    public void ButtonClick(Tile obj) => Store.Batch(() => Turn(obj));
 
     private void Turn(Tile obj)
     {
-        bool permitted = currentPossibleMoves.Contains(obj);
+        bool permitted = CurrentPossibleMoves.Contains(obj);
 
         // 1. the pulses stop when a permitted cell is tapped
         if (permitted) KillPulses();
 
         // 2. tap feedback
-        if (obj.type != TileType.Empty)
+        if (obj.Type != TileType.Empty)
         {
-            Ctx.Tweening?.tapAnimation(obj.element);
-            PlaySfx(placeSfx);
+            Ctx.Tweening?.TapAnimation(obj.Element);
+            PlaySfx(PlaceSfx);
         }
 
         // 3. pin mode: a filled cell other than the current tile takes the pin; anything else cancels it
-        if (pinModeOn)
+        if (PinModeOn)
         {
-            if (obj.type != TileType.Empty && obj != currentTile)
+            if (obj.Type != TileType.Empty && obj != CurrentTile)
             {
-                pinModeOn = false;
+                PinModeOn = false;
                 RestoreCurrentTileLook();
-                pinMove(obj);
+                PinMove(obj);
                 return;
             }
-            hidePowerUpDetails();
-            pinModeOn = false;
+            HidePowerUpDetails();
+            PinModeOn = false;
             RestoreCurrentTileLook();
         }
 
         // 4. god move
-        if (godMoveIsActivated)
+        if (GodMoveIsActivated)
         {
-            if (obj.type != TileType.Empty)
+            if (obj.Type != TileType.Empty)
             {
-                godMoveIsActivated = false;
-                hidePowerUpDetails();
+                GodMoveIsActivated = false;
+                HidePowerUpDetails();
                 ClearPossibleMoves();
-                if (currentTile is not null) CalculateNextPossibleMoves(currentTile);
+                if (CurrentTile is not null) CalculateNextPossibleMoves(CurrentTile);
             }
             else
             {
-                subCoin(100);
-                coinDeductFx(100);
-                Ctx.Fabric?.godmove();
-                godMoveIsActivated = false;
-                hidePowerUpDetails();
-                if (!currentPossibleMoves.Contains(obj)) PlaySfx(buttonSfx);
-                foreach (var s in godSeq) s.Kill();
-                foreach (var t in masterTileList)
+                SubCoin(100);
+                CoinDeductFx(100);
+                Ctx.Fabric?.Godmove();
+                GodMoveIsActivated = false;
+                HidePowerUpDetails();
+                if (!CurrentPossibleMoves.Contains(obj)) PlaySfx(ButtonSfx);
+                foreach (var s in GodSeq) s.Kill();
+                foreach (var t in MasterTileList)
                 {
-                    t.outerFrame.LocalScale = Vector3.One;
-                    t.innerFrame.LocalScale = Vector3.One;
+                    t.OuterFrame.LocalScale = Vector3.One;
+                    t.InnerFrame.LocalScale = Vector3.One;
                 }
-                godSeq.Clear();
+                GodSeq.Clear();
             }
-            permitted = currentPossibleMoves.Contains(obj);
+            permitted = CurrentPossibleMoves.Contains(obj);
         }
 
         // 5. colour removal after a revive
-        if (removeColor && obj != currentTile)
+        if (RemoveColor && obj != CurrentTile)
         {
-            removeColor = false;
-            RemoveTileType(obj.type);
+            RemoveColor = false;
+            RemoveTileType(obj.Type);
             StoreRemoval();
-            hud.SetScore(score);
-            if (currentTile is not null) CalculateNextPossibleMoves(currentTile);
-            hidePowerUpDetails();
-            foreach (var t in masterTileList) RestoreLook(t);
+            Hud.SetScore(Score);
+            if (CurrentTile is not null) CalculateNextPossibleMoves(CurrentTile);
+            HidePowerUpDetails();
+            foreach (var t in MasterTileList) RestoreLook(t);
         }
         // 6. placement
         else if (permitted) Place(obj);
 
         // 7. only the current tile keeps the new-rainbow marker
-        foreach (var t in masterTileList)
-            if (t.type == TileType.Rainbow && t != currentTile) t.newRainbowMarker.SetActive(false);
+        foreach (var t in MasterTileList)
+            if (t.Type == TileType.Rainbow && t != CurrentTile) t.NewRainbowMarker.SetActive(false);
     }
 
     private void Place(Tile obj)
     {
-        if (bs.ActiveSelf)
+        if (Bs.ActiveSelf)
         {
-            bs.LocalScale = Vector3.Zero;
-            anim?.reanimatePowerups();
+            Bs.LocalScale = Vector3.Zero;
+            Anim?.ReanimatePowerups();
         }
-        currentPossibleMoves.Remove(obj);
+        CurrentPossibleMoves.Remove(obj);
         ClearPossibleMoves();
 
-        var next = nextTile;
-        obj.type = next.type;
-        obj.count = next.count;
-        PlaySfx(placeSfx);
+        var next = NextTile;
+        obj.Type = next.Type;
+        obj.Count = next.Count;
+        PlaySfx(PlaceSfx);
 
         int n = obj.CheckAdjacentsAndValidate();
-        canShowBonus = true;
-        streak = n >= 1 ? streak + 1 : 0;
+        CanShowBonus = true;
+        Streak = n >= 1 ? Streak + 1 : 0;
 
-        if (obj.type != TileType.Rainbow)
+        if (obj.Type != TileType.Rainbow)
         {
-            int idx = ColorIndex(obj.type);
-            obj.colorFace.GetComponent<Image>()!.picture = randColors[idx];
+            int idx = ColorIndex(obj.Type);
+            obj.ColorFace.GetComponent<Image>()!.Picture = RandColors[idx];
             PlaceRing(obj, despawnFirst: true);
-            if (obj.count == 2)
+            if (obj.Count == 2)
             {
-                SetAlpha(obj.doubleBadge, 1f);
-                obj.doubleBadge.SetActive(true);
+                SetAlpha(obj.DoubleBadge, 1f);
+                obj.DoubleBadge.SetActive(true);
             }
-            Ctx.Tweening?.buttonBubbleAnim(obj.colorFace, obj);
-            obj.outerFrame.SizeTo(OuterRest, 0.3f);
-            obj.innerFrame.SizeTo(Vector2.Zero, 0.3f);
+            Ctx.Tweening?.ButtonBubbleAnim(obj.ColorFace, obj);
+            obj.OuterFrame.SizeTo(OuterRest, 0.3f);
+            obj.InnerFrame.SizeTo(Vector2.Zero, 0.3f);
         }
-        else if (curHighlight is not null)
+        else if (CurHighlight is not null)
         {
-            Scene.Pool.DespawnAll(highlightUI);
-            curHighlight = null;
+            Scene.Pool.DespawnAll(HighlightUI);
+            CurHighlight = null;
         }
 
-        foreach (var t in masterTileList) t.check = false;
+        foreach (var t in MasterTileList) t.Check = false;
 
-        next.seq?.Kill();
+        next.Seq?.Kill();
         SetNextRandom();
-        currentTile = obj;
+        CurrentTile = obj;
 
-        var types = new List<TileType>(masterTileList.Count);
-        var counts = new List<int>(masterTileList.Count);
-        foreach (var t in masterTileList)
+        var types = new List<TileType>(MasterTileList.Count);
+        var counts = new List<int>(MasterTileList.Count);
+        foreach (var t in MasterTileList)
         {
-            types.Add(t.type);
-            counts.Add(t.count);
+            types.Add(t.Type);
+            counts.Add(t.Count);
         }
-        data?.updateGameState(types, counts, obj.element, score, nextTile, afterNextTile);
+        Data?.UpdateGameState(types, counts, obj.Element, Score, NextTile, AfterNextTile);
 
         CalculateNextPossibleMoves(obj);
     }
@@ -147,33 +147,33 @@ public sealed partial class GameManager
     /// <summary>The ring around the current tile, coloured by the tile's colour.</summary>
     internal void PlaceRing(Tile t, bool despawnFirst)
     {
-        if (despawnFirst && curHighlight is not null) Scene.Pool.DespawnAll(highlightUI);
-        var p = t.element.Position;
-        var ring = Scene.Pool.Spawn(highlightUI, new Vector3(p.X, p.Y, 9), 0f, curHighlightParent);
+        if (despawnFirst && CurHighlight is not null) Scene.Pool.DespawnAll(HighlightUI);
+        var p = t.Element.Position;
+        var ring = Scene.Pool.Spawn(HighlightUI, new Vector3(p.X, p.Y, 9), 0f, CurHighlightParent);
         if (ring is not null)
         {
             ring.LocalScale = Vector3.One;
-            if (t.type is TileType.Red or TileType.Blue or TileType.Yellow && ring.GetComponent<Image>() is { } img)
-                img.color = selectedTileColor[ColorIndex(t.type)].WithAlpha(img.color.A);
+            if (t.Type is TileType.Red or TileType.Blue or TileType.Yellow && ring.GetComponent<Image>() is { } img)
+                img.Color = SelectedTileColor[ColorIndex(t.Type)].WithAlpha(img.Color.A);
         }
-        curHighlight = ring;
+        CurHighlight = ring;
     }
 
     private void RestoreCurrentTileLook()
     {
-        if (currentTile is { } c)
+        if (CurrentTile is { } c)
         {
-            SetAlpha(c.colorFace, 1f);
-            SetAlpha(c.outerFrame, 1f);
-            SetAlpha(c.innerFrame, 1f);
+            SetAlpha(c.ColorFace, 1f);
+            SetAlpha(c.OuterFrame, 1f);
+            SetAlpha(c.InnerFrame, 1f);
         }
-        foreach (var t in masterTileList)
+        foreach (var t in MasterTileList)
         {
-            if (t.type == TileType.Rainbow) PauseDeath(t.rainbowFace);
+            if (t.Type == TileType.Rainbow) PauseDeath(t.RainbowFace);
             else
             {
-                PauseDeath(t.colorFace);
-                if (t.type != TileType.Empty) t.colorFace.LocalScale = Vector3.One;
+                PauseDeath(t.ColorFace);
+                if (t.Type != TileType.Empty) t.ColorFace.LocalScale = Vector3.One;
             }
         }
     }
@@ -181,46 +181,46 @@ public sealed partial class GameManager
     /// <summary>A cell back in its normal look after the end screen dimmed it.</summary>
     private static void RestoreLook(Tile t)
     {
-        SetAlpha(t.outerFrame, 1f);
-        SetAlpha(t.innerFrame, 1f);
-        var face = t.type == TileType.Rainbow ? t.rainbowFace : t.colorFace;
+        SetAlpha(t.OuterFrame, 1f);
+        SetAlpha(t.InnerFrame, 1f);
+        var face = t.Type == TileType.Rainbow ? t.RainbowFace : t.ColorFace;
         SetAlpha(face, 1f);
-        if (t.count >= 2) SetAlpha(t.doubleBadge, 1f);
-        if (t.button is { } b) b.interactable = true;
+        if (t.Count >= 2) SetAlpha(t.DoubleBadge, 1f);
+        if (t.Button is { } b) b.Interactable = true;
         PauseDeath(face);
         // A rainbow the removal just took off keeps its hidden face dimmed or shivering; a later rainbow there would show it.
-        if (face != t.rainbowFace)
+        if (face != t.RainbowFace)
         {
-            SetAlpha(t.rainbowFace, 1f);
-            PauseDeath(t.rainbowFace);
+            SetAlpha(t.RainbowFace, 1f);
+            PauseDeath(t.RainbowFace);
         }
-        if (t.type == TileType.Rainbow) t.rainbowFace.LocalScale = new Vector3(Tile.RainbowScale, Tile.RainbowScale, 1);
-        else if (t.type != TileType.Empty) t.colorFace.LocalScale = Vector3.One;
+        if (t.Type == TileType.Rainbow) t.RainbowFace.LocalScale = new Vector3(Tile.RainbowScale, Tile.RainbowScale, 1);
+        else if (t.Type != TileType.Empty) t.ColorFace.LocalScale = Vector3.One;
     }
 
     /// <summary>The colour removal of a revive: every other cell of this type is emptied.</summary>
     public void RemoveTileType(TileType type)
     {
-        foreach (var t in masterTileList)
+        foreach (var t in MasterTileList)
         {
-            if (t == currentTile || t.type != type) continue;
-            t.seq?.Kill();
-            t.type = TileType.Empty;
-            t.count = 1;
-            t.outerFrame.SizeTo(OuterRest, 0.3f);
-            t.innerFrame.SizeTo(Vector2.Zero, 0.3f);
-            t.doubleBadge.SetActive(false);
-            t.colorFace.LocalScale = Vector3.Zero;
-            var p = t.element.Position;
+            if (t == CurrentTile || t.Type != type) continue;
+            t.Seq?.Kill();
+            t.Type = TileType.Empty;
+            t.Count = 1;
+            t.OuterFrame.SizeTo(OuterRest, 0.3f);
+            t.InnerFrame.SizeTo(Vector2.Zero, 0.3f);
+            t.DoubleBadge.SetActive(false);
+            t.ColorFace.LocalScale = Vector3.Zero;
+            var p = t.Element.Position;
             var at = new Vector3(p.X, p.Y, 9);
             switch (type)
             {
-                case TileType.Red: Spawn(redPop, at); break;
-                case TileType.Blue: Spawn(bluePop, at); break;
-                case TileType.Yellow: Spawn(yelloPop, at); break;
+                case TileType.Red: Spawn(RedPop, at); break;
+                case TileType.Blue: Spawn(BluePop, at); break;
+                case TileType.Yellow: Spawn(YelloPop, at); break;
                 case TileType.Rainbow:
-                    Spawn(rainbowTilePopFx, at);
-                    t.rainbowFace.SetActive(false);
+                    Spawn(RainbowTilePopFx, at);
+                    t.RainbowFace.SetActive(false);
                     break;
             }
         }

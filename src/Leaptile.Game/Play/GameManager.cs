@@ -23,80 +23,92 @@ namespace Leaptile.Game.Play;
 public sealed partial class GameManager : Component
 {
     // ---- board and turn ----
-    public Element parentPanel = null!;
-    public int column = 6;
-    public int row = 6;
-    public int maxColors = 3;
+    public Element ParentPanel { get; set; } = null!;
+    public int Column { get; set; } = 6;
+    public int Row { get; set; } = 6;
+    public int MaxColors { get; set; } = 3;
     /// <summary>Builds one cell (body, frames, faces) under the given parent.</summary>
-    public Func<Element, Element> tilePrefab = null!;
-    public List<Tile> masterTileList = new();
-    public List<Tile> currentPossibleMoves = new();
-    public Tile? currentTile;
-    public int streak;
-    public bool canShowBonus = true;
-    public bool pinModeOn;
-    public bool godMoveIsActivated;
-    public bool removeColor;
-    public bool retry;
-    public List<Sequence> godSeq = new();
-    public bool gamePanelReady;
-    public float screenRatio;
+    public Func<Element, Element> TilePrefab { get; set; } = null!;
+    public List<Tile> MasterTileList { get; set; } = new();
+    public List<Tile> CurrentPossibleMoves { get; set; } = new();
+    public Tile? CurrentTile { get; set; }
+    public int Streak { get; set; }
+    public bool CanShowBonus { get; set; } = true;
+    public bool PinModeOn { get; set; }
+    public bool GodMoveIsActivated { get; set; }
+    public bool RemoveColor { get; set; }
+    public bool Retry { get; set; }
+    public List<Sequence> GodSeq { get; set; } = new();
+    public bool GamePanelReady { get; set; }
+    public float ScreenRatio { get; set; }
 
     // ---- waiting tiles and colour sets ----
-    public readonly WaitingTiles waiting;
-    public TileType[] randType = new TileType[3];
-    public string?[] randColors = new string?[3];
-    public string?[] normalColors = new string?[3];
-    public string?[] blindModeColors = new string?[3];
-    public Color[] selectedTileColor = new Color[3];
+    public WaitingTiles Waiting { get; }
+    public TileType[] RandType { get; set; } = new TileType[3];
+    public string?[] RandColors { get; set; } = new string?[3];
+    public string?[] NormalColors { get; set; } = new string?[3];
+    public string?[] BlindModeColors { get; set; } = new string?[3];
+    public Color[] SelectedTileColor { get; set; } = new Color[3];
 
     // ---- ring and effects ----
-    public PoolTemplate highlightUI = null!;
-    public Element? curHighlight;
-    public Element curHighlightParent = null!;
-    public PoolTemplate? redPop, bluePop, yelloPop, rainbow, rainbowTilePopFx, doubleTilePop, pointFx, bonusFx, jemRewardFx;
-    public Element block = null!;
+    public PoolTemplate HighlightUI { get; set; } = null!;
+    public Element? CurHighlight { get; set; }
+    public Element CurHighlightParent { get; set; } = null!;
+    public PoolTemplate? RedPop { get; set; }
+    public PoolTemplate? BluePop { get; set; }
+    public PoolTemplate? YelloPop { get; set; }
+    public PoolTemplate? Rainbow { get; set; }
+    public PoolTemplate? RainbowTilePopFx { get; set; }
+    public PoolTemplate? DoubleTilePop { get; set; }
+    public PoolTemplate? PointFx { get; set; }
+    public PoolTemplate? BonusFx { get; set; }
+    public PoolTemplate? JemRewardFx { get; set; }
+    public Element Block { get; set; } = null!;
 
     // ---- audio ----
-    public string buttonSfx = "", placeSfx = "", rainbowSfx = "";
-    public string[] popSfx = new string[5];
+    public string ButtonSfx { get; set; } = "";
+    public string PlaceSfx { get; set; } = "";
+    public string RainbowSfx { get; set; } = "";
+    public string[] PopSfx { get; set; } = new string[5];
 
     // ---- score, coins, level ----
-    public int score;
-    public int coin;
-    public float currentLevel;
-    public float savedScore, currentXp, xpLimit;
+    public int Score { get; set; }
+    public int Coin { get; set; }
+    public float CurrentLevel { get; set; }
+    public float SavedScore { get; set; }
+    public float CurrentXp { get; set; }
+    public float XpLimit { get; set; }
     /// <summary>The counters that show them.</summary>
-    public Hud hud = new();
+    public Hud Hud { get; set; } = new();
 
     // ---- panel ----
-    public Element gamePanel = null!;
-    public Element powerupPanel = null!;
-    public TextBase powerupDetail = null!;
-    public Element bs = null!;
+    public Element GamePanel { get; set; } = null!;
+    public Element PowerupPanel { get; set; } = null!;
+    public TextBase PowerupDetail { get; set; } = null!;
+    public Element Bs { get; set; } = null!;
 
     // ---- localized texts: 12 entries each, language index order ----
-    public string[] levelTxtLocalized => Strings.levelTxt;
-    public string[] jemsTxtLocalized => Strings.jemsTxt;
-    public string[] jemTxtLocalized => Strings.jemTxt;
-    public string[] lpTxtLocalized => Strings.lpTxt;
-    public string[] gameOverHighScoreTxtLocalized => Strings.gameOverHighScoreTxt;
-    public string[] reviveTxtLocalized => Strings.reviveTxt;
-    public string[] powerUpUsage_1 => Strings.powerUpUsage1;
-    public string[] powerUpUsage_2 => Strings.powerUpUsage2;
-    public string[] powerUpUsage_3 => Strings.powerUpUsage3;
+    public string[] LevelTxtLocalized => Strings.LevelTxt;
+    public string[] JemsTxtLocalized => Strings.JemsTxt;
+    public string[] JemTxtLocalized => Strings.JemTxt;
+    public string[] LpTxtLocalized => Strings.LpTxt;
+    public string[] GameOverHighScoreTxtLocalized => Strings.GameOverHighScoreTxt;
+    public string[] ReviveTxtLocalized => Strings.ReviveTxt;
+    public string[] PowerUpUsage1 => Strings.PowerUpUsage1;
+    public string[] PowerUpUsage2 => Strings.PowerUpUsage2;
+    public string[] PowerUpUsage3 => Strings.PowerUpUsage3;
     /// <summary>The font asset of each language, by language index.</summary>
-    public static readonly string[] fontAssets = Enumerable.Range(0, Languages.Count).Select(i => "lang:" + i).ToArray();
+    public static string[] FontAssets { get; } = Enumerable.Range(0, Languages.Count).Select(i => "lang:" + i).ToArray();
 
     /// <summary>The end sequence has begun for the running game (cleared by a reset).</summary>
-    public bool endSequenceStarted { get; internal set; }
+    public bool EndSequenceStarted { get; internal set; }
 
     internal GameContext Ctx => GameContext.Of(Scene);
-    internal IKeyValueStore store => Ctx.Store;
-    internal AudioSource? _speaker => Ctx.Speaker;
+    internal IKeyValueStore Store => Ctx.Store;
+    internal AudioSource? Speaker => Ctx.Speaker;
     private GameOverScreen GameOver => Ctx.Router.Get<GameOverScreen>();
-    internal GameAnim? anim => GetComponent<GameAnim>();
-    internal GameData? data => GetComponent<GameData>();
+    internal GameAnim? Anim => GetComponent<GameAnim>();
+    internal GameData? Data => GetComponent<GameData>();
 
     // Rest and permitted looks of the cell frames.
     internal static readonly Vector2 OuterRest = new(10.45f, 10.15f);
@@ -105,15 +117,15 @@ public sealed partial class GameManager : Component
 
     public GameManager()
     {
-        waiting = new WaitingTiles(this);
-        end = new GameEnd(this);
+        Waiting = new WaitingTiles(this);
+        End = new GameEnd(this);
     }
 
-    internal Tile nextTile => waiting.nextTile;
-    internal Tile afterNextTile => waiting.afterNextTile;
+    internal Tile NextTile => Waiting.NextTile;
+    internal Tile AfterNextTile => Waiting.AfterNextTile;
 
     /// <summary>Advances the waiting tiles, or draws or restores them at the start of a game.</summary>
-    public void SetNextRandom() => waiting.SetNextRandom();
+    public void SetNextRandom() => Waiting.SetNextRandom();
 
     private bool _started;
     private Tween? _shake;
@@ -125,10 +137,10 @@ public sealed partial class GameManager : Component
     {
         SelectColorSet();
         // The menu writes 500 on the first run; a missing key (a damaged save) counts as an empty purse.
-        coin = Ctx.Save.Coins;
-        store.Save(coin, SaveKeys.Coins);
-        hud.SetCoins(coin);
-        addGameOverCoin(0, false);
+        Coin = Ctx.Save.Coins;
+        Store.Save(Coin, SaveKeys.Coins);
+        Hud.SetCoins(Coin);
+        AddGameOverCoin(0, false);
         if (!_started) StartUp();
     }
 
@@ -137,34 +149,34 @@ public sealed partial class GameManager : Component
         _started = true;
         Ctx.LanguageChanged += Relocalize;
         var dev = Scene.Services.Device;
-        screenRatio = dev.ScreenWidth == 0 ? 0f : (float)dev.ScreenHeight / dev.ScreenWidth;
+        ScreenRatio = dev.ScreenWidth == 0 ? 0f : (float)dev.ScreenHeight / dev.ScreenWidth;
         InitPanel();
-        _panelRest = gamePanel.LocalPosition;
+        _panelRest = GamePanel.LocalPosition;
 
-        currentLevel = Ctx.Save.Level;
-        localize(hud.currentLevelLabel.element, levelTxtLocalized);
-        xpLimit = currentLevel * 200f;
-        hud.ShowLevel(currentLevel, store.Exists(SaveKeys.Xp) ? Ctx.Save.Xp : null, xpLimit);
+        CurrentLevel = Ctx.Save.Level;
+        Localize(Hud.CurrentLevelLabel.Element, LevelTxtLocalized);
+        XpLimit = CurrentLevel * 200f;
+        Hud.ShowLevel(CurrentLevel, Store.Exists(SaveKeys.Xp) ? Ctx.Save.Xp : null, XpLimit);
     }
 
     internal static string FormatFloat(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     private void SelectColorSet()
     {
-        var set = store.Exists(SaveKeys.BlindMode) ? blindModeColors : normalColors;
-        for (int i = 0; i < 3; i++) randColors[i] = set[i];
+        var set = Store.Exists(SaveKeys.BlindMode) ? BlindModeColors : NormalColors;
+        for (int i = 0; i < 3; i++) RandColors[i] = set[i];
     }
 
     public void InitPanel()
     {
         CreateGrid();
         Scene.Log.Debug("Panel is Initiated");
-        randType = [.. BoardRules.Colours];
-        int a = Scene.Random.Range(0, maxColors);
-        var next = waiting.nextRandomColor.GetComponent<Tile>()!;
-        waiting.nextRandomColor.GetComponent<Image>()!.picture = randColors[a];
-        next.type = randType[a];
-        foreach (var cell in parentPanel.Children)
+        RandType = [.. BoardRules.Colours];
+        int a = Scene.Random.Range(0, MaxColors);
+        var next = Waiting.NextRandomColor.GetComponent<Tile>()!;
+        Waiting.NextRandomColor.GetComponent<Image>()!.Picture = RandColors[a];
+        next.Type = RandType[a];
+        foreach (var cell in ParentPanel.Children)
         {
             var t = cell.AddComponent<Tile>();
             cell.GetComponent<Button>()?.AddListener(() => ButtonClick(t));
@@ -174,11 +186,11 @@ public sealed partial class GameManager : Component
 
     // ---- routing ----
 
-    public void startGame()
+    public void StartGame()
     {
         var router = Ctx.Router;
-        var skip = router.Get<TutorialScreen>().Skip.element;
-        if (store.Exists(SaveKeys.Tut))
+        var skip = router.Get<TutorialScreen>().Skip.Element;
+        if (Store.Exists(SaveKeys.Tut))
         {
             // The tutorial opened again from the menu goes back there; otherwise the game begins.
             if (skip.ActiveInHierarchy && router.IsOpen(ScreenNames.Tutorial)) router.Show(ScreenNames.Menu);
@@ -189,7 +201,7 @@ public sealed partial class GameManager : Component
         {
             router.Show(ScreenNames.Tutorial);
             skip.SetActive(false);
-            store.Save(SaveKeys.Tut, SaveKeys.Tut);
+            Store.Save(SaveKeys.Tut, SaveKeys.Tut);
         }
     }
 
@@ -199,55 +211,55 @@ public sealed partial class GameManager : Component
     {
         ClearPossibleMoves();
         Scene.Log.Write(LogLevel.Debug, "Resetting the Game ====>>>>");
-        foreach (var t in masterTileList)
+        foreach (var t in MasterTileList)
         {
-            t.type = TileType.Empty;
-            if (curHighlight is not null)
+            t.Type = TileType.Empty;
+            if (CurHighlight is not null)
             {
-                Scene.Pool.DespawnAll(highlightUI);
-                curHighlight = null;
+                Scene.Pool.DespawnAll(HighlightUI);
+                CurHighlight = null;
             }
-            t.count = 1;
-            t.rainbowFace.SetActive(false);
-            t.doubleBadge.SetActive(false);
-            currentPossibleMoves.Add(t);
-            t.colorFace.LocalScale = Vector3.Zero;
-            SetAlpha(t.rainbowFace, 1f);
+            t.Count = 1;
+            t.RainbowFace.SetActive(false);
+            t.DoubleBadge.SetActive(false);
+            CurrentPossibleMoves.Add(t);
+            t.ColorFace.LocalScale = Vector3.Zero;
+            SetAlpha(t.RainbowFace, 1f);
         }
-        bs.SetActive(true);
-        bs.LocalScale = Vector3.One;
-        godMoveIsActivated = pinModeOn = retry = removeColor = false;
-        showNextLeveLBonusPopup = false;
+        Bs.SetActive(true);
+        Bs.LocalScale = Vector3.One;
+        GodMoveIsActivated = PinModeOn = Retry = RemoveColor = false;
+        ShowNextLeveLBonusPopup = false;
         _crediting++;
-        endSequenceStarted = false;
-        currentTile = null;
-        score = 0;
-        hud.SetScore(0);
-        foreach (var d in new[] { waiting.prevRandomColor, waiting.extraDummyColor, waiting.nextRandomColor })
+        EndSequenceStarted = false;
+        CurrentTile = null;
+        Score = 0;
+        Hud.SetScore(0);
+        foreach (var d in new[] { Waiting.PrevRandomColor, Waiting.ExtraDummyColor, Waiting.NextRandomColor })
         {
             var t = d.GetComponent<Tile>()!;
-            t.type = TileType.Empty;
-            t.count = 1;
+            t.Type = TileType.Empty;
+            t.Count = 1;
         }
         if (flag == "restart")
         {
             Ctx.Save.DeleteGame();
-            Invoke(nameof(reloadBoard), 0.1f);
+            Invoke(nameof(ReloadBoard), 0.1f);
         }
-        foreach (var t in masterTileList)
+        foreach (var t in MasterTileList)
         {
-            SetAlpha(t.colorFace, 1f);
-            if (t.button is { } b) b.interactable = true;
-            PauseDeath(t.colorFace);
-            PauseDeath(t.rainbowFace);
-            t.colorFace.LocalScale = t.type == TileType.Empty ? Vector3.Zero : Vector3.One;
+            SetAlpha(t.ColorFace, 1f);
+            if (t.Button is { } b) b.Interactable = true;
+            PauseDeath(t.ColorFace);
+            PauseDeath(t.RainbowFace);
+            t.ColorFace.LocalScale = t.Type == TileType.Empty ? Vector3.Zero : Vector3.One;
         }
         KillPulses();
         ResetPowerUps();
-        hidePowerUpDetails();
+        HidePowerUpDetails();
     }
 
-    public void reloadBoard() => Ctx.Router.Show(ScreenNames.Game);
+    public void ReloadBoard() => Ctx.Router.Show(ScreenNames.Game);
 
     /// <summary>
     /// Drops a stored board that cannot be restored and lets the entrance go on as a fresh game; coins, level,
@@ -257,22 +269,22 @@ public sealed partial class GameManager : Component
     {
         Scene.Log.Warn("saved board dropped, starting a fresh game: " + why);
         Ctx.Save.DeleteBoard();
-        score = 0;
-        hud.SetScore(0);
-        currentTile = null;
-        bs.SetActive(true);
-        bs.LocalScale = Vector3.One;
-        if (currentPossibleMoves.Count == 0)
-            foreach (var t in masterTileList)
-                if (t.type == TileType.Empty) currentPossibleMoves.Add(t);
+        Score = 0;
+        Hud.SetScore(0);
+        CurrentTile = null;
+        Bs.SetActive(true);
+        Bs.LocalScale = Vector3.One;
+        if (CurrentPossibleMoves.Count == 0)
+            foreach (var t in MasterTileList)
+                if (t.Type == TileType.Empty) CurrentPossibleMoves.Add(t);
     }
 
     /// <summary>The ring of a restored current tile; a rainbow gets none, as after its placement.</summary>
     internal void PlaceRingForRestore(Tile t)
     {
-        if (curHighlight is not null) Scene.Pool.DespawnAll(highlightUI);
-        curHighlight = null;
-        if (t.type != TileType.Rainbow) PlaceRing(t, despawnFirst: false);
+        if (CurHighlight is not null) Scene.Pool.DespawnAll(HighlightUI);
+        CurHighlight = null;
+        if (t.Type != TileType.Rainbow) PlaceRing(t, despawnFirst: false);
     }
 
     // ---- shared helpers ----
@@ -280,7 +292,7 @@ public sealed partial class GameManager : Component
     /// <summary>The button sound; the speaker may not be taken yet when the menu is tapped first.</summary>
     internal void PlayButton()
     {
-        Ctx.Play(buttonSfx);
+        Ctx.Play(ButtonSfx);
     }
 
     internal void PlaySfx(string? clip)
@@ -301,51 +313,51 @@ public sealed partial class GameManager : Component
     internal void ShakePanel(float duration, float strength)
     {
         if (_shake is { IsActive: true }) _shake.Kill();
-        gamePanel.LocalPosition = _panelRest;
-        _shake = gamePanel.ShakePosition(duration, strength, 10, 90f, false, true).SetEase(Ease.Linear);
+        GamePanel.LocalPosition = _panelRest;
+        _shake = GamePanel.ShakePosition(duration, strength, 10, 90f, false, true).SetEase(Ease.Linear);
     }
 
     /// <summary>Shows the blocker, dims it to <paramref name="alpha"/>, clears it again and hides it.</summary>
     internal void FlashBlock(float alpha, float inSeconds, float outSeconds, Action? award, Action? end = null)
     {
-        block.SetActive(true);
-        var img = block.GetComponent<Image>()!;
+        Block.SetActive(true);
+        var img = Block.GetComponent<Image>()!;
         img.FadeTo(alpha, inSeconds).OnComplete(() =>
         {
             award?.Invoke();
             img.FadeTo(0f, outSeconds).OnComplete(() =>
             {
                 if (end is not null) end();
-                else block.SetActive(false);
+                else Block.SetActive(false);
             });
         });
     }
 
-    internal void achievement(string key, string id) => Achievements.Unlock(Ctx, key, id);
+    internal void Achievement(string key, string id) => Achievements.Unlock(Ctx, key, id);
 
     internal static void SetAlpha(Element e, float a)
     {
         foreach (var c in e.Components)
-            if (c is IColored col) col.color = col.color.WithAlpha(a);
+            if (c is IColored col) col.Color = col.Color.WithAlpha(a);
     }
 
     internal static void PauseDeath(Element e)
     {
         foreach (var c in e.Components)
-            if (c is IdAnimation { id: "death" } a) a.Pause();
+            if (c is IdAnimation { Id: "death" } a) a.Pause();
     }
 
     /// <summary>Kills the pulses of the permitted cells and, if there were any, puts every frame back to scale 1.</summary>
     internal void KillPulses()
     {
-        foreach (var s in godSeq) s.Kill();
-        if (godSeq.Count == 0) return;
-        foreach (var t in masterTileList)
+        foreach (var s in GodSeq) s.Kill();
+        if (GodSeq.Count == 0) return;
+        foreach (var t in MasterTileList)
         {
-            t.outerFrame.LocalScale = Vector3.One;
-            t.innerFrame.LocalScale = Vector3.One;
+            t.OuterFrame.LocalScale = Vector3.One;
+            t.InnerFrame.LocalScale = Vector3.One;
         }
-        godSeq.Clear();
+        GodSeq.Clear();
     }
 
     /// <summary>Colour index of a type: Yellow 2, Blue 1, anything else 0.</summary>

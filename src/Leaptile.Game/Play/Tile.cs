@@ -14,31 +14,31 @@ namespace Leaptile.Game.Play;
 /// </summary>
 public sealed class Tile : Component
 {
-    public TileType type = TileType.Empty;
-    public int count = 1;
-    public Adjacents adjacentTiles = new();
-    public List<Tile> possibleTiles = new();
+    public TileType Type { get; set; } = TileType.Empty;
+    public int Count { get; set; } = 1;
+    public Adjacents AdjacentTiles { get; set; } = new();
+    public List<Tile> PossibleTiles { get; set; } = new();
     /// <summary>Part of the stored record only; the group search keeps its own marks.</summary>
-    public bool check;
-    public GameManager? gameManagerScript;
-    public Element? _canvas;
-    public Sequence? seq;
+    public bool Check { get; set; }
+    public GameManager? GameManagerScript { get; set; }
+    public Element? Canvas { get; set; }
+    public Sequence? Seq { get; set; }
 
     public const float RainbowScale = 2.45f;
 
-    internal Element body => element.GetChild(0);
-    internal Element outerFrame => body.GetChild(0);
-    internal Element innerFrame => body.GetChild(1);
-    internal Element colorFace => innerFrame.GetChild(0);
-    internal Element doubleBadge => colorFace.GetChild(0);
-    internal Element rainbowFace => innerFrame.GetChild(1);
-    internal Element newRainbowMarker => rainbowFace.GetChild(0);
-    internal Button? button => element.GetComponent<Button>();
+    internal Element Body => Element.GetChild(0);
+    internal Element OuterFrame => Body.GetChild(0);
+    internal Element InnerFrame => Body.GetChild(1);
+    internal Element ColorFace => InnerFrame.GetChild(0);
+    internal Element DoubleBadge => ColorFace.GetChild(0);
+    internal Element RainbowFace => InnerFrame.GetChild(1);
+    internal Element NewRainbowMarker => RainbowFace.GetChild(0);
+    internal Button? Button => Element.GetComponent<Button>();
 
     protected override void Awake()
     {
-        gameManagerScript = Scene.FindWithTag("manager")?.GetComponent<GameManager>();
-        _canvas = Scene.FindWithTag("UI");
+        GameManagerScript = Scene.FindWithTag("manager")?.GetComponent<GameManager>();
+        Canvas = Scene.FindWithTag("UI");
     }
 
     /// <summary>
@@ -47,32 +47,32 @@ public sealed class Tile : Component
     /// </summary>
     public int CheckAdjacentsAndValidate()
     {
-        var gm = gameManagerScript!;
-        int s = gm.streak;
-        var pop = BoardRules.Resolve(gm.Board, element.SiblingIndex, s);
+        var gm = GameManagerScript!;
+        int s = gm.Streak;
+        var pop = BoardRules.Resolve(gm.Board, Element.SiblingIndex, s);
         if (!pop.Popped) return 0;
         int n = pop.Group.Count;
 
         if (Scene.Services.Haptics.Enabled) Scene.Services.Haptics.LightImpact();
         if (s >= 1)
         {
-            if (s + 1 >= 5) gm.achievement("ach_streak5", "anxious");
-            if (s + 1 >= 7) gm.achievement("ach_streak7", "uncontrolled");
+            if (s + 1 >= 5) gm.Achievement("ach_streak5", "anxious");
+            if (s + 1 >= 7) gm.Achievement("ach_streak7", "uncontrolled");
             gm.ShakePanel(1f, 10f);
         }
-        gm.addScore(pop.Points);
+        gm.AddScore(pop.Points);
 
         // The rules have changed the cells; each member's look follows what it was before.
         foreach (var was in pop.Group)
         {
-            var m = gm.masterTileList[was.Cell];
-            var pos = m.element.Position;
+            var m = gm.MasterTileList[was.Cell];
+            var pos = m.Element.Position;
             var at = new Vector3(pos.X, pos.Y, 9);
-            if (m.rainbowFace.ActiveSelf)
+            if (m.RainbowFace.ActiveSelf)
             {
-                gm.Spawn(gm.rainbowTilePopFx, at);
-                spawnPointFx(n, at, false, 0, 0);
-                m.rainbowFace.SetActive(false);
+                gm.Spawn(gm.RainbowTilePopFx, at);
+                SpawnPointFx(n, at, false, 0, 0);
+                m.RainbowFace.SetActive(false);
                 Scene.Log.Debug("Rainbow tile popped");
             }
             if (was.Count == 1)
@@ -80,57 +80,57 @@ public sealed class Tile : Component
                 // burst, the multiplier label's background and the log word, by the popping tile's type
                 var (burst, color, word) = was.Type switch
                 {
-                    TileType.Red => (gm.redPop, 0, "Red"),
-                    TileType.Yellow => (gm.yelloPop, 1, "Yellow"),
-                    TileType.Blue => (gm.bluePop, 2, "Blue"),
-                    TileType.Empty => (gm.bonusFx, 2, "Empty"),
+                    TileType.Red => (gm.RedPop, 0, "Red"),
+                    TileType.Yellow => (gm.YelloPop, 1, "Yellow"),
+                    TileType.Blue => (gm.BluePop, 2, "Blue"),
+                    TileType.Empty => (gm.BonusFx, 2, "Empty"),
                     _ => (null, 0, null),
                 };
                 if (word is not null)
                 {
                     gm.Spawn(burst, at);
-                    spawnPointFx(n, at, false, s, color);
-                    Scene.Log.Debug(word + " tile popped  " + m.name);
+                    SpawnPointFx(n, at, false, s, color);
+                    Scene.Log.Debug(word + " tile popped  " + m.Name);
                 }
-                if (s <= 3) gm.PlaySfx(gm.popSfx[s]);
-                else if (s <= 20) gm.PlaySfx(gm.popSfx[4]);
-                m.seq?.Kill();
-                m.colorFace.ScaleTo(0f, 0.5f);
+                if (s <= 3) gm.PlaySfx(gm.PopSfx[s]);
+                else if (s <= 20) gm.PlaySfx(gm.PopSfx[4]);
+                m.Seq?.Kill();
+                m.ColorFace.ScaleTo(0f, 0.5f);
             }
             else if (was.Count == 2)
             {
-                gm.Spawn(gm.doubleTilePop, at);
-                m.doubleBadge.SetActive(false);
+                gm.Spawn(gm.DoubleTilePop, at);
+                m.DoubleBadge.SetActive(false);
             }
         }
 
         if (pop.Rainbow)
         {
-            rainbowFace.SetActive(true);
+            RainbowFace.SetActive(true);
             // The marker may still be off from an earlier rainbow in this cell.
-            newRainbowMarker.SetActive(true);
-            rainbowFace.LocalScale = new Vector3(RainbowScale, RainbowScale, 1);
-            outerFrame.SizeTo(GameManager.OuterRest, 0.3f);
-            innerFrame.SizeTo(Vector2.Zero, 0.3f);
-            var pos = element.Position;
-            gm.Spawn(gm.rainbow, new Vector3(pos.X, pos.Y, 9));
-            gm.PlaySfx(gm.rainbowSfx);
-            gm.achievement("ach_rainbow", "creative");
-            if (n >= 8) gm.achievement("ach_shrewd", "shrewd");
+            NewRainbowMarker.SetActive(true);
+            RainbowFace.LocalScale = new Vector3(RainbowScale, RainbowScale, 1);
+            OuterFrame.SizeTo(GameManager.OuterRest, 0.3f);
+            InnerFrame.SizeTo(Vector2.Zero, 0.3f);
+            var pos = Element.Position;
+            gm.Spawn(gm.Rainbow, new Vector3(pos.X, pos.Y, 9));
+            gm.PlaySfx(gm.RainbowSfx);
+            gm.Achievement("ach_rainbow", "creative");
+            if (n >= 8) gm.Achievement("ach_shrewd", "shrewd");
         }
         return n;
     }
 
     /// <summary>The floating "+N" label for one popped tile and, once per turn, the streak label.</summary>
-    public void spawnPointFx(int point, Vector3 pos, bool flag, int streak, int color)
+    public void SpawnPointFx(int point, Vector3 pos, bool flag, int streak, int color)
     {
-        var gm = gameManagerScript!;
+        var gm = GameManagerScript!;
         var rnd = Scene.Random;
-        var label = gm.pointFx is null ? null : Scene.Pool.Spawn(gm.pointFx, new Vector3(pos.X, pos.Y, 9), 0f, _canvas);
-        if (streak > 0 && gm.canShowBonus)
+        var label = gm.PointFx is null ? null : Scene.Pool.Spawn(gm.PointFx, new Vector3(pos.X, pos.Y, 9), 0f, Canvas);
+        if (streak > 0 && gm.CanShowBonus)
         {
-            gm.canShowBonus = false;
-            var bonus = gm.bonusFx is null ? null : Scene.Pool.Spawn(gm.bonusFx, new Vector3(0, 1, 0), 0f, _canvas);
+            gm.CanShowBonus = false;
+            var bonus = gm.BonusFx is null ? null : Scene.Pool.Spawn(gm.BonusFx, new Vector3(0, 1, 0), 0f, Canvas);
             if (bonus is not null)
             {
                 var variants = bonus.GetChild(0);
@@ -140,7 +140,7 @@ public sealed class Tile : Component
                     variants.GetChild(color).SetActive(true);
                 }
                 var text = bonus.GetComponent<TextBase>()!;
-                text.text = "x" + (gm.streak + 1);
+                text.Text = "x" + (gm.Streak + 1);
                 bonus.LocalScale = Vector3.Zero;
                 bonus.LocalRotation = 8f;
                 float d = rnd.Range(0.01f, 0.2f);
@@ -159,9 +159,9 @@ public sealed class Tile : Component
     private void AnimatePoint(Element label, int point, float d)
     {
         var text = label.GetComponent<TextBase>()!;
-        text.text = "+" + point;
+        text.Text = "+" + point;
         label.LocalScale = Vector3.Zero;
-        text.color = text.color.WithAlpha(0f);
+        text.Color = text.Color.WithAlpha(0f);
         text.FadeTo(1f, 0f).SetDelay(d);
         label.ScaleTo(1f, 0.5f).SetDelay(d);
         text.FadeTo(0f, 0.5f).SetDelay(d + 0.25f).OnComplete(() => Scene.Pool.Despawn(label));

@@ -15,27 +15,27 @@ namespace Leaptile.Game.Play;
 /// </summary>
 public sealed class WaitingTiles
 {
-    public Element nextRandomColor = null!;
-    public Element prevRandomColor = null!;
-    public Element extraDummyColor = null!;
-    public Sequence? tempSeq;
+    public Element NextRandomColor { get; set; } = null!;
+    public Element PrevRandomColor { get; set; } = null!;
+    public Element ExtraDummyColor { get; set; } = null!;
+    public Sequence? TempSeq { get; set; }
 
     private readonly GameManager gm;
 
     internal WaitingTiles(GameManager owner) => gm = owner;
 
     private Scene Scene => gm.Scene;
-    private IKeyValueStore store => gm.store;
+    private IKeyValueStore Store => gm.Store;
 
-    internal Tile nextTile => nextRandomColor.GetComponent<Tile>()!;
-    internal Tile afterNextTile => prevRandomColor.GetComponent<Tile>()!;
-    private Tile dummyTile => extraDummyColor.GetComponent<Tile>()!;
+    internal Tile NextTile => NextRandomColor.GetComponent<Tile>()!;
+    internal Tile AfterNextTile => PrevRandomColor.GetComponent<Tile>()!;
+    private Tile DummyTile => ExtraDummyColor.GetComponent<Tile>()!;
 
     private static Image Img(Element e) => e.GetComponent<Image>()!;
     private static Element Badge(Element display) => display.GetChild(0);
 
     /// <summary>One draw: colour index, and a double (1 in 21) once the game has scored.</summary>
-    private (int Index, int Count) Draw() => BoardRules.Draw(Scene.Random, gm.maxColors, gm.score > 0);
+    private (int Index, int Count) Draw() => BoardRules.Draw(Scene.Random, gm.MaxColors, gm.Score > 0);
 
     /// <summary>
     /// Moves the after-next tile into the next slot and draws a new after-next tile; at the start of a game
@@ -43,44 +43,44 @@ public sealed class WaitingTiles
     /// </summary>
     public void SetNextRandom()
     {
-        var next = nextTile;
-        var after = afterNextTile;
-        var dummy = dummyTile;
-        float afterY = prevRandomColor.LocalPosition.Y;
-        float nextY = nextRandomColor.LocalPosition.Y;
+        var next = NextTile;
+        var after = AfterNextTile;
+        var dummy = DummyTile;
+        float afterY = PrevRandomColor.LocalPosition.Y;
+        float nextY = NextRandomColor.LocalPosition.Y;
 
-        if (tempSeq is not null)
+        if (TempSeq is not null)
         {
-            tempSeq.Kill();
-            Scene.Log.Debug(GameManager.FormatFloat(gm.screenRatio) + "   ScreenRatio");
-            var p = extraDummyColor.LocalPosition;
-            extraDummyColor.LocalPosition = new Vector3(p.X, afterY, p.Z);
+            TempSeq.Kill();
+            Scene.Log.Debug(GameManager.FormatFloat(gm.ScreenRatio) + "   ScreenRatio");
+            var p = ExtraDummyColor.LocalPosition;
+            ExtraDummyColor.LocalPosition = new Vector3(p.X, afterY, p.Z);
         }
-        tempSeq = Scene.Tweens.Sequence();
-        GameManager.PauseDeath(nextRandomColor);
+        TempSeq = Scene.Tweens.Sequence();
+        GameManager.PauseDeath(NextRandomColor);
 
-        if (after.type != TileType.Empty)
+        if (after.Type != TileType.Empty)
         {
-            string? remembered = Img(prevRandomColor).picture;
-            int oldAfterCount = after.count;
-            next.count = after.count;
-            next.type = after.type;
-            Badge(nextRandomColor).SetActive(next.count != 1);
-            Img(extraDummyColor).picture = remembered;
-            dummy.type = after.type;
-            extraDummyColor.SetActive(true);
+            string? remembered = Img(PrevRandomColor).Picture;
+            int oldAfterCount = after.Count;
+            next.Count = after.Count;
+            next.Type = after.Type;
+            Badge(NextRandomColor).SetActive(next.Count != 1);
+            Img(ExtraDummyColor).Picture = remembered;
+            dummy.Type = after.Type;
+            ExtraDummyColor.SetActive(true);
             var (a, cnt) = Draw();
-            Img(prevRandomColor).picture = gm.randColors[a];
-            after.type = gm.randType[a];
-            after.count = cnt;
-            Badge(prevRandomColor).SetActive(cnt == 2);
-            Badge(extraDummyColor).SetActive(oldAfterCount == 2);
+            Img(PrevRandomColor).Picture = gm.RandColors[a];
+            after.Type = gm.RandType[a];
+            after.Count = cnt;
+            Badge(PrevRandomColor).SetActive(cnt == 2);
+            Badge(ExtraDummyColor).SetActive(oldAfterCount == 2);
             Slide(0.2f, 0.1f, 0.1f, remembered, storeNext: true);
         }
-        else if (store.Exists(SaveKeys.NextTile) && store.Exists(SaveKeys.PrevTile))
+        else if (Store.Exists(SaveKeys.NextTile) && Store.Exists(SaveKeys.PrevTile))
         {
-            var n = store.Load<Tile>(SaveKeys.NextTile);
-            var pv = store.Load<Tile>(SaveKeys.PrevTile);
+            var n = Store.Load<Tile>(SaveKeys.NextTile);
+            var pv = Store.Load<Tile>(SaveKeys.PrevTile);
             if (n is null || pv is null)
             {
                 // Unreadable records: draw both as a fresh game does.
@@ -88,35 +88,35 @@ public sealed class WaitingTiles
                 FreshPair();
                 return;
             }
-            ShowStored(nextRandomColor, next, n);
-            Motion.Bubble(nextRandomColor).OnComplete(() => Scene.Tweens.Restart(nextRandomColor, "death"));
-            ShowStored(prevRandomColor, after, pv);
-            Motion.Bubble(prevRandomColor);
+            ShowStored(NextRandomColor, next, n);
+            Motion.Bubble(NextRandomColor).OnComplete(() => Scene.Tweens.Restart(NextRandomColor, "death"));
+            ShowStored(PrevRandomColor, after, pv);
+            Motion.Bubble(PrevRandomColor);
         }
         else FreshPair();
     }
 
     private void FreshPair()
     {
-        var next = nextTile;
-        var after = afterNextTile;
-        var dummy = dummyTile;
+        var next = NextTile;
+        var after = AfterNextTile;
+        var dummy = DummyTile;
         var (a, cnt) = Draw();
-        next.type = gm.randType[a];
-        next.count = cnt;
-        string? nextPicture = gm.randColors[a];
-        Badge(nextRandomColor).SetActive(cnt == 2);
+        next.Type = gm.RandType[a];
+        next.Count = cnt;
+        string? nextPicture = gm.RandColors[a];
+        Badge(NextRandomColor).SetActive(cnt == 2);
         var (b, cnt2) = Draw();
-        Img(prevRandomColor).picture = gm.randColors[b];
-        after.type = gm.randType[b];
-        after.count = cnt2;
-        Img(extraDummyColor).picture = gm.randColors[b];
-        dummy.type = gm.randType[b];
-        extraDummyColor.SetActive(true);
-        Badge(prevRandomColor).SetActive(cnt2 == 2);
-        Badge(extraDummyColor).SetActive(cnt2 == 2);
+        Img(PrevRandomColor).Picture = gm.RandColors[b];
+        after.Type = gm.RandType[b];
+        after.Count = cnt2;
+        Img(ExtraDummyColor).Picture = gm.RandColors[b];
+        dummy.Type = gm.RandType[b];
+        ExtraDummyColor.SetActive(true);
+        Badge(PrevRandomColor).SetActive(cnt2 == 2);
+        Badge(ExtraDummyColor).SetActive(cnt2 == 2);
         Slide(0.4f, 0.4f, 0.25f, nextPicture, storeNext: false);
-        float ratio = gm.screenRatio;
+        float ratio = gm.ScreenRatio;
         Scene.Log.Debug(GameManager.FormatFloat(ratio) + "   SCREERATIO");
         Scene.Log.Debug(ratio > 2.1f && ratio < 2.2f ? "TEMP X MIOEL" : "TEMP NON X MIOEL");
     }
@@ -124,35 +124,35 @@ public sealed class WaitingTiles
     /// <summary>A stored waiting tile; anything but Blue or Yellow shows and plays as Red.</summary>
     private void ShowStored(Element display, Tile into, Tile stored)
     {
-        int idx = GameManager.ColorIndex(stored.type);
-        if (stored.type is not (TileType.Red or TileType.Blue or TileType.Yellow))
-            Scene.Log.Warn($"saved waiting tile of type {(int)stored.type} played as Red");
-        Img(display).picture = gm.randColors[idx];
-        into.type = gm.randType[idx];
-        into.count = stored.count == 2 ? 2 : 1;
-        Badge(display).SetActive(into.count != 1);
+        int idx = GameManager.ColorIndex(stored.Type);
+        if (stored.Type is not (TileType.Red or TileType.Blue or TileType.Yellow))
+            Scene.Log.Warn($"saved waiting tile of type {(int)stored.Type} played as Red");
+        Img(display).Picture = gm.RandColors[idx];
+        into.Type = gm.RandType[idx];
+        into.Count = stored.Count == 2 ? 2 : 1;
+        Badge(display).SetActive(into.Count != 1);
     }
 
     /// <summary>The change of the waiting tiles: the after-next bubbles in, the next shrinks, the copy slides down.</summary>
     private void Slide(float shrink, float move, float nextBubbleDelay, string? nextPicture, bool storeNext)
     {
-        var seq = tempSeq!;
-        float afterY = prevRandomColor.LocalPosition.Y;
-        float nextY = nextRandomColor.LocalPosition.Y;
-        seq.Append(prevRandomColor.ScaleTo(0f, 0f));
-        seq.Append(Motion.Bubble(prevRandomColor).SetDelay(0.2f));
-        seq.Join(nextRandomColor.ScaleTo(0f, shrink).OnComplete(() =>
+        var seq = TempSeq!;
+        float afterY = PrevRandomColor.LocalPosition.Y;
+        float nextY = NextRandomColor.LocalPosition.Y;
+        seq.Append(PrevRandomColor.ScaleTo(0f, 0f));
+        seq.Append(Motion.Bubble(PrevRandomColor).SetDelay(0.2f));
+        seq.Join(NextRandomColor.ScaleTo(0f, shrink).OnComplete(() =>
         {
-            Img(nextRandomColor).picture = nextPicture;
-            if (storeNext) store.Save(nextTile, SaveKeys.NextTile);
+            Img(NextRandomColor).Picture = nextPicture;
+            if (storeNext) Store.Save(NextTile, SaveKeys.NextTile);
         }));
-        seq.Join(extraDummyColor.LocalMoveY(nextY, move).SetDelay(0.1f));
-        seq.Join(Motion.Bubble(nextRandomColor).SetDelay(nextBubbleDelay).OnComplete(() =>
+        seq.Join(ExtraDummyColor.LocalMoveY(nextY, move).SetDelay(0.1f));
+        seq.Join(Motion.Bubble(NextRandomColor).SetDelay(nextBubbleDelay).OnComplete(() =>
         {
-            var p = extraDummyColor.LocalPosition;
-            extraDummyColor.LocalPosition = new Vector3(p.X, afterY, p.Z);
-            extraDummyColor.SetActive(false);
-            Scene.Tweens.Restart(nextRandomColor, "death");
+            var p = ExtraDummyColor.LocalPosition;
+            ExtraDummyColor.LocalPosition = new Vector3(p.X, afterY, p.Z);
+            ExtraDummyColor.SetActive(false);
+            Scene.Tweens.Restart(NextRandomColor, "death");
         }));
     }
 }

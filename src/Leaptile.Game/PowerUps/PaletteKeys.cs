@@ -11,12 +11,12 @@ public sealed class PaletteKeys : Component
     protected override void Update()
     {
         var gm = GetComponent<GameManager>();
-        if (gm is null || !gm.colorSwapOpen || !gm.colorSwapHideBtn.interactable) return;
+        if (gm is null || !gm.ColorSwapOpen || !gm.ColorSwapHideBtn.Interactable) return;
         foreach (var key in Scene.KeysPressed)
         {
             int k = key switch { Key.Digit1 => 0, Key.Digit2 => 1, Key.Digit3 => 2, _ => -1 };
             if (k < 0) continue;
-            gm.colorSwap(Colours[k]);
+            gm.ColorSwap(Colours[k]);
             return;
         }
     }

@@ -8,11 +8,11 @@ namespace Leaptile.Game.PowerUps;
 /// <summary>One of the three power-ups: its number (part of its keys), level, price, names and texts.</summary>
 public sealed record PowerUp(int N, string Name, int Level, int Price, string Icon, string[] Title, string[] Usage)
 {
-    public static readonly PowerUp Pin = new(1, "pin", 2, 50, Pictures.PinIcon, ScreenStrings.pinName, Strings.powerUpUsage1);
-    public static readonly PowerUp God = new(2, "god", 5, 100, Pictures.GodMoveIcon, ScreenStrings.godName, Strings.powerUpUsage2);
-    public static readonly PowerUp Swap = new(3, "swap", 10, 150, Pictures.ColorSwapIcon, ScreenStrings.swapName, Strings.powerUpUsage3);
+    public static PowerUp Pin { get; } = new(1, "pin", 2, 50, Pictures.PinIcon, ScreenStrings.PinName, Strings.PowerUpUsage1);
+    public static PowerUp God { get; } = new(2, "god", 5, 100, Pictures.GodMoveIcon, ScreenStrings.GodName, Strings.PowerUpUsage2);
+    public static PowerUp Swap { get; } = new(3, "swap", 10, 150, Pictures.ColorSwapIcon, ScreenStrings.SwapName, Strings.PowerUpUsage3);
 
-    public static readonly PowerUp[] All = [Pin, God, Swap];
+    public static PowerUp[] All { get; } = [Pin, God, Swap];
 
     /// <summary>What "Unlock now" costs: ten uses' worth.</summary>
     public int UnlockPrice => Price * 10;

@@ -11,18 +11,20 @@ namespace Leaptile.Game.PowerUps;
 /// </summary>
 public abstract class PowerUpDemo : AnimatedPanel
 {
-    public Image blackBg = null!;
-    public TextBase[] fadeInTexts = [];
-    public Element closeBtn = null!;
-    public Element[] unlockBtns = [];
+    public Image BlackBg { get; set; } = null!;
+    public TextBase[] FadeInTexts { get; set; } = [];
+    public Element CloseBtn { get; set; } = null!;
+    public Element[] UnlockBtns { get; set; } = [];
     /// <summary>The demo board's cells, built like the board's.</summary>
-    public Element[] tiles = [];
-    public Element[] tapFx = [];
+    public Element[] Tiles { get; set; } = [];
+    public Element[] TapFx { get; set; } = [];
 
     /// <summary>The miniature power-up button the first tap marker presses.</summary>
-    public Element powerBtn = null!;
+    public Element PowerBtn { get; set; } = null!;
 
-    public static readonly Vector2 OuterOpen = new(85, 85), InnerOpen = new(75, 75), OuterRest = new(10.45f, 10.15f);
+    public static Vector2 OuterOpen { get; } = new(85, 85);
+    public static Vector2 InnerOpen { get; } = new(75, 75);
+    public static Vector2 OuterRest { get; } = new(10.45f, 10.15f);
 
     protected override PanelFrame Frame => new(649f, -649f, 0f, 75.45f, -155.85f);
 
@@ -49,41 +51,41 @@ public abstract class PowerUpDemo : AnimatedPanel
     // showThings
     protected override void FirstStep()
     {
-        if (stop) return;
-        Bubble(closeBtn);
-        foreach (var t in fadeInTexts) t.FadeTo(1f, 0.5f);
-        foreach (var b in unlockBtns)
+        if (Stop) return;
+        Bubble(CloseBtn);
+        foreach (var t in FadeInTexts) t.FadeTo(1f, 0.5f);
+        foreach (var b in UnlockBtns)
         {
             Bubble(b);
             b.GetComponent<Image>()?.FadeTo(1f, 0.5f).SetDelay(0.25f);
             foreach (var t in b.GetComponentsInChildren<TextBase>(true)) t.FadeTo(1f, 0.5f).SetDelay(0.25f);
         }
-        blackBg.FadeTo(1f, 0.25f);
-        powerBtn.SetActive(true);
-        foreach (var c in tiles) c.SetActive(true);
-        tileAnimation();
+        BlackBg.FadeTo(1f, 0.25f);
+        PowerBtn.SetActive(true);
+        foreach (var c in Tiles) c.SetActive(true);
+        TileAnimation();
     }
 
-    public abstract void tileAnimation();
+    public abstract void TileAnimation();
 
     protected override void ResetElements()
     {
         CancelInvoke();
-        blackBg.color = blackBg.color.WithAlpha(0f);
-        closeBtn.LocalScale = Vector3.Zero;
-        foreach (var t in fadeInTexts) t.color = t.color.WithAlpha(0f);
-        foreach (var b in unlockBtns)
+        BlackBg.Color = BlackBg.Color.WithAlpha(0f);
+        CloseBtn.LocalScale = Vector3.Zero;
+        foreach (var t in FadeInTexts) t.Color = t.Color.WithAlpha(0f);
+        foreach (var b in UnlockBtns)
         {
             b.LocalScale = Vector3.Zero;
-            if (b.GetComponent<Image>() is { } img) img.color = img.color.WithAlpha(0f);
-            foreach (var t in b.GetComponentsInChildren<TextBase>(true)) t.color = t.color.WithAlpha(0f);
+            if (b.GetComponent<Image>() is { } img) img.Color = img.Color.WithAlpha(0f);
+            foreach (var t in b.GetComponentsInChildren<TextBase>(true)) t.Color = t.Color.WithAlpha(0f);
         }
-        foreach (var c in tiles)
+        foreach (var c in Tiles)
         {
             c.SetActive(false);
             CloseCell(c, 0f);
         }
-        foreach (var m in tapFx) m.SetActive(false);
+        foreach (var m in TapFx) m.SetActive(false);
         ResetOwn();
     }
 
@@ -94,226 +96,227 @@ public abstract class PowerUpDemo : AnimatedPanel
 /// <summary>The pin: its button is pressed, the pin shows, a tile is pressed, the pin flies onto it and it pops.</summary>
 public sealed class PinUnlock : PowerUpDemo
 {
-    public Element pin = null!;
-    public Vector3 originPos, targetPos;
-    public Element popAnim = null!;
+    public Element Pin { get; set; } = null!;
+    public Vector3 OriginPos { get; set; }
+    public Vector3 TargetPos { get; set; }
+    public Element PopAnim { get; set; } = null!;
 
-    public override void tileAnimation()
+    public override void TileAnimation()
     {
-        if (stop) return;
-        Invoke(nameof(pressPin), 1f);
-        Invoke(nameof(showTap), 1.5f);
+        if (Stop) return;
+        Invoke(nameof(PressPin), 1f);
+        Invoke(nameof(ShowTap), 1.5f);
     }
 
-    private void pressPin()
+    private void PressPin()
     {
-        if (stop) return;
-        Show(tapFx[0], true);
-        PopIn(powerBtn);
-        Invoke(nameof(showPin), 0.2f);
+        if (Stop) return;
+        Show(TapFx[0], true);
+        PopIn(PowerBtn);
+        Invoke(nameof(ShowPin), 0.2f);
     }
 
-    private void showPin()
+    private void ShowPin()
     {
-        pin.LocalPosition = new Vector3(originPos.X, originPos.Y, -9);
-        pin.SetActive(true);
+        Pin.LocalPosition = new Vector3(OriginPos.X, OriginPos.Y, -9);
+        Pin.SetActive(true);
     }
 
-    public void showTap()
+    public void ShowTap()
     {
-        Show(tapFx[1], true);
-        Invoke(nameof(movePin), 1f);
+        Show(TapFx[1], true);
+        Invoke(nameof(MovePin), 1f);
     }
 
-    public void movePin()
+    public void MovePin()
     {
         var s = Register(Scene.Tweens.Sequence());
-        s.Append(pin.LocalMoveTo(new Vector3(targetPos.X, targetPos.Y, -9), 0.25f));
+        s.Append(Pin.LocalMoveTo(new Vector3(TargetPos.X, TargetPos.Y, -9), 0.25f));
         s.OnComplete(() =>
         {
-            pin.SetActive(false);
-            tileAnimationSecond();
+            Pin.SetActive(false);
+            TileAnimationSecond();
         });
     }
 
-    public void tileAnimationSecond()
+    public void TileAnimationSecond()
     {
-        if (stop) return;
-        Face(tiles[4]).LocalScale = Vector3.Zero;
-        Show(popAnim, true);
-        popAnim.LocalScale = new Vector3(0.4f, 0.4f, 1);
-        Register(Scene.Tweens.Sequence().Append(popAnim.ScaleTo(1.2f, 0.5f))).OnComplete(replay);
+        if (Stop) return;
+        Face(Tiles[4]).LocalScale = Vector3.Zero;
+        Show(PopAnim, true);
+        PopAnim.LocalScale = new Vector3(0.4f, 0.4f, 1);
+        Register(Scene.Tweens.Sequence().Append(PopAnim.ScaleTo(1.2f, 0.5f))).OnComplete(Replay);
     }
 
-    public void replay()
+    public void Replay()
     {
-        if (stop) return;
-        Show(tapFx[0], false);
-        Show(tapFx[1], false);
-        Show(popAnim, false);
-        Face(tiles[4]).LocalScale = Vector3.One;
-        tileAnimation();
+        if (Stop) return;
+        Show(TapFx[0], false);
+        Show(TapFx[1], false);
+        Show(PopAnim, false);
+        Face(Tiles[4]).LocalScale = Vector3.One;
+        TileAnimation();
     }
 
     protected override void ResetOwn()
     {
-        pin.SetActive(false);
-        popAnim.SetActive(false);
-        Face(tiles[4]).LocalScale = Vector3.One;
-        pin.LocalPosition = new Vector3(originPos.X, originPos.Y, -9);
-        powerBtn.SetActive(false);
+        Pin.SetActive(false);
+        PopAnim.SetActive(false);
+        Face(Tiles[4]).LocalScale = Vector3.One;
+        Pin.LocalPosition = new Vector3(OriginPos.X, OriginPos.Y, -9);
+        PowerBtn.SetActive(false);
     }
 }
 
 /// <summary>The god move: one cell is permitted, the button is pressed, every empty cell opens, a tile pops a group.</summary>
 public sealed class GodmodeAnim : PowerUpDemo
 {
-    public Element[] highlight = [];
-    public Element[] popAnims = [];
+    public Element[] Highlight { get; set; } = [];
+    public Element[] PopAnims { get; set; } = [];
 
-    public override void tileAnimation()
+    public override void TileAnimation()
     {
-        if (stop) return;
-        PopIn(Face(tiles[0]));
-        Show(highlight[0], true);
-        Face(tiles[3]).LocalScale = Vector3.One;
-        OpenCell(tiles[5]);
-        Invoke(nameof(pressGod), 2f);
-        Invoke(nameof(tileAnimationSecond), 3f);
+        if (Stop) return;
+        PopIn(Face(Tiles[0]));
+        Show(Highlight[0], true);
+        Face(Tiles[3]).LocalScale = Vector3.One;
+        OpenCell(Tiles[5]);
+        Invoke(nameof(PressGod), 2f);
+        Invoke(nameof(TileAnimationSecond), 3f);
     }
 
-    private void pressGod()
+    private void PressGod()
     {
-        if (stop) return;
-        Show(tapFx[0], true);
-        PopIn(powerBtn);
-        foreach (int k in new[] { 1, 2, 4 }) OpenCell(tiles[k]);
-        Invoke(nameof(pressCell), 0.3f);
+        if (Stop) return;
+        Show(TapFx[0], true);
+        PopIn(PowerBtn);
+        foreach (int k in new[] { 1, 2, 4 }) OpenCell(Tiles[k]);
+        Invoke(nameof(PressCell), 0.3f);
     }
 
-    private void pressCell() => Show(tapFx[1], true);
+    private void PressCell() => Show(TapFx[1], true);
 
-    public void tileAnimationSecond()
+    public void TileAnimationSecond()
     {
-        if (stop) return;
-        PopIn(Face(tiles[4]));
-        Show(highlight[1], true);
-        Show(highlight[0], false);
-        Face(tiles[0]).LocalScale = Vector3.Zero;
-        Face(tiles[3]).LocalScale = Vector3.Zero;
-        foreach (var p in popAnims) Show(p, true);
-        foreach (int k in new[] { 1, 2, 4, 5 }) CloseCell(tiles[k]);
-        Invoke(nameof(replay), 1.8f);
+        if (Stop) return;
+        PopIn(Face(Tiles[4]));
+        Show(Highlight[1], true);
+        Show(Highlight[0], false);
+        Face(Tiles[0]).LocalScale = Vector3.Zero;
+        Face(Tiles[3]).LocalScale = Vector3.Zero;
+        foreach (var p in PopAnims) Show(p, true);
+        foreach (int k in new[] { 1, 2, 4, 5 }) CloseCell(Tiles[k]);
+        Invoke(nameof(Replay), 1.8f);
     }
 
-    public void replay()
+    public void Replay()
     {
-        if (stop) return;
-        foreach (var h in highlight) Show(h, false);
-        Show(tapFx[0], false);
-        Show(tapFx[1], false);
-        Face(tiles[0]).LocalScale = Vector3.One;
-        Face(tiles[3]).LocalScale = Vector3.One;
-        Face(tiles[4]).LocalScale = Vector3.Zero;
-        OpenCell(tiles[5]);
-        foreach (var p in popAnims) Show(p, false);
-        tileAnimation();
+        if (Stop) return;
+        foreach (var h in Highlight) Show(h, false);
+        Show(TapFx[0], false);
+        Show(TapFx[1], false);
+        Face(Tiles[0]).LocalScale = Vector3.One;
+        Face(Tiles[3]).LocalScale = Vector3.One;
+        Face(Tiles[4]).LocalScale = Vector3.Zero;
+        OpenCell(Tiles[5]);
+        foreach (var p in PopAnims) Show(p, false);
+        TileAnimation();
     }
 
     protected override void ResetOwn()
     {
-        powerBtn.SetActive(false);
-        foreach (var h in highlight) h.SetActive(false);
-        foreach (var p in popAnims) p.SetActive(false);
-        foreach (var c in tiles) Face(c).LocalScale = Vector3.Zero;
+        PowerBtn.SetActive(false);
+        foreach (var h in Highlight) h.SetActive(false);
+        foreach (var p in PopAnims) p.SetActive(false);
+        foreach (var c in Tiles) Face(c).LocalScale = Vector3.Zero;
     }
 }
 
 /// <summary>The colour swap: the button is pressed, the palette pops up, one colour is chosen, a tile pops a group.</summary>
 public sealed class ColorSwapAnim : PowerUpDemo
 {
-    public Element[] highlight = [];
-    public Element[] popAnims = [];
-    public Image[] colors = [];
+    public Element[] Highlight { get; set; } = [];
+    public Element[] PopAnims { get; set; } = [];
+    public Image[] Colors { get; set; } = [];
 
-    public override void tileAnimation()
+    public override void TileAnimation()
     {
-        if (stop) return;
-        Show(highlight[0], true);
-        Invoke(nameof(pressSwap), 1f);
-        Invoke(nameof(showColors), 2f);
+        if (Stop) return;
+        Show(Highlight[0], true);
+        Invoke(nameof(PressSwap), 1f);
+        Invoke(nameof(ShowColors), 2f);
     }
 
-    private void pressSwap()
+    private void PressSwap()
     {
-        if (stop) return;
-        Show(tapFx[0], true);
-        PopIn(powerBtn);
+        if (Stop) return;
+        Show(TapFx[0], true);
+        PopIn(PowerBtn);
     }
 
-    public void showColors()
+    public void ShowColors()
     {
-        if (stop) return;
-        powerBtn.SetActive(false);
-        foreach (var c in colors) PopIn(c.element);
-        Invoke(nameof(chooseColor), 0.5f);
+        if (Stop) return;
+        PowerBtn.SetActive(false);
+        foreach (var c in Colors) PopIn(c.Element);
+        Invoke(nameof(ChooseColor), 0.5f);
     }
 
-    private void chooseColor()
+    private void ChooseColor()
     {
-        Show(tapFx[1], true);
+        Show(TapFx[1], true);
         var s = Register(Scene.Tweens.Sequence());
-        s.Append(colors[1].FadeTo(0.5f, 0.4f));
-        s.Append(colors[2].FadeTo(0.5f, 0.4f));
-        Invoke(nameof(showTap_2), 1f);
-        Invoke(nameof(tileAnimationSecond), 2f);
+        s.Append(Colors[1].FadeTo(0.5f, 0.4f));
+        s.Append(Colors[2].FadeTo(0.5f, 0.4f));
+        Invoke(nameof(ShowTap2), 1f);
+        Invoke(nameof(TileAnimationSecond), 2f);
     }
 
-    public void showTap_2() => Show(tapFx[2], true);
+    public void ShowTap2() => Show(TapFx[2], true);
 
-    public void tileAnimationSecond()
+    public void TileAnimationSecond()
     {
-        if (stop) return;
-        PopIn(Face(tiles[3]));
-        Show(highlight[1], true);
-        Show(highlight[0], false);
-        Face(tiles[0]).LocalScale = Vector3.Zero;
-        Face(tiles[4]).LocalScale = Vector3.Zero;
-        foreach (var p in popAnims) Show(p, true);
-        CloseCell(tiles[3]);
-        Invoke(nameof(replay), 1.8f);
+        if (Stop) return;
+        PopIn(Face(Tiles[3]));
+        Show(Highlight[1], true);
+        Show(Highlight[0], false);
+        Face(Tiles[0]).LocalScale = Vector3.Zero;
+        Face(Tiles[4]).LocalScale = Vector3.Zero;
+        foreach (var p in PopAnims) Show(p, true);
+        CloseCell(Tiles[3]);
+        Invoke(nameof(Replay), 1.8f);
     }
 
-    public void replay()
+    public void Replay()
     {
-        if (stop) return;
-        powerBtn.SetActive(true);
-        foreach (var h in highlight) Show(h, false);
-        foreach (var m in tapFx) Show(m, false);
+        if (Stop) return;
+        PowerBtn.SetActive(true);
+        foreach (var h in Highlight) Show(h, false);
+        foreach (var m in TapFx) Show(m, false);
         StartState();
-        foreach (var p in popAnims) Show(p, false);
-        tileAnimation();
+        foreach (var p in PopAnims) Show(p, false);
+        TileAnimation();
     }
 
     // The loop starts from the board its replay leaves: tiles either side of an open, empty cell.
     private void StartState()
     {
-        Face(tiles[3]).LocalScale = Vector3.Zero;
-        Face(tiles[0]).LocalScale = Vector3.One;
-        Face(tiles[4]).LocalScale = Vector3.One;
-        OpenCell(tiles[3], 0f);
-        foreach (var c in colors)
+        Face(Tiles[3]).LocalScale = Vector3.Zero;
+        Face(Tiles[0]).LocalScale = Vector3.One;
+        Face(Tiles[4]).LocalScale = Vector3.One;
+        OpenCell(Tiles[3], 0f);
+        foreach (var c in Colors)
         {
-            c.element.LocalScale = Vector3.Zero;
-            c.color = c.color.WithAlpha(1f);
+            c.Element.LocalScale = Vector3.Zero;
+            c.Color = c.Color.WithAlpha(1f);
         }
     }
 
     protected override void ResetOwn()
     {
-        powerBtn.SetActive(false);
-        foreach (var h in highlight) h.SetActive(false);
-        foreach (var p in popAnims) p.SetActive(false);
+        PowerBtn.SetActive(false);
+        foreach (var h in Highlight) h.SetActive(false);
+        foreach (var p in PopAnims) p.SetActive(false);
         StartState();
     }
 }

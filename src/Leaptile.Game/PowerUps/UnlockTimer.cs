@@ -11,21 +11,21 @@ using Leaptile.Game.Text;
 namespace Leaptile.Game.PowerUps;
 
 /// <summary>
-/// Unlocks of the power-ups: for good, or for <see cref="secondsLimit"/> seconds with a countdown on the
+/// Unlocks of the power-ups: for good, or for <see cref="SecondsLimit"/> seconds with a countdown on the
 /// button. A trial is stored as its start on the wall clock, so it runs on while the game is closed.
 /// </summary>
 public sealed class UnlockTimer : Component
 {
-    public int secondsLimit = 300;
+    public int SecondsLimit { get; set; } = 300;
     /// <summary>The caption of each power-up's button (index N − 1): price, countdown or the locked line.</summary>
-    public TextBase[] labels = new TextBase[3];
+    public TextBase[] Labels { get; set; } = new TextBase[3];
     /// <summary>Each button's lock badge and icon, by the same index.</summary>
-    public Element[] lockBadges = new Element[3];
-    public Image[] icons = new Image[3];
+    public Element[] LockBadges { get; set; } = new Element[3];
+    public Image[] Icons { get; set; } = new Image[3];
     /// <summary>Countdown of power-up N running (index N − 1).</summary>
-    public readonly bool[] running = new bool[3];
+    public bool[] Running { get; } = new bool[3];
 
-    public static readonly DateTime Epoch = new(1997, 12, 1, 0, 0, 0, DateTimeKind.Utc);
+    public static DateTime Epoch { get; } = new(1997, 12, 1, 0, 0, 0, DateTimeKind.Utc);
 
     private static readonly Color UsableIcon = Color.White, LockedIcon = Color.Hex("#8A8FB8");
 
@@ -48,11 +48,11 @@ public sealed class UnlockTimer : Component
     public static string Format(int remaining)
     {
         int r = Math.Max(0, remaining) % 3600;
-        return string.Format(CultureInfo.InvariantCulture, ScreenStrings.countdown[^1], r / 60, (r % 60).ToString("00", CultureInfo.InvariantCulture));
+        return string.Format(CultureInfo.InvariantCulture, ScreenStrings.Countdown[^1], r / 60, (r % 60).ToString("00", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Seconds left of power-up N's trial, or null when none is stored.</summary>
-    public int? TrialLeft(PowerUp p) => Store.Exists(p.TempKey) ? Remaining(Store.Load<int>(p.TempKey), Now, secondsLimit) : null;
+    public int? TrialLeft(PowerUp p) => Store.Exists(p.TempKey) ? Remaining(Store.Load<int>(p.TempKey), Now, SecondsLimit) : null;
 
     /// <summary>Unlocked for good, or a trial with time left.</summary>
     public bool Available(PowerUp p) => p.UnlockedForGood(Store) || TrialLeft(p) > 0;
@@ -61,8 +61,8 @@ public sealed class UnlockTimer : Component
     {
         foreach (var p in PowerUp.All)
         {
-            running[p.N - 1] = Store.Exists(p.TempKey) && !p.UnlockedForGood(Store);
-            if (p.UnlockedForGood(Store) || running[p.N - 1]) ShowUsable(p);
+            Running[p.N - 1] = Store.Exists(p.TempKey) && !p.UnlockedForGood(Store);
+            if (p.UnlockedForGood(Store) || Running[p.N - 1]) ShowUsable(p);
             else ShowLocked(p);
         }
         Update();
@@ -73,17 +73,17 @@ public sealed class UnlockTimer : Component
         foreach (var p in PowerUp.All)
         {
             int i = p.N - 1;
-            if (!running[i]) continue;
+            if (!Running[i]) continue;
             if (p.UnlockedForGood(Store) || TrialLeft(p) is not int left)
             {
-                running[i] = false;
+                Running[i] = false;
                 if (p.UnlockedForGood(Store)) ShowUsable(p);
                 else ShowLocked(p);
                 continue;
             }
             if (left <= 0)
             {
-                running[i] = false;
+                Running[i] = false;
                 Store.Delete(p.TempKey);
                 ShowLocked(p);
                 continue;
@@ -93,22 +93,22 @@ public sealed class UnlockTimer : Component
     }
 
     /// <summary>Starts (or restarts) a trial of power-up <paramref name="index"/> (1 to 3).</summary>
-    public void tempUnlock(int index)
+    public void TempUnlock(int index)
     {
         if (PowerUp.ByNumber(index) is not { } p) return;
         Store.Save(Now, p.TempKey);
         ShowUsable(p);
-        running[index - 1] = !p.UnlockedForGood(Store);
+        Running[index - 1] = !p.UnlockedForGood(Store);
         Update();
     }
 
     /// <summary>Unlocks power-up <paramref name="index"/> (1 to 3) for good; its demonstration closes.</summary>
-    public void unlock(int index)
+    public void Unlock(int index)
     {
         if (PowerUp.ByNumber(index) is not { } p) return;
         Store.Save(SaveKeys.Unlocked, p.Key);
         Ctx.Router.Close(p.DemoScreen);
-        running[index - 1] = false;
+        Running[index - 1] = false;
         ShowUsable(p);
     }
 
@@ -116,9 +116,9 @@ public sealed class UnlockTimer : Component
     public void ShowUsable(PowerUp p)
     {
         int i = p.N - 1;
-        lockBadges[i]?.SetActive(false);
-        if (icons[i] is { } icon) icon.color = UsableIcon.WithAlpha(icon.color.A);
-        if (labels[i] is { } l) l.color = Ui.Gold.WithAlpha(l.color.A);
+        LockBadges[i]?.SetActive(false);
+        if (Icons[i] is { } icon) icon.Color = UsableIcon.WithAlpha(icon.Color.A);
+        if (Labels[i] is { } l) l.Color = Ui.Gold.WithAlpha(l.Color.A);
         SetCaption(i, Ui.Pick(p.Title, Lang) + "\n" + p.Price.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -126,17 +126,17 @@ public sealed class UnlockTimer : Component
     public void ShowLocked(PowerUp p)
     {
         int i = p.N - 1;
-        lockBadges[i]?.SetActive(true);
-        if (icons[i] is { } icon) icon.color = LockedIcon.WithAlpha(icon.color.A);
-        if (labels[i] is { } l) l.color = Ui.Soft.WithAlpha(l.color.A);
+        LockBadges[i]?.SetActive(true);
+        if (Icons[i] is { } icon) icon.Color = LockedIcon.WithAlpha(icon.Color.A);
+        if (Labels[i] is { } l) l.Color = Ui.Soft.WithAlpha(l.Color.A);
         SetCaption(i, LockedCaption(p, Lang));
     }
 
     public static string LockedCaption(PowerUp p, int lang) =>
-        Ui.Pick(Strings.locked, lang) + "\n" + Ui.Pick(Strings.levelTxt, lang) + " " + p.Level.ToString(CultureInfo.InvariantCulture);
+        Ui.Pick(Strings.Locked, lang) + "\n" + Ui.Pick(Strings.LevelTxt, lang) + " " + p.Level.ToString(CultureInfo.InvariantCulture);
 
     private void SetCaption(int i, string text)
     {
-        if (labels[i] is { } l && l.text != text) l.text = text;
+        if (Labels[i] is { } l && l.Text != text) l.Text = text;
     }
 }

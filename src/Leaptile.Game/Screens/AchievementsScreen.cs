@@ -26,10 +26,10 @@ public sealed class AchievementsScreen : Screen
         int lang = Ctx.Language;
         var panel = Ui.Full(canvas, "AchievementsPanel");
         var card = Ui.DimmedCard(panel, 0.6f);
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 545, 560, 70), "", 46, Ui.Ink, bold: true), ScreenStrings.achievementsTitle);
-        title.shadow = false;
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 545, 560, 70), "", 46, Ui.Ink, bold: true), ScreenStrings.AchievementsTitle);
+        title.Shadow = false;
 
-        var labels = new List<Element> { title.element };
+        var labels = new List<Element> { title.Element };
         float y = 462;
         foreach (var a in Achievements.All)
         {
@@ -38,25 +38,25 @@ public sealed class AchievementsScreen : Screen
             var icon = Ui.Img(Ui.Node(row, "icon", -282, 0, 48, 48), Pictures.Trophy, Ui.Soft);
             _icons.Add(icon);
             var n = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "name", -80, 14, 340, 36), "", 24, Color.White, bold: true), a.Name);
-            n.alignment = TextAlign.Left;
+            n.Alignment = TextAlign.Left;
             var c = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "condition", -80, -16, 340, 32), "", 22, Ui.Soft), a.Condition);
             // one line in every language: a long condition shrinks a little rather than spilling into the next row
-            c.bestFit = true;
-            c.alignment = TextAlign.Left;
-            c.shadow = false;
+            c.BestFit = true;
+            c.Alignment = TextAlign.Left;
+            c.Shadow = false;
             var st = Ui.Label<UText>(Ui.Node(row, "state", 220, 0, 190, 60), "", 22, Ui.Soft, bold: true);
             _states.Add(st);
             y -= 82;
         }
 
-        var close = Ui.Pill(panel, "close", ScreenStrings.close, 0, -540, 280, 84, gold: true);
+        var close = Ui.Pill(panel, "close", ScreenStrings.Close, 0, -540, 280, 84, gold: true);
         Control("close", close, () => Ctx.Router.Close(Name));
 
         var p = panel.AddComponent<SimplePanel>();
-        p.playAreaBg = card;
-        p.frame = new PanelFrame(646f, -652f, 0.15f, 50f, -50f);
+        p.PlayAreaBg = card;
+        p.Opening = new PanelFrame(646f, -652f, 0.15f, 50f, -50f);
         p.Btns = [close];
-        p.labels = [.. labels];
+        p.Labels = [.. labels];
         p.ApplyStartState();
         return panel;
     }
@@ -69,15 +69,15 @@ public sealed class AchievementsScreen : Screen
             var a = Achievements.All[i];
             if (Achievements.UnlockedOn(Ctx, a.Key) is { } date)
             {
-                _states[i].text = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.achievementUnlocked, lang), Dates.Show(date));
-                _states[i].color = Ui.Gold;
-                _icons[i].color = Ui.Gold;
+                _states[i].Text = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.AchievementUnlocked, lang), Dates.Show(date));
+                _states[i].Color = Ui.Gold;
+                _icons[i].Color = Ui.Gold;
             }
             else
             {
-                _states[i].text = Ui.Pick(ScreenStrings.achievementLocked, lang);
-                _states[i].color = Ui.Soft;
-                _icons[i].color = Ui.Soft.WithAlpha(0.5f);
+                _states[i].Text = Ui.Pick(ScreenStrings.AchievementLocked, lang);
+                _states[i].Color = Ui.Soft;
+                _icons[i].Color = Ui.Soft.WithAlpha(0.5f);
             }
         }
     }

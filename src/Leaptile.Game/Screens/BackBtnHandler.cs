@@ -12,8 +12,7 @@ namespace Leaptile.Game.Screens;
 public sealed class BackBtnHandler : Component
 {
     /// <summary>Screens asked first, in this order; any other open screen is asked from the top down after them.</summary>
-    public static readonly string[] Priority =
-    [
+    public static string[] Priority { get; } = [
         ScreenNames.Break, ScreenNames.Quit, ScreenNames.LanguagePicker, ScreenNames.Settings,
         .. PowerUp.All.Select(p => p.DemoScreen), ScreenNames.Shop, ScreenNames.Pause, ScreenNames.LevelUp,
         .. PowerUp.All.Select(p => p.UnlockedScreen),

@@ -34,20 +34,20 @@ public sealed class BreakScreen : Screen
     {
         int lang = Ctx.Language;
         var panel = Ui.Full(canvas, "BreakPanel");
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.82f)).raycastTarget = true;
+        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.82f)).RaycastTarget = true;
         var card = Ui.Node(panel, "card", 0, 0, 600, 700);
         Ui.Img(card, Pictures.Panel, null, sliced: true);
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(card, "title", 0, 260, 480, 80), "", 46, Ui.Ink, bold: true), ScreenStrings.breakTitle);
-        title.shadow = false;
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(card, "title", 0, 260, 480, 80), "", 46, Ui.Ink, bold: true), ScreenStrings.BreakTitle);
+        title.Shadow = false;
         var tiles = Ui.Node(card, "tiles", 0, 160, 300, 90);
         for (int i = 0; i < 3; i++)
             Ui.Picture(tiles, "tile" + i, Pictures.Tiles[i], -80 + 80 * i, i == 1 ? 8 : 0, 64, 64).LocalRotation = (i - 1) * -8f;
         Tip = Ui.Label<UText>(Ui.Node(card, "tip", 0, 20, 500, 170), "", 30, Ui.Ink);
-        Tip.shadow = false;
+        Tip.Shadow = false;
         Countdown = Ui.Label<UText>(Ui.Node(card, "countdown", 0, -130, 300, 80), "", 56, Color.Hex("#6A5FC1"), bold: true);
-        Countdown.shadow = false;
+        Countdown.Shadow = false;
 
-        var collect = Ui.Pill(card, "collect", ScreenStrings.collect, 0, -250, 360, 110, gold: true);
+        var collect = Ui.Pill(card, "collect", ScreenStrings.Collect, 0, -250, 360, 110, gold: true);
         var close = Ui.Round(card, "close", Pictures.CloseIcon, 250, 300, 84);
         Collect = Control("collect", collect, () =>
         {
@@ -55,7 +55,7 @@ public sealed class BreakScreen : Screen
             Ctx.Router.Close(Name);
         });
         CloseButton = Control("close", close, () => Ctx.Router.Close(Name));
-        panel.AddComponent<BreakClock>().screen = this;
+        panel.AddComponent<BreakClock>().Screen = this;
         return panel;
     }
 
@@ -63,19 +63,19 @@ public sealed class BreakScreen : Screen
     {
         _collected = false;
         Left = Length;
-        Collect.element.SetActive(false);
-        Countdown.element.SetActive(true);
+        Collect.Element.SetActive(false);
+        Countdown.Element.SetActive(true);
         ShowLeft();
-        Tip.text = PickTip();
+        Tip.Text = PickTip();
         // covers the game: time and music stop until it closes
-        Ctx.Ads?.gameState("show");
+        Ctx.Ads?.GameState("show");
     }
 
     protected internal override void Closed()
     {
         // whatever closed it, the game runs again before anything is paid
-        Ctx.Ads?.gameState("hide");
-        if (_collected) Ctx.Ads?.giveReward();
+        Ctx.Ads?.GameState("hide");
+        if (_collected) Ctx.Ads?.GiveReward();
         _collected = false;
     }
 
@@ -85,28 +85,28 @@ public sealed class BreakScreen : Screen
         Left = Math.Max(0f, Left - realSeconds);
         ShowLeft();
         if (Left > 0f) return;
-        Countdown.element.SetActive(false);
-        Collect.element.SetActive(true);
+        Countdown.Element.SetActive(false);
+        Collect.Element.SetActive(true);
     }
 
-    private void ShowLeft() => Countdown.text = string.Format(CultureInfo.InvariantCulture,
-        Ui.Pick(ScreenStrings.breakCountdown, Ctx.Language), (int)Math.Ceiling(Left));
+    private void ShowLeft() => Countdown.Text = string.Format(CultureInfo.InvariantCulture,
+        Ui.Pick(ScreenStrings.BreakCountdown, Ctx.Language), (int)Math.Ceiling(Left));
 
     private string PickTip()
     {
         int lang = Ctx.Language;
-        string[][] tips = [ScreenStrings.breakTip1, ScreenStrings.breakTip2, ScreenStrings.breakTip3, ScreenStrings.breakTip4];
+        string[][] tips = [ScreenStrings.BreakTip1, ScreenStrings.BreakTip2, ScreenStrings.BreakTip3, ScreenStrings.BreakTip4];
         int n = tips.Length + (Ctx.Save.HighScore is > 0 ? 1 : 0);
         int pick = Ctx.Scene.Random.Range(0, n);
         if (pick < tips.Length) return Ui.Pick(tips[pick], lang);
-        return string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.breakBest, lang), Ctx.Save.HighScore);
+        return string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.BreakBest, lang), Ctx.Save.HighScore);
     }
 }
 
 /// <summary>The break's countdown on real time: the game's clock stands still while it shows.</summary>
 internal sealed class BreakClock : Component
 {
-    public BreakScreen screen = null!;
+    public BreakScreen Screen { get; set; } = null!;
 
-    protected override void Update() => screen.Tick(Scene.Clock.UnscaledDeltaTime);
+    protected override void Update() => Screen.Tick(Scene.Clock.UnscaledDeltaTime);
 }

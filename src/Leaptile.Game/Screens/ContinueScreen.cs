@@ -32,8 +32,8 @@ public sealed class ContinueScreen : Screen
         var panel = Ui.Full(canvas, "RetryPanel");
         var card = Ui.DimmedCard(panel, 0.55f);
 
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 285, 600, 90), "", 56, Ui.Ink, bold: true), Strings.continueQ);
-        title.shadow = false;
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 285, 600, 90), "", 56, Ui.Ink, bold: true), Strings.ContinueQ);
+        title.Shadow = false;
         // The game's three tiles, as on the menu, so the card feels part of the game rather than a bare question.
         var tiles = Ui.Node(panel, "tiles", 0, 195, 300, 90);
         for (int i = 0; i < 3; i++)
@@ -50,34 +50,34 @@ public sealed class ContinueScreen : Screen
         Coins = Ui.Label<UText>(Ui.Node(purse, "coinLabel", 20, 0, 140, 60), "0", 38, Ui.Gold, bold: true);
 
         var coins = Ui.Pill(panel, "reviveCoins", "", 0, -10, 540, 110, gold: true);
-        Ui.Loc(Ui.Caption(coins), ScreenStrings.reviveCoins, s => string.Format(CultureInfo.InvariantCulture, s, RevivePrice));
-        var pause = Ui.Pill(panel, "reviveBreak", ScreenStrings.reviveBreak, 0, -130, 540, 100, gold: false);
+        Ui.Loc(Ui.Caption(coins), ScreenStrings.ReviveCoins, s => string.Format(CultureInfo.InvariantCulture, s, RevivePrice));
+        var pause = Ui.Pill(panel, "reviveBreak", ScreenStrings.ReviveBreak, 0, -130, 540, 100, gold: false);
         // the longer offer reads on one line in every language
-        pause.GetChild(0).GetComponent<UText>()!.fontSize = 30;
+        pause.GetChild(0).GetComponent<UText>()!.FontSize = 30;
         // Wide enough for the longest "no thanks" (Turkish) on one line.
-        var decline = Ui.Pill(panel, "decline", Strings.noThanks, 0, -245, 440, 90, gold: false);
+        var decline = Ui.Pill(panel, "decline", Strings.NoThanks, 0, -245, 440, 90, gold: false);
         ReviveCoins = Control("revive-coins", coins, () =>
         {
-            Ctx.Fabric?.revive("coins");
-            Ctx.GameManager?.revive(RevivePrice);
+            Ctx.Fabric?.Revive("coins");
+            Ctx.GameManager?.Revive(RevivePrice);
         });
         ReviveBreak = Control("revive-break", pause, () =>
         {
-            Ctx.Fabric?.revive("break");
-            Ctx.Ads?.showRewardedAd("revive");
+            Ctx.Fabric?.Revive("break");
+            Ctx.Ads?.ShowRewardedAd("revive");
         });
         Decline = Control("decline", decline, () =>
         {
             Ctx.Router.Close(Name);
-            Ctx.GameManager?.gameOverNow();
+            Ctx.GameManager?.GameOverNow();
         });
 
         var p = panel.AddComponent<SimplePanel>();
-        p.playAreaBg = card;
+        p.PlayAreaBg = card;
         // taller than the bare question was: the card holds the purse and both offers
-        p.frame = new PanelFrame(790f, -508f, 0f, 250f, -290f);
+        p.Opening = new PanelFrame(790f, -508f, 0f, 250f, -290f);
         p.Btns = [coins, pause, decline];
-        p.labels = [title.element, Score.element, Coins.element];
+        p.Labels = [title.Element, Score.Element, Coins.Element];
         p.ApplyStartState();
         return panel;
     }
@@ -85,9 +85,9 @@ public sealed class ContinueScreen : Screen
     protected internal override void Opening()
     {
         RefreshCoins();
-        Score.text = (Ctx.GameManager?.score ?? 0).ToString(CultureInfo.InvariantCulture);
+        Score.Text = (Ctx.GameManager?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The purse as stored (after a break paid into the shop over this screen).</summary>
-    public void RefreshCoins() => Coins.text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
+    public void RefreshCoins() => Coins.Text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
 }

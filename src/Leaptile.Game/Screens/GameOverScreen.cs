@@ -35,71 +35,71 @@ public sealed class GameOverScreen : Screen
 
         var ribbon = Ui.Node(panel, "ribbon", 0, 330, 600, 150);
         Ui.Img(ribbon, Pictures.Banner, null, sliced: true);
-        var title = Title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 50, Color.White, bold: true), Strings.gameOver);
+        var title = Title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 50, Color.White, bold: true), Strings.GameOver);
 
-        var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "scoreCaption", 0, 220, 400, 40), "", 28, Ui.Ink, bold: true), Strings.score, s => s.ToUpperInvariant());
-        caption.shadow = false;
+        var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "scoreCaption", 0, 220, 400, 40), "", 28, Ui.Ink, bold: true), Strings.Score, s => s.ToUpperInvariant());
+        caption.Shadow = false;
         Score = Ui.Label<UText>(Ui.Node(panel, "gameOverScore", 0, 140, 500, 130), "0", 120, Ui.Ink, bold: true);
-        Score.shadow = false;
-        HighScore = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "gameOverHighScore", 0, 40, 500, 50), "", 36, Color.Hex("#6A5FC1"), bold: true), Strings.best);
-        HighScore.shadow = false;
+        Score.Shadow = false;
+        HighScore = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "gameOverHighScore", 0, 40, 500, 50), "", 36, Color.Hex("#6A5FC1"), bold: true), Strings.Best);
+        HighScore.Shadow = false;
 
         var purse = Ui.Node(panel, "coins", -150, -45, 230, 72);
         Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
         Ui.Picture(purse, "icon", Pictures.Coin, -76, 0, 54, 54);
         Coin = Ui.Label<UText>(Ui.Node(purse, "gameOverCoin", 20, 0, 150, 60), "0", 40, Ui.Gold, bold: true);
-        EffectsLayout.Sparkle(Coin.element, Ui.Gold);
+        EffectsLayout.Sparkle(Coin.Element, Ui.Gold);
 
         // The level line the crediting fills: the level, the bar and the experience on it.
         var lvl = Ui.Node(panel, "level", 150, -45, 260, 90);
-        var levelLabel = Ui.Label<UText>(Ui.Node(lvl, "levelLabel", 0, 24, 260, 40), Ui.Pick(Strings.levelTxt, lang), 28, Ui.Ink, bold: true);
-        levelLabel.shadow = false;
+        var levelLabel = Ui.Label<UText>(Ui.Node(lvl, "levelLabel", 0, 24, 260, 40), Ui.Pick(Strings.LevelTxt, lang), 28, Ui.Ink, bold: true);
+        levelLabel.Shadow = false;
         var slider = Ui.Node(lvl, "levelSlider", 0, -18, 250, 32);
         Ui.Picture(slider, "back", Pictures.BarBack, 0, 0, 250, 32);
         var fillArea = Ui.Node(slider, "fillArea", 0, 0, 240, 22);
         var fill = Ui.Img(Ui.Node(fillArea, "fill", 0, 0, 240, 22), Pictures.BarFill);
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
         var xp = Ui.Label<UText>(Ui.Node(lvl, "xp", -47, -18, 90, 30), "0", 22, Color.White, bold: true);
-        xp.alignment = TextAlign.Right;
+        xp.Alignment = TextAlign.Right;
         var xp2 = Ui.Label<UText>(Ui.Node(lvl, "xpLimit", 44, -18, 90, 30), "/200", 22, Color.White, bold: true);
-        xp2.alignment = TextAlign.Left;
-        Bar = new Leaptile.Game.Play.Hud { levelSlider = slider, currentLevelLabel = levelLabel, xpLabel = xp, xpLabel2 = xp2 };
+        xp2.Alignment = TextAlign.Left;
+        Bar = new Leaptile.Game.Play.Hud { LevelSlider = slider, CurrentLevelLabel = levelLabel, XpLabel = xp, XpLabel2 = xp2 };
 
         // The share card: a badge with the score to show off, saying what its number is, at a size that stays sharp.
         var share = Ui.Node(panel, "shareCard", 0, -118, 260, 56);
         Ui.Img(share, Pictures.PanelDark, null, sliced: true);
         Ui.Picture(share, "star", Pictures.Star, -104, 1, 34, 34, Ui.Gold);
-        var shareCaption = Ui.Loc(Ui.Label<UText>(Ui.Node(share, "shareCaption", -33, 1, 120, 40), "", 22, Ui.Soft, bold: true), Strings.score, s => s.ToUpperInvariant());
-        shareCaption.alignment = TextAlign.Right;
+        var shareCaption = Ui.Loc(Ui.Label<UText>(Ui.Node(share, "shareCaption", -33, 1, 120, 40), "", 22, Ui.Soft, bold: true), Strings.Score, s => s.ToUpperInvariant());
+        shareCaption.Alignment = TextAlign.Right;
         Share = Ui.Label<RichText>(Ui.Node(share, "shareScore", 84, 1, 100, 44), "0", 32, Ui.Gold, bold: true);
-        Share.alignment = TextAlign.Left;
-        Share.element.AddComponent<NumberFont>();
+        Share.Alignment = TextAlign.Left;
+        Share.Element.AddComponent<NumberFont>();
 
         var fx = HighscoreFx = Ui.Node(panel, "highscoreFx", 0, 250, 10, 10);
         var confetti = fx.AddComponent<ParticleEmitter>();
-        confetti.picture = Pictures.Sparkle;
-        confetti.burstCount = 30;
-        confetti.rate = 24;
-        confetti.startSize = 30;
-        confetti.maxSpeed = 520;
+        confetti.Picture = Pictures.Sparkle;
+        confetti.BurstCount = 30;
+        confetti.Rate = 24;
+        confetti.StartSize = 30;
+        confetti.MaxSpeed = 520;
         var ct = fx.AddComponent<ColorTweener>();
-        ct.colors = [Ui.Gold, Color.Hex("#FF6E9C"), Color.Hex("#4CC6FF")];
+        ct.Colors = [Ui.Gold, Color.Hex("#FF6E9C"), Color.Hex("#4CC6FF")];
         var badge = Ui.Node(fx, "badge", 215, -40, 150, 64);
         Ui.Img(badge, Pictures.ButtonPillGold, null, sliced: true);
         badge.LocalRotation = -12f;
-        var best = Ui.Loc(Ui.Label<UText>(Ui.Node(badge, "text", 0, 3, 130, 50), "", 28, Color.Hex("#5A3000"), bold: true), Strings.best, s => s + "!");
-        best.shadow = false;
+        var best = Ui.Loc(Ui.Label<UText>(Ui.Node(badge, "text", 0, 3, 130, 50), "", 28, Color.Hex("#5A3000"), bold: true), Strings.Best, s => s + "!");
+        best.Shadow = false;
         // A trophy that blinks for a few seconds the first time a best is beaten.
         var trophy = Ui.Node(fx, "trophy", -215, -40, 10, 10);
         var sprite = trophy.AddComponent<SpriteRenderer>();
-        sprite.picture = Pictures.Trophy;
-        sprite.color = Ui.Gold;
-        sprite.size = new Vector2(84, 84);
+        sprite.Picture = Pictures.Trophy;
+        sprite.Color = Ui.Gold;
+        sprite.Size = new Vector2(84, 84);
         trophy.AddComponent<Blink>();
 
-        var restart = Ui.Pill(panel, "restart", Strings.restart, 0, -220, 380, 116, gold: true);
-        var home = Ui.Pill(panel, "home", Strings.home, 0, -340, 300, 96, gold: false);
+        var restart = Ui.Pill(panel, "restart", Strings.Restart, 0, -220, 380, 116, gold: true);
+        var home = Ui.Pill(panel, "home", Strings.Home, 0, -340, 300, 96, gold: false);
         // Restart: the game screen closes first so that opening it again replays the entrance.
         Restart = Control("restart", restart, () =>
         {
@@ -119,23 +119,23 @@ public sealed class GameOverScreen : Screen
         var shareBtn = Ui.Round(panel, "share", Pictures.Star, 250, -335, 92);
         ShopButton = Control("shop", shop, () => Ctx.Router.Open(ScreenNames.Shop));
         ShareButton = Control("share", shareBtn, ShareScore);
-        var shopCaption = Ui.Loc(Ui.Text(panel, "shopCaption", "", -250, -400, 180, 34, 22, Ui.Ink, bold: true), ScreenStrings.gameOverShop);
+        var shopCaption = Ui.Loc(Ui.Text(panel, "shopCaption", "", -250, -400, 180, 34, 22, Ui.Ink, bold: true), ScreenStrings.GameOverShop);
         var shareBtnCaption = Ui.Text(panel, "shareBtnCaption", "", 250, -400, 180, 34, 22, Ui.Ink, bold: true);
-        Ui.Loc(shareBtnCaption, ScreenStrings.share);
-        shopCaption.shadow = shareBtnCaption.shadow = false;
+        Ui.Loc(shareBtnCaption, ScreenStrings.Share);
+        shopCaption.Shadow = shareBtnCaption.Shadow = false;
 
         // Over the controls while the game is credited, and while the level-up screen is due.
         CreditBlock = Ui.Full(panel, "block");
-        Ui.Img(CreditBlock, Pictures.White, Color.White.WithAlpha(0f)).raycastTarget = true;
+        Ui.Img(CreditBlock, Pictures.White, Color.White.WithAlpha(0f)).RaycastTarget = true;
         CreditBlock.SetActive(false);
 
         var p = panel.AddComponent<SimplePanel>();
-        p.playAreaBg = card;
-        p.frame = new PanelFrame(885f, -413f, 0.15f, 200f, -230f);
+        p.PlayAreaBg = card;
+        p.Opening = new PanelFrame(885f, -413f, 0.15f, 200f, -230f);
         p.Btns = [restart, home, shop, shareBtn];
-        p.labels = [title.element, caption.element, Score.element, HighScore.element, levelLabel.element, xp.element, xp2.element,
-            shopCaption.element, shareBtnCaption.element];
-        p.hideOnReset = [fx];
+        p.Labels = [title.Element, caption.Element, Score.Element, HighScore.Element, levelLabel.Element, xp.Element, xp2.Element,
+            shopCaption.Element, shareBtnCaption.Element];
+        p.HideOnReset = [fx];
         p.ApplyStartState();
         return panel;
     }
@@ -164,7 +164,7 @@ public sealed class GameOverScreen : Screen
         {
             if (showing != _showing || !IsOpen || Ctx.GameManager is not { } gm) return;
             _credited = true;
-            gm.setupLevelProgress();
+            gm.SetupLevelProgress();
         });
     }
 
@@ -185,15 +185,15 @@ public sealed class GameOverScreen : Screen
 
     private void ShareScore()
     {
-        Ctx.Fabric?.shareScore();
-        string line = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.shareText, Ctx.Language), _score);
+        Ctx.Fabric?.ShareScore();
+        string line = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.ShareText, Ctx.Language), _score);
         if (Ctx.Share is not { } share)
         {
             Ctx.Log.Info("share: no way to share here; " + line);
             return;
         }
         if (share.Share(_score, _best, line) is { } where)
-            Ctx.Toast?.Show(string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.shareSaved, Ctx.Language), where));
+            Ctx.Toast?.Show(string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.ShareSaved, Ctx.Language), where));
     }
 
     /// <summary>Writes the finished game's figures; the best line keeps its localized word.</summary>
@@ -201,11 +201,11 @@ public sealed class GameOverScreen : Screen
     {
         _score = score;
         _best = best;
-        Title.text = GameOverTitles.For(score, Ctx.Language, n => Ctx.Scene.Random.Range(0, n));
+        Title.Text = GameOverTitles.For(score, Ctx.Language, n => Ctx.Scene.Random.Range(0, n));
         string s = score.ToString(CultureInfo.InvariantCulture);
-        Score.text = s;
-        Share.text = s;
-        HighScore.text = bestWord + " " + best.ToString(CultureInfo.InvariantCulture);
+        Score.Text = s;
+        Share.Text = s;
+        HighScore.Text = bestWord + " " + best.ToString(CultureInfo.InvariantCulture);
         if (newBest) HighscoreFx.SetActive(true);
     }
 }

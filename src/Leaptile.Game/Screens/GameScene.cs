@@ -42,26 +42,26 @@ public sealed class GameScene
     public Button GameOverHome => GameOver.Home;
     public Button ContinueDecline => Continue.Decline;
     /// <summary>The controller's blocker: dims behind popups and holds the board during the end of a game.</summary>
-    public Element Block => Manager.block;
+    public Element Block => Manager.Block;
     /// <summary>The game panel's blocker: up while the panel is hidden or entering.</summary>
     public Element EntranceBlock => Game.EntranceBlock;
 
     /// <summary>The cells in cell-number order (empty until the game panel has first been shown).</summary>
-    public IReadOnlyList<Tile> Cells => Manager.masterTileList;
+    public IReadOnlyList<Tile> Cells => Manager.MasterTileList;
 
     /// <summary>True when a tap on a cell reaches the board.</summary>
     public bool InputReleased => Router.BoardTakesTaps;
 
     /// <summary>Cell numbers a placement may go to now.</summary>
-    public IEnumerable<int> PermittedCells => Manager.currentPossibleMoves.Select(t => t.element.SiblingIndex);
+    public IEnumerable<int> PermittedCells => Manager.CurrentPossibleMoves.Select(t => t.Element.SiblingIndex);
 
-    public bool EndSequenceStarted => Manager.endSequenceStarted;
-    public int CurrentTile => Manager.currentTile?.element.SiblingIndex ?? -1;
-    public (TileType Type, int Count) NextTile => (Manager.nextTile.type, Manager.nextTile.count);
-    public (TileType Type, int Count) AfterNextTile => (Manager.afterNextTile.type, Manager.afterNextTile.count);
-    public int Score => Manager.score;
-    public int Streak => Manager.streak;
-    public int Coins => Manager.coin;
+    public bool EndSequenceStarted => Manager.EndSequenceStarted;
+    public int CurrentTile => Manager.CurrentTile?.Element.SiblingIndex ?? -1;
+    public (TileType Type, int Count) NextTile => (Manager.NextTile.Type, Manager.NextTile.Count);
+    public (TileType Type, int Count) AfterNextTile => (Manager.AfterNextTile.Type, Manager.AfterNextTile.Count);
+    public int Score => Manager.Score;
+    public int Streak => Manager.Streak;
+    public int Coins => Manager.Coin;
 
     /// <summary>
     /// Builds the scene on <paramref name="scene"/>, whose services must hold the key-value store. With
@@ -91,7 +91,7 @@ public sealed class GameScene
         var music = scene.CreateElement("bgMusic", services);
         music.AddComponent<BgMusic>();
         music.SetActive(false);
-        menu.bgMusicObj = music;
+        menu.BgMusicObj = music;
 
         Ui.Img(Ui.Full(scene.Canvas, "Background"), Pictures.Background);
 
@@ -114,18 +114,18 @@ public sealed class GameScene
         router.Register(new QuitScreen());
         router.Register(new SplashScreen());
         ctx.GameManager = game.Manager;
-        ads.OnReward("revive", game.Manager.adRevive);
+        ads.OnReward("revive", game.Manager.AdRevive);
         foreach (var p in PowerUp.All)
         {
             router.Register(new PowerUpDemoScreen(p));
             router.Register(new PowerUpUnlockedScreen(p));
-            ads.OnReward(p.Name, () => game.Manager.trialPaid(p));
+            ads.OnReward(p.Name, () => game.Manager.TrialPaid(p));
         }
         ads.OnReward("coins", router.Get<ShopScreen>().PayBreak);
         ads.OnReward("levelup", router.Get<LevelUpScreen>().PayDouble);
-        game.Manager.hud.mirror = router.Get<GameOverScreen>().Bar;
+        game.Manager.Hud.Mirror = router.Get<GameOverScreen>().Bar;
         ctx.Toast = Toast.Build(scene.Canvas);
-        menu.coinLabel = router.Get<MenuScreen>().Coins;
+        menu.CoinLabel = router.Get<MenuScreen>().Coins;
         router.Show(splash ? ScreenNames.Splash : ScreenNames.Menu);
 
         return new GameScene { Scene = scene, Context = ctx, Manager = game.Manager };

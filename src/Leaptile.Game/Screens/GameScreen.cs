@@ -35,7 +35,7 @@ public sealed class GameScreen : Screen
     public Element EntranceBlock { get; private set; } = null!;
 
     /// <summary>True when a tap on a cell reaches the board: the entrance is done and nothing blocks.</summary>
-    public bool TakesTaps => Manager.gamePanelReady && !Manager.block.ActiveInHierarchy && !EntranceBlock.ActiveInHierarchy
+    public bool TakesTaps => Manager.GamePanelReady && !Manager.Block.ActiveInHierarchy && !EntranceBlock.ActiveInHierarchy
         && Root.ActiveInHierarchy;
 
     protected override Element Build(Element canvas)
@@ -69,33 +69,33 @@ public sealed class GameScreen : Screen
         arrow.LocalRotation = -90f;
         // CJK lines keep one line at a slightly smaller size; the margins keep long lines off the pill's edge.
         bool cjk = lang is Languages.Japanese or Languages.Korean or Languages.ChineseSimplified or Languages.ChineseTraditional;
-        var bsText = Ui.Loc(Ui.Text(look, "text", "", 24, 2, 310, 80, cjk ? 23 : 26, Color.White, bold: true), Strings.tapAnyCell);
-        bsText.lineSpacing = 1.0f;
-        bs.AddComponent<ReadyHint>().look = look;
+        var bsText = Ui.Loc(Ui.Text(look, "text", "", 24, 2, 310, 80, cjk ? 23 : 26, Color.White, bold: true), Strings.TapAnyCell);
+        bsText.LineSpacing = 1.0f;
+        bs.AddComponent<ReadyHint>().Look = look;
         Bob(bs);
 
         // ---- top: level, coins, pause, score ----
-        var levelLabel = Ui.Label<UText>(Ui.Top(panel, "levelLabel", -215, 40, 250, 44), Ui.Pick(Strings.levelTxt, lang), 32, Color.White, bold: true);
-        EffectsLayout.Sparkle(levelLabel.element, Ui.Gold);
+        var levelLabel = Ui.Label<UText>(Ui.Top(panel, "levelLabel", -215, 40, 250, 44), Ui.Pick(Strings.LevelTxt, lang), 32, Color.White, bold: true);
+        EffectsLayout.Sparkle(levelLabel.Element, Ui.Gold);
         var slider = Ui.Top(panel, "levelSlider", -215, 84, 250, 32);
         Ui.Picture(slider, "back", Pictures.BarBack, 0, 0, 250, 32);
         var fillArea = Ui.Node(slider, "fillArea", 0, 0, 240, 22);
         var fill = Ui.Img(Ui.Node(fillArea, "fill", 0, 0, 240, 22), Pictures.BarFill);
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
         // The experience reads on the bar itself: "30" right of centre's left, "/200" after it.
         var xp = Ui.Label<UText>(Ui.Top(panel, "xp", -262, 84, 90, 30), "0", 22, Color.White, bold: true);
-        xp.alignment = TextAlign.Right;
+        xp.Alignment = TextAlign.Right;
         var xp2 = Ui.Label<UText>(Ui.Top(panel, "xpLimit", -171, 84, 90, 30), "/200", 22, Color.White, bold: true);
-        xp2.alignment = TextAlign.Left;
+        xp2.Alignment = TextAlign.Left;
 
         var purse = Ui.Top(panel, "coins", 110, 66, 196, 66);
         Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
         var coinIcon = Ui.Picture(purse, "icon", Pictures.Coin, -66, 0, 50, 50);
         var coinLabel = Ui.Label<UText>(Ui.Node(purse, "coinLabel", 22, 0, 130, 56), "0", 38, Ui.Gold, bold: true);
-        EffectsLayout.Sparkle(coinLabel.element, Ui.Gold);
+        EffectsLayout.Sparkle(coinLabel.Element, Ui.Gold);
         var deduct = Ui.Label<UText>(Ui.Node(purse, "coinDeduct", 22, 0, 130, 44), "-0", 30, Color.Hex("#FF8FB3"), bold: true);
-        deduct.element.SetActive(false);
+        deduct.Element.SetActive(false);
 
         var pause = Ui.Round(panel, "pause", Pictures.PauseIcon, 0, 0, 84);
         Pause = Control("pause", pause, () => Ctx.Router.Open(ScreenNames.Pause));
@@ -103,9 +103,9 @@ public sealed class GameScreen : Screen
         pause.AnchoredPosition = new Vector2(300, -66);
         pause.LocalScale = Vector3.Zero;
 
-        var scoreCaption = Ui.Loc(Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 134, 300, 34), "", 24, Ui.Soft, bold: true), Strings.score, s => s.ToUpperInvariant());
+        var scoreCaption = Ui.Loc(Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 134, 300, 34), "", 24, Ui.Soft, bold: true), Strings.Score, s => s.ToUpperInvariant());
         var scoreLabel = Ui.Label<UText>(Ui.Top(panel, "scoreLabel", -150, 192, 340, 96), "0", 88, Color.White, bold: true);
-        EffectsLayout.Sparkle(scoreLabel.element, Color.White);
+        EffectsLayout.Sparkle(scoreLabel.Element, Color.White);
 
         // ---- bottom: the power-up bar and its detail line ----
         var bottom = Ui.Bottom(panel, "bottom", 0, 122, 720, 200);
@@ -114,9 +114,9 @@ public sealed class GameScreen : Screen
         var pinBtn = NameControl("pin", PowerUp(bar, "pin", Pictures.PinIcon, -200, 2, lang));
         var godBtn = NameControl("god", PowerUp(bar, "godMove", Pictures.GodMoveIcon, 0, 5, lang));
         var swapBtn = NameControl("swap", PowerUp(bar, "colorSwap", Pictures.ColorSwapIcon, 200, 10, lang));
-        pinBtn.AddListener(() => Manager.activatePinMode());
-        godBtn.AddListener(() => Manager.godMove());
-        swapBtn.AddListener(() => Manager.colorSwapTransition("show"));
+        pinBtn.AddListener(() => Manager.ActivatePinMode());
+        godBtn.AddListener(() => Manager.GodMove());
+        swapBtn.AddListener(() => Manager.ColorSwapTransition("show"));
         var palette = Palette(bottom, lang);
 
         // ---- overlays: ring layer, end-of-game ring and banner, the blocker last ----
@@ -133,85 +133,85 @@ public sealed class GameScreen : Screen
         // Narrower than the top bar, so it leaves the pause button uncovered.
         var banner = Ui.Top(panel, "gameOverImage", -40, -250 + 62, 500, 180);
         Ui.Img(banner, Pictures.Banner, null, sliced: true);
-        Ui.Loc(Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 380, 76), "", 44, Color.White, bold: true), Strings.gameOver);
+        Ui.Loc(Ui.Label<UText>(Ui.Node(banner, "text", 0, 13, 380, 76), "", 44, Color.White, bold: true), Strings.GameOver);
         banner.SetActive(false);
         // Two blockers: the controller's dims behind popups and the end of a game; the entrance's keeps taps off
         // the board until input is released, whatever a popup does with the other one meanwhile.
         var block = Ui.Full(panel, "block");
         var blockImg = Ui.Img(block, Pictures.White, Ui.Night.WithAlpha(0f));
-        blockImg.raycastTarget = true;
+        blockImg.RaycastTarget = true;
         block.SetActive(false);
         var entranceBlock = EntranceBlock = Ui.Full(panel, "entranceBlock");
-        Ui.Img(entranceBlock, Pictures.White, Color.Clear).raycastTarget = true;
+        Ui.Img(entranceBlock, Pictures.White, Color.Clear).RaycastTarget = true;
 
         // ---- components: the controller first, then its saved board and the panel entrance ----
         var gm = Manager = panel.AddComponent<GameManager>();
         panel.AddComponent<GameData>();
         var anim = Anim = panel.AddComponent<GameAnim>();
 
-        gm.parentPanel = board;
-        gm.column = 6;
-        gm.row = 6;
-        gm.maxColors = 3;
-        gm.tilePrefab = CellTemplate.Build;
-        gm.waiting.nextRandomColor = next;
-        gm.waiting.prevRandomColor = prev;
-        gm.waiting.extraDummyColor = dummy;
-        gm.normalColors = [Pictures.TileRed, Pictures.TileBlue, Pictures.TileYellow];
-        gm.blindModeColors = [Pictures.TileRedBlind, Pictures.TileBlueBlind, Pictures.TileYellowBlind];
-        gm.selectedTileColor = Ui.RingColors;
-        gm.highlightUI = EffectsLayout.Ring();
-        gm.curHighlightParent = ringLayer;
-        gm.end.curHighlightGameOver = endRing;
-        gm.redPop = EffectsLayout.Burst("redPop", Ui.Red);
-        gm.bluePop = EffectsLayout.Burst("bluePop", Ui.Blue);
-        gm.yelloPop = EffectsLayout.Burst("yelloPop", Ui.Yellow);
-        gm.rainbow = EffectsLayout.RainbowBurst("rainbow", 14, 520);
-        gm.rainbowTilePopFx = EffectsLayout.RainbowBurst("rainbowTilePopFx", 8, 360);
-        gm.doubleTilePop = EffectsLayout.Burst("doubleTilePop", Color.Hex("#F2F0FF"), 12, 300);
-        gm.pointFx = EffectsLayout.PointFx();
-        gm.bonusFx = EffectsLayout.BonusFx();
-        gm.jemRewardFx = EffectsLayout.JemRewardFx();
-        gm.block = block;
-        gm.buttonSfx = Sounds.Button;
-        gm.placeSfx = Sounds.Place;
-        gm.rainbowSfx = Sounds.Rainbow;
-        gm.end.gameOverSfx = Sounds.GameOver;
-        gm.popSfx = [Sounds.Pop0, Sounds.Pop1, Sounds.Pop2, Sounds.Pop3, Sounds.Pop4];
-        gm.hud.scoreLabel = scoreLabel;
-        gm.hud.coinLabel = coinLabel;
-        gm.hud.coinDeductLabel = deduct;
-        gm.hud.levelSlider = slider;
-        gm.hud.currentLevelLabel = levelLabel;
-        gm.hud.xpLabel = xp;
-        gm.hud.xpLabel2 = xp2;
-        gm.gamePanel = panel;
-        gm.powerupPanel = bar;
-        gm.powerupDetail = detail;
-        gm.bs = bs;
-        gm.pin = pin;
-        gm.colorPallete = palette;
-        gm.colorSwapHideBtn = palette.GetChild(3).GetComponent<Button>()!;
-        gm.powerUpButtons = [pinBtn.element, godBtn.element, swapBtn.element];
-        var timer = gm.unlockTimer = panel.AddComponent<UnlockTimer>();
-        timer.secondsLimit = 300;
+        gm.ParentPanel = board;
+        gm.Column = 6;
+        gm.Row = 6;
+        gm.MaxColors = 3;
+        gm.TilePrefab = CellTemplate.Build;
+        gm.Waiting.NextRandomColor = next;
+        gm.Waiting.PrevRandomColor = prev;
+        gm.Waiting.ExtraDummyColor = dummy;
+        gm.NormalColors = [Pictures.TileRed, Pictures.TileBlue, Pictures.TileYellow];
+        gm.BlindModeColors = [Pictures.TileRedBlind, Pictures.TileBlueBlind, Pictures.TileYellowBlind];
+        gm.SelectedTileColor = Ui.RingColors;
+        gm.HighlightUI = EffectsLayout.Ring();
+        gm.CurHighlightParent = ringLayer;
+        gm.End.CurHighlightGameOver = endRing;
+        gm.RedPop = EffectsLayout.Burst("redPop", Ui.Red);
+        gm.BluePop = EffectsLayout.Burst("bluePop", Ui.Blue);
+        gm.YelloPop = EffectsLayout.Burst("yelloPop", Ui.Yellow);
+        gm.Rainbow = EffectsLayout.RainbowBurst("rainbow", 14, 520);
+        gm.RainbowTilePopFx = EffectsLayout.RainbowBurst("rainbowTilePopFx", 8, 360);
+        gm.DoubleTilePop = EffectsLayout.Burst("doubleTilePop", Color.Hex("#F2F0FF"), 12, 300);
+        gm.PointFx = EffectsLayout.PointFx();
+        gm.BonusFx = EffectsLayout.BonusFx();
+        gm.JemRewardFx = EffectsLayout.JemRewardFx();
+        gm.Block = block;
+        gm.ButtonSfx = Sounds.Button;
+        gm.PlaceSfx = Sounds.Place;
+        gm.RainbowSfx = Sounds.Rainbow;
+        gm.End.GameOverSfx = Sounds.GameOver;
+        gm.PopSfx = [Sounds.Pop0, Sounds.Pop1, Sounds.Pop2, Sounds.Pop3, Sounds.Pop4];
+        gm.Hud.ScoreLabel = scoreLabel;
+        gm.Hud.CoinLabel = coinLabel;
+        gm.Hud.CoinDeductLabel = deduct;
+        gm.Hud.LevelSlider = slider;
+        gm.Hud.CurrentLevelLabel = levelLabel;
+        gm.Hud.XpLabel = xp;
+        gm.Hud.XpLabel2 = xp2;
+        gm.GamePanel = panel;
+        gm.PowerupPanel = bar;
+        gm.PowerupDetail = detail;
+        gm.Bs = bs;
+        gm.Pin = pin;
+        gm.ColorPallete = palette;
+        gm.ColorSwapHideBtn = palette.GetChild(3).GetComponent<Button>()!;
+        gm.PowerUpButtons = [pinBtn.Element, godBtn.Element, swapBtn.Element];
+        var timer = gm.UnlockTimer = panel.AddComponent<UnlockTimer>();
+        timer.SecondsLimit = 300;
         for (int i = 0; i < 3; i++)
         {
-            var b = gm.powerUpButtons[i];
-            timer.icons[i] = b.GetChild(0).GetComponent<Image>()!;
-            timer.labels[i] = b.GetChild(0).GetChild(0).GetComponent<UText>()!;
-            timer.lockBadges[i] = b.GetChild(1);
+            var b = gm.PowerUpButtons[i];
+            timer.Icons[i] = b.GetChild(0).GetComponent<Image>()!;
+            timer.Labels[i] = b.GetChild(0).GetChild(0).GetComponent<UText>()!;
+            timer.LockBadges[i] = b.GetChild(1);
         }
         panel.AddComponent<PaletteKeys>();
-        gm.end.gameOverImage = banner;
+        gm.End.GameOverImage = banner;
 
-        anim.playAreaBg = bg;
-        anim.tileParent = board;
-        anim.pauseBtn = pause;
-        anim.powerUps = bar;
-        anim.labels = [levelLabel.element, xp.element, xp2.element, coinLabel.element, scoreCaption.element, scoreLabel.element, coinIcon];
-        anim.nextColor = [next, prev];
-        anim.block = entranceBlock;
+        anim.PlayAreaBg = bg;
+        anim.TileParent = board;
+        anim.PauseBtn = pause;
+        anim.PowerUps = bar;
+        anim.Labels = [levelLabel.Element, xp.Element, xp2.Element, coinLabel.Element, scoreCaption.Element, scoreLabel.Element, coinIcon];
+        anim.NextColor = [next, prev];
+        anim.Block = entranceBlock;
         anim.ApplyStartState();
         return panel;
     }
@@ -228,9 +228,9 @@ public sealed class GameScreen : Screen
             // The next tile breathes a soft halo so the eye finds it.
             var halo = Ui.Picture(d, "halo", Pictures.Ring, 0, 0, size * 1.22f, size * 1.22f, Color.White.WithAlpha(0.15f));
             var a = d.AddComponent<IdAnimation>();
-            a.id = "death";
-            a.autoPlay = true;
-            a.build = _ =>
+            a.Id = "death";
+            a.AutoPlay = true;
+            a.Build = _ =>
             {
                 var img = halo.GetComponent<Image>()!;
                 return img.FadeTo(0.75f, 0.8f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
@@ -249,10 +249,10 @@ public sealed class GameScreen : Screen
         var inside = Ui.Node(b, "inside", 0, 2, 62, 62);
         Ui.Img(inside, icon, Color.White.WithAlpha(0f));
         // Two short lines, so long words ("Закрыто · Уровень 10") never run into the neighbouring caption.
-        var cap = Ui.Text(inside, "caption", Ui.Pick(Strings.locked, lang) + "\n" + Ui.Pick(Strings.levelTxt, lang) + " " + level, 0, -86, 190, 58, 22, Ui.Soft, bold: true);
-        cap.lineSpacing = 1.0f;
-        cap.font = lang == Languages.English ? "default" : GameManager.SharedFont;
-        cap.color = Ui.Soft.WithAlpha(0f);
+        var cap = Ui.Text(inside, "caption", Ui.Pick(Strings.Locked, lang) + "\n" + Ui.Pick(Strings.LevelTxt, lang) + " " + level, 0, -86, 190, 58, 22, Ui.Soft, bold: true);
+        cap.LineSpacing = 1.0f;
+        cap.Font = lang == Languages.English ? "default" : GameManager.SharedFont;
+        cap.Color = Ui.Soft.WithAlpha(0f);
         Ui.Picture(b, "lock", Pictures.LockBadge, 36, -36, 44, 44);
         return button;
     }
@@ -260,14 +260,14 @@ public sealed class GameScreen : Screen
     /// <summary>Shows the start hint's look only while a tap on a cell reaches the board.</summary>
     private sealed class ReadyHint : Component
     {
-        public Element look = null!;
+        public Element Look { get; set; } = null!;
 
         protected override void OnEnable() => Update();
 
         protected override void Update()
         {
             bool ready = GameContext.Of(Scene).Router.BoardTakesTaps;
-            if (look.ActiveSelf != ready) look.SetActive(ready);
+            if (Look.ActiveSelf != ready) Look.SetActive(ready);
         }
     }
 
@@ -286,19 +286,19 @@ public sealed class GameScreen : Screen
             Ui.Img(c, Pictures.Tiles[i]);
             c.LocalScale = Vector3.Zero;
             var b = c.AddComponent<Button>();
-            b.interactable = false;
+            b.Interactable = false;
             string colour = names[i];
-            b.AddListener(() => Manager.colorSwap(colour));
+            b.AddListener(() => Manager.ColorSwap(colour));
             NameControl("swap-" + colour, b);
         }
         var close = Ui.Round(palette, "close", Pictures.CloseIcon, 250, 0, 84);
         close.LocalScale = Vector3.Zero;
         var closeBtn = close.GetComponent<Button>()!;
-        closeBtn.interactable = false;
-        Control("swap-close", close, () => Manager.colorSwapTransition("hide"));
+        closeBtn.Interactable = false;
+        Control("swap-close", close, () => Manager.ColorSwapTransition("hide"));
         close.SetActive(false);
-        var hint = Ui.Text(palette, "hint", Ui.Pick(Strings.powerUpUsage3, lang), 0, 76, 660, 36, 22, Color.White, bold: true);
-        hint.font = lang == Languages.English ? "default" : GameManager.SharedFont;
+        var hint = Ui.Text(palette, "hint", Ui.Pick(Strings.PowerUpUsage3, lang), 0, 76, 660, 36, 22, Color.White, bold: true);
+        hint.Font = lang == Languages.English ? "default" : GameManager.SharedFont;
         return palette;
     }
 
@@ -306,8 +306,8 @@ public sealed class GameScreen : Screen
     private static void Bob(Element e)
     {
         var a = e.AddComponent<IdAnimation>();
-        a.id = "hint";
-        a.autoPlay = true;
-        a.build = x => x.ScaleTo(1.05f, 0.9f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        a.Id = "hint";
+        a.AutoPlay = true;
+        a.Build = x => x.ScaleTo(1.05f, 0.9f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
     }
 }

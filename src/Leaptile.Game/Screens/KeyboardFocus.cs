@@ -79,7 +79,7 @@ public sealed class KeyboardFocus : Component
         }
         if (!_onBoard && _focus is null) _focus = MainControl();
         // The colour-swap palette asks for a colour: the focus goes to its first one.
-        bool palette = top is GameScreen { Manager.colorSwapOpen: true };
+        bool palette = top is GameScreen { Manager.ColorSwapOpen: true };
         if (!palette) _paletteFocused = false;
         else if (!_paletteFocused && PaletteColour((GameScreen)top!) is { } colour)
             (_onBoard, _focus, _paletteFocused) = (false, colour, true);
@@ -167,9 +167,9 @@ public sealed class KeyboardFocus : Component
     {
         if (_onBoard)
         {
-            if (router.BoardTakesTaps && _screen is GameScreen g && _cursor >= 0 && _cursor < g.Manager.masterTileList.Count)
+            if (router.BoardTakesTaps && _screen is GameScreen g && _cursor >= 0 && _cursor < g.Manager.MasterTileList.Count)
             {
-                var p = g.Manager.masterTileList[_cursor].element.WorldCanvasPosition;
+                var p = g.Manager.MasterTileList[_cursor].Element.WorldCanvasPosition;
                 Scene.QueueTap(new Vector2(p.X, p.Y));
             }
             return;
@@ -197,13 +197,13 @@ public sealed class KeyboardFocus : Component
         }
         if (_focus is null) return;
         // The nearest control in the arrow's direction, sideways distance counting double.
-        var from = RestCentre(_focus.element);
+        var from = RestCentre(_focus.Element);
         Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in Reachable())
         {
             if (b == _focus) continue;
-            var v = RestCentre(b.element) - from;
+            var v = RestCentre(b.Element) - from;
             float along = Vector2.Dot(v, d);
             if (along <= 1f) continue;
             float score = along + 2f * MathF.Abs(v.X * d.Y - v.Y * d.X);
@@ -218,16 +218,16 @@ public sealed class KeyboardFocus : Component
     /// </summary>
     private void SeatCursor(GameManager gm)
     {
-        if (gm.masterTileList.Count == 0 || gm.currentPossibleMoves.Count == 0) return;
-        if (_cursor >= 0 && gm.currentTile == _seatedFor) return;
-        _seatedFor = gm.currentTile;
-        if (_cursor >= 0 && _cursor < gm.masterTileList.Count && gm.currentPossibleMoves.Contains(gm.masterTileList[_cursor])) return;
+        if (gm.MasterTileList.Count == 0 || gm.CurrentPossibleMoves.Count == 0) return;
+        if (_cursor >= 0 && gm.CurrentTile == _seatedFor) return;
+        _seatedFor = gm.CurrentTile;
+        if (_cursor >= 0 && _cursor < gm.MasterTileList.Count && gm.CurrentPossibleMoves.Contains(gm.MasterTileList[_cursor])) return;
         int from = _cursor >= 0 ? _cursor : Grid.Cells / 2 - Grid.Columns / 2;
         int best = -1;
         int bestDist = int.MaxValue;
-        foreach (var t in gm.currentPossibleMoves)
+        foreach (var t in gm.CurrentPossibleMoves)
         {
-            int cell = t.element.SiblingIndex;
+            int cell = t.Element.SiblingIndex;
             int dr = Grid.Row(cell) - Grid.Row(from), dc = Grid.Column(cell) - Grid.Column(from);
             int dist = dr * dr + dc * dc;
             if (dist < bestDist || (dist == bestDist && cell < best)) (best, bestDist) = (cell, dist);
@@ -244,10 +244,10 @@ public sealed class KeyboardFocus : Component
 
         var focus = _shown ? Focus : null;
         _ring.SetActive(focus is not null);
-        if (focus is not null) Cover(_ring, focus.element, 14f);
+        if (focus is not null) Cover(_ring, focus.Element, 14f);
 
-        var cell = _shown && Cursor is int c && _screen is GameScreen g && c < g.Manager.masterTileList.Count
-            ? g.Manager.masterTileList[c].element : null;
+        var cell = _shown && Cursor is int c && _screen is GameScreen g && c < g.Manager.MasterTileList.Count
+            ? g.Manager.MasterTileList[c].Element : null;
         _cursorMark.SetActive(cell is not null);
         if (cell is not null) Cover(_cursorMark, cell, 6f);
     }

@@ -31,33 +31,33 @@ public sealed class LevelUpScreen : Screen
 
         var ribbon = Ui.Node(panel, "ribbon", 0, 340, 600, 150);
         Ui.Img(ribbon, Pictures.Banner, null, sliced: true);
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 48, Color.White, bold: true), ScreenStrings.levelUpTitle);
-        var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "levelCaption", 0, 235, 400, 44), "", 30, Ui.Ink, bold: true), Strings.levelTxt, s => s.ToUpperInvariant());
-        caption.shadow = false;
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 48, Color.White, bold: true), ScreenStrings.LevelUpTitle);
+        var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "levelCaption", 0, 235, 400, 44), "", 30, Ui.Ink, bold: true), Strings.LevelTxt, s => s.ToUpperInvariant());
+        caption.Shadow = false;
         var star = Ui.Picture(panel, "star", Pictures.Star, 0, 140, 190, 190, Ui.Gold);
         Level = Ui.Label<UText>(Ui.Node(panel, "level", 0, 134, 200, 110), "2", 84, Color.Hex("#5A3000"), bold: true);
-        Level.shadow = false;
+        Level.Shadow = false;
         var purse = Ui.Node(panel, "bonus", 0, 10, 300, 76);
         Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
         Ui.Picture(purse, "icon", Pictures.Coin, -105, 0, 54, 54);
         Bonus = Ui.Label<UText>(Ui.Node(purse, "bonusLabel", 24, 0, 220, 64), "", 36, Ui.Gold, bold: true);
 
-        var close = Ui.Pill(panel, "close", ScreenStrings.levelUpClose, 0, -110, 380, 112, gold: true);
-        var twice = Ui.Pill(panel, "bonus", ScreenStrings.levelUpBonus, 0, -235, 520, 96, gold: false);
+        var close = Ui.Pill(panel, "close", ScreenStrings.LevelUpClose, 0, -110, 380, 112, gold: true);
+        var twice = Ui.Pill(panel, "bonus", ScreenStrings.LevelUpBonus, 0, -235, 520, 96, gold: false);
         CloseButton = Control("close", close, () =>
         {
-            Ctx.GameManager?.giveLevelUpBonus();
-            Ctx.GameManager?.showCoinBonus();
+            Ctx.GameManager?.GiveLevelUpBonus();
+            Ctx.GameManager?.ShowCoinBonus();
             Ctx.Router.Close(Name);
         });
-        twice.GetChild(0).GetComponent<UText>()!.fontSize = 30;
-        Double = Control("bonus", twice, () => Ctx.Ads?.showRewardedAd("levelup"));
+        twice.GetChild(0).GetComponent<UText>()!.FontSize = 30;
+        Double = Control("bonus", twice, () => Ctx.Ads?.ShowRewardedAd("levelup"));
 
         var p = panel.AddComponent<SimplePanel>();
-        p.playAreaBg = card;
-        p.frame = new PanelFrame(646f, -652f, 0.15f, 294.5f, -228.5f);
+        p.PlayAreaBg = card;
+        p.Opening = new PanelFrame(646f, -652f, 0.15f, 294.5f, -228.5f);
         p.Btns = [close, twice];
-        p.labels = [title.element, caption.element, star, Level.element, Bonus.element];
+        p.Labels = [title.Element, caption.Element, star, Level.Element, Bonus.Element];
         p.ApplyStartState();
         return panel;
     }
@@ -65,8 +65,8 @@ public sealed class LevelUpScreen : Screen
     /// <summary>The level reached and its bonus, written by the crediting before the screen opens.</summary>
     public void ShowLevel(int level, int bonus)
     {
-        Level.text = level.ToString(CultureInfo.InvariantCulture);
-        Bonus.text = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.levelUpReward, Ctx.Language), bonus);
+        Level.Text = level.ToString(CultureInfo.InvariantCulture);
+        Bonus.Text = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.LevelUpReward, Ctx.Language), bonus);
     }
 
     /// <summary>The break of the double control collected: twice the bonus, then the screen goes.</summary>
@@ -74,14 +74,14 @@ public sealed class LevelUpScreen : Screen
     {
         if (!IsOpen) return;
         Ctx.GameManager?.PayLevelBonus(2);
-        Ctx.GameManager?.showCoinBonus(2);
+        Ctx.GameManager?.ShowCoinBonus(2);
         Ctx.Router.Close(Name);
     }
 
     protected internal override void Closed()
     {
         // closed any other way (the back key, a new game), the bonus is still paid, once
-        Ctx.GameManager?.giveLevelUpBonus();
+        Ctx.GameManager?.GiveLevelUpBonus();
         if (Ctx.Router.Find(ScreenNames.GameOver) is GameOverScreen over) over.CreditDone();
     }
 }

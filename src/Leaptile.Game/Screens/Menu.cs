@@ -17,17 +17,21 @@ namespace Leaptile.Game.Screens;
 public sealed class Menu : Component
 {
     /// <summary>The menu's coin label; it refreshes itself with <see cref="BalanceLabel"/>.</summary>
-    public TextBase? coinLabel;
+    public TextBase? CoinLabel { get; set; }
 
     // Toggle copies: child 0 the on face, child 1 the off face.
-    public readonly List<Element> soundBtn = new(), musicBtn = new(), hapticBtn = new(), blindModeBtn = new(), reducedMotionBtn = new();
+    public List<Element> SoundBtn { get; } = new();
+    public List<Element> MusicBtn { get; } = new();
+    public List<Element> HapticBtn { get; } = new();
+    public List<Element> BlindModeBtn { get; } = new();
+    public List<Element> ReducedMotionBtn { get; } = new();
 
     /// <summary>Carries the background music player; active exactly while music is on.</summary>
-    public Element? bgMusicObj;
+    public Element? BgMusicObj { get; set; }
 
     /// <summary>The language indices the test switch cycles through.</summary>
-    public int[] localizationTestVal = [Languages.German, Languages.Japanese, Languages.Korean, Languages.Russian, Languages.English];
-    public int i;
+    public int[] LocalizationTestVal { get; set; } = [Languages.German, Languages.Japanese, Languages.Korean, Languages.Russian, Languages.English];
+    public int I { get; set; }
 
     /// <summary>Raised after any setting changed, so screens showing values refresh.</summary>
     public event Action? Changed;
@@ -36,16 +40,16 @@ public sealed class Menu : Component
     private GameContext Ctx => GameContext.Of(Scene);
     private Fabric? Fabric => Ctx.Fabric;
 
-    public bool Sound => Store.Exists(SaveKeys.Sound);
-    public bool Music => Store.Exists(SaveKeys.Music);
-    public bool Haptic => Store.Exists(SaveKeys.Haptic);
-    public bool BlindMode => Store.Exists(SaveKeys.BlindMode);
+    public bool SoundOn => Store.Exists(SaveKeys.Sound);
+    public bool MusicOn => Store.Exists(SaveKeys.Music);
+    public bool HapticOn => Store.Exists(SaveKeys.Haptic);
+    public bool BlindModeOn => Store.Exists(SaveKeys.BlindMode);
     public bool HapticsAvailable => Scene.Services.Haptics.Available;
     public float MusicVolume => Volume(SaveKeys.MusicVolume);
     public float EffectsVolume => Volume(SaveKeys.EffectsVolume);
 
     /// <summary>The player's choice, else the desktop's own setting, else off.</summary>
-    public bool ReducedMotion => Store.Exists(SaveKeys.ReducedMotion)
+    public bool ReducedMotionOn => Store.Exists(SaveKeys.ReducedMotion)
         ? Store.TryLoad(SaveKeys.ReducedMotion, out string? rm) && rm == SaveKeys.On
         : Scene.Services.Device.PrefersReducedMotion ?? false;
 
@@ -66,8 +70,8 @@ public sealed class Menu : Component
                 Store.Save(500, SaveKeys.Coins);
             });
         }
-        if (coinLabel is not null)
-            coinLabel.text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
+        if (CoinLabel is not null)
+            CoinLabel.Text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
         ApplyAll();
     }
 
@@ -76,8 +80,8 @@ public sealed class Menu : Component
     {
         ApplySound();
         ApplyMusic();
-        Scene.Services.Haptics.Enabled = Haptic && HapticsAvailable;
-        Ctx.ReducedMotion = ReducedMotion;
+        Scene.Services.Haptics.Enabled = HapticOn && HapticsAvailable;
+        Ctx.ReducedMotion = ReducedMotionOn;
         RefreshFaces();
     }
 
@@ -90,17 +94,17 @@ public sealed class Menu : Component
 
     public void RefreshFaces()
     {
-        Faces(soundBtn, Sound);
-        Faces(musicBtn, Music);
-        Faces(hapticBtn, Haptic && HapticsAvailable);
-        Faces(blindModeBtn, BlindMode);
-        Faces(reducedMotionBtn, ReducedMotion);
+        Faces(SoundBtn, SoundOn);
+        Faces(MusicBtn, MusicOn);
+        Faces(HapticBtn, HapticOn && HapticsAvailable);
+        Faces(BlindModeBtn, BlindModeOn);
+        Faces(ReducedMotionBtn, ReducedMotionOn);
         // Nothing to vibrate: the toggle says so instead of pretending.
-        foreach (var h in hapticBtn)
+        foreach (var h in HapticBtn)
         {
-            if (h.GetComponent<Button>() is { } b) b.interactable = HapticsAvailable;
+            if (h.GetComponent<Button>() is { } b) b.Interactable = HapticsAvailable;
             foreach (var face in h.Children)
-                if (face.GetComponent<Image>() is { } img) img.color = Leaptile.Engine.Color.White.WithAlpha(HapticsAvailable ? 1f : 0.35f);
+                if (face.GetComponent<Image>() is { } img) img.Color = Leaptile.Engine.Color.White.WithAlpha(HapticsAvailable ? 1f : 0.35f);
         }
     }
 
@@ -116,63 +120,63 @@ public sealed class Menu : Component
 
     // ---- the toggles ----
 
-    public void sound()
+    public void Sound()
     {
         bool on = Flip(SaveKeys.Sound);
         ApplySound();
-        Fabric?.sound(on);
+        Fabric?.Sound(on);
         Done();
     }
 
-    public void music()
+    public void Music()
     {
         bool on = Flip(SaveKeys.Music);
         ApplyMusic();
-        Fabric?.music(on);
+        Fabric?.Music(on);
         Done();
     }
 
-    public void haptic()
+    public void Haptic()
     {
         bool on = Flip(SaveKeys.Haptic);
         var h = Scene.Services.Haptics;
         h.Enabled = on && HapticsAvailable;
         // the feedback that confirms the switch
         if (h.Enabled) h.LightImpact();
-        Fabric?.haptic(on);
+        Fabric?.Haptic(on);
         Done();
     }
 
-    public void blindMode()
+    public void BlindMode()
     {
         bool on = Flip(SaveKeys.BlindMode);
-        Fabric?.colorBlind(on);
+        Fabric?.ColorBlind(on);
         Done();
     }
 
-    public void reducedMotion()
+    public void ReducedMotion()
     {
-        Store.Save(ReducedMotion ? SaveKeys.Off : SaveKeys.On, SaveKeys.ReducedMotion);
-        Ctx.ReducedMotion = ReducedMotion;
+        Store.Save(ReducedMotionOn ? SaveKeys.Off : SaveKeys.On, SaveKeys.ReducedMotion);
+        Ctx.ReducedMotion = ReducedMotionOn;
         Done();
     }
 
     /// <summary>Five taps store the five test values in turn; the sixth only rewinds.</summary>
-    public void localizationTest()
+    public void LocalizationTest()
     {
-        if (i < 5 && i < localizationTestVal.Length)
+        if (I < 5 && I < LocalizationTestVal.Length)
         {
-            setLanguage(localizationTestVal[i]);
-            i++;
+            SetLanguage(LocalizationTestVal[I]);
+            I++;
         }
-        else i = 0;
+        else I = 0;
     }
 
     /// <summary>
     /// The language picker: an index is kept in "localizationTest"; null (System) deletes it and follows the
     /// device again. Every label switches at once.
     /// </summary>
-    public void setLanguage(int? index)
+    public void SetLanguage(int? index)
     {
         if (index is int t && t is >= 0 and < Languages.Count) Store.Save(t, SaveKeys.LocalizationTest);
         else Store.Delete(SaveKeys.LocalizationTest);
@@ -194,12 +198,12 @@ public sealed class Menu : Component
         Done();
     }
 
-    private void ApplySound() => Scene.Services.Audio.ListenerVolume = Sound ? EffectsVolume : 0f;
+    private void ApplySound() => Scene.Services.Audio.ListenerVolume = SoundOn ? EffectsVolume : 0f;
 
     private void ApplyMusic()
     {
-        bgMusicObj?.SetActive(Music);
-        if (Music) Scene.Services.Audio.SetMusicVolume(MusicVolume);
+        BgMusicObj?.SetActive(MusicOn);
+        if (MusicOn) Scene.Services.Audio.SetMusicVolume(MusicVolume);
     }
 
     private bool Flip(string key)
@@ -225,12 +229,12 @@ public sealed class Menu : Component
 /// <summary>The background music player: plays while its element is active, at the remembered music volume.</summary>
 public sealed class BgMusic : Component
 {
-    public string clip = Art.Sounds.Music;
+    public string Clip { get; set; } = Art.Sounds.Music;
 
     protected override void OnEnable()
     {
         float v = GameContext.Of(Scene).Menu?.MusicVolume ?? 1f;
-        Scene.Services.Audio.PlayMusic(clip, v);
+        Scene.Services.Audio.PlayMusic(Clip, v);
     }
 
     protected override void OnDisable() => Scene.Services.Audio.StopMusic();

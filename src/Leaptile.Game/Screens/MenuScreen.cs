@@ -42,28 +42,28 @@ public sealed class MenuScreen : Screen
         Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
         Ui.Picture(purse, "icon", Pictures.Coin, -76, 0, 54, 54);
         Coins = Ui.Label<UText>(Ui.Node(purse, "coinLabel", 20, 0, 150, 60), "500", 40, Ui.Gold, bold: true);
-        Coins.element.AddComponent<BalanceLabel>();
+        Coins.Element.AddComponent<BalanceLabel>();
 
-        var play = Ui.Pill(panel, "play", Strings.play, 0, -160, 380, 120, gold: true);
-        Play = Control("play", play, () => Ctx.GameManager?.startGame());
+        var play = Ui.Pill(panel, "play", Strings.Play, 0, -160, 380, 120, gold: true);
+        Play = Control("play", play, () => Ctx.GameManager?.StartGame());
 
         // ---- settings, tutorial, quit; the best score and the level ----
-        var bestCaption = Ui.Loc(Ui.Text(panel, "bestCaption", "", -150, -14, 200, 34, 24, Ui.Soft, bold: true), ScreenStrings.menuBest, s => s.ToUpperInvariant());
+        var bestCaption = Ui.Loc(Ui.Text(panel, "bestCaption", "", -150, -14, 200, 34, 24, Ui.Soft, bold: true), ScreenStrings.MenuBest, s => s.ToUpperInvariant());
         Best = Ui.Text(panel, "best", "-", -150, -50, 200, 46, 40, Color.White, bold: true);
-        var levelCaption = Ui.Loc(Ui.Text(panel, "levelCaption", "", 150, -14, 200, 34, 24, Ui.Soft, bold: true), ScreenStrings.menuLevel, s => s.ToUpperInvariant());
+        var levelCaption = Ui.Loc(Ui.Text(panel, "levelCaption", "", 150, -14, 200, 34, 24, Ui.Soft, bold: true), ScreenStrings.MenuLevel, s => s.ToUpperInvariant());
         Level = Ui.Text(panel, "level", "1", 150, -50, 200, 46, 40, Color.White, bold: true);
-        Best.element.AddComponent<NumberFont>();
-        Level.element.AddComponent<NumberFont>();
+        Best.Element.AddComponent<NumberFont>();
+        Level.Element.AddComponent<NumberFont>();
         play.LocalPosition = new System.Numerics.Vector3(0, -170, 0);
-        var tutorial = Ui.Pill(panel, "tutorial", ScreenStrings.menuTutorial, 0, -300, 320, 96, gold: false);
-        var quit = Ui.Pill(panel, "quit", ScreenStrings.menuQuit, 0, -410, 320, 96, gold: false);
+        var tutorial = Ui.Pill(panel, "tutorial", ScreenStrings.MenuTutorial, 0, -300, 320, 96, gold: false);
+        var quit = Ui.Pill(panel, "quit", ScreenStrings.MenuQuit, 0, -410, 320, 96, gold: false);
         var settings = Ui.Round(panel, "settings", Pictures.SettingsIcon, 0, 0, 84);
         settings.AnchorMin = settings.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
         settings.AnchoredPosition = new System.Numerics.Vector2(300, -66);
         Control("tutorial", tutorial, () =>
         {
-            Ctx.Fabric?.tutorialBtnClick();
-            Ctx.Router.Get<TutorialScreen>().Skip.element.SetActive(true);
+            Ctx.Fabric?.TutorialBtnClick();
+            Ctx.Router.Get<TutorialScreen>().Skip.Element.SetActive(true);
             Ctx.Router.Show(ScreenNames.Tutorial);
         });
         Control("quit", quit, () => Ctx.Router.Open(ScreenNames.Quit));
@@ -75,9 +75,9 @@ public sealed class MenuScreen : Screen
         var captions = new List<Element>();
         (string Name, string Screen, string Icon, string[] Caption)[] row =
         [
-            ("shop", ScreenNames.Shop, Pictures.Coin, ScreenStrings.menuShop),
-            ("achievements", ScreenNames.Achievements, Pictures.Trophy, ScreenStrings.menuAchievements),
-            ("scores", ScreenNames.Scores, Pictures.Star, ScreenStrings.menuScores),
+            ("shop", ScreenNames.Shop, Pictures.Coin, ScreenStrings.MenuShop),
+            ("achievements", ScreenNames.Achievements, Pictures.Trophy, ScreenStrings.MenuAchievements),
+            ("scores", ScreenNames.Scores, Pictures.Star, ScreenStrings.MenuScores),
         ];
         for (int i = 0; i < row.Length; i++)
         {
@@ -88,55 +88,55 @@ public sealed class MenuScreen : Screen
             b.AnchoredPosition = new System.Numerics.Vector2(x, 112);
             Control(name, b, () => Ctx.Router.Open(screen));
             extras.Add(b);
-            captions.Add(Ui.Loc(Ui.Label<UText>(Ui.Bottom(panel, name + "Caption", x, 46, 190, 34), "", 22, Ui.Soft, bold: true), caption).element);
+            captions.Add(Ui.Loc(Ui.Label<UText>(Ui.Bottom(panel, name + "Caption", x, 46, 190, 34), "", 22, Ui.Soft, bold: true), caption).Element);
         }
 
         // The external pages, each only when its address is set, along the top.
         var links = Ui.Top(panel, "pages", -60, 66, 480, 56);
         (string Name, string Page, string[]? Caption, string Brand, Action Open)[] pages =
         [
-            ("rate", Pages.RateUs, ScreenStrings.menuRate, "", () => Ctx.GameManager?.rateUs()),
-            ("more-games", Pages.AppStorePage, ScreenStrings.menuMoreGames, "", () => Ctx.GameManager?.appStorePage()),
-            ("facebook", Pages.Fb, null, "Facebook", () => Ctx.GameManager?.fb()),
-            ("twitter", Pages.Twitter, null, "Twitter", () => Ctx.GameManager?.twitter()),
+            ("rate", Pages.RateUs, ScreenStrings.MenuRate, "", () => Ctx.GameManager?.RateUs()),
+            ("more-games", Pages.AppStorePage, ScreenStrings.MenuMoreGames, "", () => Ctx.GameManager?.AppStorePage()),
+            ("facebook", Pages.Fb, null, "Facebook", () => Ctx.GameManager?.Fb()),
+            ("twitter", Pages.Twitter, null, "Twitter", () => Ctx.GameManager?.Twitter()),
         ];
         foreach (var (name, page, caption, brand, open) in pages)
         {
             var b = caption is null ? Ui.Pill(links, name, brand, 0, 0, 150, 52, gold: false) : Ui.Pill(links, name, caption, 0, 0, 150, 52, gold: false);
-            Ui.Caption(b).fontSize = 22;
+            Ui.Caption(b).FontSize = 22;
             Control(name, b, open);
         }
-        links.AddComponent<PageLinks>().pages = pages.Select(x => x.Page).ToArray();
+        links.AddComponent<PageLinks>().Pages = pages.Select(x => x.Page).ToArray();
 
         var p = panel.AddComponent<SimplePanel>();
         p.Btns = [play, tutorial, quit, settings, .. extras];
-        p.labels = [title.element, bestCaption.element, Best.element, levelCaption.element, Level.element, .. captions];
+        p.Labels = [title.Element, bestCaption.Element, Best.Element, levelCaption.Element, Level.Element, .. captions];
         p.ApplyStartState();
         return panel;
     }
 
     protected internal override void Opening()
     {
-        Best.text = Ctx.Save.HighScore is int best ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
-        Level.text = Leaptile.Game.Play.GameManager.FormatFloat(Ctx.Save.Level);
+        Best.Text = Ctx.Save.HighScore is int best ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
+        Level.Text = Leaptile.Game.Play.GameManager.FormatFloat(Ctx.Save.Level);
     }
 }
 
 /// <summary>Shows the page controls whose address is set, side by side, each time the menu shows.</summary>
 internal sealed class PageLinks : Component
 {
-    public string[] pages = [];
+    public string[] Pages { get; set; } = [];
 
     protected override void OnEnable()
     {
         var ctx = GameContext.Of(Scene);
         int shown = 0;
-        for (int i = 0; i < pages.Length; i++) if (ctx.PageAddress(pages[i]) is not null) shown++;
+        for (int i = 0; i < Pages.Length; i++) if (ctx.PageAddress(Pages[i]) is not null) shown++;
         float x = -(shown - 1) * 80f;
-        for (int i = 0; i < pages.Length && i < element.ChildCount; i++)
+        for (int i = 0; i < Pages.Length && i < Element.ChildCount; i++)
         {
-            var b = element.GetChild(i);
-            bool on = ctx.PageAddress(pages[i]) is not null;
+            var b = Element.GetChild(i);
+            bool on = ctx.PageAddress(Pages[i]) is not null;
             b.SetActive(on);
             if (!on) continue;
             b.LocalPosition = new System.Numerics.Vector3(x, 0, 0);

@@ -18,18 +18,18 @@ public sealed class NoticeScreen : Screen
     protected override Element Build(Element canvas)
     {
         var panel = Ui.Full(canvas, "NoticePanel");
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.5f)).raycastTarget = true;
+        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.5f)).RaycastTarget = true;
         var card = Ui.Node(panel, "card", 0, 0, 620, 420);
         Ui.Img(card, Pictures.Panel, null, sliced: true);
         Message = Ui.Label<UText>(Ui.Node(panel, "message", 0, 50, 540, 220), "", 30, Ui.Ink, bold: true);
-        Message.shadow = false;
-        var ok = Ui.Pill(panel, "dismiss", Ui.Pick(ScreenStrings.noticeDismiss, Ctx.Language), 0, -130, 260, 96, gold: true);
+        Message.Shadow = false;
+        var ok = Ui.Pill(panel, "dismiss", Ui.Pick(ScreenStrings.NoticeDismiss, Ctx.Language), 0, -130, 260, 96, gold: true);
         Dismiss = Control("dismiss", ok, () => Ctx.Router.Close(Name));
 
         var p = panel.AddComponent<SimplePanel>();
         p.Btns = [ok];
-        p.labels = [Message.element];
-        p.wobbleFirst = false;
+        p.Labels = [Message.Element];
+        p.WobbleFirst = false;
         p.ApplyStartState();
         return panel;
     }
@@ -37,7 +37,7 @@ public sealed class NoticeScreen : Screen
     /// <summary>Shows the text over the open screens.</summary>
     public void Show(string text)
     {
-        Message.text = text;
+        Message.Text = text;
         Ctx.Router.Open(Name);
     }
 }

@@ -24,21 +24,21 @@ public sealed class PauseScreen : Screen
         var panel = Ui.Full(canvas, "PausePanel");
         var card = Ui.DimmedCard(panel, 0.55f);
 
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 200, 520, 80), "", 56, Ui.Ink, bold: true), ScreenStrings.pauseTitle);
-        title.shadow = false;
-        var coinCaption = Caption(panel, "coinsCaption", Strings.jemsTxt, -130, 135);
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 200, 520, 80), "", 56, Ui.Ink, bold: true), ScreenStrings.PauseTitle);
+        title.Shadow = false;
+        var coinCaption = Caption(panel, "coinsCaption", Strings.JemsTxt, -130, 135);
         var jems = Ui.Picture(panel, "jemsIcon", Pictures.Coin, -200, 85, 44, 44);
         Coins = Value(panel, "coins", -110, 85);
-        var scoreCaption = Caption(panel, "scoreCaption", Strings.score, 130, 135);
+        var scoreCaption = Caption(panel, "scoreCaption", Strings.Score, 130, 135);
         Score = Value(panel, "score", 130, 85);
 
-        var resume = Ui.Pill(panel, "resume", ScreenStrings.resume, 0, -20, 360, 104, gold: true);
-        var home = Ui.Pill(panel, "home", ScreenStrings.pauseHome, 0, -118, 300, 80, gold: false);
-        var settings = Ui.Pill(panel, "settings", ScreenStrings.pauseSettings, 0, -206, 300, 80, gold: false);
+        var resume = Ui.Pill(panel, "resume", ScreenStrings.Resume, 0, -20, 360, 104, gold: true);
+        var home = Ui.Pill(panel, "home", ScreenStrings.PauseHome, 0, -118, 300, 80, gold: false);
+        var settings = Ui.Pill(panel, "settings", ScreenStrings.PauseSettings, 0, -206, 300, 80, gold: false);
         Control("resume", resume, () => Ctx.Router.Close(Name));
         Control("home", home, () =>
         {
-            Ctx.Fabric?.homeFromPause();
+            Ctx.Fabric?.HomeFromPause();
             Ctx.Router.Show(ScreenNames.Menu);
             // the board stays saved; the next play restores it from there, as after a restart of the app
             Ctx.GameManager?.ResetGame("home");
@@ -46,12 +46,12 @@ public sealed class PauseScreen : Screen
         Control("settings", settings, () => Ctx.Router.Open(ScreenNames.Settings));
 
         var p = panel.AddComponent<SimplePanel>();
-        p.unscaled = true;
-        p.playAreaBg = card;
-        p.frame = new PanelFrame(880f, -418f, 0.15f, 378.5002f, -378.5002f);
+        p.Unscaled = true;
+        p.PlayAreaBg = card;
+        p.Opening = new PanelFrame(880f, -418f, 0.15f, 378.5002f, -378.5002f);
         p.Btns = [resume, home, settings];
-        p.wobbleFirst = false;
-        p.labels = [title.element, coinCaption.element, Coins.element, scoreCaption.element, Score.element, jems];
+        p.WobbleFirst = false;
+        p.Labels = [title.Element, coinCaption.Element, Coins.Element, scoreCaption.Element, Score.Element, jems];
         p.ApplyStartState();
         return panel;
     }
@@ -60,8 +60,8 @@ public sealed class PauseScreen : Screen
     {
         // the values as they are at the moment the card shows
         var gm = Ctx.GameManager;
-        Coins.text = (gm?.coin ?? Ctx.Save.Coins).ToString(CultureInfo.InvariantCulture);
-        Score.text = (gm?.score ?? 0).ToString(CultureInfo.InvariantCulture);
+        Coins.Text = (gm?.Coin ?? Ctx.Save.Coins).ToString(CultureInfo.InvariantCulture);
+        Score.Text = (gm?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
         Ctx.Clock.TimeScale = 0f;
     }
 
@@ -70,15 +70,15 @@ public sealed class PauseScreen : Screen
     private static UText Caption(Element panel, string name, string[] table, float x, float y)
     {
         var t = Ui.Loc(Ui.Text(panel, name, "", x, y, 240, 40, 26, Ui.Ink, bold: true), table, s => s.ToUpperInvariant());
-        t.shadow = false;
+        t.Shadow = false;
         return t;
     }
 
     private static UText Value(Element panel, string name, float x, float y)
     {
         var t = Ui.Text(panel, name, "0", x, y, 180, 64, 50, Ui.Ink, bold: true);
-        t.shadow = false;
-        t.element.AddComponent<NumberFont>();
+        t.Shadow = false;
+        t.Element.AddComponent<NumberFont>();
         return t;
     }
 }
@@ -93,20 +93,20 @@ public sealed class QuitScreen : Screen
     {
         var panel = Ui.Full(canvas, "QuitPanel");
         var card = Ui.DimmedCard(panel, 0.55f);
-        var q = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 110, 560, 140), "", 44, Ui.Ink, bold: true), ScreenStrings.quitQuestion);
-        q.shadow = false;
-        var no = Ui.Pill(panel, "no", ScreenStrings.no, 0, -40, 320, 104, gold: true);
-        var yes = Ui.Pill(panel, "yes", ScreenStrings.yes, 0, -160, 260, 84, gold: false);
+        var q = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 110, 560, 140), "", 44, Ui.Ink, bold: true), ScreenStrings.QuitQuestion);
+        q.Shadow = false;
+        var no = Ui.Pill(panel, "no", ScreenStrings.No, 0, -40, 320, 104, gold: true);
+        var yes = Ui.Pill(panel, "yes", ScreenStrings.Yes, 0, -160, 260, 84, gold: false);
         Control("no", no, () => Ctx.Router.Close(Name));
         Control("yes", yes, Ctx.RequestQuit);
 
         var p = panel.AddComponent<SimplePanel>();
-        p.unscaled = true;
-        p.playAreaBg = card;
-        p.frame = new PanelFrame(790f, -508f, 0f, 400f, -400f);
+        p.Unscaled = true;
+        p.PlayAreaBg = card;
+        p.Opening = new PanelFrame(790f, -508f, 0f, 400f, -400f);
         p.Btns = [no, yes];
-        p.wobbleFirst = false;
-        p.labels = [q.element];
+        p.WobbleFirst = false;
+        p.Labels = [q.Element];
         p.ApplyStartState();
         return panel;
     }

@@ -29,16 +29,16 @@ public sealed class PointerHover : Component
         {
             if (IsControl(top, b)) (Hovered, hand) = (b, true);
             else if (router.BoardTakesTaps && top is GameScreen g && b.GetComponent<Tile>() is { } t)
-                hand = g.Manager.currentPossibleMoves.Contains(t);
+                hand = g.Manager.CurrentPossibleMoves.Contains(t);
         }
         Scene.PointerShape = hand ? PointerShape.Hand : PointerShape.Arrow;
 
-        if (Hovered is { } h && !_easing.Contains(h.element)) _easing.Add(h.element);
+        if (Hovered is { } h && !_easing.Contains(h.Element)) _easing.Add(h.Element);
         float k = 1f - MathF.Exp(-Rate * Scene.Clock.UnscaledDeltaTime);
         for (int i = _easing.Count - 1; i >= 0; i--)
         {
             var e = _easing[i];
-            float goal = Hovered?.element == e ? HoverScale : 1f;
+            float goal = Hovered?.Element == e ? HoverScale : 1f;
             e.DisplayScale += (goal - e.DisplayScale) * k;
             if (goal == 1f && (MathF.Abs(e.DisplayScale - 1f) < 0.002f || !e.ActiveInHierarchy))
             {

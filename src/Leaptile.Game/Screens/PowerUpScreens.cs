@@ -34,16 +34,16 @@ public sealed class PowerUpDemoScreen : Screen
         string font = lang == Languages.English ? "default" : GameManager.SharedFont;
         var panel = Ui.Full(canvas, "PowerUpDemo_" + _p.Name);
         var dim = Ui.Img(Ui.Full(panel, "blackBg"), Pictures.White, Ui.Night.WithAlpha(0f));
-        dim.raycastTarget = true;
+        dim.RaycastTarget = true;
         var dimColor = Ui.Night.WithAlpha(0.72f);
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
 
         var title = Ui.Text(panel, "title", Ui.Pick(_p.Title, lang), 0, 400, 520, 70, 50, Ui.Ink, bold: true);
-        title.shadow = false;
-        title.font = font;
+        title.Shadow = false;
+        title.Font = font;
         // Some languages name the power-up at length: the title shrinks rather than spill over the card.
-        title.bestFit = true;
+        title.BestFit = true;
 
         // the demo board: two rows of three cells on a dark tray, the miniature button below
         var tray = Ui.Node(panel, "tray", 0, BoardY, 3 * Step + 30, 2 * Step + 30);
@@ -56,28 +56,28 @@ public sealed class PowerUpDemoScreen : Screen
             c.Name = k.ToString(CultureInfo.InvariantCulture);
             var at = CellAt(k);
             c.LocalPosition = new Vector3(at.X, at.Y, 0);
-            c.GetComponent<Button>()!.interactable = false;
+            c.GetComponent<Button>()!.Interactable = false;
             foreach (var part in new[] { PowerUpDemo.Outer(c), PowerUpDemo.Inner(c) })
-                if (part.GetComponent<Image>() is { } img) img.color = img.color.WithAlpha(1f);
+                if (part.GetComponent<Image>() is { } img) img.Color = img.Color.WithAlpha(1f);
         }
         var button = Ui.Round(panel, "miniButton", _p.Icon, 0, -40, 96);
-        button.GetComponent<Button>()!.interactable = false;
+        button.GetComponent<Button>()!.Interactable = false;
 
         var usage = Ui.Text(panel, "usage", Ui.Pick(_p.Usage, lang), 0, -122, 600, 70, 28, Ui.Ink);
-        usage.shadow = false;
-        usage.font = font;
-        var at2 = Ui.Text(panel, "unlockAt", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.demoUnlockAt, lang), _p.Level), 0, -196, 600, 44, 26, Ui.Ink.WithAlpha(0.8f), bold: true);
-        at2.shadow = false;
-        at2.font = font;
+        usage.Shadow = false;
+        usage.Font = font;
+        var at2 = Ui.Text(panel, "unlockAt", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.DemoUnlockAt, lang), _p.Level), 0, -196, 600, 44, 26, Ui.Ink.WithAlpha(0.8f), bold: true);
+        at2.Shadow = false;
+        at2.Font = font;
 
-        var tryBtn = Ui.Pill(panel, "try", Ui.Pick(ScreenStrings.demoTry, lang), 0, -290, 580, 100, gold: true);
-        var unlockBtn = Ui.Pill(panel, "unlock", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.demoUnlockNow, lang), _p.UnlockPrice), 0, -410, 580, 84, gold: false);
+        var tryBtn = Ui.Pill(panel, "try", Ui.Pick(ScreenStrings.DemoTry, lang), 0, -290, 580, 100, gold: true);
+        var unlockBtn = Ui.Pill(panel, "unlock", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.DemoUnlockNow, lang), _p.UnlockPrice), 0, -410, 580, 84, gold: false);
         // one line in every language: the captions are long in some
-        foreach (var t in tryBtn.GetComponentsInChildren<TextBase>(true)) { t.font = font; t.fontSize = 34; }
-        foreach (var t in unlockBtn.GetComponentsInChildren<TextBase>(true)) { t.font = font; t.fontSize = 28; }
+        foreach (var t in tryBtn.GetComponentsInChildren<TextBase>(true)) { t.Font = font; t.FontSize = 34; }
+        foreach (var t in unlockBtn.GetComponentsInChildren<TextBase>(true)) { t.Font = font; t.FontSize = 28; }
         var close = Ui.Round(panel, "close", Pictures.CloseIcon, 280, 430, 84);
-        Control("try", tryBtn, () => Ctx.Ads?.showRewardedAd(_p.Name));
-        Control("unlock", unlockBtn, () => Ctx.GameManager?.buyUnlock(_p, unlockBtn));
+        Control("try", tryBtn, () => Ctx.Ads?.ShowRewardedAd(_p.Name));
+        Control("unlock", unlockBtn, () => Ctx.GameManager?.BuyUnlock(_p, unlockBtn));
         Control("close", close, () => Ctx.Router.Close(Name));
 
         // markers over everything: taps, the current and placed tile's rings, the pops
@@ -100,21 +100,21 @@ public sealed class PowerUpDemoScreen : Screen
             SetFace(tiles[5], Pictures.TileBlue);
             var d = panel.AddComponent<PinUnlock>();
             var target = CellAt(4);
-            d.originPos = new Vector3(target.X + 150, target.Y + 210, -9);
-            d.targetPos = new Vector3(target.X + 20, target.Y + 30, -9);
-            d.pin = Ui.Picture(panel, "pin", Pictures.PinIcon, d.originPos.X, d.originPos.Y, 84, 84);
-            d.pin.LocalRotation = 30f;
-            d.popAnim = Marker("pop", target, 150, Pictures.Burst, Ui.Red);
-            d.tapFx = [Marker("tap0", buttonAt, 70, Pictures.Ring, tap), Marker("tap1", target, 70, Pictures.Ring, tap)];
+            d.OriginPos = new Vector3(target.X + 150, target.Y + 210, -9);
+            d.TargetPos = new Vector3(target.X + 20, target.Y + 30, -9);
+            d.Pin = Ui.Picture(panel, "pin", Pictures.PinIcon, d.OriginPos.X, d.OriginPos.Y, 84, 84);
+            d.Pin.LocalRotation = 30f;
+            d.PopAnim = Marker("pop", target, 150, Pictures.Burst, Ui.Red);
+            d.TapFx = [Marker("tap0", buttonAt, 70, Pictures.Ring, tap), Marker("tap1", target, 70, Pictures.Ring, tap)];
             demo = d;
         }
         else if (_p == PowerUp.God)
         {
             foreach (int k in new[] { 0, 3, 4 }) SetFace(tiles[k], Pictures.TileRed);
             var d = panel.AddComponent<GodmodeAnim>();
-            d.highlight = [Marker("current", CellAt(0), 100, Pictures.Ring, Ui.RingColors[0]), Marker("placed", CellAt(4), 100, Pictures.Ring, Ui.RingColors[0])];
-            d.popAnims = [Marker("pop0", CellAt(0), 140, Pictures.Burst, Ui.Red), Marker("pop3", CellAt(3), 140, Pictures.Burst, Ui.Red)];
-            d.tapFx = [Marker("tap0", buttonAt, 70, Pictures.Ring, tap), Marker("tap1", CellAt(4), 70, Pictures.Ring, tap)];
+            d.Highlight = [Marker("current", CellAt(0), 100, Pictures.Ring, Ui.RingColors[0]), Marker("placed", CellAt(4), 100, Pictures.Ring, Ui.RingColors[0])];
+            d.PopAnims = [Marker("pop0", CellAt(0), 140, Pictures.Burst, Ui.Red), Marker("pop3", CellAt(3), 140, Pictures.Burst, Ui.Red)];
+            d.TapFx = [Marker("tap0", buttonAt, 70, Pictures.Ring, tap), Marker("tap1", CellAt(4), 70, Pictures.Ring, tap)];
             demo = d;
         }
         else
@@ -127,21 +127,21 @@ public sealed class PowerUpDemoScreen : Screen
                 var s = Ui.Picture(panel, "swatch" + i.ToString(CultureInfo.InvariantCulture), Pictures.Tiles[i], -110 + 110 * i, -40, 84, 84);
                 swatches[i] = s.GetComponent<Image>()!;
             }
-            d.colors = swatches;
-            d.highlight = [Marker("current", CellAt(0), 100, Pictures.Ring, Ui.RingColors[0]), Marker("placed", CellAt(3), 100, Pictures.Ring, Ui.RingColors[0])];
-            d.popAnims = [Marker("pop0", CellAt(0), 140, Pictures.Burst, Ui.Red), Marker("pop4", CellAt(4), 140, Pictures.Burst, Ui.Red)];
-            d.tapFx = [Marker("tap0", buttonAt, 70, Pictures.Ring, tap), Marker("tap1", new Vector2(-110, -40), 70, Pictures.Ring, tap), Marker("tap2", CellAt(3), 70, Pictures.Ring, tap)];
+            d.Colors = swatches;
+            d.Highlight = [Marker("current", CellAt(0), 100, Pictures.Ring, Ui.RingColors[0]), Marker("placed", CellAt(3), 100, Pictures.Ring, Ui.RingColors[0])];
+            d.PopAnims = [Marker("pop0", CellAt(0), 140, Pictures.Burst, Ui.Red), Marker("pop4", CellAt(4), 140, Pictures.Burst, Ui.Red)];
+            d.TapFx = [Marker("tap0", buttonAt, 70, Pictures.Ring, tap), Marker("tap1", new Vector2(-110, -40), 70, Pictures.Ring, tap), Marker("tap2", CellAt(3), 70, Pictures.Ring, tap)];
             demo = d;
         }
         Demo = demo;
-        demo.playAreaBg = card;
-        demo.blackBg = dim;
-        dim.color = dimColor.WithAlpha(0f);
-        demo.fadeInTexts = [title, usage, at2];
-        demo.closeBtn = close;
-        demo.unlockBtns = [tryBtn, unlockBtn];
-        demo.tiles = tiles;
-        demo.powerBtn = button;
+        demo.PlayAreaBg = card;
+        demo.BlackBg = dim;
+        dim.Color = dimColor.WithAlpha(0f);
+        demo.FadeInTexts = [title, usage, at2];
+        demo.CloseBtn = close;
+        demo.UnlockBtns = [tryBtn, unlockBtn];
+        demo.Tiles = tiles;
+        demo.PowerBtn = button;
         demo.ApplyStartState();
         return panel;
     }
@@ -149,7 +149,7 @@ public sealed class PowerUpDemoScreen : Screen
     private static void SetFace(Element cell, string picture)
     {
         var face = PowerUpDemo.Face(cell);
-        face.GetComponent<Image>()!.picture = picture;
+        face.GetComponent<Image>()!.Picture = picture;
         face.LocalScale = Vector3.One;
     }
 }
@@ -173,24 +173,24 @@ public sealed class PowerUpUnlockedScreen : Screen
 
         var glow = Ui.Picture(panel, "glow", Pictures.Glow, 0, 115, 300, 300, Ui.Gold.WithAlpha(0f));
         var badge = Ui.Round(panel, "badge", _p.Icon, 0, 115, 170);
-        badge.GetComponent<Button>()!.interactable = false;
-        var title = Ui.Text(panel, "title", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.unlockedTitle, lang), Ui.Pick(_p.Title, lang)), 0, -10, 600, 80, 46, Ui.Ink, bold: true);
-        title.shadow = false;
-        title.font = font;
-        title.bestFit = true;
+        badge.GetComponent<Button>()!.Interactable = false;
+        var title = Ui.Text(panel, "title", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.UnlockedTitle, lang), Ui.Pick(_p.Title, lang)), 0, -10, 600, 80, 46, Ui.Ink, bold: true);
+        title.Shadow = false;
+        title.Font = font;
+        title.BestFit = true;
         var text = Ui.Text(panel, "usage", Ui.Pick(_p.Usage, lang), 0, -80, 580, 80, 28, Ui.Ink);
-        text.shadow = false;
-        text.font = font;
-        var close = Ui.Pill(panel, "close", Ui.Pick(ScreenStrings.close, lang), 0, -180, 340, 100, gold: true);
-        foreach (var t in close.GetComponentsInChildren<TextBase>(true)) t.font = font;
+        text.Shadow = false;
+        text.Font = font;
+        var close = Ui.Pill(panel, "close", Ui.Pick(ScreenStrings.Close, lang), 0, -180, 340, 100, gold: true);
+        foreach (var t in close.GetComponentsInChildren<TextBase>(true)) t.Font = font;
         Control("close", close, () => Ctx.Router.Close(Name));
 
         var p = panel.AddComponent<SimplePanel>();
-        p.playAreaBg = card;
-        p.frame = new PanelFrame(790f, -508f, 0f, 380f, -420f);
+        p.PlayAreaBg = card;
+        p.Opening = new PanelFrame(790f, -508f, 0f, 380f, -420f);
         p.Btns = [close, badge];
-        p.wobbleFirst = false;
-        p.labels = [title.element, text.element, glow];
+        p.WobbleFirst = false;
+        p.Labels = [title.Element, text.Element, glow];
         p.ApplyStartState();
         return panel;
     }

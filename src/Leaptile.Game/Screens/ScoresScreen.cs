@@ -26,34 +26,34 @@ public sealed class ScoresScreen : Screen
         int lang = Ctx.Language;
         var panel = Ui.Full(canvas, "ScoresPanel");
         var card = Ui.DimmedCard(panel, 0.6f);
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 545, 560, 70), "", 46, Ui.Ink, bold: true), ScreenStrings.scoresTitle);
-        title.shadow = false;
-        var labels = new List<Element> { title.element };
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 545, 560, 70), "", 46, Ui.Ink, bold: true), ScreenStrings.ScoresTitle);
+        title.Shadow = false;
+        var labels = new List<Element> { title.Element };
 
-        string[][] heads = [ScreenStrings.scoresBestScores, ScreenStrings.scoresBestLevels];
+        string[][] heads = [ScreenStrings.ScoresBestScores, ScreenStrings.ScoresBestLevels];
         for (int b = 0; b < 2; b++)
         {
             float x = b == 0 ? -165 : 165;
             var column = Ui.Node(panel, b == 0 ? "scores" : "levels", x, 0, 320, 1000);
             Ui.Img(Ui.Node(column, "back", 0, 30, 310, 880), Pictures.PanelDark, null, sliced: true);
             var head = Ui.Loc(Ui.Label<UText>(Ui.Node(column, "head", 0, 430, 300, 50), "", 28, Ui.Gold, bold: true), heads[b]);
-            labels.Add(head.element);
+            labels.Add(head.Element);
             for (int i = 0; i < LocalBoards.Size; i++)
             {
                 var line = Ui.Label<UText>(Ui.Node(column, "line" + i, 0, 360 - i * 76, 290, 60), "", 26, Color.White, bold: i == 0);
                 _lines[b].Add(line);
             }
-            _empty[b] = Ui.Loc(Ui.Label<UText>(Ui.Node(column, "empty", 0, 200, 280, 80), "", 24, Ui.Soft), ScreenStrings.scoresEmpty);
+            _empty[b] = Ui.Loc(Ui.Label<UText>(Ui.Node(column, "empty", 0, 200, 280, 80), "", 24, Ui.Soft), ScreenStrings.ScoresEmpty);
         }
 
-        var close = Ui.Pill(panel, "close", ScreenStrings.close, 0, -540, 280, 84, gold: true);
+        var close = Ui.Pill(panel, "close", ScreenStrings.Close, 0, -540, 280, 84, gold: true);
         Control("close", close, () => Ctx.Router.Close(Name));
 
         var p = panel.AddComponent<SimplePanel>();
-        p.playAreaBg = card;
-        p.frame = new PanelFrame(646f, -652f, 0.15f, 50f, -50f);
+        p.PlayAreaBg = card;
+        p.Opening = new PanelFrame(646f, -652f, 0.15f, 50f, -50f);
         p.Btns = [close];
-        p.labels = [.. labels];
+        p.Labels = [.. labels];
         p.ApplyStartState();
         return panel;
     }
@@ -64,10 +64,10 @@ public sealed class ScoresScreen : Screen
         {
             var entries = LocalBoards.Read(Ctx.Store, b);
             for (int i = 0; i < _lines[b].Count; i++)
-                _lines[b][i].text = i < entries.Count
+                _lines[b][i].Text = i < entries.Count
                     ? string.Create(CultureInfo.InvariantCulture, $"{i + 1}.  {entries[i].Value}   {Dates.Show(entries[i].Date)}")
                     : "";
-            _empty[b].element.SetActive(entries.Count == 0);
+            _empty[b].Element.SetActive(entries.Count == 0);
         }
     }
 }

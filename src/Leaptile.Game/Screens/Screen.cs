@@ -76,7 +76,7 @@ public abstract class Screen
     }
 
     /// <summary>A control a tap can reach now: shown, and taking taps.</summary>
-    public static bool Reachable(Button b) => b.interactable && b.isActiveAndEnabled;
+    public static bool Reachable(Button b) => b.Interactable && b.IsActiveAndEnabled;
 
     public override string ToString() => Name;
 }

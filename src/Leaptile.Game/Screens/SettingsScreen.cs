@@ -25,53 +25,53 @@ public sealed class SettingsScreen : Screen
         var panel = Ui.Full(canvas, "SettingsPanel");
         var card = Ui.DimmedCard(panel, 0.55f);
 
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 372, 520, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.settingsTitle);
-        title.shadow = false;
-        var labels = new List<Element> { title.element };
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 372, 520, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.SettingsTitle);
+        title.Shadow = false;
+        var labels = new List<Element> { title.Element };
         var btns = new List<Element>();
 
         float y = 270;
         const float step = 84;
         void Row(string control, string[] caption, List<Element> copies, Action tap)
         {
-            labels.Add(RowLabel(panel, control, caption, y).element);
+            labels.Add(RowLabel(panel, control, caption, y).Element);
             var t = Toggle(panel, control + "Btn", 190, y);
             Control(control, t, tap);
             menu.AddCopy(copies, t);
             btns.Add(t);
             y -= step;
         }
-        Row("sound", ScreenStrings.sound, menu.soundBtn, menu.sound);
-        Row("music", ScreenStrings.music, menu.musicBtn, menu.music);
-        Row("haptics", ScreenStrings.haptics, menu.hapticBtn, menu.haptic);
-        Row("colour-blind", ScreenStrings.colourBlind, menu.blindModeBtn, menu.blindMode);
-        Row("reduced-motion", ScreenStrings.reducedMotion, menu.reducedMotionBtn, menu.reducedMotion);
+        Row("sound", ScreenStrings.Sound, menu.SoundBtn, menu.Sound);
+        Row("music", ScreenStrings.Music, menu.MusicBtn, menu.Music);
+        Row("haptics", ScreenStrings.Haptics, menu.HapticBtn, menu.Haptic);
+        Row("colour-blind", ScreenStrings.ColourBlind, menu.BlindModeBtn, menu.BlindMode);
+        Row("reduced-motion", ScreenStrings.ReducedMotion, menu.ReducedMotionBtn, menu.ReducedMotion);
 
         void Volume(string control, string[] caption, Func<float> get, Action<float> set, out UText value)
         {
-            labels.Add(RowLabel(panel, control, caption, y).element);
+            labels.Add(RowLabel(panel, control, caption, y).Element);
             var down = Ui.Round(panel, control + "-down", Pictures.PlayIcon, 110, y, 64);
             down.GetChild(0).LocalRotation = 180f;
             var up = Ui.Round(panel, control + "-up", Pictures.PlayIcon, 270, y, 64);
             value = Ui.Text(panel, control + "Value", "", 190, y, 90, 50, 30, Ui.Ink, bold: true);
-            value.shadow = false;
+            value.Shadow = false;
             Control(control + "-down", down, () => set(Step(get(), -1)));
             Control(control + "-up", up, () => set(Step(get(), +1)));
             btns.Add(down);
             btns.Add(up);
-            labels.Add(value.element);
+            labels.Add(value.Element);
             y -= step;
         }
-        Volume("music-volume", ScreenStrings.musicVolume, () => menu.MusicVolume, menu.SetMusicVolume, out _musicVolume);
-        Volume("effects-volume", ScreenStrings.effectsVolume, () => menu.EffectsVolume, menu.SetEffectsVolume, out _effectsVolume);
+        Volume("music-volume", ScreenStrings.MusicVolume, () => menu.MusicVolume, menu.SetMusicVolume, out _musicVolume);
+        Volume("effects-volume", ScreenStrings.EffectsVolume, () => menu.EffectsVolume, menu.SetEffectsVolume, out _effectsVolume);
 
-        labels.Add(RowLabel(panel, "languageCaption", ScreenStrings.language, y).element);
+        labels.Add(RowLabel(panel, "languageCaption", ScreenStrings.Language, y).Element);
         var language = Ui.Pill(panel, "language", "", 190, y, 230, 70, gold: false);
         _language = Ui.Caption(language);
         Control("language", language, () => Ctx.Router.Open(ScreenNames.LanguagePicker));
         btns.Add(language);
 
-        var close = Ui.Pill(panel, "close", ScreenStrings.close, 0, -412, 320, 100, gold: true);
+        var close = Ui.Pill(panel, "close", ScreenStrings.Close, 0, -412, 320, 100, gold: true);
         Control("close", close, () => Ctx.Router.Close(Name));
 
         menu.Changed += ShowValues;
@@ -79,12 +79,12 @@ public sealed class SettingsScreen : Screen
         ShowValues();
 
         var p = panel.AddComponent<SimplePanel>();
-        p.unscaled = true;
-        p.playAreaBg = card;
-        p.frame = new PanelFrame(646f, -652f, 0.15f, 170f, -190f);
+        p.Unscaled = true;
+        p.PlayAreaBg = card;
+        p.Opening = new PanelFrame(646f, -652f, 0.15f, 170f, -190f);
         p.Btns = [close, .. btns];
-        p.wobbleFirst = false;
-        p.labels = [.. labels];
+        p.WobbleFirst = false;
+        p.Labels = [.. labels];
         p.ApplyStartState();
         return panel;
     }
@@ -92,11 +92,11 @@ public sealed class SettingsScreen : Screen
     private void ShowValues()
     {
         var menu = Ctx.Menu!;
-        _musicVolume.text = Percent(menu.MusicVolume);
-        _effectsVolume.text = Percent(menu.EffectsVolume);
+        _musicVolume.Text = Percent(menu.MusicVolume);
+        _effectsVolume.Text = Percent(menu.EffectsVolume);
         // the picked language by its own name; System in the language in use
-        if (menu.ChosenLanguage is int l) { _language.text = Languages.OwnNames[l]; _language.font = Play.GameManager.fontAssets[l]; }
-        else Localization.Set(_language, Localization.Pick(ScreenStrings.languageSystem, Ctx.Language), Ctx);
+        if (menu.ChosenLanguage is int l) { _language.Text = Languages.OwnNames[l]; _language.Font = Play.GameManager.FontAssets[l]; }
+        else Localization.Set(_language, Localization.Pick(ScreenStrings.LanguageSystem, Ctx.Language), Ctx);
     }
 
     private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
@@ -107,8 +107,8 @@ public sealed class SettingsScreen : Screen
     private static UText RowLabel(Element panel, string name, string[] caption, float y)
     {
         var t = Ui.Loc(Ui.Text(panel, name + "Caption", "", -120, y, 330, 70, 30, Ui.Ink, bold: true), caption);
-        t.alignment = TextAlign.Left;
-        t.shadow = false;
+        t.Alignment = TextAlign.Left;
+        t.Shadow = false;
         return t;
     }
 
@@ -116,7 +116,7 @@ public sealed class SettingsScreen : Screen
     private static Element Toggle(Element parent, string name, float x, float y)
     {
         var e = Ui.Node(parent, name, x, y, 120, 64);
-        Ui.Img(e, Pictures.White, Color.Clear).raycastTarget = true;
+        Ui.Img(e, Pictures.White, Color.Clear).RaycastTarget = true;
         e.AddComponent<Button>();
         Ui.Img(Ui.Full(e, "on"), Pictures.ToggleOn);
         Ui.Img(Ui.Full(e, "off"), Pictures.ToggleOff);
@@ -135,11 +135,11 @@ public sealed class LanguagesScreen : Screen
         var menu = Ctx.Menu!;
         var panel = Ui.Full(canvas, "LanguagesPanel");
         var card = Ui.DimmedCard(panel, 0.55f);
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 372, 520, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.language);
-        title.shadow = false;
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "label", 0, 372, 520, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.Language);
+        title.Shadow = false;
 
         var btns = new List<Element>();
-        var system = Ui.Pill(panel, "system", ScreenStrings.languageSystem, 0, 270, 400, 80, gold: false);
+        var system = Ui.Pill(panel, "system", ScreenStrings.LanguageSystem, 0, 270, 400, 80, gold: false);
         Control("system", system, () => Pick(null));
         btns.Add(system);
         // English first, then the others in index order, two columns
@@ -148,7 +148,7 @@ public sealed class LanguagesScreen : Screen
         {
             int l = order[k];
             var b = Ui.Pill(panel, Languages.Codes[l], Languages.OwnNames[l], k % 2 == 0 ? -150 : 150, 170 - 96 * (k / 2), 270, 80, gold: false);
-            Ui.Caption(b).font = Play.GameManager.fontAssets[l];
+            Ui.Caption(b).Font = Play.GameManager.FontAssets[l];
             Control(Languages.Codes[l], b, () => Pick(l));
             btns.Add(b);
         }
@@ -156,18 +156,18 @@ public sealed class LanguagesScreen : Screen
         Control("close", close, () => Ctx.Router.Close(Name));
 
         var p = panel.AddComponent<SimplePanel>();
-        p.unscaled = true;
-        p.playAreaBg = card;
-        p.frame = new PanelFrame(646f, -652f, 0.15f, 250f, -150f);
+        p.Unscaled = true;
+        p.PlayAreaBg = card;
+        p.Opening = new PanelFrame(646f, -652f, 0.15f, 250f, -150f);
         p.Btns = [close, .. btns];
-        p.wobbleFirst = false;
-        p.labels = [title.element];
+        p.WobbleFirst = false;
+        p.Labels = [title.Element];
         p.ApplyStartState();
         return panel;
 
         void Pick(int? language)
         {
-            menu.setLanguage(language);
+            menu.SetLanguage(language);
             Ctx.Router.Close(Name);
         }
     }

@@ -22,9 +22,9 @@ public sealed class ShopScreen : Screen
     /// <summary>The power-ups on offer: control, demonstration screen, icon, name, description, price.</summary>
     private static readonly (string Control, string Demo, string Icon, string[] Name, string[] Info, int Price)[] Offers =
     [
-        ("pin", "pin-demo", Pictures.PinIcon, ScreenStrings.shopPin, ScreenStrings.shopPinInfo, 50),
-        ("god", "god-demo", Pictures.GodMoveIcon, ScreenStrings.shopGod, ScreenStrings.shopGodInfo, 100),
-        ("swap", "swap-demo", Pictures.ColorSwapIcon, ScreenStrings.shopSwap, ScreenStrings.shopSwapInfo, 150),
+        ("pin", "pin-demo", Pictures.PinIcon, ScreenStrings.ShopPin, ScreenStrings.ShopPinInfo, 50),
+        ("god", "god-demo", Pictures.GodMoveIcon, ScreenStrings.ShopGod, ScreenStrings.ShopGodInfo, 100),
+        ("swap", "swap-demo", Pictures.ColorSwapIcon, ScreenStrings.ShopSwap, ScreenStrings.ShopSwapInfo, 150),
     ];
 
     public override string Name => ScreenNames.Shop;
@@ -39,26 +39,26 @@ public sealed class ShopScreen : Screen
         var panel = Ui.Full(canvas, "ShopPanel");
         var card = Ui.DimmedCard(panel, 0.6f);
 
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 345, 500, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.shopTitle);
-        title.shadow = false;
+        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "title", 0, 345, 500, 80), "", 52, Ui.Ink, bold: true), ScreenStrings.ShopTitle);
+        title.Shadow = false;
         var purse = Ui.Node(panel, "coins", 0, 268, 230, 68);
         Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
         Ui.Picture(purse, "icon", Pictures.Coin, -76, 0, 50, 50);
         Balance = Ui.Label<UText>(Ui.Node(purse, "balance", 20, 0, 150, 58), "0", 38, Ui.Gold, bold: true);
 
         var rows = new List<Element>();
-        var pause = Row(panel, "breakOffer", 160, Pictures.Coin, ScreenStrings.shopBreakOffer, null, ScreenStrings.shopBreakReward, null, gold: true);
+        var pause = Row(panel, "breakOffer", 160, Pictures.Coin, ScreenStrings.ShopBreakOffer, null, ScreenStrings.ShopBreakReward, null, gold: true);
         Break = Control("break", pause, () =>
         {
-            Ctx.Fabric?.shop100JemAd();
-            Ctx.Ads?.showRewardedAd("coins");
+            Ctx.Fabric?.Shop100JemAd();
+            Ctx.Ads?.ShowRewardedAd("coins");
         });
         rows.Add(pause);
         float y = 30;
         foreach (var o in Offers)
         {
             int cost = o.Price;
-            var row = Row(panel, o.Control, y, o.Icon, o.Name, o.Info, ScreenStrings.shopPrice,
+            var row = Row(panel, o.Control, y, o.Icon, o.Name, o.Info, ScreenStrings.ShopPrice,
                 s => string.Format(CultureInfo.InvariantCulture, s, cost), gold: false);
             string demo = o.Demo;
             Control(o.Control, row, () =>
@@ -68,14 +68,14 @@ public sealed class ShopScreen : Screen
             rows.Add(row);
             y -= 130;
         }
-        var close = Ui.Pill(panel, "close", ScreenStrings.close, 0, -348, 280, 80, gold: false);
+        var close = Ui.Pill(panel, "close", ScreenStrings.Close, 0, -348, 280, 80, gold: false);
         Control("close", close, () => Ctx.Router.Close(Name));
         rows.Add(close);
 
         var p = panel.AddComponent<SimplePanel>();
-        p.playAreaBg = card;
+        p.PlayAreaBg = card;
         p.Btns = [.. rows];
-        p.labels = [title.element, Balance.element];
+        p.Labels = [title.Element, Balance.Element];
         p.ApplyStartState();
         return panel;
     }
@@ -90,23 +90,23 @@ public sealed class ShopScreen : Screen
         Ui.Picture(row, "icon", icon, -255, 0, 64, 64);
         var ink = gold ? Color.Hex("#5A3000") : Color.White;
         var c = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "name", -25, info is not null ? 32 : 0, 350, 40), "", 28, ink, bold: true), caption);
-        c.alignment = TextAlign.Left;
-        c.shadow = !gold;
+        c.Alignment = TextAlign.Left;
+        c.Shadow = !gold;
         if (info is not null)
         {
             var i = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "info", -25, -16, 350, 70), "", 22, gold ? ink : Color.Hex("#E4E6FF")), info);
-            i.alignment = TextAlign.Left;
-            i.shadow = false;
-            i.lineSpacing = 1f;
+            i.Alignment = TextAlign.Left;
+            i.Shadow = false;
+            i.LineSpacing = 1f;
         }
         var r = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "price", 232, 0, 120, 80), "", 24, gold ? ink : Ui.Gold, bold: true), right, rightText);
-        r.shadow = !gold;
+        r.Shadow = !gold;
         return row;
     }
 
     protected internal override void Opening() => ShowBalance();
 
-    private void ShowBalance() => Balance.text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
+    private void ShowBalance() => Balance.Text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// A break collected from the shop: 100 coins into the purse of the screen the shop covers (the game-over
@@ -121,16 +121,16 @@ public sealed class ShopScreen : Screen
         }
         var gm = Ctx.GameManager;
         var under = Under();
-        if (under == ScreenNames.GameOver && gm is not null) gm.addGameOverCoin(BreakReward, false);
+        if (under == ScreenNames.GameOver && gm is not null) gm.AddGameOverCoin(BreakReward, false);
         else if (under is ScreenNames.Game or ScreenNames.Continue && gm is not null)
         {
-            gm.addCoin(BreakReward);
+            gm.AddCoin(BreakReward);
             if (Ctx.Router.IsOpen(ScreenNames.Continue)) Ctx.Router.Get<ContinueScreen>().RefreshCoins();
         }
         else
         {
             Ctx.Store.Save(SaveData.Saturate(Ctx.Save.Coins, BreakReward, SaveData.MaxCoins), SaveKeys.Coins);
-            Ctx.Router.Get<MenuScreen>().Coins.text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
+            Ctx.Router.Get<MenuScreen>().Coins.Text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
         }
         ShowBalance();
         Leaptile.Game.Play.Hud.Sparkle(Balance);

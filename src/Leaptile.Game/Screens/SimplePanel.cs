@@ -11,22 +11,22 @@ namespace Leaptile.Game.Screens;
 /// </summary>
 public sealed class SimplePanel : AnimatedPanel
 {
-    public Element[] Btns = [];
-    public Element[] labels = [];
+    public Element[] Btns { get; set; } = [];
+    public Element[] Labels { get; set; } = [];
     /// <summary>Elements hidden again whenever the panel hides (a celebration shown for one game over).</summary>
-    public Element[] hideOnReset = [];
-    public PanelFrame frame = new(646f, -652f, 0.15f, 230f, -240f);
+    public Element[] HideOnReset { get; set; } = [];
+    public PanelFrame Opening { get; set; } = new(646f, -652f, 0.15f, 230f, -240f);
     /// <summary>The first button keeps wobbling for attention once it is in.</summary>
-    public bool wobbleFirst = true;
+    public bool WobbleFirst { get; set; } = true;
 
     /// <summary>Plays on real time: an overlay that opens over a paused (frozen) game.</summary>
-    public bool unscaled;
+    public bool Unscaled { get; set; }
 
-    protected override PanelFrame Frame => frame;
+    protected override PanelFrame Frame => Opening;
 
     protected override void OnEnable()
     {
-        if (unscaled) Scene.Tweens.Unscaled(base.OnEnable);
+        if (Unscaled) Scene.Tweens.Unscaled(base.OnEnable);
         else base.OnEnable();
     }
 
@@ -35,21 +35,21 @@ public sealed class SimplePanel : AnimatedPanel
         for (int k = 0; k < Btns.Length; k++)
         {
             var s = Bubble(Btns[k], k * 0.15f);
-            if (k == 0 && wobbleFirst)
+            if (k == 0 && WobbleFirst)
             {
                 var b = Btns[0];
-                s.OnComplete(() => { if (!stop) EndlessWobble(b, 1.5f); });
+                s.OnComplete(() => { if (!Stop) EndlessWobble(b, 1.5f); });
             }
         }
-        foreach (var l in labels) Colored(l)?.FadeTo(1f, 0.5f).SetDelay(0.15f);
+        foreach (var l in Labels) Colored(l)?.FadeTo(1f, 0.5f).SetDelay(0.15f);
     }
 
     protected override void ResetElements()
     {
         foreach (var b in Btns) b.LocalScale = Vector3.Zero;
-        foreach (var l in labels)
-            if (Colored(l) is { } c) c.color = c.color.WithAlpha(0f);
-        foreach (var h in hideOnReset) h.SetActive(false);
+        foreach (var l in Labels)
+            if (Colored(l) is { } c) c.Color = c.Color.WithAlpha(0f);
+        foreach (var h in HideOnReset) h.SetActive(false);
     }
 
     private static IColored? Colored(Element e) => (IColored?)e.GetComponent<TextBase>() ?? e.GetComponent<Image>();

@@ -25,8 +25,8 @@ public sealed class SplashScreen : Screen
         for (int i = 0; i < 3; i++)
             Ui.Picture(tiles, "tile" + i, Pictures.Tiles[i], -120 + 120 * i, i == 1 ? 14 : 0, 96, 96).LocalRotation = (i - 1) * -8f;
         var s = panel.AddComponent<SplashScreenComponent>();
-        s.gameName = title;
-        s.color = Ui.Gold;
+        s.GameName = title;
+        s.Color = Ui.Gold;
         return panel;
     }
 }
@@ -34,26 +34,26 @@ public sealed class SplashScreen : Screen
 /// <summary>Colours the title and reveals the rest of the splash half a second after it shows.</summary>
 public sealed class SplashScreenComponent : Component
 {
-    public TextBase gameName = null!;
-    public Color color = Color.White;
+    public TextBase GameName { get; set; } = null!;
+    public Color Color { get; set; } = Color.White;
 
     protected override void OnEnable()
     {
-        foreach (var c in element.Children)
-            if (c != gameName.element) c.SetActive(false);
-        Invoke(nameof(showSplashScreen), 0.5f);
-        Invoke(nameof(done), SplashScreen.Seconds);
+        foreach (var c in Element.Children)
+            if (c != GameName.Element) c.SetActive(false);
+        Invoke(nameof(ShowSplashScreen), 0.5f);
+        Invoke(nameof(Done), SplashScreen.Seconds);
     }
 
     protected override void OnDisable() => CancelInvoke();
 
-    public void showSplashScreen()
+    public void ShowSplashScreen()
     {
-        gameName.ColorTo(color, 0.5f).SetEase(Ease.Linear);
-        foreach (var c in element.Children) c.SetActive(true);
+        GameName.ColorTo(Color, 0.5f).SetEase(Ease.Linear);
+        foreach (var c in Element.Children) c.SetActive(true);
     }
 
-    public void done()
+    public void Done()
     {
         var router = Services.GameContext.Of(Scene).Router;
         if (router.Top?.Name == ScreenNames.Splash) router.Show(ScreenNames.Menu);

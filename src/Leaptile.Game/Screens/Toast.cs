@@ -28,7 +28,7 @@ public sealed class Toast : Component
         var e = Ui.Top(canvas, "Toast", 0, 150, 640, 84);
         var toast = e.AddComponent<Toast>();
         toast._back = Ui.Img(e, Pictures.PanelDark, Ui.Night.WithAlpha(0f), sliced: true);
-        toast._back.raycastTarget = false;
+        toast._back.RaycastTarget = false;
         toast._text = Ui.Label<UText>(Ui.Node(e, "text", 0, 0, 600, 70), "", 26, Color.White.WithAlpha(0f), bold: true);
         e.SetActive(false);
         return toast;
@@ -39,17 +39,17 @@ public sealed class Toast : Component
         Last = text;
         Scene.Log.Info("toast: " + text);
         _seq?.Kill();
-        element.SetActive(true);
+        Element.SetActive(true);
         // over whatever screen opened last
-        element.SiblingIndex = element.Parent!.ChildCount - 1;
-        _text.text = text;
-        _back.color = _back.color.WithAlpha(0f);
-        _text.color = _text.color.WithAlpha(0f);
+        Element.SiblingIndex = Element.Parent!.ChildCount - 1;
+        _text.Text = text;
+        _back.Color = _back.Color.WithAlpha(0f);
+        _text.Color = _text.Color.WithAlpha(0f);
         var s = Scene.Tweens.Sequence();
         s.Append(_back.FadeTo(0.92f, 0.25f)).Join(_text.FadeTo(1f, 0.25f));
         s.AppendInterval(Seconds);
         s.Append(_back.FadeTo(0f, 0.4f)).Join(_text.FadeTo(0f, 0.4f));
-        s.AppendCallback(() => element.SetActive(false));
+        s.AppendCallback(() => Element.SetActive(false));
         s.SetUnscaled();
         _seq = s;
     }

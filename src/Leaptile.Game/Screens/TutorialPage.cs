@@ -22,10 +22,10 @@ public sealed class TutorialPage : Component
     private const float Cell = 86f;
 
     /// <summary>Colour index of each cell's tile, -1 empty, -2 rainbow.</summary>
-    public readonly int[] tiles = new int[Side * Side];
-    public int page;
+    public int[] Tiles { get; } = new int[Side * Side];
+    public int Page { get; set; }
     /// <summary>How many times the lesson started since the page was shown.</summary>
-    public int cycles;
+    public int Cycles { get; set; }
 
     private readonly Image[] _faces = new Image[Side * Side];
     private readonly Element[] _glows = new Element[Side * Side];
@@ -38,7 +38,7 @@ public sealed class TutorialPage : Component
         var root = Ui.Full(host, "page" + page);
         Ui.Img(Ui.Full(root, "board"), Pictures.PanelDark, null, sliced: true);
         var p = root.AddComponent<TutorialPage>();
-        p.page = page;
+        p.Page = page;
         for (int n = 0; n < Side * Side; n++)
         {
             var (x, y) = At(n);
@@ -50,7 +50,7 @@ public sealed class TutorialPage : Component
         p._finger = Ui.Picture(root, "finger", Pictures.Glow, 0, 0, 60, 60, Color.White.WithAlpha(0.9f));
         p._banner = Ui.Node(root, "banner", 0, 0, 340, 100);
         Ui.Img(p._banner, Pictures.Banner, null, sliced: true);
-        Ui.Loc(Ui.Label<UText>(Ui.Node(p._banner, "text", 0, 8, 260, 56), "", 34, Color.White, bold: true), Strings.gameOver);
+        Ui.Loc(Ui.Label<UText>(Ui.Node(p._banner, "text", 0, 8, 260, 56), "", 34, Color.White, bold: true), Strings.GameOver);
         p.ResetBoard();
         root.SetActive(false);
         return p;
@@ -61,7 +61,7 @@ public sealed class TutorialPage : Component
     protected override void OnEnable()
     {
         _stop = false;
-        cycles = 0;
+        Cycles = 0;
         StartCycle();
     }
 
@@ -83,7 +83,7 @@ public sealed class TutorialPage : Component
         if (_stop) return;
         Kill();
         ResetBoard();
-        cycles++;
+        Cycles++;
         var s = Scene.Tweens.Sequence();
         float end = Script(s);
         s.InsertCallback(end, StartCycle);
@@ -94,7 +94,7 @@ public sealed class TutorialPage : Component
 
     private float Script(Sequence s)
     {
-        switch (page)
+        switch (Page)
         {
             case 1:
                 // any cell first; then only the knight's moves of the tile just placed stay open
@@ -147,16 +147,16 @@ public sealed class TutorialPage : Component
 
     private void ResetBoard()
     {
-        for (int n = 0; n < tiles.Length; n++)
+        for (int n = 0; n < Tiles.Length; n++)
         {
-            tiles[n] = -1;
-            _faces[n].element.SetActive(false);
-            _faces[n].element.LocalScale = Vector3.One;
-            _faces[n].color = Color.White;
+            Tiles[n] = -1;
+            _faces[n].Element.SetActive(false);
+            _faces[n].Element.LocalScale = Vector3.One;
+            _faces[n].Color = Color.White;
             _glows[n].SetActive(false);
         }
         _ring.SetActive(false);
-        _ring.GetComponent<Image>()!.color = Ui.RingColors[1];
+        _ring.GetComponent<Image>()!.Color = Ui.RingColors[1];
         _finger.SetActive(false);
         _banner.SetActive(false);
     }
@@ -165,29 +165,29 @@ public sealed class TutorialPage : Component
 
     private void Put(int n, int colour, bool pop = false)
     {
-        tiles[n] = colour;
+        Tiles[n] = colour;
         var f = _faces[n];
-        f.picture = Set[colour];
-        f.element.SetActive(true);
+        f.Picture = Set[colour];
+        f.Element.SetActive(true);
         if (!pop) return;
-        f.element.LocalScale = Vector3.Zero;
-        _seq.Add(Motion.Bubble(f.element));
+        f.Element.LocalScale = Vector3.Zero;
+        _seq.Add(Motion.Bubble(f.Element));
     }
 
     private void Rainbow(int n)
     {
-        tiles[n] = -2;
-        _faces[n].picture = Pictures.TileRainbow;
-        _seq.Add(Motion.Bubble(_faces[n].element));
+        Tiles[n] = -2;
+        _faces[n].Picture = Pictures.TileRainbow;
+        _seq.Add(Motion.Bubble(_faces[n].Element));
     }
 
     private void Pop(int[] cells)
     {
         foreach (var n in cells)
         {
-            tiles[n] = -1;
-            var e = _faces[n].element;
-            e.ScaleTo(0f, 0.25f).OnComplete(() => { if (tiles[n] == -1) e.SetActive(false); });
+            Tiles[n] = -1;
+            var e = _faces[n].Element;
+            e.ScaleTo(0f, 0.25f).OnComplete(() => { if (Tiles[n] == -1) e.SetActive(false); });
         }
     }
 
@@ -208,14 +208,14 @@ public sealed class TutorialPage : Component
     private void Permit(IEnumerable<int> cells)
     {
         var open = cells.ToHashSet();
-        for (int n = 0; n < _glows.Length; n++) _glows[n].SetActive(open.Contains(n) && tiles[n] == -1);
+        for (int n = 0; n < _glows.Length; n++) _glows[n].SetActive(open.Contains(n) && Tiles[n] == -1);
     }
 
     private void GameOver()
     {
         for (int n = 0; n < _faces.Length; n++)
-            if (n != 9) _faces[n].color = Color.White.WithAlpha(0.3f);
-        _ring.GetComponent<Image>()!.color = Color.Hex("#DF2769");
+            if (n != 9) _faces[n].Color = Color.White.WithAlpha(0.3f);
+        _ring.GetComponent<Image>()!.Color = Color.Hex("#DF2769");
         _banner.SetActive(true);
         _banner.LocalPosition = new Vector3(0, 60, 0);
         _banner.LocalMoveY(0f, 0.25f);

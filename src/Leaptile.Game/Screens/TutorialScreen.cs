@@ -16,9 +16,9 @@ public sealed class TutorialScreen : Screen
 
     public override string Name => ScreenNames.Tutorial;
     // The first showing hides skip; back then plays on, as its play control does.
-    public override string? BackControl => Skip.element.ActiveSelf ? "skip" : "play";
+    public override string? BackControl => Skip.Element.ActiveSelf ? "skip" : "play";
     // The keyboard walks the pages with next and starts the game from the last one.
-    public override string? MainControl => Next.element.ActiveSelf ? "next" : "play";
+    public override string? MainControl => Next.Element.ActiveSelf ? "next" : "play";
 
     public Button Play { get; private set; } = null!;
     public Button Skip { get; private set; } = null!;
@@ -34,7 +34,7 @@ public sealed class TutorialScreen : Screen
     private UText _text = null!;
 
     private static readonly string[][] Texts =
-        [ScreenStrings.tutorialPage1, ScreenStrings.tutorialPage2, ScreenStrings.tutorialPage3, ScreenStrings.tutorialPage4];
+        [ScreenStrings.TutorialPage1, ScreenStrings.TutorialPage2, ScreenStrings.TutorialPage3, ScreenStrings.TutorialPage4];
 
     protected override Element Build(Element canvas)
     {
@@ -43,13 +43,13 @@ public sealed class TutorialScreen : Screen
         Ui.Img(card, Pictures.Panel, null, sliced: true);
 
         var title = Ui.Label<UText>(Ui.Node(panel, "title", 0, 360, 560, 80), "Leaptile", 56, Ui.Ink, bold: true);
-        title.shadow = false;
+        title.Shadow = false;
 
         var host = Ui.Node(panel, "pages", 0, 110, 360, 360);
         for (int k = 0; k < PageCount; k++) Pages[k] = TutorialPage.Build(host, k + 1);
 
         _text = Ui.Loc(Ui.Text(panel, "text", "", 0, -160, 600, 130, 30, Ui.Ink), Texts[0]);
-        _text.shadow = false;
+        _text.Shadow = false;
 
         var dots = Ui.Node(panel, "dots", 0, -245, 200, 24);
         for (int k = 0; k < PageCount; k++)
@@ -58,18 +58,18 @@ public sealed class TutorialScreen : Screen
         var prev = Ui.Round(panel, "prev", Pictures.PlayIcon, -270, 110, 80);
         prev.GetChild(0).LocalRotation = 180f;
         var next = Ui.Round(panel, "next", Pictures.PlayIcon, 270, 110, 80);
-        var play = Ui.Pill(panel, "play", Strings.tutorialPlay, 0, -330, 340, 110, gold: true);
-        var skip = Ui.Pill(panel, "skip", ScreenStrings.tutorialSkip, 0, -440, 260, 80, gold: false);
+        var play = Ui.Pill(panel, "play", Strings.TutorialPlay, 0, -330, 340, 110, gold: true);
+        var skip = Ui.Pill(panel, "skip", ScreenStrings.TutorialSkip, 0, -440, 260, 80, gold: false);
         Prev = Control("prev", prev, () => ShowPage(Page - 1));
         Next = Control("next", next, () => ShowPage(Page + 1));
-        Play = Control("play", play, () => Ctx.GameManager?.startGame());
-        Skip = Control("skip", skip, () => Ctx.GameManager?.startGame());
+        Play = Control("play", play, () => Ctx.GameManager?.StartGame());
+        Skip = Control("skip", skip, () => Ctx.GameManager?.StartGame());
 
         var p = panel.AddComponent<SimplePanel>();
-        p.playAreaBg = card;
-        p.frame = new PanelFrame(646f, -652f, 0.15f, 130f, -230f);
+        p.PlayAreaBg = card;
+        p.Opening = new PanelFrame(646f, -652f, 0.15f, 130f, -230f);
         p.Btns = [play, next, prev, skip];
-        p.labels = [title.element, _text.element];
+        p.Labels = [title.Element, _text.Element];
         p.ApplyStartState();
         ShowPage(1);
         return panel;
@@ -83,12 +83,12 @@ public sealed class TutorialScreen : Screen
         Page = Math.Clamp(page, 1, PageCount);
         for (int k = 0; k < PageCount; k++)
         {
-            Pages[k].element.SetActive(k == Page - 1);
-            _dots[k].GetComponent<Image>()!.color = k == Page - 1 ? Ui.Ink : Ui.Ink.WithAlpha(0.25f);
+            Pages[k].Element.SetActive(k == Page - 1);
+            _dots[k].GetComponent<Image>()!.Color = k == Page - 1 ? Ui.Ink : Ui.Ink.WithAlpha(0.25f);
         }
-        _text.element.GetComponent<Localization>()!.localizedText = Texts[Page - 1];
-        _text.element.GetComponent<Localization>()!.Apply();
-        Prev.element.SetActive(Page > 1);
-        Next.element.SetActive(Page < PageCount);
+        _text.Element.GetComponent<Localization>()!.LocalizedText = Texts[Page - 1];
+        _text.Element.GetComponent<Localization>()!.Apply();
+        Prev.Element.SetActive(Page > 1);
+        Next.Element.SetActive(Page < PageCount);
     }
 }

@@ -13,16 +13,16 @@ namespace Leaptile.Game.Screens;
 /// <summary>The house palette and small builders the screens share.</summary>
 internal static class Ui
 {
-    public static readonly Color Red = Palette.Red;
-    public static readonly Color Blue = Palette.Blue;
-    public static readonly Color Yellow = Palette.Yellow;
-    public static readonly Color Gold = Color.Hex("#FFD45A");
-    public static readonly Color Ink = Color.Hex("#2B2F6E");
-    public static readonly Color Soft = Color.Hex("#C9CCF2");
-    public static readonly Color Night = Color.Hex("#0B0C2A");
+    public static Color Red { get; } = Palette.Red;
+    public static Color Blue { get; } = Palette.Blue;
+    public static Color Yellow { get; } = Palette.Yellow;
+    public static Color Gold { get; } = Color.Hex("#FFD45A");
+    public static Color Ink { get; } = Color.Hex("#2B2F6E");
+    public static Color Soft { get; } = Color.Hex("#C9CCF2");
+    public static Color Night { get; } = Color.Hex("#0B0C2A");
 
     /// <summary>Ring colours by colour index: brighter than the tiles so the ring reads on them.</summary>
-    public static readonly Color[] RingColors = [Color.Hex("#FF6E9C"), Color.Hex("#4CC6FF"), Color.Hex("#FFCF4D")];
+    public static Color[] RingColors { get; } = [Color.Hex("#FF6E9C"), Color.Hex("#4CC6FF"), Color.Hex("#FFCF4D")];
 
     public static Element Node(Element parent, string name, float x = 0, float y = 0, float w = 0, float h = 0)
     {
@@ -62,9 +62,9 @@ internal static class Ui
     public static Image Img(Element e, string picture, Color? color = null, bool sliced = false)
     {
         var i = e.AddComponent<Image>();
-        i.picture = picture;
-        i.color = color ?? Color.White;
-        i.sliced = sliced;
+        i.Picture = picture;
+        i.Color = color ?? Color.White;
+        i.Sliced = sliced;
         return i;
     }
 
@@ -78,10 +78,10 @@ internal static class Ui
     public static T Label<T>(Element e, string text, float size, Color? color = null, bool bold = false) where T : TextBase, new()
     {
         var t = e.AddComponent<T>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color ?? Color.White;
-        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color ?? Color.White;
+        t.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         return t;
     }
 
@@ -95,7 +95,7 @@ internal static class Ui
     /// </summary>
     public static Element DimmedCard(Element panel, float dim)
     {
-        Img(Full(panel, "dim"), Pictures.White, Night.WithAlpha(dim)).raycastTarget = true;
+        Img(Full(panel, "dim"), Pictures.White, Night.WithAlpha(dim)).RaycastTarget = true;
         var card = Full(Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Img(card, Pictures.Panel, null, sliced: true);
         return card;
@@ -109,10 +109,10 @@ internal static class Ui
         e.AddComponent<Button>();
         var cap = Node(e, "caption", 0, 4, w - 40, h - 16);
         var label = Label<UText>(cap, caption, h * 0.42f, gold ? Color.Hex("#5A3000") : Color.White, bold: true);
-        label.shadow = !gold;
+        label.Shadow = !gold;
         // One line, a little smaller where a language says it at length.
-        label.wrap = false;
-        label.bestFit = true;
+        label.Wrap = false;
+        label.BestFit = true;
         return e;
     }
 
@@ -142,9 +142,9 @@ internal static class Ui
     /// <summary>Makes a label follow the language: its text from <paramref name="table"/>, now and on every change.</summary>
     public static T Loc<T>(T label, string[] table, Func<string, string>? compose = null) where T : TextBase
     {
-        var l = label.element.GetComponent<Localization>() ?? label.element.AddComponent<Localization>();
-        l.localizedText = table;
-        l.compose = compose;
+        var l = label.Element.GetComponent<Localization>() ?? label.Element.AddComponent<Localization>();
+        l.LocalizedText = table;
+        l.Compose = compose;
         var ctx = GameContext.Of(label.Scene);
         string s = Localization.Pick(table, ctx.Language);
         Localization.Set(label, compose is null ? s : compose(s), ctx);

@@ -14,20 +14,19 @@ public sealed record Achievement(string Key, string Id, string[] Name, string[] 
 /// </summary>
 public static class Achievements
 {
-    public static readonly Achievement[] All =
-    [
-        new("ach_250", "reserved", ScreenStrings.achName_reserved, ScreenStrings.achCond_reserved),
-        new("ach_500", "relaxed", ScreenStrings.achName_relaxed, ScreenStrings.achCond_relaxed),
-        new("ach_1000", "controlled", ScreenStrings.achName_controlled, ScreenStrings.achCond_controlled),
-        new("ach_2500", "experimenting", ScreenStrings.achName_experimenting, ScreenStrings.achCond_experimenting),
-        new("ach_streak5", "anxious", ScreenStrings.achName_anxious, ScreenStrings.achCond_anxious),
-        new("ach_streak7", "uncontrolled", ScreenStrings.achName_uncontrolled, ScreenStrings.achCond_uncontrolled),
-        new("ach_rainbow", "creative", ScreenStrings.achName_creative, ScreenStrings.achCond_creative),
-        new("ach_shrewd", "shrewd", ScreenStrings.achName_shrewd, ScreenStrings.achCond_shrewd),
-        new("ach_lvl5", "lvl5", ScreenStrings.achName_lvl5, ScreenStrings.achCond_lvl5),
-        new("ach_lvl10", "lvl10", ScreenStrings.achName_lvl10, ScreenStrings.achCond_lvl10),
-        new("ach_lvl15", "lvl15", ScreenStrings.achName_lvl15, ScreenStrings.achCond_lvl15),
-        new("ach_lvl25", "lvl25", ScreenStrings.achName_lvl25, ScreenStrings.achCond_lvl25),
+    public static Achievement[] All { get; } = [
+        new("ach_250", "reserved", ScreenStrings.AchNameReserved, ScreenStrings.AchCondReserved),
+        new("ach_500", "relaxed", ScreenStrings.AchNameRelaxed, ScreenStrings.AchCondRelaxed),
+        new("ach_1000", "controlled", ScreenStrings.AchNameControlled, ScreenStrings.AchCondControlled),
+        new("ach_2500", "experimenting", ScreenStrings.AchNameExperimenting, ScreenStrings.AchCondExperimenting),
+        new("ach_streak5", "anxious", ScreenStrings.AchNameAnxious, ScreenStrings.AchCondAnxious),
+        new("ach_streak7", "uncontrolled", ScreenStrings.AchNameUncontrolled, ScreenStrings.AchCondUncontrolled),
+        new("ach_rainbow", "creative", ScreenStrings.AchNameCreative, ScreenStrings.AchCondCreative),
+        new("ach_shrewd", "shrewd", ScreenStrings.AchNameShrewd, ScreenStrings.AchCondShrewd),
+        new("ach_lvl5", "lvl5", ScreenStrings.AchNameLvl5, ScreenStrings.AchCondLvl5),
+        new("ach_lvl10", "lvl10", ScreenStrings.AchNameLvl10, ScreenStrings.AchCondLvl10),
+        new("ach_lvl15", "lvl15", ScreenStrings.AchNameLvl15, ScreenStrings.AchCondLvl15),
+        new("ach_lvl25", "lvl25", ScreenStrings.AchNameLvl25, ScreenStrings.AchCondLvl25),
     ];
 
     public static Achievement? ByKey(string key) => Array.Find(All, a => a.Key == key);
@@ -43,9 +42,9 @@ public static class Achievements
             store.Save(SaveKeys.Unlocked, key);
             store.Save(date, SaveKeys.AchievedAt + key);
         });
-        ctx.GameServiceManager?.postAchievementProgress(id);
+        ctx.GameServiceManager?.PostAchievementProgress(id);
         if (ByKey(key) is { } a)
-            ctx.Toast?.Show(string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.toastAchievement, ctx.Language), Ui.Pick(a.Name, ctx.Language)));
+            ctx.Toast?.Show(string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.ToastAchievement, ctx.Language), Ui.Pick(a.Name, ctx.Language)));
     }
 
     /// <summary>The level achievements, each on its own, at the finish of a level-up.</summary>

@@ -13,34 +13,34 @@ namespace Leaptile.Game.Services;
 /// </summary>
 public sealed class Ads : Component
 {
-    public bool canShowAd = true;
-    public string rewardedAdFor = "";
-    public int curDeath;
-    public Element? bgMusic;
+    public bool CanShowAd { get; set; } = true;
+    public string RewardedAdFor { get; set; } = "";
+    public int CurDeath { get; set; }
+    public Element? BgMusic { get; set; }
 
     private IAdvertising Service => Scene.Services.Ads;
     private GameContext Ctx => GameContext.Of(Scene);
     private IKeyValueStore Store => Ctx.Store;
 
     /// <summary>The scene's instance: the first to wake.</summary>
-    public static Ads? instance(Scene scene) => scene.Get<GameContext>()?.Ads;
+    public static Ads? Instance(Scene scene) => scene.Get<GameContext>()?.Ads;
 
     protected override void Awake()
     {
         if (Ctx.Ads is not null && Ctx.Ads != this)
         {
-            element.Destroy();
+            Element.Destroy();
             return;
         }
         Ctx.Ads = this;
-        Service.StatusChanged += gameState;
+        Service.StatusChanged += GameState;
         Service.RewardEarned += OnReward;
     }
 
     protected override void OnDestroy()
     {
         if (Ctx.Ads != this) return;
-        Service.StatusChanged -= gameState;
+        Service.StatusChanged -= GameState;
         Service.RewardEarned -= OnReward;
         Ctx.Ads = null;
     }
@@ -49,50 +49,50 @@ public sealed class Ads : Component
     /// Counts a finished game; every second one a break falls due while breaks are allowed. The game shows no
     /// advertisements, so a break that falls due only restarts the count.
     /// </summary>
-    public void checkIfWeCanShowAd()
+    public void CheckIfWeCanShowAd()
     {
-        int count = Store.Exists(SaveKeys.Deaths) ? Ctx.Save.ReadInt(SaveKeys.Deaths, 0, 0, 1_000_000) + 1 : curDeath + 1;
-        curDeath = count;
+        int count = Store.Exists(SaveKeys.Deaths) ? Ctx.Save.ReadInt(SaveKeys.Deaths, 0, 0, 1_000_000) + 1 : CurDeath + 1;
+        CurDeath = count;
         Store.Save(count, SaveKeys.Deaths);
-        if (curDeath >= 2 && canShowAd)
+        if (CurDeath >= 2 && CanShowAd)
         {
             Store.Delete(SaveKeys.Deaths);
-            curDeath = 0;
-            canShowAd = false;
+            CurDeath = 0;
+            CanShowAd = false;
         }
     }
 
-    public void showAdNow() => Service.ShowInterstitial();
+    public void ShowAdNow() => Service.ShowInterstitial();
 
-    public void loadAds() => Service.Prepare();
+    public void LoadAds() => Service.Prepare();
 
     /// <summary>
     /// A rewarded break for a purpose: our own break screen when the game has one (it calls back
-    /// <see cref="gameState"/> and <see cref="giveReward"/> as a service would), else the service.
+    /// <see cref="GameState"/> and <see cref="GiveReward"/> as a service would), else the service.
     /// </summary>
-    public void showRewardedAd(string param1)
+    public void ShowRewardedAd(string param1)
     {
-        rewardedAdFor = param1;
+        RewardedAdFor = param1;
         if (Ctx.Router.Find(ScreenNames.Break) is not null) Ctx.Router.Open(ScreenNames.Break);
         else Service.ShowRewarded(param1);
     }
 
-    private void OnReward(string purpose) => giveReward();
+    private void OnReward(string purpose) => GiveReward();
 
     /// <summary>The service's callback: "show" freezes the game and mutes the music, "hide" undoes it.</summary>
-    public void gameState(string param1)
+    public void GameState(string param1)
     {
-        var music = bgMusic?.GetComponent<Leaptile.Engine.UI.AudioSource>();
+        var music = BgMusic?.GetComponent<Leaptile.Engine.UI.AudioSource>();
         switch (param1)
         {
             case "show":
                 Scene.Clock.TimeScale = 0f;
-                if (music is not null) music.volume = 0f;
+                if (music is not null) music.Volume = 0f;
                 break;
             case "hide":
                 Scene.Clock.TimeScale = 1f;
-                if (music is not null) music.volume = 0.346f;
-                canShowAd = true;
+                if (music is not null) music.Volume = 0.346f;
+                CanShowAd = true;
                 break;
         }
     }
@@ -103,9 +103,9 @@ public sealed class Ads : Component
     public void OnReward(string purpose, Action pay) => _rewards[purpose] = pay;
 
     /// <summary>A rewarded break watched to its end: pays what its purpose was registered for.</summary>
-    public void giveReward()
+    public void GiveReward()
     {
-        if (_rewards.TryGetValue(rewardedAdFor, out var pay)) pay();
-        else Scene.Log.Warn("a rewarded break for \"" + rewardedAdFor + "\" has no payer");
+        if (_rewards.TryGetValue(RewardedAdFor, out var pay)) pay();
+        else Scene.Log.Warn("a rewarded break for \"" + RewardedAdFor + "\" has no payer");
     }
 }

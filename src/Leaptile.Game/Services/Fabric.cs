@@ -10,13 +10,13 @@ public sealed class Fabric : Component
     private GameContext Ctx => GameContext.Of(Scene);
 
     /// <summary>The scene's instance: the first to wake.</summary>
-    public static Fabric? instance(Scene scene) => scene.Get<GameContext>()?.Fabric;
+    public static Fabric? Instance(Scene scene) => scene.Get<GameContext>()?.Fabric;
 
     protected override void Awake()
     {
         if (Ctx.Fabric is not null && Ctx.Fabric != this)
         {
-            element.Destroy();
+            Element.Destroy();
             return;
         }
         Ctx.Fabric = this;
@@ -29,22 +29,21 @@ public sealed class Fabric : Component
 
     private static string B(bool flag) => flag ? "True" : "False";
 
-    public void tutorialBtnClick() => A.Event(nameof(tutorialBtnClick));
-    public void sound(bool flag) => A.Event(nameof(sound), "SoundStatus", B(flag));
-    public void music(bool flag) => A.Event(nameof(music), "MusicStatus", B(flag));
-    public void haptic(bool flag) => A.Event(nameof(haptic), "HapticStatus", B(flag));
-    public void colorBlind(bool flag) => A.Event(nameof(colorBlind), "ColorBlindStatus", B(flag));
-    public void rateUs(string param) => A.Event(nameof(rateUs), "RateUs", param);
-    public void moreGames() => A.Event(nameof(moreGames));
-    public void socialLinks(string param) => A.Event(nameof(socialLinks), "SocialPlatform", param);
-    public void shop100JemAd() => A.Event(nameof(shop100JemAd));
-    public void leadersboardBtnClick() => A.Event(nameof(leadersboardBtnClick));
-    public void pin() => A.Event(nameof(pin));
-    public void godmove() => A.Event(nameof(godmove));
-    public void colorSwitcher() => A.Event(nameof(colorSwitcher));
-    public void homeFromPause() => A.Event(nameof(homeFromPause));
-    public void revive(string param) => A.Event(nameof(revive), "ReviveOption", param);
-    public void shareScore() => A.Event(nameof(shareScore));
-    public void gameLoad(string param) => A.Event(nameof(gameLoad), "GameLoad", param);
-    public void levelUpOccured() => A.Event(nameof(levelUpOccured));
+    public void TutorialBtnClick() => A.Event("tutorialBtnClick");
+    public void Sound(bool flag) => A.Event("sound", "SoundStatus", B(flag));
+    public void Music(bool flag) => A.Event("music", "MusicStatus", B(flag));
+    public void Haptic(bool flag) => A.Event("haptic", "HapticStatus", B(flag));
+    public void ColorBlind(bool flag) => A.Event("colorBlind", "ColorBlindStatus", B(flag));
+    public void RateUs(string param) => A.Event("rateUs", "RateUs", param);
+    public void MoreGames() => A.Event("moreGames");
+    public void SocialLinks(string param) => A.Event("socialLinks", "SocialPlatform", param);
+    public void Shop100JemAd() => A.Event("shop100JemAd");
+    public void LeadersboardBtnClick() => A.Event("leadersboardBtnClick");
+    public void Pin() => A.Event("pin");
+    public void Godmove() => A.Event("godmove");
+    public void ColorSwitcher() => A.Event("colorSwitcher");
+    public void HomeFromPause() => A.Event("homeFromPause");
+    public void Revive(string param) => A.Event("revive", "ReviveOption", param);
+    public void ShareScore() => A.Event("shareScore");
+    public void LevelUpOccured() => A.Event("levelUpOccured");
 }

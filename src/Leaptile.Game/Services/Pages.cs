@@ -5,5 +5,5 @@ public static class Pages
 {
     public const string AppStorePage = "appStorePage", RateUs = "rateUs", Fb = "fb", Twitter = "twitter";
 
-    public static readonly string[] All = [AppStorePage, RateUs, Fb, Twitter];
+    public static string[] All { get; } = [AppStorePage, RateUs, Fb, Twitter];
 }

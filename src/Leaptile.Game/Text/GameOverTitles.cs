@@ -9,11 +9,9 @@ public static class GameOverTitles
     public const string BadLuck = "Bad Luck!", KeepTrying = "Keep trying!";
 
     /// <summary>The low-score title of each language but English (indices 0 to 10).</summary>
-    public static readonly string[] LowScore =
-        ["Pech!", "¡Mala suerte!", "Pas de chance !", "Che sfortuna!", "残念!", "안됐네요.", "Má sorte!", "Не повезло!", "Kötü Şans!", "运气太差！", "運氣不好！"];
+    public static string[] LowScore { get; } = ["Pech!", "¡Mala suerte!", "Pas de chance !", "Che sfortuna!", "残念!", "안됐네요.", "Má sorte!", "Не повезло!", "Kötü Şans!", "运气太差！", "運氣不好！"];
 
-    public static readonly string[][] Praise =
-    [
+    public static string[][] Praise { get; } = [
         ["Gut gemacht!", "Tolles Spiel!", "Großartig!"],
         ["¡Bien hecho!", "¡Gran partida!", "¡Genial!"],
         ["Bien joué !", "Belle partie !", "Génial !"],

@@ -11,18 +11,16 @@ public static class Languages
     public const int Count = 12;
 
     /// <summary>System language names, by index, as the device reports them.</summary>
-    public static readonly string[] Names =
-    [
+    public static string[] Names { get; } = [
         "German", "Spanish", "French", "Italian", "Japanese", "Korean", "Portuguese", "Russian", "Turkish",
         "ChineseSimplified", "ChineseTraditional", "English",
     ];
 
     /// <summary>Short codes by index, as the language picker names its controls.</summary>
-    public static readonly string[] Codes = ["de", "es", "fr", "it", "ja", "ko", "pt", "ru", "tr", "zh-hans", "zh-hant", "en"];
+    public static string[] Codes { get; } = ["de", "es", "fr", "it", "ja", "ko", "pt", "ru", "tr", "zh-hans", "zh-hant", "en"];
 
     /// <summary>Each language by its own name, by index.</summary>
-    public static readonly string[] OwnNames =
-    [
+    public static string[] OwnNames { get; } = [
         "Deutsch", "Español", "Français", "Italiano", "日本語", "한국어", "Português", "Русский", "Türkçe", "简体中文", "繁體中文", "English",
     ];
 

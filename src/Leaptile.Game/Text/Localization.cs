@@ -12,10 +12,10 @@ namespace Leaptile.Game.Text;
 public sealed class Localization : Component
 {
     /// <summary>The label's text by language index (12 entries).</summary>
-    public string[] localizedText = [];
+    public string[] LocalizedText { get; set; } = [];
 
     /// <summary>Turns the picked entry into what the label shows (upper case, a number after it …).</summary>
-    public Func<string, string>? compose;
+    public Func<string, string>? Compose { get; set; }
 
     private GameContext? _ctx;
 
@@ -35,9 +35,9 @@ public sealed class Localization : Component
     public void Apply()
     {
         var ctx = _ctx ?? GameContext.Of(Scene);
-        string s = Pick(localizedText, ctx.Language);
-        if (compose is not null) s = compose(s);
-        foreach (var c in element.Components)
+        string s = Pick(LocalizedText, ctx.Language);
+        if (Compose is not null) s = Compose(s);
+        foreach (var c in Element.Components)
             if (c is TextBase t) Set(t, s, ctx);
     }
 
@@ -48,7 +48,7 @@ public sealed class Localization : Component
     /// <summary>Gives a label a text in the language in use, with that language's font.</summary>
     public static void Set(TextBase label, string text, GameContext ctx)
     {
-        label.text = text;
+        label.Text = text;
         SetFont(label, ctx);
     }
 
@@ -61,10 +61,10 @@ public sealed class Localization : Component
         int lang = ctx.Language;
         if (label is RichText rich)
         {
-            rich.fontAsset = Play.GameManager.fontAssets[Math.Clamp(lang, 0, Languages.Count - 1)];
+            rich.FontAsset = Play.GameManager.FontAssets[Math.Clamp(lang, 0, Languages.Count - 1)];
             return;
         }
-        label.font = lang == Languages.English ? "default" : ctx.GameServiceManager?.font ?? Play.GameManager.SharedFont;
+        label.Font = lang == Languages.English ? "default" : ctx.GameServiceManager?.Font ?? Play.GameManager.SharedFont;
     }
 }
 
@@ -88,7 +88,7 @@ public sealed class NumberFont : Component
     public void Apply()
     {
         var ctx = _ctx ?? GameContext.Of(Scene);
-        foreach (var c in element.Components)
+        foreach (var c in Element.Components)
             if (c is TextBase t) Localization.SetFont(t, ctx);
     }
 }

@@ -8,115 +8,85 @@ namespace Leaptile.Game.Text;
 public static class ScreenStrings
 {
     // Settings.
-    public static readonly string[] settingsTitle =
-        ["Einstellungen", "Ajustes", "Paramètres", "Impostazioni", "設定", "설정", "Configurações", "Настройки", "Ayarlar", "设置", "設定", "Settings"];
+    public static string[] SettingsTitle { get; } = ["Einstellungen", "Ajustes", "Paramètres", "Impostazioni", "設定", "설정", "Configurações", "Настройки", "Ayarlar", "设置", "設定", "Settings"];
 
-    public static readonly string[] sound =
-        ["Ton", "Sonido", "Son", "Suono", "サウンド", "사운드", "Som", "Звук", "Ses", "音效", "音效", "Sound"];
+    public static string[] Sound { get; } = ["Ton", "Sonido", "Son", "Suono", "サウンド", "사운드", "Som", "Звук", "Ses", "音效", "音效", "Sound"];
 
-    public static readonly string[] music =
-        ["Musik", "Música", "Musique", "Musica", "音楽", "음악", "Música", "Музыка", "Müzik", "音乐", "音樂", "Music"];
+    public static string[] Music { get; } = ["Musik", "Música", "Musique", "Musica", "音楽", "음악", "Música", "Музыка", "Müzik", "音乐", "音樂", "Music"];
 
-    public static readonly string[] haptics =
-        ["Vibration", "Vibración", "Vibrations", "Vibrazione", "振動", "진동", "Vibração", "Вибрация", "Titreşim", "振动", "震動", "Haptics"];
+    public static string[] Haptics { get; } = ["Vibration", "Vibración", "Vibrations", "Vibrazione", "振動", "진동", "Vibração", "Вибрация", "Titreşim", "振动", "震動", "Haptics"];
 
-    public static readonly string[] colourBlind =
-    [
+    public static string[] ColourBlind { get; } = [
         "Farbenblind-Modus", "Modo daltónico", "Mode daltonien", "Modalità daltonici", "色覚サポート", "색약 모드", "Modo daltônico",
         "Режим для дальтоников", "Renk körü modu", "色盲模式", "色盲模式", "Colour-blind mode",
     ];
 
-    public static readonly string[] reducedMotion =
-    [
+    public static string[] ReducedMotion { get; } = [
         "Weniger Bewegung", "Reducir movimiento", "Animations réduites", "Riduci movimento", "アニメーションを減らす", "동작 줄이기",
         "Reduzir movimento", "Меньше анимации", "Hareketi azalt", "减弱动态效果", "減少動態效果", "Reduced motion",
     ];
 
-    public static readonly string[] language =
-        ["Sprache", "Idioma", "Langue", "Lingua", "言語", "언어", "Idioma", "Язык", "Dil", "语言", "語言", "Language"];
+    public static string[] Language { get; } = ["Sprache", "Idioma", "Langue", "Lingua", "言語", "언어", "Idioma", "Язык", "Dil", "语言", "語言", "Language"];
 
     // The language choice that follows the device.
-    public static readonly string[] languageSystem =
-        ["Systemsprache", "Del sistema", "Système", "Sistema", "端末の設定", "시스템 설정", "Do sistema", "Системный", "Sistem", "跟随系统", "跟隨系統", "System"];
+    public static string[] LanguageSystem { get; } = ["Systemsprache", "Del sistema", "Système", "Sistema", "端末の設定", "시스템 설정", "Do sistema", "Системный", "Sistem", "跟随系统", "跟隨系統", "System"];
 
-    public static readonly string[] musicVolume =
-    [
+    public static string[] MusicVolume { get; } = [
         "Musiklautstärke", "Volumen de la música", "Volume de la musique", "Volume musica", "音楽の音量", "음악 볼륨", "Volume da música",
         "Громкость музыки", "Müzik sesi", "音乐音量", "音樂音量", "Music volume",
     ];
 
-    public static readonly string[] effectsVolume =
-    [
+    public static string[] EffectsVolume { get; } = [
         "Effektlautstärke", "Volumen de efectos", "Volume des effets", "Volume effetti", "効果音の音量", "효과음 볼륨", "Volume dos efeitos",
         "Громкость эффектов", "Efekt sesi", "音效音量", "音效音量", "Effects volume",
     ];
 
-    public static readonly string[] close =
-        ["Schließen", "Cerrar", "Fermer", "Chiudi", "閉じる", "닫기", "Fechar", "Закрыть", "Kapat", "关闭", "關閉", "Close"];
+    public static string[] Close { get; } = ["Schließen", "Cerrar", "Fermer", "Chiudi", "閉じる", "닫기", "Fechar", "Закрыть", "Kapat", "关闭", "關閉", "Close"];
 
-    public static readonly string[] on =
-        ["An", "Activado", "Activé", "Attivo", "オン", "켜짐", "Ligado", "Вкл.", "Açık", "开", "開", "On"];
+    public static string[] On { get; } = ["An", "Activado", "Activé", "Attivo", "オン", "켜짐", "Ligado", "Вкл.", "Açık", "开", "開", "On"];
 
-    public static readonly string[] off =
-        ["Aus", "Desactivado", "Désactivé", "Disattivo", "オフ", "꺼짐", "Desligado", "Выкл.", "Kapalı", "关", "關", "Off"];
+    public static string[] Off { get; } = ["Aus", "Desactivado", "Désactivé", "Disattivo", "オフ", "꺼짐", "Desligado", "Выкл.", "Kapalı", "关", "關", "Off"];
 
     // Pause.
-    public static readonly string[] pauseTitle =
-        ["Pause", "En pausa", "Pause", "In pausa", "一時停止", "일시 정지", "Pausa", "Пауза", "Duraklatıldı", "已暂停", "已暫停", "Paused"];
+    public static string[] PauseTitle { get; } = ["Pause", "En pausa", "Pause", "In pausa", "一時停止", "일시 정지", "Pausa", "Пауза", "Duraklatıldı", "已暂停", "已暫停", "Paused"];
 
-    public static readonly string[] resume =
-        ["Weiter", "Reanudar", "Reprendre", "Riprendi", "再開", "계속하기", "Continuar", "Продолжить", "Devam et", "继续", "繼續", "Resume"];
+    public static string[] Resume { get; } = ["Weiter", "Reanudar", "Reprendre", "Riprendi", "再開", "계속하기", "Continuar", "Продолжить", "Devam et", "继续", "繼續", "Resume"];
 
-    public static readonly string[] pauseHome =
-        ["Menü", "Inicio", "Accueil", "Menu", "ホーム", "홈", "Início", "Меню", "Ana menü", "主页", "主頁", "Home"];
+    public static string[] PauseHome { get; } = ["Menü", "Inicio", "Accueil", "Menu", "ホーム", "홈", "Início", "Меню", "Ana menü", "主页", "主頁", "Home"];
 
-    public static readonly string[] pauseSettings =
-        ["Einstellungen", "Ajustes", "Paramètres", "Impostazioni", "設定", "설정", "Configurações", "Настройки", "Ayarlar", "设置", "設定", "Settings"];
+    public static string[] PauseSettings { get; } = ["Einstellungen", "Ajustes", "Paramètres", "Impostazioni", "設定", "설정", "Configurações", "Настройки", "Ayarlar", "设置", "設定", "Settings"];
 
     // The question before the main menu closes the game.
-    public static readonly string[] quitQuestion =
-    [
+    public static string[] QuitQuestion { get; } = [
         "Leaptile beenden?", "¿Salir de Leaptile?", "Quitter Leaptile ?", "Uscire da Leaptile?", "Leaptileを終了しますか？", "Leaptile을 종료할까요?",
         "Sair do Leaptile?", "Выйти из Leaptile?", "Leaptile'dan çıkılsın mı?", "要退出 Leaptile 吗？", "要離開 Leaptile 嗎？", "Quit Leaptile?",
     ];
 
-    public static readonly string[] yes =
-        ["Ja", "Sí", "Oui", "Sì", "はい", "네", "Sim", "Да", "Evet", "是", "是", "Yes"];
+    public static string[] Yes { get; } = ["Ja", "Sí", "Oui", "Sì", "はい", "네", "Sim", "Да", "Evet", "是", "是", "Yes"];
 
-    public static readonly string[] no =
-        ["Nein", "No", "Non", "No", "いいえ", "아니요", "Não", "Нет", "Hayır", "否", "否", "No"];
+    public static string[] No { get; } = ["Nein", "No", "Non", "No", "いいえ", "아니요", "Não", "Нет", "Hayır", "否", "否", "No"];
 
     // Main menu.
-    public static readonly string[] menuTutorial =
-        ["Spielanleitung", "Cómo jugar", "Comment jouer", "Come si gioca", "遊び方", "게임 방법", "Como jogar", "Как играть", "Nasıl oynanır", "玩法说明", "玩法說明", "How to play"];
+    public static string[] MenuTutorial { get; } = ["Spielanleitung", "Cómo jugar", "Comment jouer", "Come si gioca", "遊び方", "게임 방법", "Como jogar", "Как играть", "Nasıl oynanır", "玩法说明", "玩法說明", "How to play"];
 
-    public static readonly string[] menuQuit =
-        ["Beenden", "Salir", "Quitter", "Esci", "終了", "종료", "Sair", "Выход", "Çıkış", "退出", "離開", "Quit"];
+    public static string[] MenuQuit { get; } = ["Beenden", "Salir", "Quitter", "Esci", "終了", "종료", "Sair", "Выход", "Çıkış", "退出", "離開", "Quit"];
 
-    public static readonly string[] menuShop =
-        ["Shop", "Tienda", "Boutique", "Negozio", "ショップ", "상점", "Loja", "Магазин", "Mağaza", "商店", "商店", "Shop"];
+    public static string[] MenuShop { get; } = ["Shop", "Tienda", "Boutique", "Negozio", "ショップ", "상점", "Loja", "Магазин", "Mağaza", "商店", "商店", "Shop"];
 
-    public static readonly string[] menuAchievements =
-        ["Erfolge", "Logros", "Succès", "Obiettivi", "実績", "업적", "Conquistas", "Достижения", "Başarımlar", "成就", "成就", "Achievements"];
+    public static string[] MenuAchievements { get; } = ["Erfolge", "Logros", "Succès", "Obiettivi", "実績", "업적", "Conquistas", "Достижения", "Başarımlar", "成就", "成就", "Achievements"];
 
-    public static readonly string[] menuScores =
-        ["Rekorde", "Puntuaciones", "Records", "Punteggi", "スコア", "기록", "Pontuações", "Рекорды", "Skorlar", "成绩", "成績", "Scores"];
+    public static string[] MenuScores { get; } = ["Rekorde", "Puntuaciones", "Records", "Punteggi", "スコア", "기록", "Pontuações", "Рекорды", "Skorlar", "成绩", "成績", "Scores"];
 
-    public static readonly string[] menuRate =
-        ["Bewerten", "Valorar", "Noter", "Valuta", "評価する", "평가하기", "Avaliar", "Оценить", "Puan ver", "评分", "評分", "Rate us"];
+    public static string[] MenuRate { get; } = ["Bewerten", "Valorar", "Noter", "Valuta", "評価する", "평가하기", "Avaliar", "Оценить", "Puan ver", "评分", "評分", "Rate us"];
 
-    public static readonly string[] menuMoreGames =
-        ["Mehr Spiele", "Más juegos", "Plus de jeux", "Altri giochi", "他のゲーム", "더 많은 게임", "Mais jogos", "Другие игры", "Diğer oyunlar", "更多游戏", "更多遊戲", "More games"];
+    public static string[] MenuMoreGames { get; } = ["Mehr Spiele", "Más juegos", "Plus de jeux", "Altri giochi", "他のゲーム", "더 많은 게임", "Mais jogos", "Другие игры", "Diğer oyunlar", "更多游戏", "更多遊戲", "More games"];
 
-    public static readonly string[] menuBest =
-        ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
+    public static string[] MenuBest { get; } = ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
 
-    public static readonly string[] menuLevel =
-        ["Level", "Nivel", "Niveau", "Livello", "レベル", "레벨", "Nível", "Уровень", "Seviye", "等级", "等級", "Level"];
+    public static string[] MenuLevel { get; } = ["Level", "Nivel", "Niveau", "Livello", "レベル", "레벨", "Nível", "Уровень", "Seviye", "等级", "等級", "Level"];
 
     // Tutorial pages: where the first tile goes, the knight's move, popping groups, streaks and the end.
-    public static readonly string[] tutorialPage1 =
-    [
+    public static string[] TutorialPage1 { get; } = [
         "Tippe auf ein Feld, um deinen ersten Stein zu setzen.",
         "Toca cualquier casilla para colocar tu primera ficha.",
         "Touchez une case pour poser votre première tuile.",
@@ -131,8 +101,7 @@ public static class ScreenStrings
         "Tap any cell to place your first tile.",
     ];
 
-    public static readonly string[] tutorialPage2 =
-    [
+    public static string[] TutorialPage2 { get; } = [
         "Jeder neue Stein kommt einen Springerzug weiter: zwei Felder in eine Richtung, eins zur Seite.",
         "Cada ficha nueva va a un salto de caballo: dos casillas en una dirección y una de lado.",
         "Chaque tuile suivante se pose à un saut de cavalier : deux cases dans un sens, une de côté.",
@@ -147,8 +116,7 @@ public static class ScreenStrings
         "Each next tile goes a knight's move away: two cells one way, one cell across.",
     ];
 
-    public static readonly string[] tutorialPage3 =
-    [
+    public static string[] TutorialPage3 { get; } = [
         "Setze einen Stein neben zwei oder mehr derselben Farbe: Die Gruppe platzt und bringt Punkte. Regenbögen passen zu jeder Farbe.",
         "Pon una ficha junto a dos o más de su color y el grupo explota y da puntos. El arcoíris vale por cualquier color.",
         "Posez une tuile à côté d'au moins deux de sa couleur : le groupe éclate et rapporte des points. L'arc-en-ciel va avec toutes les couleurs.",
@@ -163,8 +131,7 @@ public static class ScreenStrings
         "Place a tile next to two or more of its colour and the group pops for points. Rainbows match every colour.",
     ];
 
-    public static readonly string[] tutorialPage4 =
-    [
+    public static string[] TutorialPage4 { get; } = [
         "Lass Gruppen nacheinander platzen, dann steigt der Serien-Multiplikator. Das Spiel endet, wenn kein Springerzug mehr geht.",
         "Haz explotar grupos seguidos para ganar un multiplicador de racha. La partida termina cuando no quedan saltos de caballo.",
         "Enchaînez les éclats pour un multiplicateur de série. La partie s'arrête quand plus aucun saut de cavalier n'est possible.",
@@ -179,55 +146,44 @@ public static class ScreenStrings
         "Pop in a row for a streak multiplier. The game ends when no knight's move is left.",
     ];
 
-    public static readonly string[] tutorialNext =
-        ["Weiter", "Siguiente", "Suivant", "Avanti", "次へ", "다음", "Próximo", "Далее", "İleri", "下一页", "下一頁", "Next"];
+    public static string[] TutorialNext { get; } = ["Weiter", "Siguiente", "Suivant", "Avanti", "次へ", "다음", "Próximo", "Далее", "İleri", "下一页", "下一頁", "Next"];
 
-    public static readonly string[] tutorialPrev =
-        ["Zurück", "Atrás", "Retour", "Indietro", "戻る", "이전", "Voltar", "Назад", "Geri", "上一页", "上一頁", "Back"];
+    public static string[] TutorialPrev { get; } = ["Zurück", "Atrás", "Retour", "Indietro", "戻る", "이전", "Voltar", "Назад", "Geri", "上一页", "上一頁", "Back"];
 
-    public static readonly string[] tutorialSkip =
-        ["Überspringen", "Saltar", "Passer", "Salta", "スキップ", "건너뛰기", "Pular", "Пропустить", "Geç", "跳过", "跳過", "Skip"];
+    public static string[] TutorialSkip { get; } = ["Überspringen", "Saltar", "Passer", "Salta", "スキップ", "건너뛰기", "Pular", "Пропустить", "Geç", "跳过", "跳過", "Skip"];
 
     // Shop.
-    public static readonly string[] shopTitle =
-        ["Shop", "Tienda", "Boutique", "Negozio", "ショップ", "상점", "Loja", "Магазин", "Mağaza", "商店", "商店", "Shop"];
+    public static string[] ShopTitle { get; } = ["Shop", "Tienda", "Boutique", "Negozio", "ショップ", "상점", "Loja", "Магазин", "Mağaza", "商店", "商店", "Shop"];
 
-    public static readonly string[] shopBreakOffer =
-    [
+    public static string[] ShopBreakOffer { get; } = [
         "Mach eine kurze Pause", "Tómate un descanso", "Faites une petite pause", "Fai una breve pausa", "ちょっとひと休み", "잠깐 쉬어 가기",
         "Faça uma pausa", "Сделайте перерыв", "Kısa bir mola ver", "休息一下", "休息一下", "Take a short break",
     ];
 
-    public static readonly string[] shopBreakReward =
-    [
+    public static string[] ShopBreakReward { get; } = [
         "+100 Münzen", "+100 monedas", "+100 pièces", "+100 monete", "+100コイン", "+100 코인", "+100 moedas", "+100 монет", "+100 altın",
         "+100 金币", "+100 金幣", "+100 coins",
     ];
 
-    public static readonly string[] shopPin =
-        ["Nadel", "Alfiler", "Épingle", "Spillo", "ピン", "핀", "Alfinete", "Булавка", "İğne", "图钉", "圖釘", "Pin"];
+    public static string[] ShopPin { get; } = ["Nadel", "Alfiler", "Épingle", "Spillo", "ピン", "핀", "Alfinete", "Булавка", "İğne", "图钉", "圖釘", "Pin"];
 
-    public static readonly string[] shopGod =
-    [
+    public static string[] ShopGod { get; } = [
         "Göttlicher Zug", "Movimiento divino", "Coup divin", "Mossa divina", "神の一手", "신의 한 수", "Movimento divino", "Божественный ход",
         "İlahi hamle", "神之一手", "神之一手", "God move",
     ];
 
-    public static readonly string[] shopSwap =
-    [
+    public static string[] ShopSwap { get; } = [
         "Farbwechsel", "Cambio de color", "Changement de couleur", "Cambio colore", "カラーチェンジ", "색 바꾸기", "Troca de cor", "Смена цвета",
         "Renk değişimi", "换色", "換色", "Colour swap",
     ];
 
-    public static readonly string[] shopPinInfo =
-    [
+    public static string[] ShopPinInfo { get; } = [
         "Entfernt eine Schicht eines Steins", "Quita una capa de una ficha", "Retire une couche d'une tuile", "Toglie uno strato a una tessera",
         "タイルを1枚はがす", "타일 한 겹을 없애요", "Remove uma camada de uma peça", "Снимает один слой с плитки",
         "Bir karodan bir katman kaldırır", "移除方块的一层", "移除方塊的一層", "Removes one layer of a tile",
     ];
 
-    public static readonly string[] shopGodInfo =
-    [
+    public static string[] ShopGodInfo { get; } = [
         "Setze den nächsten Stein auf ein beliebiges freies Feld",
         "Pon tu siguiente ficha en cualquier casilla vacía",
         "Posez la tuile suivante sur n'importe quelle case vide",
@@ -242,8 +198,7 @@ public static class ScreenStrings
         "Place your next tile on any empty cell",
     ];
 
-    public static readonly string[] shopSwapInfo =
-    [
+    public static string[] ShopSwapInfo { get; } = [
         "Ändere die Farbe des nächsten Steins", "Cambia el color de tu siguiente ficha", "Changez la couleur de la tuile suivante",
         "Cambia il colore della prossima tessera", "次のタイルの色を変える", "다음 타일의 색을 바꿔요", "Mude a cor da próxima peça",
         "Меняет цвет следующей плитки", "Sonraki karonun rengini değiştir", "改变下一个方块的颜色", "改變下一個方塊的顏色",
@@ -251,31 +206,25 @@ public static class ScreenStrings
     ];
 
     // The price of one power-up.
-    public static readonly string[] shopPrice =
-    [
+    public static string[] ShopPrice { get; } = [
         "Je {0} Münzen", "{0} monedas cada uno", "{0} pièces l'unité", "{0} monete l'uno", "1回 {0}コイン", "개당 {0} 코인", "{0} moedas cada",
         "{0} монет за штуку", "Tanesi {0} altın", "每个 {0} 金币", "每個 {0} 金幣", "{0} coins each",
     ];
 
-    public static readonly string[] shopShort =
-    [
+    public static string[] ShopShort { get; } = [
         "Nicht genug Münzen", "No tienes suficientes monedas", "Pas assez de pièces", "Monete insufficienti", "コインが足りません", "코인이 부족해요",
         "Moedas insuficientes", "Недостаточно монет", "Yeterli altın yok", "金币不足", "金幣不足", "Not enough coins",
     ];
 
     // The break: a calm card with a countdown and a tip, then the reward.
-    public static readonly string[] breakTitle =
-        ["Kurze Pause", "Un breve descanso", "Petite pause", "Una breve pausa", "ひと休み", "잠깐 휴식", "Uma pausa rápida", "Небольшой перерыв", "Kısa bir mola", "休息片刻", "休息片刻", "A short break"];
+    public static string[] BreakTitle { get; } = ["Kurze Pause", "Un breve descanso", "Petite pause", "Una breve pausa", "ひと休み", "잠깐 휴식", "Uma pausa rápida", "Небольшой перерыв", "Kısa bir mola", "休息片刻", "休息片刻", "A short break"];
 
     // Seconds left.
-    public static readonly string[] breakCountdown =
-        ["{0} s", "{0} s", "{0} s", "{0} s", "{0}秒", "{0}초", "{0} s", "{0} с", "{0} sn", "{0}秒", "{0}秒", "{0} s"];
+    public static string[] BreakCountdown { get; } = ["{0} s", "{0} s", "{0} s", "{0} s", "{0}秒", "{0}초", "{0} s", "{0} с", "{0} sn", "{0}秒", "{0}秒", "{0} s"];
 
-    public static readonly string[] collect =
-        ["Einsammeln", "Recoger", "Récupérer", "Riscuoti", "受け取る", "받기", "Coletar", "Забрать", "Topla", "领取", "領取", "Collect"];
+    public static string[] Collect { get; } = ["Einsammeln", "Recoger", "Récupérer", "Riscuoti", "受け取る", "받기", "Coletar", "Забрать", "Topla", "领取", "領取", "Collect"];
 
-    public static readonly string[] breakTip1 =
-    [
+    public static string[] BreakTip1 { get; } = [
         "Regenbögen passen zu jeder Farbe: Halte einen in der Nähe einer vollen Ecke.",
         "El arcoíris se une a cualquier color: guarda uno cerca de una esquina llena.",
         "L'arc-en-ciel s'allie à toutes les couleurs : gardez-en un près d'un coin chargé.",
@@ -290,8 +239,7 @@ public static class ScreenStrings
         "Rainbows join any colour: keep one near a crowded corner.",
     ];
 
-    public static readonly string[] breakTip2 =
-    [
+    public static string[] BreakTip2 { get; } = [
         "Ein doppelter Stein platzt in zwei Schritten: Jede Schicht zählt einmal.",
         "Una ficha doble explota en dos pasos: cuenta una vez por cada capa.",
         "Une tuile double éclate en deux fois : chaque couche compte une fois.",
@@ -306,8 +254,7 @@ public static class ScreenStrings
         "A double tile pops in two steps: it counts once for each layer.",
     ];
 
-    public static readonly string[] breakTip3 =
-    [
+    public static string[] BreakTip3 { get; } = [
         "Vier oder mehr in einer Gruppe hinterlassen einen Regenbogen.",
         "Un grupo de cuatro o más deja un arcoíris.",
         "Un groupe de quatre ou plus laisse un arc-en-ciel.",
@@ -322,8 +269,7 @@ public static class ScreenStrings
         "Four or more in a group leave a rainbow behind.",
     ];
 
-    public static readonly string[] breakTip4 =
-    [
+    public static string[] BreakTip4 { get; } = [
         "Plane zwei Züge voraus: Die Springerzüge des nächsten Steins bestimmen, wohin du kannst.",
         "Piensa dos jugadas por delante: los saltos de la siguiente ficha deciden adónde puedes ir.",
         "Anticipez deux coups : les sauts de cavalier de la tuile suivante décident où vous irez.",
@@ -338,50 +284,42 @@ public static class ScreenStrings
         "Plan two moves ahead: the next tile's knight's moves decide where you can go.",
     ];
 
-    public static readonly string[] breakBest =
-    [
+    public static string[] BreakBest { get; } = [
         "Dein Bestwert: {0}", "Tu récord: {0}", "Votre record : {0}", "Il tuo record: {0}", "自己ベスト：{0}", "최고 기록: {0}", "Seu recorde: {0}",
         "Ваш рекорд: {0}", "En iyi skorun: {0}", "你的最高分：{0}", "你的最高分：{0}", "Your best: {0}",
     ];
 
     // Continue offers: {0} is the price.
-    public static readonly string[] reviveCoins =
-    [
+    public static string[] ReviveCoins { get; } = [
         "Weiter · {0} Münzen", "Continuar · {0} monedas", "Continuer · {0} pièces", "Continua · {0} monete", "続ける · {0}コイン",
         "계속하기 · {0} 코인", "Continuar · {0} moedas", "Продолжить · {0} монет", "Devam et · {0} altın", "继续 · {0} 金币", "繼續 · {0} 金幣",
         "Continue · {0} coins",
     ];
 
-    public static readonly string[] reviveBreak =
-    [
+    public static string[] ReviveBreak { get; } = [
         "Nach kurzer Pause weiterspielen", "Continuar tras un breve descanso", "Continuer après une petite pause", "Continua dopo una breve pausa",
         "ひと休みしてから続ける", "잠깐 쉬고 계속하기", "Continuar após uma pausa rápida", "Продолжить после перерыва",
         "Kısa bir moladan sonra devam et", "休息一下后继续", "休息一下後繼續", "Continue after a short break",
     ];
 
-    public static readonly string[] continueShort =
-    [
+    public static string[] ContinueShort { get; } = [
         "Nicht genug Münzen", "No tienes suficientes monedas", "Pas assez de pièces", "Monete insufficienti", "コインが足りません", "코인이 부족해요",
         "Moedas insuficientes", "Недостаточно монет", "Yeterli altın yok", "金币不足", "金幣不足", "Not enough coins",
     ];
 
     // Game over.
-    public static readonly string[] share =
-        ["Teilen", "Compartir", "Partager", "Condividi", "シェア", "공유", "Compartilhar", "Поделиться", "Paylaş", "分享", "分享", "Share"];
+    public static string[] Share { get; } = ["Teilen", "Compartir", "Partager", "Condividi", "シェア", "공유", "Compartilhar", "Поделиться", "Paylaş", "分享", "分享", "Share"];
 
-    public static readonly string[] gameOverShop =
-        ["Shop", "Tienda", "Boutique", "Negozio", "ショップ", "상점", "Loja", "Магазин", "Mağaza", "商店", "商店", "Shop"];
+    public static string[] GameOverShop { get; } = ["Shop", "Tienda", "Boutique", "Negozio", "ショップ", "상점", "Loja", "Магазин", "Mağaza", "商店", "商店", "Shop"];
 
     // {0} is the folder or file the card went to.
-    public static readonly string[] shareSaved =
-    [
+    public static string[] ShareSaved { get; } = [
         "Punktekarte gespeichert unter {0}", "Tarjeta de puntuación guardada en {0}", "Carte de score enregistrée dans {0}",
         "Scheda punteggio salvata in {0}", "スコアカードを{0}に保存しました", "점수 카드를 {0}에 저장했어요", "Cartão de pontuação salvo em {0}",
         "Карточка результата сохранена: {0}", "Skor kartı kaydedildi: {0}", "成绩卡已保存到 {0}", "成績卡已儲存至 {0}", "Score card saved to {0}",
     ];
 
-    public static readonly string[] shareText =
-    [
+    public static string[] ShareText { get; } = [
         "Ich habe {0} Punkte in Leaptile geschafft!", "¡He conseguido {0} puntos en Leaptile!", "J'ai marqué {0} points dans Leaptile !",
         "Ho fatto {0} punti a Leaptile!", "Leaptileで{0}点取ったよ！", "Leaptile에서 {0}점을 기록했어요!", "Fiz {0} pontos no Leaptile!",
         "Мой результат в Leaptile: {0}!", "Leaptile'da {0} puan yaptım!", "我在 Leaptile 中得了 {0} 分！", "我在 Leaptile 拿到了 {0} 分！",
@@ -389,235 +327,190 @@ public static class ScreenStrings
     ];
 
     // Level-up screen: {0} is the bonus.
-    public static readonly string[] levelUpTitle =
-        ["Level-Up!", "¡Subes de nivel!", "Niveau supérieur !", "Nuovo livello!", "レベルアップ！", "레벨 업!", "Subiu de nível!", "Новый уровень!", "Seviye atladın!", "升级了！", "升級了！", "Level up!"];
+    public static string[] LevelUpTitle { get; } = ["Level-Up!", "¡Subes de nivel!", "Niveau supérieur !", "Nuovo livello!", "レベルアップ！", "레벨 업!", "Subiu de nível!", "Новый уровень!", "Seviye atladın!", "升级了！", "升級了！", "Level up!"];
 
-    public static readonly string[] levelUpReward =
-        ["+{0} Münzen", "+{0} monedas", "+{0} pièces", "+{0} monete", "+{0}コイン", "+{0} 코인", "+{0} moedas", "+{0} монет", "+{0} altın", "+{0} 金币", "+{0} 金幣", "+{0} coins"];
+    public static string[] LevelUpReward { get; } = ["+{0} Münzen", "+{0} monedas", "+{0} pièces", "+{0} monete", "+{0}コイン", "+{0} 코인", "+{0} moedas", "+{0} монет", "+{0} altın", "+{0} 金币", "+{0} 金幣", "+{0} coins"];
 
-    public static readonly string[] levelUpBonus =
-    [
+    public static string[] LevelUpBonus { get; } = [
         "Mit einer kurzen Pause verdoppeln", "Duplícalo con un breve descanso", "Doublez-les avec une petite pause", "Raddoppia con una breve pausa",
         "ひと休みして2倍にしよう", "잠깐 쉬고 두 배로 받기", "Dobre com uma pausa rápida", "Удвойте после перерыва", "Kısa bir molayla ikiye katla",
         "休息一下，奖励翻倍", "休息一下，獎勵翻倍", "Double it with a short break",
     ];
 
-    public static readonly string[] levelUpClose =
-        ["Weiter", "Continuar", "Continuer", "Continua", "続ける", "계속", "Continuar", "Продолжить", "Devam", "继续", "繼續", "Continue"];
+    public static string[] LevelUpClose { get; } = ["Weiter", "Continuar", "Continuer", "Continua", "続ける", "계속", "Continuar", "Продолжить", "Devam", "继续", "繼續", "Continue"];
 
     // Achievements screen; {0} of achievementUnlocked is the date, of toastAchievement the name.
-    public static readonly string[] achievementsTitle =
-        ["Erfolge", "Logros", "Succès", "Obiettivi", "実績", "업적", "Conquistas", "Достижения", "Başarımlar", "成就", "成就", "Achievements"];
+    public static string[] AchievementsTitle { get; } = ["Erfolge", "Logros", "Succès", "Obiettivi", "実績", "업적", "Conquistas", "Достижения", "Başarımlar", "成就", "成就", "Achievements"];
 
-    public static readonly string[] achievementLocked =
-        ["Gesperrt", "Bloqueado", "Verrouillé", "Bloccato", "ロック中", "잠김", "Bloqueado", "Закрыто", "Kilitli", "未解锁", "未解鎖", "Locked"];
+    public static string[] AchievementLocked { get; } = ["Gesperrt", "Bloqueado", "Verrouillé", "Bloccato", "ロック中", "잠김", "Bloqueado", "Закрыто", "Kilitli", "未解锁", "未解鎖", "Locked"];
 
-    public static readonly string[] achievementUnlocked =
-    [
+    public static string[] AchievementUnlocked { get; } = [
         "Freigeschaltet am {0}", "Desbloqueado el {0}", "Débloqué le {0}", "Sbloccato il {0}", "{0}に解除", "{0} 달성", "Desbloqueado em {0}",
         "Получено {0}", "{0} tarihinde açıldı", "{0} 解锁", "{0} 解鎖", "Unlocked {0}",
     ];
 
-    public static readonly string[] toastAchievement =
-    [
+    public static string[] ToastAchievement { get; } = [
         "Erfolg freigeschaltet: {0}", "Logro desbloqueado: {0}", "Succès débloqué : {0}", "Obiettivo sbloccato: {0}", "実績解除：{0}",
         "업적 달성: {0}", "Conquista desbloqueada: {0}", "Достижение получено: {0}", "Başarım açıldı: {0}", "成就解锁：{0}", "成就解鎖：{0}",
         "Achievement unlocked: {0}",
     ];
 
     // The twelve achievements, each a title and what earns it.
-    public static readonly string[] achName_reserved =
-        ["Zurückhaltend", "Reservado", "Réservé", "Riservato", "控えめ", "신중함", "Reservado", "Сдержанный", "Çekingen", "矜持", "矜持", "Reserved"];
+    public static string[] AchNameReserved { get; } = ["Zurückhaltend", "Reservado", "Réservé", "Riservato", "控えめ", "신중함", "Reservado", "Сдержанный", "Çekingen", "矜持", "矜持", "Reserved"];
 
-    public static readonly string[] achCond_reserved =
-    [
+    public static string[] AchCondReserved { get; } = [
         "Erziele 250 Punkte in einem Spiel", "Consigue 250 puntos en una partida", "Marquez 250 points en une partie", "Fai 250 punti in una partita",
         "1ゲームで250点取る", "한 게임에서 250점 달성", "Faça 250 pontos em uma partida", "Наберите 250 очков за игру", "Bir oyunda 250 puan yap",
         "单局得到 250 分", "單局得到 250 分", "Score 250 points in one game",
     ];
 
-    public static readonly string[] achName_relaxed =
-        ["Entspannt", "Relajado", "Détendu", "Rilassato", "リラックス", "여유로움", "Relaxado", "Расслабленный", "Rahat", "从容", "從容", "Relaxed"];
+    public static string[] AchNameRelaxed { get; } = ["Entspannt", "Relajado", "Détendu", "Rilassato", "リラックス", "여유로움", "Relaxado", "Расслабленный", "Rahat", "从容", "從容", "Relaxed"];
 
-    public static readonly string[] achCond_relaxed =
-    [
+    public static string[] AchCondRelaxed { get; } = [
         "Erziele 500 Punkte in einem Spiel", "Consigue 500 puntos en una partida", "Marquez 500 points en une partie", "Fai 500 punti in una partita",
         "1ゲームで500点取る", "한 게임에서 500점 달성", "Faça 500 pontos em uma partida", "Наберите 500 очков за игру", "Bir oyunda 500 puan yap",
         "单局得到 500 分", "單局得到 500 分", "Score 500 points in one game",
     ];
 
-    public static readonly string[] achName_controlled =
-        ["Beherrscht", "Controlado", "Maîtrisé", "Controllato", "冷静沈着", "침착함", "Controlado", "Собранный", "Kontrollü", "沉着", "沉著", "Controlled"];
+    public static string[] AchNameControlled { get; } = ["Beherrscht", "Controlado", "Maîtrisé", "Controllato", "冷静沈着", "침착함", "Controlado", "Собранный", "Kontrollü", "沉着", "沉著", "Controlled"];
 
-    public static readonly string[] achCond_controlled =
-    [
+    public static string[] AchCondControlled { get; } = [
         "Erziele 1000 Punkte in einem Spiel", "Consigue 1000 puntos en una partida", "Marquez 1000 points en une partie", "Fai 1000 punti in una partita",
         "1ゲームで1000点取る", "한 게임에서 1000점 달성", "Faça 1000 pontos em uma partida", "Наберите 1000 очков за игру", "Bir oyunda 1000 puan yap",
         "单局得到 1000 分", "單局得到 1000 分", "Score 1000 points in one game",
     ];
 
-    public static readonly string[] achName_experimenting =
-    [
+    public static string[] AchNameExperimenting { get; } = [
         "Experimentierfreudig", "Experimentador", "Expérimentateur", "Sperimentatore", "探究心", "모험심", "Experimentador", "Экспериментатор",
         "Kâşif", "探索者", "探索者", "Experimenting",
     ];
 
-    public static readonly string[] achCond_experimenting =
-    [
+    public static string[] AchCondExperimenting { get; } = [
         "Erziele 2500 Punkte in einem Spiel", "Consigue 2500 puntos en una partida", "Marquez 2500 points en une partie", "Fai 2500 punti in una partita",
         "1ゲームで2500点取る", "한 게임에서 2500점 달성", "Faça 2500 pontos em uma partida", "Наберите 2500 очков за игру", "Bir oyunda 2500 puan yap",
         "单局得到 2500 分", "單局得到 2500 分", "Score 2500 points in one game",
     ];
 
-    public static readonly string[] achName_anxious =
-        ["Nervös", "Ansioso", "Anxieux", "Ansioso", "そわそわ", "조급함", "Ansioso", "Беспокойный", "Telaşlı", "焦躁", "焦躁", "Anxious"];
+    public static string[] AchNameAnxious { get; } = ["Nervös", "Ansioso", "Anxieux", "Ansioso", "そわそわ", "조급함", "Ansioso", "Беспокойный", "Telaşlı", "焦躁", "焦躁", "Anxious"];
 
-    public static readonly string[] achCond_anxious =
-    [
+    public static string[] AchCondAnxious { get; } = [
         "Erreiche eine 5er-Serie", "Logra una racha de 5", "Atteignez une série de 5", "Raggiungi una serie di 5", "5連続を達成する", "5연속 달성",
         "Alcance uma sequência de 5", "Сделайте серию из 5", "5'lik seriye ulaş", "达成 5 连击", "達成 5 連擊", "Reach a streak of 5",
     ];
 
-    public static readonly string[] achName_uncontrolled =
-    [
+    public static string[] AchNameUncontrolled { get; } = [
         "Unaufhaltsam", "Desatado", "Incontrôlable", "Scatenato", "止まらない", "폭주", "Descontrolado", "Неудержимый", "Durdurulamaz",
         "势不可挡", "勢不可擋", "Uncontrolled",
     ];
 
-    public static readonly string[] achCond_uncontrolled =
-    [
+    public static string[] AchCondUncontrolled { get; } = [
         "Erreiche eine 7er-Serie", "Logra una racha de 7", "Atteignez une série de 7", "Raggiungi una serie di 7", "7連続を達成する", "7연속 달성",
         "Alcance uma sequência de 7", "Сделайте серию из 7", "7'lik seriye ulaş", "达成 7 连击", "達成 7 連擊", "Reach a streak of 7",
     ];
 
-    public static readonly string[] achName_creative =
-        ["Kreativ", "Creativo", "Créatif", "Creativo", "クリエイティブ", "창의력", "Criativo", "Творец", "Yaratıcı", "创意十足", "創意十足", "Creative"];
+    public static string[] AchNameCreative { get; } = ["Kreativ", "Creativo", "Créatif", "Creativo", "クリエイティブ", "창의력", "Criativo", "Творец", "Yaratıcı", "创意十足", "創意十足", "Creative"];
 
-    public static readonly string[] achCond_creative =
-    [
+    public static string[] AchCondCreative { get; } = [
         "Erschaffe einen Regenbogen", "Crea un arcoíris", "Créez un arc-en-ciel", "Crea un arcobaleno", "レインボーを作る", "무지개 만들기",
         "Crie um arco-íris", "Создайте радугу", "Bir gökkuşağı yap", "制造一个彩虹", "製造一個彩虹", "Make a rainbow",
     ];
 
-    public static readonly string[] achName_shrewd =
-        ["Gewieft", "Astuto", "Astucieux", "Astuto", "抜け目なし", "영리함", "Astuto", "Хитрец", "Kurnaz", "精明", "精明", "Shrewd"];
+    public static string[] AchNameShrewd { get; } = ["Gewieft", "Astuto", "Astucieux", "Astuto", "抜け目なし", "영리함", "Astuto", "Хитрец", "Kurnaz", "精明", "精明", "Shrewd"];
 
-    public static readonly string[] achCond_shrewd =
-    [
+    public static string[] AchCondShrewd { get; } = [
         "Lass eine Gruppe von 8 oder mehr platzen", "Haz explotar un grupo de 8 o más", "Faites éclater un groupe de 8 ou plus",
         "Fai scoppiare un gruppo di 8 o più", "8個以上のグループを消す", "8개 이상 그룹 터뜨리기", "Estoure um grupo de 8 ou mais",
         "Лопните группу из 8 и более", "8 veya daha fazla karoluk bir grup patlat", "一次消除 8 个或更多方块", "一次消除 8 個或更多方塊",
         "Pop a group of 8 or more",
     ];
 
-    public static readonly string[] achName_lvl5 =
-        ["Level 5", "Nivel 5", "Niveau 5", "Livello 5", "レベル5", "레벨 5", "Nível 5", "Уровень 5", "Seviye 5", "等级 5", "等級 5", "Level 5"];
+    public static string[] AchNameLvl5 { get; } = ["Level 5", "Nivel 5", "Niveau 5", "Livello 5", "レベル5", "레벨 5", "Nível 5", "Уровень 5", "Seviye 5", "等级 5", "等級 5", "Level 5"];
 
-    public static readonly string[] achCond_lvl5 =
-    [
+    public static string[] AchCondLvl5 { get; } = [
         "Erreiche Level 5", "Alcanza el nivel 5", "Atteignez le niveau 5", "Raggiungi il livello 5", "レベル5に到達", "레벨 5 달성", "Alcance o nível 5",
         "Достигните 5-го уровня", "5. seviyeye ulaş", "达到 5 级", "達到 5 級", "Reach level 5",
     ];
 
-    public static readonly string[] achName_lvl10 =
-        ["Level 10", "Nivel 10", "Niveau 10", "Livello 10", "レベル10", "레벨 10", "Nível 10", "Уровень 10", "Seviye 10", "等级 10", "等級 10", "Level 10"];
+    public static string[] AchNameLvl10 { get; } = ["Level 10", "Nivel 10", "Niveau 10", "Livello 10", "レベル10", "레벨 10", "Nível 10", "Уровень 10", "Seviye 10", "等级 10", "等級 10", "Level 10"];
 
-    public static readonly string[] achCond_lvl10 =
-    [
+    public static string[] AchCondLvl10 { get; } = [
         "Erreiche Level 10", "Alcanza el nivel 10", "Atteignez le niveau 10", "Raggiungi il livello 10", "レベル10に到達", "레벨 10 달성",
         "Alcance o nível 10", "Достигните 10-го уровня", "10. seviyeye ulaş", "达到 10 级", "達到 10 級", "Reach level 10",
     ];
 
-    public static readonly string[] achName_lvl15 =
-        ["Level 15", "Nivel 15", "Niveau 15", "Livello 15", "レベル15", "레벨 15", "Nível 15", "Уровень 15", "Seviye 15", "等级 15", "等級 15", "Level 15"];
+    public static string[] AchNameLvl15 { get; } = ["Level 15", "Nivel 15", "Niveau 15", "Livello 15", "レベル15", "레벨 15", "Nível 15", "Уровень 15", "Seviye 15", "等级 15", "等級 15", "Level 15"];
 
-    public static readonly string[] achCond_lvl15 =
-    [
+    public static string[] AchCondLvl15 { get; } = [
         "Erreiche Level 15", "Alcanza el nivel 15", "Atteignez le niveau 15", "Raggiungi il livello 15", "レベル15に到達", "레벨 15 달성",
         "Alcance o nível 15", "Достигните 15-го уровня", "15. seviyeye ulaş", "达到 15 级", "達到 15 級", "Reach level 15",
     ];
 
-    public static readonly string[] achName_lvl25 =
-        ["Level 25", "Nivel 25", "Niveau 25", "Livello 25", "レベル25", "레벨 25", "Nível 25", "Уровень 25", "Seviye 25", "等级 25", "等級 25", "Level 25"];
+    public static string[] AchNameLvl25 { get; } = ["Level 25", "Nivel 25", "Niveau 25", "Livello 25", "レベル25", "레벨 25", "Nível 25", "Уровень 25", "Seviye 25", "等级 25", "等級 25", "Level 25"];
 
-    public static readonly string[] achCond_lvl25 =
-    [
+    public static string[] AchCondLvl25 { get; } = [
         "Erreiche Level 25", "Alcanza el nivel 25", "Atteignez le niveau 25", "Raggiungi il livello 25", "レベル25に到達", "레벨 25 달성",
         "Alcance o nível 25", "Достигните 25-го уровня", "25. seviyeye ulaş", "达到 25 级", "達到 25 級", "Reach level 25",
     ];
 
     // Scores screen.
-    public static readonly string[] scoresTitle =
-        ["Rekorde", "Puntuaciones", "Records", "Punteggi", "スコア", "기록", "Pontuações", "Рекорды", "Skorlar", "成绩", "成績", "Scores"];
+    public static string[] ScoresTitle { get; } = ["Rekorde", "Puntuaciones", "Records", "Punteggi", "スコア", "기록", "Pontuações", "Рекорды", "Skorlar", "成绩", "成績", "Scores"];
 
-    public static readonly string[] scoresBestScores =
-    [
+    public static string[] ScoresBestScores { get; } = [
         "Beste Punktzahlen", "Mejores puntuaciones", "Meilleurs scores", "Migliori punteggi", "ベストスコア", "최고 점수", "Melhores pontuações",
         "Лучшие результаты", "En iyi skorlar", "最高分数", "最高分數", "Best scores",
     ];
 
-    public static readonly string[] scoresBestLevels =
-    [
+    public static string[] ScoresBestLevels { get; } = [
         "Höchste Level", "Mejores niveles", "Meilleurs niveaux", "Migliori livelli", "最高レベル", "최고 레벨", "Melhores níveis", "Лучшие уровни",
         "En yüksek seviyeler", "最高等级", "最高等級", "Best levels",
     ];
 
-    public static readonly string[] scoresEmpty =
-    [
+    public static string[] ScoresEmpty { get; } = [
         "Noch keine Spiele", "Aún no hay partidas", "Aucune partie pour l'instant", "Ancora nessuna partita", "まだプレイ記録がありません",
         "아직 기록이 없어요", "Ainda não há partidas", "Пока нет игр", "Henüz oyun yok", "暂无游戏记录", "暫無遊戲記錄", "No games yet",
     ];
 
     // Power-ups: the locked panels, the unlocked notice, the names, the trial countdown and the armed hints.
-    public static readonly string[] demoTry =
-    [
+    public static string[] DemoTry { get; } = [
         "Fünf Minuten lang testen", "Pruébalo cinco minutos", "Essayez pendant cinq minutes", "Provalo per cinque minuti", "5分間おためし",
         "5분 동안 체험하기", "Experimente por cinco minutos", "Попробовать 5 минут", "Beş dakika dene", "试用五分钟", "試用五分鐘",
         "Try it for five minutes",
     ];
 
-    public static readonly string[] demoUnlockAt =
-    [
+    public static string[] DemoUnlockAt { get; } = [
         "Ab Level {0} dauerhaft freigeschaltet", "Se desbloquea para siempre en el nivel {0}", "Débloqué pour de bon au niveau {0}",
         "Si sblocca per sempre al livello {0}", "レベル{0}で完全解放", "레벨 {0}에서 영구 잠금 해제", "Desbloqueia de vez no nível {0}",
         "Откроется навсегда на уровне {0}", "{0}. seviyede kalıcı olarak açılır", "{0} 级永久解锁", "{0} 級永久解鎖", "Unlocks for good at level {0}",
     ];
 
-    public static readonly string[] demoUnlockNow =
-    [
+    public static string[] DemoUnlockNow { get; } = [
         "Jetzt freischalten · {0} Münzen", "Desbloquear ya · {0} monedas", "Débloquer · {0} pièces", "Sblocca ora · {0} monete",
         "今すぐ解放 · {0}コイン", "지금 잠금 해제 · {0} 코인", "Desbloquear já · {0} moedas", "Открыть сейчас · {0} монет", "Şimdi aç · {0} altın",
         "立即解锁 · {0} 金币", "立即解鎖 · {0} 金幣", "Unlock now · {0} coins",
     ];
 
     // {0} is the power-up's name.
-    public static readonly string[] unlockedTitle =
-    [
+    public static string[] UnlockedTitle { get; } = [
         "{0} freigeschaltet!", "¡{0} desbloqueado!", "Débloqué : {0} !", "Sbloccato: {0}!", "{0} 解放！", "{0} 잠금 해제!", "{0} desbloqueado!",
         "Открыто: {0}!", "{0} açıldı!", "{0} 已解锁！", "{0} 已解鎖！", "{0} unlocked!",
     ];
 
-    public static readonly string[] pinName =
-        ["Nadel", "Alfiler", "Épingle", "Spillo", "ピン", "핀", "Alfinete", "Булавка", "İğne", "图钉", "圖釘", "Pin"];
+    public static string[] PinName { get; } = ["Nadel", "Alfiler", "Épingle", "Spillo", "ピン", "핀", "Alfinete", "Булавка", "İğne", "图钉", "圖釘", "Pin"];
 
-    public static readonly string[] godName =
-    [
+    public static string[] GodName { get; } = [
         "Göttlicher Zug", "Movimiento divino", "Coup divin", "Mossa divina", "神の一手", "신의 한 수", "Movimento divino", "Божественный ход",
         "İlahi hamle", "神之一手", "神之一手", "God move",
     ];
 
-    public static readonly string[] swapName =
-    [
+    public static string[] SwapName { get; } = [
         "Farbwechsel", "Cambio de color", "Changement de couleur", "Cambio colore", "カラーチェンジ", "색 바꾸기", "Troca de cor", "Смена цвета",
         "Renk değişimi", "换色", "換色", "Colour swap",
     ];
 
     // Minutes and seconds of a trial, the same everywhere.
-    public static readonly string[] countdown =
-        ["{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}"];
+    public static string[] Countdown { get; } = ["{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}"];
 
-    public static readonly string[] armedPin =
-    [
+    public static string[] ArmedPin { get; } = [
         "Tippe auf einen Stein, um eine Schicht zu entfernen",
         "Toca una ficha para quitarle una capa",
         "Touchez une tuile pour retirer une couche",
@@ -632,8 +525,7 @@ public static class ScreenStrings
         "Tap a tile to remove one layer",
     ];
 
-    public static readonly string[] armedGod =
-    [
+    public static string[] ArmedGod { get; } = [
         "Setze den nächsten Stein auf ein beliebiges freies Feld",
         "Coloca tu siguiente ficha en cualquier casilla vacía",
         "Posez la tuile suivante sur n'importe quelle case vide",
@@ -648,8 +540,7 @@ public static class ScreenStrings
         "Place your next tile on any empty cell",
     ];
 
-    public static readonly string[] armedSwap =
-    [
+    public static string[] ArmedSwap { get; } = [
         "Wähle eine Farbe für den nächsten Stein",
         "Elige un color para tu siguiente ficha",
         "Choisissez une couleur pour la tuile suivante",
@@ -665,8 +556,7 @@ public static class ScreenStrings
     ];
 
     // Save notices; {0} of noticeSetAside is the name the unreadable save was kept under.
-    public static readonly string[] noticeNotSaving =
-    [
+    public static string[] NoticeNotSaving { get; } = [
         "Dein Fortschritt wird gerade nicht gespeichert.",
         "Tu progreso no se está guardando ahora mismo.",
         "Votre progression n'est pas sauvegardée pour le moment.",
@@ -681,8 +571,7 @@ public static class ScreenStrings
         "Your progress is not being saved right now.",
     ];
 
-    public static readonly string[] noticeSetAside =
-    [
+    public static string[] NoticeSetAside { get; } = [
         "Dein Spielstand konnte nicht gelesen werden. Er wurde als {0} aufbewahrt und ein neuer angelegt.",
         "No se pudo leer tu partida guardada. Se ha conservado como {0} y se ha creado una nueva.",
         "Votre sauvegarde est illisible. Elle a été conservée sous {0} et une nouvelle a été créée.",
@@ -697,30 +586,28 @@ public static class ScreenStrings
         "Your save could not be read. It was kept as {0} and a new one started.",
     ];
 
-    public static readonly string[] noticeDismiss =
-        ["OK", "Aceptar", "OK", "OK", "OK", "확인", "OK", "ОК", "Tamam", "好的", "好的", "OK"];
+    public static string[] NoticeDismiss { get; } = ["OK", "Aceptar", "OK", "OK", "OK", "확인", "OK", "ОК", "Tamam", "好的", "好的", "OK"];
 
     /// <summary>Every table above, for checks and for building the glyph set.</summary>
-    public static readonly string[][] Tables =
-    [
-        settingsTitle, sound, music, haptics, colourBlind, reducedMotion, language, languageSystem, musicVolume, effectsVolume, close, on, off,
-        pauseTitle, resume, pauseHome, pauseSettings,
-        quitQuestion, yes, no,
-        menuTutorial, menuQuit, menuShop, menuAchievements, menuScores, menuBest, menuLevel, menuRate, menuMoreGames,
-        tutorialPage1, tutorialPage2, tutorialPage3, tutorialPage4, tutorialNext, tutorialPrev, tutorialSkip,
-        shopTitle, shopBreakOffer, shopBreakReward, shopPin, shopGod, shopSwap, shopPinInfo, shopGodInfo, shopSwapInfo, shopPrice, shopShort,
-        breakTitle, breakCountdown, collect, breakTip1, breakTip2, breakTip3, breakTip4, breakBest,
-        reviveCoins, reviveBreak, continueShort,
-        share, gameOverShop, shareSaved, shareText,
-        levelUpTitle, levelUpReward, levelUpBonus, levelUpClose,
-        achievementsTitle, achievementLocked, achievementUnlocked, toastAchievement,
-        achName_reserved, achCond_reserved, achName_relaxed, achCond_relaxed, achName_controlled, achCond_controlled,
-        achName_experimenting, achCond_experimenting, achName_anxious, achCond_anxious, achName_uncontrolled, achCond_uncontrolled,
-        achName_creative, achCond_creative, achName_shrewd, achCond_shrewd, achName_lvl5, achCond_lvl5, achName_lvl10, achCond_lvl10,
-        achName_lvl15, achCond_lvl15, achName_lvl25, achCond_lvl25,
-        scoresTitle, scoresBestScores, scoresBestLevels, scoresEmpty,
-        demoTry, demoUnlockAt, demoUnlockNow, unlockedTitle, pinName, godName, swapName, countdown, armedPin, armedGod, armedSwap,
-        noticeNotSaving, noticeSetAside, noticeDismiss,
+    public static string[][] Tables { get; } = [
+        SettingsTitle, Sound, Music, Haptics, ColourBlind, ReducedMotion, Language, LanguageSystem, MusicVolume, EffectsVolume, Close, On, Off,
+        PauseTitle, Resume, PauseHome, PauseSettings,
+        QuitQuestion, Yes, No,
+        MenuTutorial, MenuQuit, MenuShop, MenuAchievements, MenuScores, MenuBest, MenuLevel, MenuRate, MenuMoreGames,
+        TutorialPage1, TutorialPage2, TutorialPage3, TutorialPage4, TutorialNext, TutorialPrev, TutorialSkip,
+        ShopTitle, ShopBreakOffer, ShopBreakReward, ShopPin, ShopGod, ShopSwap, ShopPinInfo, ShopGodInfo, ShopSwapInfo, ShopPrice, ShopShort,
+        BreakTitle, BreakCountdown, Collect, BreakTip1, BreakTip2, BreakTip3, BreakTip4, BreakBest,
+        ReviveCoins, ReviveBreak, ContinueShort,
+        Share, GameOverShop, ShareSaved, ShareText,
+        LevelUpTitle, LevelUpReward, LevelUpBonus, LevelUpClose,
+        AchievementsTitle, AchievementLocked, AchievementUnlocked, ToastAchievement,
+        AchNameReserved, AchCondReserved, AchNameRelaxed, AchCondRelaxed, AchNameControlled, AchCondControlled,
+        AchNameExperimenting, AchCondExperimenting, AchNameAnxious, AchCondAnxious, AchNameUncontrolled, AchCondUncontrolled,
+        AchNameCreative, AchCondCreative, AchNameShrewd, AchCondShrewd, AchNameLvl5, AchCondLvl5, AchNameLvl10, AchCondLvl10,
+        AchNameLvl15, AchCondLvl15, AchNameLvl25, AchCondLvl25,
+        ScoresTitle, ScoresBestScores, ScoresBestLevels, ScoresEmpty,
+        DemoTry, DemoUnlockAt, DemoUnlockNow, UnlockedTitle, PinName, GodName, SwapName, Countdown, ArmedPin, ArmedGod, ArmedSwap,
+        NoticeNotSaving, NoticeSetAside, NoticeDismiss,
     ];
 
     /// <summary>Every string of the tables; placeholders stay in, their digits come from the number glyphs.</summary>

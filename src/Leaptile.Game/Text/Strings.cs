@@ -8,28 +8,22 @@ namespace Leaptile.Game.Text;
 public static class Strings
 {
     // The word before the level number.
-    public static readonly string[] levelTxt =
-        ["Level", "Nivel", "Niveau", "Livello", "レベル", "레벨", "Nível", "Уровень", "Seviye", "等级", "等級", "Level"];
+    public static string[] LevelTxt { get; } = ["Level", "Nivel", "Niveau", "Livello", "レベル", "레벨", "Nível", "Уровень", "Seviye", "等级", "等級", "Level"];
 
     // The coin word, plural and singular.
-    public static readonly string[] jemsTxt =
-        ["Münzen", "Monedas", "Pièces", "Monete", "コイン", "코인", "Moedas", "Монеты", "Altın", "金币", "金幣", "Coins"];
+    public static string[] JemsTxt { get; } = ["Münzen", "Monedas", "Pièces", "Monete", "コイン", "코인", "Moedas", "Монеты", "Altın", "金币", "金幣", "Coins"];
 
-    public static readonly string[] jemTxt =
-        ["Münze", "Moneda", "Pièce", "Moneta", "コイン", "코인", "Moeda", "Монета", "Altın", "金币", "金幣", "Coin"];
+    public static string[] JemTxt { get; } = ["Münze", "Moneda", "Pièce", "Moneta", "コイン", "코인", "Moeda", "Монета", "Altın", "金币", "金幣", "Coin"];
 
     // The greeting when the game panel enters.
-    public static readonly string[] lpTxt =
-        ["Los geht's!", "¡A jugar!", "C'est parti !", "Giochiamo!", "さあ、遊ぼう！", "시작해 볼까요!", "Vamos jogar!", "Поехали!",
+    public static string[] LpTxt { get; } = ["Los geht's!", "¡A jugar!", "C'est parti !", "Giochiamo!", "さあ、遊ぼう！", "시작해 볼까요!", "Vamos jogar!", "Поехали!",
          "Hadi oynayalım!", "开始吧！", "開始吧！", "Let's Play!"];
 
     // The caption before the best score on the game-over screen.
-    public static readonly string[] gameOverHighScoreTxt =
-        ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
+    public static string[] GameOverHighScoreTxt { get; } = ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
 
     // Shown after a revive: the next tap on a blocking tile clears its colour.
-    public static readonly string[] reviveTxt =
-    [
+    public static string[] ReviveTxt { get; } = [
         "Tippe auf ein blockierendes Feld, um seine Farbe zu entfernen",
         "Toca una ficha que bloquea para quitar su color",
         "Touchez une tuile bloquante pour retirer sa couleur",
@@ -45,8 +39,7 @@ public static class Strings
     ];
 
     // Power-up hints: pin, god move, colour swap.
-    public static readonly string[] powerUpUsage1 =
-    [
+    public static string[] PowerUpUsage1 { get; } = [
         "Tippe auf ein Feld, um eine Schicht zu entfernen",
         "Toca una ficha para quitarle una capa",
         "Touchez une tuile pour retirer une couche",
@@ -61,8 +54,7 @@ public static class Strings
         "Tap a tile to remove one layer",
     ];
 
-    public static readonly string[] powerUpUsage2 =
-    [
+    public static string[] PowerUpUsage2 { get; } = [
         "Setze das nächste Feld auf eine beliebige freie Zelle",
         "Coloca la siguiente ficha en cualquier casilla vacía",
         "Posez la prochaine tuile sur n'importe quelle case vide",
@@ -77,8 +69,7 @@ public static class Strings
         "Place the next tile on any empty cell",
     ];
 
-    public static readonly string[] powerUpUsage3 =
-    [
+    public static string[] PowerUpUsage3 { get; } = [
         "Wähle eine neue Farbe für das nächste Feld",
         "Elige un nuevo color para la siguiente ficha",
         "Choisissez une nouvelle couleur pour la prochaine tuile",
@@ -94,50 +85,38 @@ public static class Strings
     ];
 
     // Labels of the screens.
-    public static readonly string[] play =
-        ["Spielen", "Jugar", "Jouer", "Gioca", "プレイ", "플레이", "Jogar", "Играть", "Oyna", "开始", "開始", "Play"];
+    public static string[] Play { get; } = ["Spielen", "Jugar", "Jouer", "Gioca", "プレイ", "플레이", "Jogar", "Играть", "Oyna", "开始", "開始", "Play"];
 
-    public static readonly string[] tapAnyCell =
-    [
+    public static string[] TapAnyCell { get; } = [
         "Tippe auf ein Feld, um zu beginnen", "Toca cualquier casilla para empezar", "Touchez une case pour commencer",
         "Tocca una casella per iniziare", "好きなマスをタップしてスタート", "아무 칸이나 눌러 시작하세요",
         "Toque numa casa para começar", "Нажмите на любую клетку, чтобы начать", "Başlamak için herhangi bir kareye dokun",
         "点击任意格子开始", "點擊任意格子開始", "Tap any cell to start",
     ];
 
-    public static readonly string[] restart =
-        ["Neustart", "Reiniciar", "Rejouer", "Ricomincia", "リスタート", "다시 시작", "Recomeçar", "Заново", "Yeniden", "重新开始", "重新開始", "Restart"];
+    public static string[] Restart { get; } = ["Neustart", "Reiniciar", "Rejouer", "Ricomincia", "リスタート", "다시 시작", "Recomeçar", "Заново", "Yeniden", "重新开始", "重新開始", "Restart"];
 
-    public static readonly string[] home =
-        ["Menü", "Inicio", "Accueil", "Home", "ホーム", "홈", "Início", "Меню", "Ana sayfa", "主页", "主頁", "Home"];
+    public static string[] Home { get; } = ["Menü", "Inicio", "Accueil", "Home", "ホーム", "홈", "Início", "Меню", "Ana sayfa", "主页", "主頁", "Home"];
 
-    public static readonly string[] noThanks =
-        ["Nein, danke", "No, gracias", "Non merci", "No, grazie", "いいえ", "괜찮아요", "Não, obrigado", "Нет, спасибо",
+    public static string[] NoThanks { get; } = ["Nein, danke", "No, gracias", "Non merci", "No, grazie", "いいえ", "괜찮아요", "Não, obrigado", "Нет, спасибо",
          "Hayır, teşekkürler", "不用了", "不用了", "No thanks"];
 
-    public static readonly string[] score =
-        ["Punkte", "Puntos", "Score", "Punti", "スコア", "점수", "Pontos", "Очки", "Puan", "得分", "得分", "Score"];
+    public static string[] Score { get; } = ["Punkte", "Puntos", "Score", "Punti", "スコア", "점수", "Pontos", "Очки", "Puan", "得分", "得分", "Score"];
 
-    public static readonly string[] best =
-        ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
+    public static string[] Best { get; } = ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
 
-    public static readonly string[] gameOver =
-        ["Spiel vorbei", "Fin del juego", "Partie terminée", "Partita finita", "ゲームオーバー", "게임 오버", "Fim de jogo",
+    public static string[] GameOver { get; } = ["Spiel vorbei", "Fin del juego", "Partie terminée", "Partita finita", "ゲームオーバー", "게임 오버", "Fim de jogo",
          "Игра окончена", "Oyun bitti", "游戏结束", "遊戲結束", "Game Over"];
 
-    public static readonly string[] continueQ =
-        ["Weiterspielen?", "¿Continuar?", "Continuer ?", "Continuare?", "続けますか？", "계속할까요?", "Continuar?",
+    public static string[] ContinueQ { get; } = ["Weiterspielen?", "¿Continuar?", "Continuer ?", "Continuare?", "続けますか？", "계속할까요?", "Continuar?",
          "Продолжить?", "Devam edilsin mi?", "继续吗？", "繼續嗎？", "Continue?"];
 
-    public static readonly string[] tutorialPlay =
-        ["Verstanden!", "¡Entendido!", "Compris !", "Ho capito!", "わかった！", "알겠어요!", "Entendi!", "Понятно!", "Anladım!",
+    public static string[] TutorialPlay { get; } = ["Verstanden!", "¡Entendido!", "Compris !", "Ho capito!", "わかった！", "알겠어요!", "Entendi!", "Понятно!", "Anladım!",
          "明白了！", "明白了！", "Got it!"];
 
-    public static readonly string[] locked =
-        ["Gesperrt", "Bloqueado", "Verrouillé", "Bloccato", "ロック中", "잠김", "Bloqueado", "Закрыто", "Kilitli", "未解锁", "未解鎖", "Locked"];
+    public static string[] Locked { get; } = ["Gesperrt", "Bloqueado", "Verrouillé", "Bloccato", "ロック中", "잠김", "Bloqueado", "Закрыто", "Kilitli", "未解锁", "未解鎖", "Locked"];
 
-    public static readonly string[] howToPlay =
-    [
+    public static string[] HowToPlay { get; } = [
         "Setze jedes Feld einen Springerzug vom letzten entfernt. Drei oder mehr gleiche Farben platzen!",
         "Coloca cada ficha a un salto de caballo de la anterior. ¡Tres o más del mismo color explotan!",
         "Posez chaque tuile à un saut de cavalier de la précédente. Trois de la même couleur ou plus éclatent !",
@@ -153,10 +132,9 @@ public static class Strings
     ];
 
     /// <summary>Every table above, for checks and for building the glyph set.</summary>
-    public static readonly string[][] Tables =
-    [
-        levelTxt, jemsTxt, jemTxt, lpTxt, gameOverHighScoreTxt, reviveTxt, powerUpUsage1, powerUpUsage2, powerUpUsage3,
-        play, tapAnyCell, restart, home, noThanks, score, best, gameOver, continueQ, tutorialPlay, locked, howToPlay,
+    public static string[][] Tables { get; } = [
+        LevelTxt, JemsTxt, JemTxt, LpTxt, GameOverHighScoreTxt, ReviveTxt, PowerUpUsage1, PowerUpUsage2, PowerUpUsage3,
+        Play, TapAnyCell, Restart, Home, NoThanks, Score, Best, GameOver, ContinueQ, TutorialPlay, Locked, HowToPlay,
     ];
 
     /// <summary>Every string the game can show from its tables, plus what the number labels and scrambles use.</summary>

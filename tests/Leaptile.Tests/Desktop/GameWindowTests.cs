@@ -64,12 +64,12 @@ public class GameWindowTests(WindowFixture fixture)
         fixture.WithFreshGame(game =>
         {
 
-            FramesUntil(host, () => game.MenuPlay.element.ActiveInHierarchy && game.MenuPlay.element.LocalScale.X > 0.9f, 10);
-            Assert.True(InstantClick(host, Centre(game.MenuPlay.element), () => game.TutorialPanel.ActiveInHierarchy), "an instant click on Play opens the tutorial");
-            FramesUntil(host, () => game.TutorialPlay.element.LocalScale.X > 0.9f, 5);
-            Assert.True(InstantClick(host, Centre(game.TutorialPlay.element), () => !game.TutorialPanel.ActiveInHierarchy), "an instant click closes the tutorial");
+            FramesUntil(host, () => game.MenuPlay.Element.ActiveInHierarchy && game.MenuPlay.Element.LocalScale.X > 0.9f, 10);
+            Assert.True(InstantClick(host, Centre(game.MenuPlay.Element), () => game.TutorialPanel.ActiveInHierarchy), "an instant click on Play opens the tutorial");
+            FramesUntil(host, () => game.TutorialPlay.Element.LocalScale.X > 0.9f, 5);
+            Assert.True(InstantClick(host, Centre(game.TutorialPlay.Element), () => !game.TutorialPanel.ActiveInHierarchy), "an instant click closes the tutorial");
             Assert.True(FramesUntil(host, () => game.InputReleased, 10), "the board takes taps");
-            Assert.True(InstantClick(host, Centre(game.Cells[14].element), () => game.CurrentTile == 14), "an instant click on a cell places the tile");
+            Assert.True(InstantClick(host, Centre(game.Cells[14].Element), () => game.CurrentTile == 14), "an instant click on a cell places the tile");
         }, fps: 60);
     }
 
@@ -131,18 +131,18 @@ public class GameWindowTests(WindowFixture fixture)
         var host = fixture.Host;
         fixture.WithFreshGame(game =>
         {
-            FramesUntil(host, () => game.MenuPlay.element.ActiveInHierarchy && game.MenuPlay.element.LocalScale.X > 0.9f, 10);
-            Click(host, Centre(game.MenuPlay.element));
+            FramesUntil(host, () => game.MenuPlay.Element.ActiveInHierarchy && game.MenuPlay.Element.LocalScale.X > 0.9f, 10);
+            Click(host, Centre(game.MenuPlay.Element));
             Assert.True(FramesUntil(host, () => game.TutorialPanel.ActiveInHierarchy, 5), "first play shows the tutorial");
-            FramesUntil(host, () => game.TutorialPlay.element.LocalScale.X > 0.9f, 5);
-            Click(host, Centre(game.TutorialPlay.element));
+            FramesUntil(host, () => game.TutorialPlay.Element.LocalScale.X > 0.9f, 5);
+            Click(host, Centre(game.TutorialPlay.Element));
             Assert.True(FramesUntil(host, () => game.InputReleased, 10), "the board takes taps");
 
             var cell = game.Cells[14];
-            var face = cell.element.GetChild(0).GetChild(1).GetChild(0); // cell body → inner frame → colour face
+            var face = cell.Element.GetChild(0).GetChild(1).GetChild(0); // cell body → inner frame → colour face
             var before = new Shot(host).At(Centre(face));
             var placed = game.NextTile.Type;
-            Click(host, Centre(cell.element));
+            Click(host, Centre(cell.Element));
             Assert.Equal(14, game.CurrentTile);
             FramesUntil(host, () => false, 1.6); // the face bubbles in
             var after = new Shot(host).At(Centre(face));

@@ -53,7 +53,7 @@ public class KeyboardWindowTests(WindowFixture fixture)
     private void WithGame(Action<DesktopHost, GameScene> body) => fixture.WithFreshGame(game =>
     {
         var host = fixture.Host;
-        Assert.True(FramesUntil(host, () => game.MenuPlay.element.ActiveInHierarchy && game.MenuPlay.element.LocalScale.X > 0.9f, 10));
+        Assert.True(FramesUntil(host, () => game.MenuPlay.Element.ActiveInHierarchy && game.MenuPlay.Element.LocalScale.X > 0.9f, 10));
         body(host, game);
     }, fps: 60);
 
@@ -74,7 +74,7 @@ public class KeyboardWindowTests(WindowFixture fixture)
             for (int page = 1; game.Router.Top is TutorialScreen; page++)
             {
                 Assert.True(page <= TutorialScreen.PageCount, "the tutorial never let the game start");
-                FramesUntil(host, () => keys.Focus?.element.LocalScale.X > 0.9f, 5);
+                FramesUntil(host, () => keys.Focus?.Element.LocalScale.X > 0.9f, 5);
                 Key(host, "space");
             }
             Assert.True(FramesUntil(host, () => game.InputReleased && keys.Cursor is not null, 10), "the board takes taps, the cursor on it");
@@ -115,7 +115,7 @@ public class KeyboardWindowTests(WindowFixture fixture)
             MoveTo(host, new Vector2(-330, 600));
             Key(host, "Return");
             Assert.True(FramesUntil(host, () => game.Router.Top is TutorialScreen, 5), "Enter on Play opens the first run's tutorial");
-            FramesUntil(host, () => game.TutorialPlay.element.LocalScale.X > 0.9f, 5);
+            FramesUntil(host, () => game.TutorialPlay.Element.LocalScale.X > 0.9f, 5);
             // back on the first run's tutorial plays on, as its play control does
             using var click = Process.Start(new ProcessStartInfo("xdotool", ["click", "8"]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
             Assert.True(FramesUntil(host, () => click.HasExited, 5));
@@ -131,7 +131,7 @@ public class KeyboardWindowTests(WindowFixture fixture)
         WithGame((host, game) =>
         {
             var hover = game.Scene.FindComponent<PointerHover>()!;
-            var play = game.MenuPlay.element;
+            var play = game.MenuPlay.Element;
             MoveTo(host, Centre(play));
             FramesUntil(host, () => false, 0.4);
             Assert.Same(game.MenuPlay, hover.Hovered);

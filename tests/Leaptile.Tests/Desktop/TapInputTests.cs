@@ -27,7 +27,7 @@ public class TapInputTests
             Blocker = Scene.CreateElement("blocker", Scene.Canvas);
             Blocker.SizeDelta = new Vector2(300, 300);
             Blocker.LocalPosition = new Vector3(0, -400, 0);
-            Blocker.AddComponent(new Image { raycastTarget = true });
+            Blocker.AddComponent(new Image { RaycastTarget = true });
             Scene.Load();
         }
 

@@ -17,7 +17,7 @@ public partial class TextFitTests(FontFixture fixture) : IClassFixture<FontFixtu
     [GeneratedRegex("<[^>]*>")]
     private static partial Regex Tags();
 
-    private static string Visible(TextBase t) => t.richText ? Tags().Replace(t.text, "") : t.text;
+    private static string Visible(TextBase t) => t.IsRich ? Tags().Replace(t.Text, "") : t.Text;
 
     /// <summary>The characters of a text that the font draws with no glyph (or an empty one).</summary>
     private IEnumerable<string> Missing(string text, string font)
@@ -44,12 +44,12 @@ public partial class TextFitTests(FontFixture fixture) : IClassFixture<FontFixtu
         // As built, then with the texts a game writes: the offer to continue and the end of the game.
         Check(f, language, seen, faults);
         f.Play();
-        f.Gm.score = 40;
+        f.Gm.Score = 40;
         f.PlayUntilEnd();
         Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is ContinueScreen, 10), "the offer to continue never came");
         f.Host.StepSeconds(1.5);
         Check(f, language, seen, faults);
-        f.Host.Tap(f.Game.ContinueDecline.element);
+        f.Host.Tap(f.Game.ContinueDecline.Element);
         Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is GameOverScreen, 10), "the game never ended");
         f.Host.StepSeconds(2);
         Check(f, language, seen, faults);
@@ -62,10 +62,10 @@ public partial class TextFitTests(FontFixture fixture) : IClassFixture<FontFixtu
         var layouter = new TextLayouter(fixture.Fonts);
         foreach (var t in f.Scene.Canvas.GetComponentsInChildren<TextBase>(includeInactive: true))
         {
-            if (string.IsNullOrWhiteSpace(Visible(t)) || !seen.Add((t, t.text))) continue;
-            string where = $"{Languages.Names[language]} {Path(t)} \"{t.text.ReplaceLineEndings(" ")}\"";
-            foreach (var m in Missing(Visible(t), t.font)) faults.Add($"{where}: no glyph for {m} in {t.font}");
-            var box = t.element.Size;
+            if (string.IsNullOrWhiteSpace(Visible(t)) || !seen.Add((t, t.Text))) continue;
+            string where = $"{Languages.Names[language]} {Path(t)} \"{t.Text.ReplaceLineEndings(" ")}\"";
+            foreach (var m in Missing(Visible(t), t.Font)) faults.Add($"{where}: no glyph for {m} in {t.Font}");
+            var box = t.Element.Size;
             var layout = new TextLayout();
             layouter.Ensure(layout, t, box.X, box.Y);
             // half a unit for rounding
@@ -89,7 +89,7 @@ public partial class TextFitTests(FontFixture fixture) : IClassFixture<FontFixtu
     private static string Path(TextBase t)
     {
         var names = new List<string>();
-        for (var e = t.element; e is not null && e != t.Scene.Canvas; e = e.Parent) names.Add(e.Name);
+        for (var e = t.Element; e is not null && e != t.Scene.Canvas; e = e.Parent) names.Add(e.Name);
         names.Reverse();
         return string.Join('/', names);
     }

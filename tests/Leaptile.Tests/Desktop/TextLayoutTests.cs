@@ -53,8 +53,8 @@ public class TextLayoutTests(FontFixture fixture) : IClassFixture<FontFixture>
     public void A_best_fit_text_shrinks_until_it_fits_and_no_smaller_than_its_floor()
     {
         var layouter = new TextLayouter(fixture.Fonts);
-        var t = new Leaptile.Engine.UI.Text { text = "one two three four five six", fontSize = 40, bestFit = true };
-        float oneLine = Lay(t.text, wrap: false).LineWidthMax;
+        var t = new Leaptile.Engine.UI.Text { Text = "one two three four five six", FontSize = 40, BestFit = true };
+        float oneLine = Lay(t.Text, wrap: false).LineWidthMax;
         var cases = new (float Width, float Height, bool Fits)[]
         {
             (oneLine * 0.8f, 50, true),   // a fifth too wide for one line: smaller, on one line
@@ -66,7 +66,7 @@ public class TextLayoutTests(FontFixture fixture) : IClassFixture<FontFixture>
             var layout = new TextLayout();
             layouter.Ensure(layout, t, width, height);
             Assert.Equal(fits, layout.LineWidthMax <= width && layout.TextHeight <= height);
-            float drawn = layout.Glyphs[0].Y1 - layout.Glyphs[0].Y0, full = Lay(t.text).Glyphs[0].Y1 - Lay(t.text).Glyphs[0].Y0;
+            float drawn = layout.Glyphs[0].Y1 - layout.Glyphs[0].Y0, full = Lay(t.Text).Glyphs[0].Y1 - Lay(t.Text).Glyphs[0].Y0;
             Assert.InRange(drawn / full, 0.69f, 1.001f);
             if (width > oneLine) Assert.Equal(full, drawn, 0.01f);
             // a second call with nothing changed keeps the fitted layout

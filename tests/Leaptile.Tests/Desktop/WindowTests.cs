@@ -135,7 +135,7 @@ public class WindowTests(WindowFixture fixture)
         var scene = new Scene(host.Services);
         var bg = scene.CreateElement("bg", scene.Canvas);
         bg.Stretch();
-        bg.AddComponent(new Image { picture = Pictures.White, color = Dark });
+        bg.AddComponent(new Image { Picture = Pictures.White, Color = Dark });
         host.Scene = scene;
         scene.CanvasSize = host.Fit.CanvasSize;
         return scene;
@@ -146,7 +146,7 @@ public class WindowTests(WindowFixture fixture)
         var e = scene.CreateElement("box", parent);
         e.SizeDelta = size;
         e.LocalPosition = new Vector3(at, 0);
-        e.AddComponent(new Image { picture = Pictures.White, color = color });
+        e.AddComponent(new Image { Picture = Pictures.White, Color = color });
         return e;
     }
 
@@ -168,7 +168,7 @@ public class WindowTests(WindowFixture fixture)
             e.SizeDelta = new Vector2(600, 80);
             var at = new Vector2(0, 200 - i * 150);
             e.LocalPosition = new Vector3(at, 0);
-            e.AddComponent(new UiText { text = WindowFixture.Texts[i], fontSize = 48, font = "shared" });
+            e.AddComponent(new UiText { Text = WindowFixture.Texts[i], FontSize = 48, Font = "shared" });
             places.Add(at);
         }
         var shot = new Shot(host);
@@ -184,20 +184,20 @@ public class WindowTests(WindowFixture fixture)
         var host = fixture.Host;
         var scene = DarkScene(host);
         var white = EColor.White;
-        Box(scene, scene.Canvas, new Vector2(-200, 400), new Vector2(120, 120), white).GetComponent<Image>()!.enabled = false;
+        Box(scene, scene.Canvas, new Vector2(-200, 400), new Vector2(120, 120), white).GetComponent<Image>()!.Enabled = false;
         var parent = scene.CreateElement("off", scene.Canvas);
         Box(scene, parent, new Vector2(0, 400), new Vector2(120, 120), white);
         parent.SetActive(false);
         Box(scene, scene.Canvas, new Vector2(200, 400), new Vector2(0, 120), white);
         var fill = Box(scene, scene.Canvas, new Vector2(0, 100), new Vector2(400, 100), white).GetComponent<Image>()!;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0.5f;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0.5f;
         var radial = Box(scene, scene.Canvas, new Vector2(0, -550), new Vector2(200, 200), white).GetComponent<Image>()!;
-        radial.fillMethod = FillMethod.Radial360;
-        radial.fillAmount = 0.25f;   // clockwise from the top: the upper right quarter
+        radial.FillMethod = FillMethod.Radial360;
+        radial.FillAmount = 0.25f;   // clockwise from the top: the upper right quarter
         var most = Box(scene, scene.Canvas, new Vector2(-240, -550), new Vector2(200, 200), white).GetComponent<Image>()!;
-        most.fillMethod = FillMethod.Radial360;
-        most.fillAmount = 0.75f;     // all but the upper left quarter
+        most.FillMethod = FillMethod.Radial360;
+        most.FillAmount = 0.75f;     // all but the upper left quarter
         var bar = Box(scene, scene.Canvas, new Vector2(0, -300), new Vector2(300, 40), white);
         bar.LocalRotation = 90;
         var shot = new Shot(host);
@@ -224,11 +224,11 @@ public class WindowTests(WindowFixture fixture)
         var host = fixture.Host;
         var scene = DarkScene(host);
         var e = scene.CreateElement("t", scene.Canvas);
-        var t = e.AddComponent(new UiText { text = "wide", fontSize = 40 });
-        float narrow = t.preferredWidth;
-        t.text = "wide and wider text";
+        var t = e.AddComponent(new UiText { Text = "wide", FontSize = 40 });
+        float narrow = t.PreferredWidth;
+        t.Text = "wide and wider text";
         Assert.InRange(narrow, 40, 200);
-        Assert.True(t.preferredWidth > 3 * narrow, $"{t.preferredWidth} vs {narrow}");
+        Assert.True(t.PreferredWidth > 3 * narrow, $"{t.PreferredWidth} vs {narrow}");
     }
 
     [WindowFact]
@@ -285,7 +285,7 @@ public class WindowClickTests(WindowFixture fixture)
             var e = scene.CreateElement("button", scene.Canvas);
             e.SizeDelta = new Vector2(240, 140);
             e.LocalPosition = new Vector3(at, 0);
-            e.AddComponent(new Image { picture = Pictures.White });
+            e.AddComponent(new Image { Picture = Pictures.White });
             e.AddComponent<Button>().AddListener(() => taps++);
             return e;
         }
@@ -294,7 +294,7 @@ public class WindowClickTests(WindowFixture fixture)
         var blocker = scene.CreateElement("blocker", scene.Canvas);
         blocker.SizeDelta = new Vector2(400, 300);
         blocker.LocalPosition = new Vector3(0, -300, 0);
-        blocker.AddComponent(new Image { picture = Pictures.White, color = EColor.Black.WithAlpha(0.5f), raycastTarget = true });
+        blocker.AddComponent(new Image { Picture = Pictures.White, Color = EColor.Black.WithAlpha(0.5f), RaycastTarget = true });
         for (int i = 0; i < 3; i++) host.Frame();
 
         void Click(Vector2 canvas)

@@ -23,7 +23,7 @@ public class PanelTests
 
         public void Guarded()
         {
-            if (stop) return;
+            if (Stop) return;
             GuardedRuns++;
         }
 
@@ -38,7 +38,7 @@ public class PanelTests
         var bg = f.Add("bg", root);
         bg.Stretch();
         var button = f.Add("button", root);
-        var panel = new TestPanel { playAreaBg = bg, Button = button };
+        var panel = new TestPanel { PlayAreaBg = bg, Button = button };
         root.SetActive(false);
         root.AddComponent(panel);
         panel.Collapse();
@@ -54,11 +54,11 @@ public class PanelTests
         root.SetActive(true);
         f.Host.StepSeconds(0.45); // two nudge frames, then stage one from 0.15 s to 0.4 s
         Assert.Equal(0, panel.Entrances);
-        Assert.Equal(0f, panel.playAreaBg!.OffsetMin.X, 3);
+        Assert.Equal(0f, panel.PlayAreaBg!.OffsetMin.X, 3);
         f.Host.StepSeconds(0.3);
         Assert.Equal(1, panel.Entrances);
-        Assert.Equal(new Vector2(0, 230), panel.playAreaBg.OffsetMin);
-        Assert.Equal(new Vector2(0, -240), panel.playAreaBg.OffsetMax);
+        Assert.Equal(new Vector2(0, 230), panel.PlayAreaBg.OffsetMin);
+        Assert.Equal(new Vector2(0, -240), panel.PlayAreaBg.OffsetMax);
     }
 
     [Fact]
@@ -71,10 +71,10 @@ public class PanelTests
         Assert.NotEmpty(panel.Seq);
 
         root.SetActive(false);
-        Assert.True(panel.stop);
+        Assert.True(panel.Stop);
         Assert.Empty(panel.Seq);
         f.Host.Frame();
-        Assert.Equal(new Vector2(356.45f, 646), panel.playAreaBg!.OffsetMin);
+        Assert.Equal(new Vector2(356.45f, 646), panel.PlayAreaBg!.OffsetMin);
         Assert.Equal(Vector3.Zero, panel.Button.LocalScale);
         f.Host.StepSeconds(3);
         Assert.Equal(Vector3.Zero, panel.Button.LocalScale); // the killed wobble moves nothing
@@ -89,7 +89,7 @@ public class PanelTests
         root.SetActive(false); // hidden before the nudge ends: no entrance runs on a hidden panel
         f.Host.StepSeconds(4);
         Assert.Equal(2, panel.Entrances);
-        Assert.True(panel.stop);
+        Assert.True(panel.Stop);
 
         root.SetActive(true);
         f.Host.StepSeconds(4);
@@ -101,7 +101,7 @@ public class PanelTests
     public void Hidden_during_its_opening_a_panel_enters_only_when_shown_again_and_from_the_collapsed_start()
     {
         var (f, root, panel) = Build();
-        var bg = panel.playAreaBg!;
+        var bg = panel.PlayAreaBg!;
         root.SetActive(true);
         f.Host.StepSeconds(0.3); // stage one half way
         root.SetActive(false);

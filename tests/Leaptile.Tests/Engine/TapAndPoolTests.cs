@@ -20,7 +20,7 @@ public class TapAndPoolTests
         bButton.AddListener(() => upper++);
         var blocker = f.Add("blocker");
         blocker.Stretch();
-        blocker.AddComponent(new Image { raycastTarget = true });
+        blocker.AddComponent(new Image { RaycastTarget = true });
         blocker.SetActive(false);
         f.Load();
 
@@ -28,12 +28,12 @@ public class TapAndPoolTests
         f.Host.TapAt(new Vector2(90, 90)); // outside b, inside a
         Assert.Equal((1, 1), (lower, upper));
 
-        bButton.interactable = false;
+        bButton.Interactable = false;
         f.Host.TapAt(Vector2.Zero);
         Assert.Equal((2, 1), (lower, upper));
 
         b.LocalScale = Vector3.Zero; // hidden buttons take nothing either
-        bButton.interactable = true;
+        bButton.Interactable = true;
         f.Host.TapAt(Vector2.Zero);
         Assert.Equal((3, 1), (lower, upper));
 

@@ -125,11 +125,11 @@ public class TweenTests
             .AppendInterval(0.5f)
             .SetLoops(2, type);
         f.Host.StepSeconds(0.75);
-        Assert.Equal(0f, img.color.A);
+        Assert.Equal(0f, img.Color.A);
         // the second loop, either way round, brings the playhead back to 0.25 s: before the fade
         f.Host.StepSeconds(at - 0.75);
         Assert.Equal(1.5f, e.LocalScale.X, 2);
-        Assert.Equal(1f, img.color.A);
+        Assert.Equal(1f, img.Color.A);
     }
 
     [Fact]
@@ -235,12 +235,12 @@ public class TweenTests
     public void Text_reveal_keeps_rich_tags_and_scrambles_only_unrevealed_numerals()
     {
         var (f, e) = Setup();
-        var label = e.AddComponent(new RichText { text = "" });
+        var label = e.AddComponent(new RichText { Text = "" });
         label.TextTo("<b>1234</b>", 1f, richText: true, ScrambleMode.Numerals).SetEase(Ease.Linear);
         f.Host.StepSeconds(0.5);
-        Assert.Matches("^<b>12[0-9]{2}</b>$", label.text);
+        Assert.Matches("^<b>12[0-9]{2}</b>$", label.Text);
         f.Host.StepSeconds(0.6);
-        Assert.Equal("<b>1234</b>", label.text);
+        Assert.Equal("<b>1234</b>", label.Text);
     }
 
     [Theory]
@@ -250,12 +250,12 @@ public class TweenTests
     public void Text_reveal_without_scrambling_writes_over_the_old_text(string from, string to, bool rich, string at60Percent)
     {
         var (f, e) = Setup();
-        var label = e.AddComponent(new RichText { text = from });
+        var label = e.AddComponent(new RichText { Text = from });
         label.TextTo(to, 1f, rich, ScrambleMode.None).SetEase(Ease.Linear);
         f.Host.StepSeconds(0.6);
-        Assert.Equal(at60Percent, label.text);
+        Assert.Equal(at60Percent, label.Text);
         f.Host.StepSeconds(0.5);
-        Assert.Equal(to, label.text);
+        Assert.Equal(to, label.Text);
     }
 
     [Fact]
@@ -264,9 +264,9 @@ public class TweenTests
         var (f, e) = Setup();
         var img = e.AddComponent(new Image());
         img.FadeTo(0f, 0f);
-        Assert.Equal(1f, img.color.A);
+        Assert.Equal(1f, img.Color.A);
         f.Host.Frame();
-        Assert.Equal(0f, img.color.A);
+        Assert.Equal(0f, img.Color.A);
 
         bool entered = false;
         e.LocalPosition = new Vector3(30, 0, 0);
@@ -285,7 +285,7 @@ public class TweenTests
         var (f, a) = Setup();
         var b = f.Add("b");
         foreach (var el in new[] { a, b })
-            el.AddComponent(new IdAnimation { id = "death", build = x => x.RotateTo(360f, 1f).SetEase(Ease.Linear).SetLoops(-1) });
+            el.AddComponent(new IdAnimation { Id = "death", Build = x => x.RotateTo(360f, 1f).SetEase(Ease.Linear).SetLoops(-1) });
         f.Scene.Tweens.Restart(a, "death");
         f.Scene.Tweens.Restart(b, "death");
         f.Host.StepSeconds(0.25);

@@ -32,11 +32,11 @@ public sealed class AutoplayTests
             if (f.Game.RetryPanel.ActiveSelf)
             {
                 f.Host.StepSeconds(1.5);
-                Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.element));
+                Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.Element));
             }
             Assert.True(f.Game.GameOverPanel.ActiveSelf);
             f.GameOverReady();
-            Assert.NotNull(f.Host.Tap(f.Game.GameOverRestart.element));
+            Assert.NotNull(f.Host.Tap(f.Game.GameOverRestart.Element));
             games++;
         }
         Assert.True(games >= 2, $"only {games} games in {placements} placements");
@@ -48,33 +48,33 @@ public sealed class AutoplayTests
         var cells = f.Game.Cells;
         foreach (var t in cells)
         {
-            Assert.InRange(t.count, 1, 2);
-            if (t.type is TileType.Empty or TileType.Rainbow) Assert.Equal(1, t.count);
-            Assert.Contains(t.type, new[] { TileType.Empty, TileType.Red, TileType.Blue, TileType.Yellow, TileType.Rainbow });
-            Assert.Equal(t.type == TileType.Rainbow, t.element.GetChild(0).GetChild(1).GetChild(1).ActiveSelf);
-            Assert.False(t.check);
+            Assert.InRange(t.Count, 1, 2);
+            if (t.Type is TileType.Empty or TileType.Rainbow) Assert.Equal(1, t.Count);
+            Assert.Contains(t.Type, new[] { TileType.Empty, TileType.Red, TileType.Blue, TileType.Yellow, TileType.Rainbow });
+            Assert.Equal(t.Type == TileType.Rainbow, t.Element.GetChild(0).GetChild(1).GetChild(1).ActiveSelf);
+            Assert.False(t.Check);
         }
         var current = f.Cell(f.Game.CurrentTile);
-        Assert.NotEqual(TileType.Empty, current.type);
+        Assert.NotEqual(TileType.Empty, current.Type);
         Assert.All(f.Game.PermittedCells, n =>
         {
-            Assert.Equal(TileType.Empty, f.Cell(n).type);
-            Assert.Contains(f.Cell(n), current.possibleTiles);
+            Assert.Equal(TileType.Empty, f.Cell(n).Type);
+            Assert.Contains(f.Cell(n), current.PossibleTiles);
         });
-        Assert.Equal(current.possibleTiles.Count(t => t.type == TileType.Empty), f.Game.PermittedCells.Count());
+        Assert.Equal(current.PossibleTiles.Count(t => t.Type == TileType.Empty), f.Game.PermittedCells.Count());
         if (f.Game.EndSequenceStarted)
         {
             Assert.All(SaveKeys.BoardKeys, k => Assert.False(f.Store.Exists(k)));
             return;
         }
-        Assert.Equal(cells.Select(t => t.type), f.Store.LoadList<TileType>("tiletypes"));
-        Assert.Equal(cells.Select(t => t.count), f.Store.LoadList<int>("tilecounts"));
+        Assert.Equal(cells.Select(t => t.Type), f.Store.LoadList<TileType>("tiletypes"));
+        Assert.Equal(cells.Select(t => t.Count), f.Store.LoadList<int>("tilecounts"));
         Assert.Equal(f.Game.CurrentTile, f.Store.Load<int>("curTile"));
         Assert.Equal(f.Game.Score, f.Store.Load<int>("savedscore"));
         var next = f.Store.Load<Tile>("nextTile")!;
         var after = f.Store.Load<Tile>("prevTile")!;
-        Assert.Equal(f.Game.NextTile, (next.type, next.count));
-        Assert.Equal(f.Game.AfterNextTile, (after.type, after.count));
+        Assert.Equal(f.Game.NextTile, (next.Type, next.Count));
+        Assert.Equal(f.Game.AfterNextTile, (after.Type, after.Count));
         Assert.Equal(f.Game.Coins, f.Store.Load<int>("coins"));
     }
 }

@@ -20,7 +20,7 @@ public sealed class BoardTests
     {
         using var f = new GameFixture();
         f.Play();
-        Assert.Equal(expected, f.Cell(cell).possibleTiles.Select(t => t.element.SiblingIndex));
+        Assert.Equal(expected, f.Cell(cell).PossibleTiles.Select(t => t.Element.SiblingIndex));
     }
 
     [Fact]
@@ -28,18 +28,18 @@ public sealed class BoardTests
     {
         using var f = new GameFixture();
         f.Play();
-        var a = f.Cell(0).adjacentTiles;
-        Assert.Null(a.left);
-        Assert.Null(a.top);
-        Assert.Same(f.Cell(1), a.right);
-        Assert.Same(f.Cell(6), a.bottom);
-        var b = f.Cell(35).adjacentTiles;
-        Assert.Same(f.Cell(34), b.left);
-        Assert.Same(f.Cell(29), b.top);
-        Assert.Null(b.right);
-        Assert.Null(b.bottom);
-        Assert.Null(f.Cell(5).adjacentTiles.right);
-        Assert.Same(f.Cell(6), f.Cell(7).adjacentTiles.left);
+        var a = f.Cell(0).AdjacentTiles;
+        Assert.Null(a.Left);
+        Assert.Null(a.Top);
+        Assert.Same(f.Cell(1), a.Right);
+        Assert.Same(f.Cell(6), a.Bottom);
+        var b = f.Cell(35).AdjacentTiles;
+        Assert.Same(f.Cell(34), b.Left);
+        Assert.Same(f.Cell(29), b.Top);
+        Assert.Null(b.Right);
+        Assert.Null(b.Bottom);
+        Assert.Null(f.Cell(5).AdjacentTiles.Right);
+        Assert.Same(f.Cell(6), f.Cell(7).AdjacentTiles.Left);
         Assert.Equal(Enumerable.Range(0, 36), f.Game.PermittedCells);
     }
 
@@ -72,20 +72,20 @@ public sealed class BoardTests
         f.Play();
         foreach (var (cell, type, count) in c.Board) f.SetCell(cell, type, count);
         f.SetNext(c.Placed, c.PlacedCount);
-        f.Gm.streak = c.Streak;
+        f.Gm.Streak = c.Streak;
 
         Assert.True(f.TapCell(14));
 
         Assert.Equal(c.Points, f.Game.Score);
         foreach (var (cell, type, count) in c.After)
         {
-            Assert.Equal(type, f.Cell(cell).type);
-            Assert.Equal(count, f.Cell(cell).count);
+            Assert.Equal(type, f.Cell(cell).Type);
+            Assert.Equal(count, f.Cell(cell).Count);
             Assert.Equal(count == 2, f.Badge(cell).ActiveSelf);
         }
-        Assert.Equal(c.PlacedAfter, f.Cell(14).type);
+        Assert.Equal(c.PlacedAfter, f.Cell(14).Type);
         Assert.Equal(c.Points > 0 ? c.Streak + 1 : 0, f.Game.Streak);
-        Assert.All(f.Game.Cells, t => Assert.False(t.check));
+        Assert.All(f.Game.Cells, t => Assert.False(t.Check));
     }
 
     [Fact]
@@ -97,12 +97,12 @@ public sealed class BoardTests
         f.SetNext(TileType.Red);
         f.TapCell(14);
 
-        Assert.Equal(TileType.Rainbow, f.Cell(14).type);
+        Assert.Equal(TileType.Rainbow, f.Cell(14).Type);
         Assert.True(f.RainbowFace(14).ActiveSelf);
         Assert.True(f.Store.Exists("ach_rainbow"));
         Assert.Equal(["creative"], f.Achievements.Posted);
-        Assert.Null(f.Gm.curHighlight);
-        Assert.Equal(0, f.Scene.Pool.LiveCount(f.Gm.highlightUI));
+        Assert.Null(f.Gm.CurHighlight);
+        Assert.Equal(0, f.Scene.Pool.LiveCount(f.Gm.HighlightUI));
         Assert.Contains(Leaptile.Game.Art.Sounds.Rainbow, f.Audio.Played);
     }
 
@@ -118,7 +118,7 @@ public sealed class BoardTests
         f.SetCell(13, TileType.Red);
         f.SetCell(12, TileType.Red);
         f.SetNext(TileType.Red);
-        f.Gm.streak = streak;
+        f.Gm.Streak = streak;
         f.Audio.Played.Clear();
         f.TapCell(14);
         var pops = f.Audio.Played.Where(p => p.StartsWith("sfx.pop", StringComparison.Ordinal)).ToArray();
@@ -149,7 +149,7 @@ public sealed class BoardTests
         f.SetCell(13, TileType.Red);
         f.SetCell(12, TileType.Red);
         f.SetNext(TileType.Red);
-        f.Gm.streak = 6;
+        f.Gm.Streak = 6;
         f.TapCell(14);
         Assert.Equal(["anxious", "uncontrolled"], f.Achievements.Posted);
         Assert.True(f.Store.Exists("ach_streak5") && f.Store.Exists("ach_streak7"));

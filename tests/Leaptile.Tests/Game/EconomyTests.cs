@@ -22,7 +22,7 @@ public sealed class EconomyTests
         f.SetCell(8, TileType.Red);
         f.SetCell(13, TileType.Yellow);
         f.SetNext(TileType.Red);
-        f.Gm.score = 30;
+        f.Gm.Score = 30;
         Assert.True(f.TapCell(0));
         f.Host.StepSeconds(4.1);
         Assert.True(f.Game.Router.IsOpen(ScreenNames.Continue));
@@ -31,17 +31,17 @@ public sealed class EconomyTests
 
     private static void ReviveWithCoins(GameFixture f)
     {
-        Assert.NotNull(f.Host.Tap(f.Game.Continue.ReviveCoins.element));
+        Assert.NotNull(f.Host.Tap(f.Game.Continue.ReviveCoins.Element));
         f.Host.StepSeconds(0.5);
     }
 
     private static void ReviveWithBreak(GameFixture f)
     {
-        Assert.NotNull(f.Host.Tap(f.Game.Continue.ReviveBreak.element));
+        Assert.NotNull(f.Host.Tap(f.Game.Continue.ReviveBreak.Element));
         var pause = f.Game.Router.Get<BreakScreen>();
         Assert.Equal(0f, f.Scene.Clock.TimeScale);
         f.Host.StepSeconds(BreakScreen.Length + 0.1);
-        Assert.NotNull(f.Host.Tap(pause.Collect.element));
+        Assert.NotNull(f.Host.Tap(pause.Collect.Element));
         Assert.Equal(1f, f.Scene.Clock.TimeScale);
         f.Host.StepSeconds(0.5);
     }
@@ -73,13 +73,13 @@ public sealed class EconomyTests
         ToOffer(f);
         ReviveWithCoins(f);
         // the cells the end left tappable, and an empty one for the last case
-        f.Cell(cell).button!.interactable = true;
+        f.Cell(cell).Button!.Interactable = true;
         f.TapCell(cell);
         f.Host.StepSeconds(0.5);
-        foreach (int c in emptied) Assert.Equal(TileType.Empty, f.Cell(c).type);
-        Assert.Equal(TileType.Red, f.Cell(0).type);
+        foreach (int c in emptied) Assert.Equal(TileType.Empty, f.Cell(c).Type);
+        Assert.Equal(TileType.Red, f.Cell(0).Type);
         Assert.Equal(30, f.Game.Score);
-        Assert.Equal(stillArmed, f.Gm.removeColor);
+        Assert.Equal(stillArmed, f.Gm.RemoveColor);
         Assert.Equal(stillArmed, f.Store.Exists(SaveKeys.RemoveColor));
         if (cell == 8) Assert.Contains(8, f.Game.PermittedCells);
     }
@@ -89,24 +89,24 @@ public sealed class EconomyTests
     {
         using var f = new GameFixture();
         int Deaths() => f.Store.Exists(SaveKeys.Deaths) ? f.Store.Load<int>(SaveKeys.Deaths) : 0;
-        f.Game.Context.Ads!.checkIfWeCanShowAd();
+        f.Game.Context.Ads!.CheckIfWeCanShowAd();
         Assert.Equal(1, Deaths());
         f.Reopen();
-        f.Game.Context.Ads!.checkIfWeCanShowAd();
+        f.Game.Context.Ads!.CheckIfWeCanShowAd();
         Assert.False(f.Store.Exists(SaveKeys.Deaths));
-        Assert.False(f.Game.Context.Ads!.canShowAd);
+        Assert.False(f.Game.Context.Ads!.CanShowAd);
         // no break has closed since: the count grows past 2
-        f.Game.Context.Ads.checkIfWeCanShowAd();
-        f.Game.Context.Ads.checkIfWeCanShowAd();
-        f.Game.Context.Ads.checkIfWeCanShowAd();
+        f.Game.Context.Ads.CheckIfWeCanShowAd();
+        f.Game.Context.Ads.CheckIfWeCanShowAd();
+        f.Game.Context.Ads.CheckIfWeCanShowAd();
         Assert.Equal(3, Deaths());
         // a break watched and closed allows the next one, at the next end
-        f.Game.Context.Ads.showRewardedAd("nothing");
+        f.Game.Context.Ads.ShowRewardedAd("nothing");
         f.Game.Router.Close(ScreenNames.Break);
-        f.Game.Context.Ads.checkIfWeCanShowAd();
+        f.Game.Context.Ads.CheckIfWeCanShowAd();
         Assert.False(f.Store.Exists(SaveKeys.Deaths));
         f.Reopen();
-        f.Game.Context.Ads!.checkIfWeCanShowAd();
+        f.Game.Context.Ads!.CheckIfWeCanShowAd();
         Assert.Equal(1, Deaths());
     }
 
@@ -124,7 +124,7 @@ public sealed class EconomyTests
             ToOffer(f);
             if (over == ScreenNames.GameOver)
             {
-                Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.element));
+                Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.Element));
                 Credit(f);
                 f.Host.StepSeconds(0.5);
             }
@@ -135,25 +135,25 @@ public sealed class EconomyTests
         f.Host.StepSeconds(1.5);
         var pause = f.Game.Router.Get<BreakScreen>();
 
-        Assert.NotNull(f.Host.Tap(shop.Break.element));
+        Assert.NotNull(f.Host.Tap(shop.Break.Element));
         f.Host.StepSeconds(2);
-        Assert.False(pause.Collect.element.ActiveSelf);
-        Assert.NotNull(f.Host.Tap(pause.CloseButton.element));
+        Assert.False(pause.Collect.Element.ActiveSelf);
+        Assert.NotNull(f.Host.Tap(pause.CloseButton.Element));
         Assert.Equal(start, f.Store.Load<int>(SaveKeys.Coins));
 
-        Assert.NotNull(f.Host.Tap(shop.Break.element));
+        Assert.NotNull(f.Host.Tap(shop.Break.Element));
         f.Host.StepSeconds(BreakScreen.Length + 0.1);
-        Assert.NotNull(f.Host.Tap(pause.Collect.element));
+        Assert.NotNull(f.Host.Tap(pause.Collect.Element));
         Assert.Equal(start + 100, f.Store.Load<int>(SaveKeys.Coins));
-        Assert.Equal((start + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), shop.Balance.text);
+        Assert.Equal((start + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), shop.Balance.Text);
         if (over == ScreenNames.Continue)
-            Assert.Equal((start + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Game.Continue.Coins.text);
-        if (over != ScreenNames.Menu) Assert.Equal(start + 100, f.Gm.coin);
+            Assert.Equal((start + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Game.Continue.Coins.Text);
+        if (over != ScreenNames.Menu) Assert.Equal(start + 100, f.Gm.Coin);
         Assert.Contains("shop100JemAd", f.Analytics.Events);
         // a reward with no shop open pays nothing
         f.Game.Router.Close(ScreenNames.Shop);
-        f.Game.Context.Ads!.rewardedAdFor = "coins";
-        f.Game.Context.Ads.giveReward();
+        f.Game.Context.Ads!.RewardedAdFor = "coins";
+        f.Game.Context.Ads.GiveReward();
         Assert.Equal(start + 100, f.Store.Load<int>(SaveKeys.Coins));
     }
 }

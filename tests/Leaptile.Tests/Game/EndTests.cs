@@ -18,7 +18,7 @@ public sealed class EndTests
         f.SetCell(8, TileType.Blue);
         f.SetCell(13, TileType.Yellow);
         f.SetNext(TileType.Red);
-        f.Gm.score = scoreBefore;
+        f.Gm.Score = scoreBefore;
         Assert.True(f.TapCell(0));
         return f;
     }
@@ -30,16 +30,16 @@ public sealed class EndTests
         Assert.True(f.Game.EndSequenceStarted);
         Assert.Empty(f.Game.PermittedCells);
         Assert.True(f.Game.Block.ActiveSelf);
-        Assert.True(f.Gm.end.gameOverImage.ActiveSelf);
-        Assert.True(f.Gm.end.curHighlightGameOver.ActiveSelf);
+        Assert.True(f.Gm.End.GameOverImage.ActiveSelf);
+        Assert.True(f.Gm.End.CurHighlightGameOver.ActiveSelf);
         Assert.Equal(1, f.Haptics.Errors);
         Assert.Contains("sfx.gameover", f.Audio.Played);
         Assert.All(SaveKeys.BoardKeys, k => Assert.False(f.Store.Exists(k)));
         // only the blocking tiles (and the current one) keep taking taps
-        Assert.True(f.Cell(8).GetComponent<Button>()!.interactable);
-        Assert.True(f.Cell(13).GetComponent<Button>()!.interactable);
-        Assert.False(f.Cell(20).GetComponent<Button>()!.interactable);
-        Assert.Equal(0.2f, f.Face(20).GetComponent<Image>()!.color.A, 3);
+        Assert.True(f.Cell(8).GetComponent<Button>()!.Interactable);
+        Assert.True(f.Cell(13).GetComponent<Button>()!.Interactable);
+        Assert.False(f.Cell(20).GetComponent<Button>()!.Interactable);
+        Assert.Equal(0.2f, f.Face(20).GetComponent<Image>()!.Color.A, 3);
         Assert.True(f.Log.Contains("dancing Tile name ==>  8"));
 
         f.Host.StepSeconds(3.9);
@@ -47,7 +47,7 @@ public sealed class EndTests
         f.Host.StepSeconds(0.2);
         Assert.True(f.Game.GameOverPanel.ActiveSelf);
         Assert.False(f.Game.Block.ActiveSelf);
-        Assert.False(f.Gm.end.curHighlightGameOver.ActiveSelf);
+        Assert.False(f.Gm.End.CurHighlightGameOver.ActiveSelf);
     }
 
     [Fact]
@@ -56,18 +56,18 @@ public sealed class EndTests
         using var f = EndOnCorner(12);
         f.Host.StepSeconds(4.1);
         f.GameOverReady();
-        Assert.NotNull(f.Host.Tap(f.Game.GameOverHome.element));
+        Assert.NotNull(f.Host.Tap(f.Game.GameOverHome.Element));
         Assert.True(f.Game.MenuPanel.ActiveSelf);
         Assert.False(f.Game.GamePanel.ActiveSelf);
         Assert.False(f.Game.GameOverPanel.ActiveSelf);
         f.Host.StepSeconds(1.5);
-        Assert.NotNull(f.Host.Tap(f.Game.MenuPlay.element));
+        Assert.NotNull(f.Host.Tap(f.Game.MenuPlay.Element));
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         Assert.Equal(36, f.Game.PermittedCells.Count());
         Assert.Equal(0, f.Game.Score);
-        Assert.True(f.Gm.bs.ActiveSelf);
-        Assert.All(f.Game.Cells, t => Assert.True(t.GetComponent<Button>()!.interactable));
-        Assert.Equal(0f, f.Gm.powerupPanel.LocalPosition.Y, 2);
+        Assert.True(f.Gm.Bs.ActiveSelf);
+        Assert.All(f.Game.Cells, t => Assert.True(t.GetComponent<Button>()!.Interactable));
+        Assert.Equal(0f, f.Gm.PowerupPanel.LocalPosition.Y, 2);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class EndTests
     {
         using var f = EndOnCorner(5);
         f.Host.StepSeconds(0.7);
-        Assert.Contains(f.Face(8).Components, c => c is Leaptile.Engine.Tweening.IdAnimation { isPlaying: true });
+        Assert.Contains(f.Face(8).Components, c => c is Leaptile.Engine.Tweening.IdAnimation { IsPlaying: true });
         f.Host.StepSeconds(3.5);
         f.Game.Router.Close(ScreenNames.GameOver);
         f.Game.Router.Close(ScreenNames.Game);
@@ -86,7 +86,7 @@ public sealed class EndTests
         f.Host.StepSeconds(1.6);
         Assert.Equal(new System.Numerics.Vector3(1, 1, 1), f.Face(8).LocalScale);
         Assert.Equal(0f, f.Face(8).LocalRotation);
-        Assert.Equal(1f, f.Face(8).GetComponent<Image>()!.color.A);
+        Assert.Equal(1f, f.Face(8).GetComponent<Image>()!.Color.A);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class EndTests
         f.Host.StepSeconds(4.1);
         Assert.False(f.Game.RetryPanel.ActiveSelf);
         Assert.True(f.Game.GameOverPanel.ActiveSelf);
-        Assert.False(f.Gm.retry);
+        Assert.False(f.Gm.Retry);
     }
 
     [Fact]
@@ -108,15 +108,15 @@ public sealed class EndTests
         f.Host.StepSeconds(4.1);
         Assert.True(f.Game.RetryPanel.ActiveSelf);
         Assert.False(f.Game.GameOverPanel.ActiveSelf);
-        Assert.True(f.Gm.retry && f.Gm.removeColor);
+        Assert.True(f.Gm.Retry && f.Gm.RemoveColor);
         Assert.False(f.Game.Block.ActiveSelf);
 
-        f.Gm.adRevive();
+        f.Gm.AdRevive();
         f.Host.StepSeconds(0.5);
         Assert.True(f.TapCell(8));
-        Assert.Equal(TileType.Empty, f.Cell(8).type);
+        Assert.Equal(TileType.Empty, f.Cell(8).Type);
         Assert.Equal(new[] { 8 }, f.Game.PermittedCells);
-        Assert.Equal(1f, f.Face(20).GetComponent<Image>()!.color.A, 3);
+        Assert.Equal(1f, f.Face(20).GetComponent<Image>()!.Color.A, 3);
 
         f.SetNext(TileType.Yellow);
         Assert.True(f.TapCell(8));
@@ -136,23 +136,23 @@ public sealed class EndTests
         f.SetCell(13, TileType.Blue);
         f.SetCell(30, TileType.Rainbow);
         f.SetNext(TileType.Red);
-        f.Gm.score = 30;
+        f.Gm.Score = 30;
         Assert.True(f.TapCell(0));
         f.Host.StepSeconds(4.1);
-        f.Gm.adRevive();
+        f.Gm.AdRevive();
         f.Host.StepSeconds(0.5);
 
         Assert.True(f.TapCell(8));
-        Assert.Equal(TileType.Empty, f.Cell(30).type);
+        Assert.Equal(TileType.Empty, f.Cell(30).Type);
         foreach (var n in new[] { 7, 9, 2, 14 }) f.SetCell(n, TileType.Blue);
         f.SetNext(TileType.Blue);
         Assert.True(f.TapCell(8));
         f.Host.StepSeconds(1);
 
-        Assert.Equal(TileType.Rainbow, f.Cell(8).type);
-        Assert.DoesNotContain(f.RainbowFace(8).Components, c => c is Leaptile.Engine.Tweening.IdAnimation { isPlaying: true });
+        Assert.Equal(TileType.Rainbow, f.Cell(8).Type);
+        Assert.DoesNotContain(f.RainbowFace(8).Components, c => c is Leaptile.Engine.Tweening.IdAnimation { IsPlaying: true });
         Assert.Equal(Tile.RainbowScale, f.RainbowFace(8).LocalScale.X, 3);
-        Assert.All(new[] { 8, 30 }, n => Assert.Equal(1f, f.RainbowFace(n).GetComponent<Image>()!.color.A, 3));
+        Assert.All(new[] { 8, 30 }, n => Assert.Equal(1f, f.RainbowFace(n).GetComponent<Image>()!.Color.A, 3));
     }
 
     [Fact]
@@ -161,10 +161,10 @@ public sealed class EndTests
         using var f = EndOnCorner(30);
         f.Host.StepSeconds(4.1);
         f.Host.StepSeconds(1.5);
-        Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.element));
+        Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.Element));
         Assert.False(f.Game.RetryPanel.ActiveSelf);
         Assert.True(f.Game.GameOverPanel.ActiveSelf);
-        Assert.Equal("30", f.Game.GameOver.Score.text);
+        Assert.Equal("30", f.Game.GameOver.Score.Text);
     }
 
     public static TheoryData<int?, int, int, bool> Best => new()
@@ -182,11 +182,11 @@ public sealed class EndTests
         using var f = new GameFixture();
         f.Play();
         if (stored is { } s) f.Store.Save(s, "highscore");
-        f.Gm.score = score;
-        f.Gm.gameOverNow();
+        f.Gm.Score = score;
+        f.Gm.GameOverNow();
         Assert.Equal(best, f.Store.Load<int>("highscore"));
         Assert.Equal(celebrated, f.Game.GameOver.HighscoreFx!.ActiveSelf);
-        Assert.Equal("Best " + best, f.Game.GameOver.HighScore.text);
+        Assert.Equal("Best " + best, f.Game.GameOver.HighScore.Text);
     }
 
     [Fact]
@@ -194,11 +194,11 @@ public sealed class EndTests
     {
         using var f = new GameFixture(language: "French");
         f.Play();
-        f.Gm.score = 120;
-        f.Gm.gameOverNow();
-        f.Gm.score = 150;
-        f.Gm.gameOverNow();
-        Assert.Equal("Record 150", f.Game.GameOver.HighScore.text);
+        f.Gm.Score = 120;
+        f.Gm.GameOverNow();
+        f.Gm.Score = 150;
+        f.Gm.GameOverNow();
+        Assert.Equal("Record 150", f.Game.GameOver.HighScore.Text);
     }
 
     [Theory]
@@ -210,10 +210,10 @@ public sealed class EndTests
     {
         using var f = new GameFixture();
         f.Play();
-        f.Gm.score = score;
-        f.Gm.gameOverNow();
+        f.Gm.Score = score;
+        f.Gm.GameOverNow();
         Assert.Equal(posted, f.Achievements.Posted);
-        f.Gm.gameOverNow();
+        f.Gm.GameOverNow();
         Assert.Equal(posted, f.Achievements.Posted);
         Assert.Equal(posted.Length, new[] { "ach_250", "ach_500", "ach_1000", "ach_2500" }.Count(f.Store.Exists));
     }
@@ -222,21 +222,21 @@ public sealed class EndTests
     public void Every_second_game_end_makes_an_advertisement_break_due()
     {
         using var f = new GameFixture();
-        var a = Ads.instance(f.Scene)!;
-        a.checkIfWeCanShowAd();
+        var a = Ads.Instance(f.Scene)!;
+        a.CheckIfWeCanShowAd();
         Assert.Equal(1, f.Store.Load<int>("deaths"));
-        a.checkIfWeCanShowAd();
+        a.CheckIfWeCanShowAd();
         Assert.False(f.Store.Exists("deaths"));
-        Assert.False(a.canShowAd);
-        a.checkIfWeCanShowAd();
-        a.checkIfWeCanShowAd();
+        Assert.False(a.CanShowAd);
+        a.CheckIfWeCanShowAd();
+        a.CheckIfWeCanShowAd();
         Assert.Equal(2, f.Store.Load<int>("deaths"));
-        a.gameState("show");
+        a.GameState("show");
         Assert.Equal(0f, f.Scene.Clock.TimeScale);
-        a.gameState("hide");
+        a.GameState("hide");
         Assert.Equal(1f, f.Scene.Clock.TimeScale);
-        a.checkIfWeCanShowAd();
+        a.CheckIfWeCanShowAd();
         Assert.False(f.Store.Exists("deaths"));
-        Assert.Equal(0, a.curDeath);
+        Assert.Equal(0, a.CurDeath);
     }
 }

@@ -18,21 +18,21 @@ public sealed class FlowTests
         using var f = new GameFixture();
         Assert.Equal(500, f.Store.Load<int>("coins"));
         f.Host.StepSeconds(1.5);
-        f.Host.Tap(f.Game.MenuPlay.element);
+        f.Host.Tap(f.Game.MenuPlay.Element);
         Assert.True(f.Game.TutorialPanel.ActiveSelf);
-        Assert.False(f.Game.TutorialSkip.element.ActiveSelf);
+        Assert.False(f.Game.TutorialSkip.Element.ActiveSelf);
         Assert.False(f.Game.GamePanel.ActiveSelf);
         Assert.True(f.Store.Exists("tut"));
 
         f.Host.StepSeconds(1.5);
-        f.Host.Tap(f.Game.TutorialPlay.element);
+        f.Host.Tap(f.Game.TutorialPlay.Element);
         Assert.True(f.Game.GamePanel.ActiveSelf);
         Assert.False(f.Game.TutorialPanel.ActiveSelf);
-        Assert.True(f.Game.TutorialSkip.element.ActiveSelf);
+        Assert.True(f.Game.TutorialSkip.Element.ActiveSelf);
 
         f.Reopen();
         f.Host.StepSeconds(1.5);
-        f.Host.Tap(f.Game.MenuPlay.element);
+        f.Host.Tap(f.Game.MenuPlay.Element);
         Assert.True(f.Game.GamePanel.ActiveSelf);
         Assert.False(f.Game.TutorialPanel.ActiveSelf);
     }
@@ -43,23 +43,23 @@ public sealed class FlowTests
         using var f = new GameFixture();
         f.Host.StepSeconds(1.5);
         f.Store.Save("tut", "tut");
-        f.Host.Tap(f.Game.MenuPlay.element);
+        f.Host.Tap(f.Game.MenuPlay.Element);
         double opened = f.Host.Elapsed;
         Assert.True(f.Game.EntranceBlock.ActiveSelf);
         // the waiting tiles are drawn at 1.35 s
         f.Host.StepSeconds(1.3);
         Assert.Equal(TileType.Empty, f.Game.AfterNextTile.Type);
         f.Host.StepSeconds(0.15);
-        Assert.True(f.Gm.gamePanelReady);
+        Assert.True(f.Gm.GamePanelReady);
         Assert.NotEqual(TileType.Empty, f.Game.AfterNextTile.Type);
         // the greeting has dimmed and cleared by now; the board still takes no tap
         f.Host.StepSeconds(1.35);
-        Assert.Null(f.Host.Tap(f.Cell(14).element));
-        Assert.Equal(TileType.Empty, f.Cell(14).type);
+        Assert.Null(f.Host.Tap(f.Cell(14).Element));
+        Assert.Equal(TileType.Empty, f.Cell(14).Type);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         Assert.InRange(f.Host.Elapsed - opened, 3.3, 3.5);
-        Assert.Equal(36, f.Gm.godSeq.Count);
-        Assert.True(f.Gm.bs.ActiveSelf);
+        Assert.Equal(36, f.Gm.GodSeq.Count);
+        Assert.True(f.Gm.Bs.ActiveSelf);
         Assert.NotEqual(TileType.Empty, f.Game.NextTile.Type);
         Assert.NotEqual(TileType.Empty, f.Game.AfterNextTile.Type);
     }
@@ -70,14 +70,14 @@ public sealed class FlowTests
         using var f = new GameFixture();
         f.Store.Save("tut", "tut");
         f.Host.StepSeconds(1.5);
-        f.Host.Tap(f.Game.MenuPlay.element);
+        f.Host.Tap(f.Game.MenuPlay.Element);
         f.Host.StepSeconds(1.0);
         f.Game.Router.Close(ScreenNames.Game);
         Assert.True(f.Game.EntranceBlock.ActiveSelf);
         f.Host.StepSeconds(3);
-        Assert.False(f.Gm.gamePanelReady);
+        Assert.False(f.Gm.GamePanelReady);
         Assert.Equal(TileType.Empty, f.Game.AfterNextTile.Type);
-        Assert.Empty(f.Gm.godSeq);
+        Assert.Empty(f.Gm.GodSeq);
 
         f.Game.Router.Open(ScreenNames.Game);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
@@ -102,27 +102,27 @@ public sealed class FlowTests
         {
             Assert.True(score > 20);
             f.Host.StepSeconds(1.5);
-            Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.element));
+            Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.Element));
         }
         else Assert.True(score <= 20);
         Assert.True(f.Game.GameOverPanel.ActiveSelf);
-        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Game.GameOver.Score.text);
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Game.GameOver.Score.Text);
         Assert.Equal(score, f.Store.Load<int>("highscore"));
-        Assert.Equal("Best " + score, f.Game.GameOver.HighScore.text);
+        Assert.Equal("Best " + score, f.Game.GameOver.HighScore.Text);
         Assert.Equal(1, f.Store.Load<int>("deaths"));
 
         f.GameOverReady();
-        Assert.NotNull(f.Host.Tap(f.Game.GameOverRestart.element));
+        Assert.NotNull(f.Host.Tap(f.Game.GameOverRestart.Element));
         Assert.False(f.Game.GameOverPanel.ActiveSelf);
         Assert.All(SixKeys, k => Assert.False(f.Store.Exists(k)));
-        Assert.Equal("0", f.Gm.hud.scoreLabel.text);
+        Assert.Equal("0", f.Gm.Hud.ScoreLabel.Text);
         f.Host.StepSeconds(0.2);
         Assert.True(f.Game.GamePanel.ActiveSelf);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         Assert.Equal(Enumerable.Range(0, 36), f.Game.PermittedCells);
-        Assert.All(f.Game.Cells, t => Assert.Equal(TileType.Empty, t.type));
-        Assert.True(f.Gm.bs.ActiveSelf);
-        Assert.InRange(f.Gm.bs.LocalScale.X, 0.99f, 1.06f);
+        Assert.All(f.Game.Cells, t => Assert.Equal(TileType.Empty, t.Type));
+        Assert.True(f.Gm.Bs.ActiveSelf);
+        Assert.InRange(f.Gm.Bs.LocalScale.X, 0.99f, 1.06f);
         Assert.False(f.Game.EndSequenceStarted);
         Assert.Equal(0, f.Game.Score);
         Assert.True(f.TapCell(14));
@@ -134,10 +134,10 @@ public sealed class FlowTests
     private static Snapshot Take(GameFixture f)
     {
         var cells = string.Join(" ", Enumerable.Range(0, 36).Select(n =>
-            $"{(int)f.Cell(n).type}:{f.Cell(n).count}:{(f.Badge(n).ActiveSelf ? "d" : "")}{(f.RainbowFace(n).ActiveSelf ? "w" : "")}{(f.Marker(n).ActiveSelf ? "m" : "")}"));
-        Vector3? ring = f.Gm.curHighlight is { ActiveSelf: true } r ? Round(r.WorldCanvasPosition) : null;
+            $"{(int)f.Cell(n).Type}:{f.Cell(n).Count}:{(f.Badge(n).ActiveSelf ? "d" : "")}{(f.RainbowFace(n).ActiveSelf ? "w" : "")}{(f.Marker(n).ActiveSelf ? "m" : "")}"));
+        Vector3? ring = f.Gm.CurHighlight is { ActiveSelf: true } r ? Round(r.WorldCanvasPosition) : null;
         return new Snapshot(cells, f.Game.CurrentTile, string.Join(" ", f.Game.PermittedCells.Order()), f.Game.Score, f.Game.NextTile,
-            f.Game.AfterNextTile, ring, f.Gm.hud.scoreLabel.text);
+            f.Game.AfterNextTile, ring, f.Gm.Hud.ScoreLabel.Text);
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), 0);
@@ -166,7 +166,7 @@ public sealed class FlowTests
         f.Reopen();
         f.Play();
         Assert.Equal(before, Take(f));
-        Assert.False(f.Gm.bs.ActiveSelf);
+        Assert.False(f.Gm.Bs.ActiveSelf);
         Assert.True(f.Badge(22).ActiveSelf);
     }
 
@@ -182,11 +182,11 @@ public sealed class FlowTests
         Assert.True(f.Marker(14).ActiveSelf);
         f.Reopen();
         f.Play();
-        Assert.Equal(TileType.Rainbow, f.Cell(14).type);
+        Assert.Equal(TileType.Rainbow, f.Cell(14).Type);
         Assert.True(f.Marker(14).ActiveSelf);
         Assert.True(f.RainbowFace(30).ActiveSelf);
         Assert.False(f.Marker(30).ActiveSelf);
-        Assert.Null(f.Gm.curHighlight);
+        Assert.Null(f.Gm.CurHighlight);
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public sealed class FlowTests
 
         f.Game.Router.Close(ScreenNames.Game);
         f.Gm.ResetClick("pause");
-        Assert.All(f.Game.Cells, t => Assert.Equal(TileType.Empty, t.type));
+        Assert.All(f.Game.Cells, t => Assert.Equal(TileType.Empty, t.Type));
         Assert.All(SixKeys, k => Assert.True(f.Store.Exists(k)));
         f.Host.StepSeconds(0.5);
         Assert.False(f.Game.GamePanel.ActiveSelf);
@@ -208,7 +208,7 @@ public sealed class FlowTests
         f.Game.Router.Open(ScreenNames.Game);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         Assert.Equal(score, f.Game.Score);
-        Assert.Equal(TileType.Red, f.Cell(14).type);
+        Assert.Equal(TileType.Red, f.Cell(14).Type);
         Assert.Equal(14, f.Game.CurrentTile);
     }
 
@@ -222,14 +222,14 @@ public sealed class FlowTests
         f.SetNext(TileType.Blue);
         f.TapCell(14);
         f.Host.StepSeconds(1);
-        Assert.Equal(blind[1], f.Face(14).GetComponent<Leaptile.Engine.UI.Image>()!.picture);
-        Assert.Contains(f.Gm.waiting.nextRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.picture, blind);
-        Assert.Contains(f.Gm.waiting.prevRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.picture, blind);
+        Assert.Equal(blind[1], f.Face(14).GetComponent<Leaptile.Engine.UI.Image>()!.Picture);
+        Assert.Contains(f.Gm.Waiting.NextRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.Picture, blind);
+        Assert.Contains(f.Gm.Waiting.PrevRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.Picture, blind);
 
         f.Reopen();
         f.Play();
-        Assert.Equal(blind[1], f.Face(14).GetComponent<Leaptile.Engine.UI.Image>()!.picture);
-        Assert.Contains(f.Gm.waiting.nextRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.picture, blind);
+        Assert.Equal(blind[1], f.Face(14).GetComponent<Leaptile.Engine.UI.Image>()!.Picture);
+        Assert.Contains(f.Gm.Waiting.NextRandomColor.GetComponent<Leaptile.Engine.UI.Image>()!.Picture, blind);
     }
 
     public static TheoryData<string, Action<IKeyValueStore>, string> Damaged => new()
@@ -261,9 +261,9 @@ public sealed class FlowTests
 
         Assert.Contains(f.Log.Lines, l => l.Message.Contains("saved board dropped", StringComparison.Ordinal) && l.Message.Contains(logged, StringComparison.Ordinal));
         Assert.Equal(0, f.Game.Score);
-        Assert.All(f.Game.Cells, t => Assert.Equal(TileType.Empty, t.type));
+        Assert.All(f.Game.Cells, t => Assert.Equal(TileType.Empty, t.Type));
         Assert.Equal(36, f.Game.PermittedCells.Count());
-        Assert.True(f.Gm.bs.ActiveSelf);
+        Assert.True(f.Gm.Bs.ActiveSelf);
         Assert.Equal(coins, f.Game.Coins);
         Assert.Equal(3f, f.Store.Load<float>("curLvl"));
         Assert.True(f.Store.Exists("blindMode"));
@@ -281,11 +281,11 @@ public sealed class FlowTests
         f.PlaceScoringRed();
         f.Reopen(s => s.Delete("savedscore"));
         f.Play();
-        Assert.Equal(TileType.Red, f.Cell(14).type);
+        Assert.Equal(TileType.Red, f.Cell(14).Type);
         Assert.Equal(14, f.Game.CurrentTile);
         Assert.Equal(new[] { 1, 3, 6, 10, 18, 22, 25, 27 }, f.Game.PermittedCells.Order());
         Assert.Equal(0, f.Game.Score);
-        Assert.False(f.Gm.bs.ActiveSelf);
+        Assert.False(f.Gm.Bs.ActiveSelf);
     }
 
     [Fact]
@@ -303,9 +303,9 @@ public sealed class FlowTests
             s.SaveList(counts, "tilecounts");
         });
         f.Play();
-        Assert.Equal((TileType.Red, 1), (f.Cell(14).type, f.Cell(14).count));
+        Assert.Equal((TileType.Red, 1), (f.Cell(14).Type, f.Cell(14).Count));
         Assert.False(f.Badge(14).ActiveSelf);
-        Assert.Equal((TileType.Empty, 1), (f.Cell(0).type, f.Cell(0).count));
+        Assert.Equal((TileType.Empty, 1), (f.Cell(0).Type, f.Cell(0).Count));
         Assert.True(f.Log.Contains("cell 14 count 7 read as 1"));
         Assert.Equal(14, f.Game.CurrentTile);
     }
@@ -317,14 +317,14 @@ public sealed class FlowTests
     public void A_stored_waiting_tile_of_another_colour_plays_as_red(TileType stored, int count)
     {
         using var f = new GameFixture();
-        f.Store.Save(new Tile { type = stored, count = count }, "nextTile");
-        f.Store.Save(new Tile { type = TileType.Blue, count = 1 }, "prevTile");
+        f.Store.Save(new Tile { Type = stored, Count = count }, "nextTile");
+        f.Store.Save(new Tile { Type = TileType.Blue, Count = 1 }, "prevTile");
         f.Store.Save("tut", "tut");
         f.Play();
         Assert.Equal((TileType.Red, count), f.Game.NextTile);
         Assert.Equal((TileType.Blue, 1), f.Game.AfterNextTile);
         Assert.True(f.Log.Contains("played as Red"));
         Assert.True(f.TapCell(7));
-        Assert.Equal(TileType.Red, f.Cell(7).type);
+        Assert.Equal(TileType.Red, f.Cell(7).Type);
     }
 }

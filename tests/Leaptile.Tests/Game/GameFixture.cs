@@ -118,11 +118,11 @@ internal sealed class GameFixture : IDisposable
     public void Play()
     {
         Host.StepSeconds(1.5);
-        Assert.NotNull(Host.Tap(Game.MenuPlay.element));
+        Assert.NotNull(Host.Tap(Game.MenuPlay.Element));
         if (Game.TutorialPanel.ActiveSelf)
         {
             Host.StepSeconds(1.5);
-            Assert.NotNull(Host.Tap(Game.TutorialPlay.element));
+            Assert.NotNull(Host.Tap(Game.TutorialPlay.Element));
         }
         Assert.True(Host.StepUntil(() => Game.InputReleased, 10), "the game panel never released input");
     }
@@ -138,7 +138,7 @@ internal sealed class GameFixture : IDisposable
     public Tile Cell(int n) => Game.Cells[n];
 
     /// <summary>A real tap on a cell through the tap rule; returns whether a button took it.</summary>
-    public bool TapCell(int n) => Host.Tap(Cell(n).element) is not null;
+    public bool TapCell(int n) => Host.Tap(Cell(n).Element) is not null;
 
     /// <summary>A first placement that scores: a Red into 14 beside the Reds of 13 and 12 (4 points).</summary>
     public void PlaceScoringRed()
@@ -153,25 +153,25 @@ internal sealed class GameFixture : IDisposable
     public void SetCell(int n, TileType type, int count = 1)
     {
         var t = Cell(n);
-        t.type = type;
-        t.count = count;
+        t.Type = type;
+        t.Count = count;
         bool rainbow = type == TileType.Rainbow;
-        t.element.GetChild(0).GetChild(1).GetChild(0).LocalScale = type is TileType.Empty or TileType.Rainbow ? System.Numerics.Vector3.Zero : System.Numerics.Vector3.One;
+        t.Element.GetChild(0).GetChild(1).GetChild(0).LocalScale = type is TileType.Empty or TileType.Rainbow ? System.Numerics.Vector3.Zero : System.Numerics.Vector3.One;
         Badge(n).SetActive(count == 2);
         RainbowFace(n).SetActive(rainbow);
     }
 
-    public Element Face(int n) => Cell(n).element.GetChild(0).GetChild(1).GetChild(0);
+    public Element Face(int n) => Cell(n).Element.GetChild(0).GetChild(1).GetChild(0);
     public Element Badge(int n) => Face(n).GetChild(0);
-    public Element RainbowFace(int n) => Cell(n).element.GetChild(0).GetChild(1).GetChild(1);
+    public Element RainbowFace(int n) => Cell(n).Element.GetChild(0).GetChild(1).GetChild(1);
     public Element Marker(int n) => RainbowFace(n).GetChild(0);
 
     /// <summary>Makes the next placement use this tile.</summary>
     public void SetNext(TileType type, int count = 1)
     {
-        var next = Game.Manager.waiting.nextRandomColor.GetComponent<Tile>()!;
-        next.type = type;
-        next.count = count;
+        var next = Game.Manager.Waiting.NextRandomColor.GetComponent<Tile>()!;
+        next.Type = type;
+        next.Count = count;
     }
 
     /// <summary>Taps permitted cells until the end sequence begins; returns the number of placements.</summary>

@@ -187,13 +187,13 @@ public sealed class KeyboardTests
         var next = f.Game.NextTile.Type;
         Press(f, Key.Enter);
         f.Host.StepSeconds(0.7);
-        Assert.True(f.Gm.colorSwapOpen);
+        Assert.True(f.Gm.ColorSwapOpen);
         string? colour = keys.FocusName;
         Assert.StartsWith("swap-", colour);
         Assert.NotEqual("swap-close", colour);
         Press(f, Key.Enter);
         f.Host.StepSeconds(0.8);
-        Assert.False(f.Gm.colorSwapOpen);
+        Assert.False(f.Gm.ColorSwapOpen);
         Assert.NotEqual(next, f.Game.NextTile.Type);
         // the palette gone, the keys are back on the board
         Assert.Null(keys.FocusName);
@@ -205,7 +205,7 @@ public sealed class KeyboardTests
     {
         using var f = new GameFixture();
         f.Play();
-        f.Gm.retry = true;
+        f.Gm.Retry = true;
         f.PlayUntilEnd();
         Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is GameOverScreen, 10));
         f.GameOverReady();
@@ -245,7 +245,7 @@ public sealed class KeyboardTests
         Press(f, Key.Tab);
         Assert.True(keys.Ring.ActiveSelf);
         Assert.Equal("play", keys.FocusName);
-        var play = f.Game.MenuPlay.element;
+        var play = f.Game.MenuPlay.Element;
         var ring = keys.Ring;
         Assert.Equal(ToXY(play.WorldCanvasPosition), ToXY(ring.WorldCanvasPosition));
         Assert.True(ring.Size.X > play.Size.X * play.LocalScale.X && ring.Size.Y > play.Size.Y * play.LocalScale.Y);

@@ -16,13 +16,13 @@ public sealed class LayoutTests
     {
         using var f = new GameFixture();
         f.Play();
-        var board = f.Gm.parentPanel;
+        var board = f.Gm.ParentPanel;
         Assert.Equal(36, board.ChildCount);
         for (int n = 0; n < 36; n++)
         {
             var cell = board.GetChild(n);
             Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture), cell.Name);
-            Assert.Same(f.Cell(n).element, cell);
+            Assert.Same(f.Cell(n).Element, cell);
             var p = cell.LocalPosition;
             Assert.Equal(-302.5f + 121f * (n % 6), p.X, 3);
             Assert.Equal(283f - 122f * (n / 6), p.Y, 3);
@@ -33,10 +33,10 @@ public sealed class LayoutTests
             Assert.NotNull(inner.GetComponent<Image>());
             var face = inner.GetChild(0);
             Assert.NotNull(face.GetComponent<Image>());
-            Assert.Contains(face.Components, c => c is IdAnimation { id: "death" });
+            Assert.Contains(face.Components, c => c is IdAnimation { Id: "death" });
             Assert.NotNull(face.GetChild(0).GetComponent<Image>());
             var rainbow = inner.GetChild(1);
-            Assert.Contains(rainbow.Components, c => c is IdAnimation { id: "death" });
+            Assert.Contains(rainbow.Components, c => c is IdAnimation { Id: "death" });
             Assert.NotNull(rainbow.GetChild(0).GetComponent<Image>());
         }
     }
@@ -47,30 +47,30 @@ public sealed class LayoutTests
         using var f = new GameFixture();
         f.Play();
         var gm = f.Gm;
-        Assert.Equal([TileType.Red, TileType.Blue, TileType.Yellow], gm.randType);
-        Assert.All(new[] { gm.randColors, gm.normalColors, gm.blindModeColors }, a => Assert.Equal(3, a.Length));
-        Assert.Equal(3, gm.selectedTileColor.Length);
-        Assert.Equal(5, gm.popSfx.Length);
-        Assert.Equal(12, GameManager.fontAssets.Length);
-        Assert.All(new[] { gm.levelTxtLocalized, gm.jemsTxtLocalized, gm.lpTxtLocalized, gm.gameOverHighScoreTxtLocalized, gm.reviveTxtLocalized },
+        Assert.Equal([TileType.Red, TileType.Blue, TileType.Yellow], gm.RandType);
+        Assert.All(new[] { gm.RandColors, gm.NormalColors, gm.BlindModeColors }, a => Assert.Equal(3, a.Length));
+        Assert.Equal(3, gm.SelectedTileColor.Length);
+        Assert.Equal(5, gm.PopSfx.Length);
+        Assert.Equal(12, GameManager.FontAssets.Length);
+        Assert.All(new[] { gm.LevelTxtLocalized, gm.JemsTxtLocalized, gm.LpTxtLocalized, gm.GameOverHighScoreTxtLocalized, gm.ReviveTxtLocalized },
             a => Assert.Equal(12, a.Length));
-        foreach (var d in new[] { gm.waiting.nextRandomColor, gm.waiting.prevRandomColor, gm.waiting.extraDummyColor })
+        foreach (var d in new[] { gm.Waiting.NextRandomColor, gm.Waiting.PrevRandomColor, gm.Waiting.ExtraDummyColor })
         {
             Assert.NotNull(d.GetComponent<Tile>());
             Assert.NotNull(d.GetComponent<Image>());
             Assert.Equal("double", d.GetChild(0).Name);
         }
-        Assert.Contains(gm.waiting.nextRandomColor.Components, c => c is IdAnimation { id: "death", autoPlay: true });
-        Assert.NotNull(gm.hud.levelSlider.GetChild(1).GetChild(0).GetComponent<Image>());
-        foreach (var label in new TextBase[] { gm.hud.scoreLabel, gm.hud.coinLabel, f.Game.GameOver.Coin, gm.hud.currentLevelLabel })
-            Assert.NotNull(label.element.GetChild(0).GetComponent<TimedDisabler>());
-        Assert.NotNull(gm._speaker);
-        Assert.Equal("manager", gm.element.Tag);
+        Assert.Contains(gm.Waiting.NextRandomColor.Components, c => c is IdAnimation { Id: "death", AutoPlay: true });
+        Assert.NotNull(gm.Hud.LevelSlider.GetChild(1).GetChild(0).GetComponent<Image>());
+        foreach (var label in new TextBase[] { gm.Hud.ScoreLabel, gm.Hud.CoinLabel, f.Game.GameOver.Coin, gm.Hud.CurrentLevelLabel })
+            Assert.NotNull(label.Element.GetChild(0).GetComponent<TimedDisabler>());
+        Assert.NotNull(gm.Speaker);
+        Assert.Equal("manager", gm.Element.Tag);
         Assert.Same(f.Scene.Canvas, f.Scene.FindWithTag("UI"));
-        Assert.Equal(3, gm.powerupPanel.ChildCount);
-        Assert.All(gm.powerupPanel.Children, b => Assert.NotNull(b.GetChild(0).GetComponent<Image>()));
+        Assert.Equal(3, gm.PowerupPanel.ChildCount);
+        Assert.All(gm.PowerupPanel.Children, b => Assert.NotNull(b.GetChild(0).GetComponent<Image>()));
 
-        foreach (var t in new PoolTemplate?[] { gm.bonusFx, gm.jemRewardFx })
+        foreach (var t in new PoolTemplate?[] { gm.BonusFx, gm.JemRewardFx })
         {
             var e = f.Scene.Pool.Spawn(t!, Vector3.Zero)!;
             Assert.True(e.GetChild(0).ChildCount >= 3);
@@ -84,11 +84,11 @@ public sealed class LayoutTests
     {
         using var f = new GameFixture();
         f.Play();
-        var bs = f.Gm.bs;
+        var bs = f.Gm.Bs;
         Assert.True(bs.ActiveInHierarchy);
         var p = bs.WorldCanvasPosition;
         Assert.Null(f.Scene.HitTest(new Vector2(p.X, p.Y)));
-        float boardTop = f.Cell(0).element.WorldCanvasPosition.Y + 56;
+        float boardTop = f.Cell(0).Element.WorldCanvasPosition.Y + 56;
         Assert.True(p.Y - bs.Size.Y / 2 > boardTop);
     }
 
@@ -100,8 +100,8 @@ public sealed class LayoutTests
             using var f = new GameFixture();
             f.Scene.CanvasSize = new Vector2(720, height);
             f.Play();
-            return (f.Cell(35).element.WorldCanvasPosition, f.Game.GamePanel.Find("pause")!.WorldCanvasPosition,
-                f.Gm.powerupPanel.WorldCanvasPosition, f.Cell(35).element.Size);
+            return (f.Cell(35).Element.WorldCanvasPosition, f.Game.GamePanel.Find("pause")!.WorldCanvasPosition,
+                f.Gm.PowerupPanel.WorldCanvasPosition, f.Cell(35).Element.Size);
         }
         var normal = Measure(1280);
         var tall = Measure(1560);

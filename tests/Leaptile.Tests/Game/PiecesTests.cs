@@ -19,10 +19,10 @@ public sealed class PiecesTests
     public void A_tile_record_is_stored_as_type_count_check()
     {
         var a = new TileStoreAdapter();
-        var bytes = a.Serialize(new Tile { type = TileType.Yellow, count = 2, check = true });
+        var bytes = a.Serialize(new Tile { Type = TileType.Yellow, Count = 2, Check = true });
         Assert.Equal(new byte[] { 4, 0, 0, 0, 2, 0, 0, 0, 1 }, bytes);
         Assert.True(a.TryDeserialize(bytes, out var back));
-        Assert.Equal((TileType.Yellow, 2, true), (back.type, back.count, back.check));
+        Assert.Equal((TileType.Yellow, 2, true), (back.Type, back.Count, back.Check));
         Assert.False(a.TryDeserialize(bytes.AsSpan(0, 8), out _));
     }
 
@@ -31,29 +31,29 @@ public sealed class PiecesTests
     {
         using var f = new GameFixture();
         f.Play();
-        Assert.True(f.Gm.hasEnoughCoins(500));
-        Assert.False(f.Gm.hasEnoughCoins(501));
-        f.Gm.subCoin(50);
-        f.Gm.coinDeductFx(50);
+        Assert.True(f.Gm.HasEnoughCoins(500));
+        Assert.False(f.Gm.HasEnoughCoins(501));
+        f.Gm.SubCoin(50);
+        f.Gm.CoinDeductFx(50);
         Assert.Equal(450, f.Store.Load<int>("coins"));
-        Assert.Equal("450", f.Gm.hud.coinLabel.text);
-        Assert.Equal("450", f.Game.GameOver.Coin.text);
-        Assert.Equal("-50", f.Gm.hud.coinDeductLabel.text);
+        Assert.Equal("450", f.Gm.Hud.CoinLabel.Text);
+        Assert.Equal("450", f.Game.GameOver.Coin.Text);
+        Assert.Equal("-50", f.Gm.Hud.CoinDeductLabel.Text);
         f.Host.Frame();
-        Assert.InRange(f.Gm.hud.coinDeductLabel.element.LocalPosition.Y, -36f, -35f);
+        Assert.InRange(f.Gm.Hud.CoinDeductLabel.Element.LocalPosition.Y, -36f, -35f);
         f.Host.StepSeconds(1.1);
-        Assert.Equal(-50f, f.Gm.hud.coinDeductLabel.element.LocalPosition.Y, 1);
-        Assert.Equal(0f, f.Gm.hud.coinDeductLabel.color.A, 2);
-        Assert.True(f.Gm.hud.coinDeductLabel.element.ActiveSelf);
+        Assert.Equal(-50f, f.Gm.Hud.CoinDeductLabel.Element.LocalPosition.Y, 1);
+        Assert.Equal(0f, f.Gm.Hud.CoinDeductLabel.Color.A, 2);
+        Assert.True(f.Gm.Hud.CoinDeductLabel.Element.ActiveSelf);
 
-        var sparkle = f.Game.GameOver.Coin.element.GetChild(0);
+        var sparkle = f.Game.GameOver.Coin.Element.GetChild(0);
         sparkle.SetActive(false);
-        f.Gm.addGameOverCoin(0, false);
+        f.Gm.AddGameOverCoin(0, false);
         Assert.Equal(450, f.Store.Load<int>("coins"));
         Assert.False(sparkle.ActiveSelf);
-        f.Gm.addGameOverCoin(10, true);
+        f.Gm.AddGameOverCoin(10, true);
         Assert.True(sparkle.ActiveSelf);
-        Assert.Equal("460", f.Gm.hud.coinLabel.text);
+        Assert.Equal("460", f.Gm.Hud.CoinLabel.Text);
     }
 
     [Fact]
@@ -61,17 +61,17 @@ public sealed class PiecesTests
     {
         using var f = new GameFixture();
         f.Play();
-        var sparkle = f.Gm.hud.scoreLabel.element.GetChild(0);
-        f.Gm.gamePanelReady = false;
-        f.Gm.addScore(7);
+        var sparkle = f.Gm.Hud.ScoreLabel.Element.GetChild(0);
+        f.Gm.GamePanelReady = false;
+        f.Gm.AddScore(7);
         Assert.False(sparkle.ActiveSelf);
-        f.Gm.gamePanelReady = true;
-        f.Gm.addScore(3);
+        f.Gm.GamePanelReady = true;
+        f.Gm.AddScore(3);
         Assert.True(sparkle.ActiveSelf);
-        Assert.Equal("10", f.Gm.hud.scoreLabel.text);
+        Assert.Equal("10", f.Gm.Hud.ScoreLabel.Text);
         f.Host.StepSeconds(1);
         Assert.False(sparkle.ActiveSelf);
-        Assert.Equal(Vector3.One, f.Gm.hud.scoreLabel.element.LocalScale);
+        Assert.Equal(Vector3.One, f.Gm.Hud.ScoreLabel.Element.LocalScale);
     }
 
     [Theory]
@@ -85,13 +85,13 @@ public sealed class PiecesTests
         using var f = new GameFixture(language: language);
         f.Store.Save("tut", "tut");
         f.Host.StepSeconds(1.5);
-        f.Host.Tap(f.Game.MenuPlay.element);
+        f.Host.Tap(f.Game.MenuPlay.Element);
         f.Host.StepSeconds(1.3);
-        var popup = Assert.Single(f.Scene.Pool.LiveInstances(f.Gm.bonusFx!));
-        Assert.Equal(greeting, popup.GetComponent<RichText>()!.text);
+        var popup = Assert.Single(f.Scene.Pool.LiveInstances(f.Gm.BonusFx!));
+        Assert.Equal(greeting, popup.GetComponent<RichText>()!.Text);
         Assert.True(popup.GetChild(0).GetChild(2).ActiveSelf);
         Assert.False(popup.GetChild(0).GetChild(0).ActiveSelf);
-        if (language == "English") Assert.Equal("lang:11", popup.GetComponent<RichText>()!.font);
+        if (language == "English") Assert.Equal("lang:11", popup.GetComponent<RichText>()!.Font);
         Assert.True(f.Game.Block.ActiveSelf);
     }
 
@@ -119,26 +119,26 @@ public sealed class PiecesTests
     public void The_controller_localizes_its_own_texts(string device, int? test, bool plain, string text, string font)
     {
         using var f = new GameFixture(language: device);
-        if (test is { } t) f.Game.Context.Menu!.setLanguage(t);
+        if (test is { } t) f.Game.Context.Menu!.SetLanguage(t);
         var e = f.Scene.CreateElement("label", f.Scene.Canvas);
         TextBase label = plain ? e.AddComponent<Leaptile.Engine.UI.Text>() : e.AddComponent<RichText>();
-        label.text = "old";
-        f.Gm.localize(e, Leaptile.Game.Text.Strings.levelTxt);
-        Assert.Equal(text, label.text);
-        Assert.Equal(font, label.font);
+        label.Text = "old";
+        f.Gm.Localize(e, Leaptile.Game.Text.Strings.LevelTxt);
+        Assert.Equal(text, label.Text);
+        Assert.Equal(font, label.Font);
     }
 
     [Fact]
     public void The_first_service_to_wake_stays_the_shared_one()
     {
         using var f = new GameFixture();
-        var first = Tweening.instance(f.Scene);
-        var a = Ads.instance(f.Scene);
+        var first = Tweening.Instance(f.Scene);
+        var a = Ads.Instance(f.Scene);
         var extra = f.Scene.CreateElement("extra");
         extra.AddComponent<Tweening>();
         extra.AddComponent<Ads>();
-        Assert.Same(first, Tweening.instance(f.Scene));
-        Assert.Same(a, Ads.instance(f.Scene));
+        Assert.Same(first, Tweening.Instance(f.Scene));
+        Assert.Same(a, Ads.Instance(f.Scene));
         Assert.True(extra.IsDestroyed);
         Assert.Equal(60, f.Scene.Clock.TargetFrameRate);
     }
@@ -159,20 +159,20 @@ public sealed class PiecesTests
         var p = e.AddComponent<ParticleEmitter>();
         var ct = e.AddComponent<ColorTweener>();
         Color[] c = [Color.Hex("#FF0000"), Color.Hex("#00FF00"), Color.Hex("#0000FF")];
-        ct.colors = c;
+        ct.Colors = c;
         e.SetActive(true);
         var seen = new List<Color>();
         for (int i = 0; i < 4; i++)
         {
             host.Frame();
-            seen.Add(p.startColor);
+            seen.Add(p.StartColor);
             host.StepSeconds(1.1 - 1 / 60.0);
         }
         Assert.Equal([c[0], c[1], c[2], c[0]], seen);
         e.SetActive(false);
         e.SetActive(true);
         host.Frame();
-        Assert.Equal(c[0], p.startColor);
+        Assert.Equal(c[0], p.StartColor);
     }
 
     [Fact]
@@ -183,16 +183,16 @@ public sealed class PiecesTests
         var r = e.AddComponent<SpriteRenderer>();
         e.AddComponent<Blink>();
         int flips = 0;
-        bool last = r.visible;
+        bool last = r.Visible;
         for (int i = 0; i < 5 * 60; i++)
         {
             host.Frame();
-            if (r.visible != last) flips++;
-            last = r.visible;
+            if (r.Visible != last) flips++;
+            last = r.Visible;
         }
         Assert.InRange(flips, 18, 21);
-        Assert.True(r.visible);
-        Assert.Equal(1f, r.color.A, 2);
+        Assert.True(r.Visible);
+        Assert.Equal(1f, r.Color.A, 2);
     }
 
     [Fact]
@@ -206,7 +206,7 @@ public sealed class PiecesTests
         Assert.True(e.LocalScale.X > 1.1f);
         e.SetActive(false);
         Assert.Equal(Vector3.One, e.LocalScale);
-        Assert.Equal(Color.Clear, e.GetComponent<Image>()!.color);
+        Assert.Equal(Color.Clear, e.GetComponent<Image>()!.Color);
         e.SetActive(true);
         host.Frame();
         Assert.True(e.LocalScale.X < 1.05f);

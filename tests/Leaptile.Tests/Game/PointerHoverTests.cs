@@ -15,7 +15,7 @@ public sealed class PointerHoverTests
         using var f = new GameFixture();
         f.Host.StepSeconds(1.5);
         var hover = f.Scene.FindComponent<PointerHover>()!;
-        var play = f.Game.MenuPlay.element;
+        var play = f.Game.MenuPlay.Element;
 
         f.Scene.Pointer = At(play);
         f.Host.StepSeconds(0.5);
@@ -35,9 +35,9 @@ public sealed class PointerHoverTests
         int blocked = Enumerable.Range(0, 36).First(c => !f.Game.PermittedCells.Contains(c));
         var cases = new (Element Under, PointerShape Shape)[]
         {
-            (f.Cell(permitted).element, PointerShape.Hand),
-            (f.Cell(blocked).element, PointerShape.Arrow),
-            (f.Cell(14).element, PointerShape.Arrow),
+            (f.Cell(permitted).Element, PointerShape.Hand),
+            (f.Cell(blocked).Element, PointerShape.Arrow),
+            (f.Cell(14).Element, PointerShape.Arrow),
         };
         foreach (var (under, shape) in cases)
         {

@@ -38,7 +38,7 @@ public sealed class ProgressScriptTests
         Assert.Equal(Leaptile.Game.Play.Progression.Apply(1, 0, total).Xp, s[3].GetProperty("xp").GetSingle());
         Assert.True(s[3].GetProperty("coins").GetInt32() >= 500 + total / 10);
         Assert.Equal("scores", s[4].GetProperty("screen").GetString());
-        Assert.Equal($"1.  {total}", f.Game.Router.Get<ScoresScreen>().Lines[0][0].text.Split("   ")[0]);
+        Assert.Equal($"1.  {total}", f.Game.Router.Get<ScoresScreen>().Lines[0][0].Text.Split("   ")[0]);
         var keys = s[5].GetProperty("achievements").EnumerateArray().Select(e => e.GetString()!).ToList();
         Assert.Equal(keys.Order(StringComparer.Ordinal), keys);
         Assert.All(keys, k => Assert.True(f.Store.Exists(SaveKeys.AchievedAt + k)));

@@ -14,14 +14,14 @@ public sealed class ProgressionTests
         f.SetCell(8, TileType.Blue);
         f.SetCell(13, TileType.Yellow);
         f.SetNext(TileType.Red);
-        f.Gm.score = score;
+        f.Gm.Score = score;
         Assert.True(f.TapCell(0));
         Assert.True(f.Game.EndSequenceStarted);
         f.Host.StepSeconds(4.1);
         if (decline && f.Game.RetryPanel.ActiveSelf)
         {
             f.Host.StepSeconds(1.5);
-            Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.element));
+            Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.Element));
         }
     }
 
@@ -64,7 +64,7 @@ public sealed class ProgressionTests
     {
         using var f = Start(level, xp);
         f.Play();
-        int before = f.Gm.coin;
+        int before = f.Gm.Coin;
         EndGame(f, score);
         Credit(f);
         int gained = (int)(level2 - level);
@@ -72,7 +72,7 @@ public sealed class ProgressionTests
         Assert.True(level2 == f.Game.Context.Save.Level, name);
         Assert.Equal(xp2, f.Game.Context.Save.Xp);
         Assert.Equal(0, f.Game.Context.Save.Owed);
-        Assert.Equal(before + coins, f.Gm.coin);
+        Assert.Equal(before + coins, f.Gm.Coin);
         Assert.Equal(before + coins, f.Store.Load<int>(SaveKeys.Coins));
         Assert.Equal(gained, f.Analytics.Events.Count(e => e == "levelUpOccured"));
         Assert.Contains((0, score), f.Achievements.Reported);
@@ -81,10 +81,10 @@ public sealed class ProgressionTests
 
         Assert.Contains((1, (int)level2), f.Achievements.Reported);
         var up = f.Game.Router.Get<LevelUpScreen>();
-        Assert.Equal(((int)level2).ToString(System.Globalization.CultureInfo.InvariantCulture), up.Level.text);
-        Assert.Equal($"+{bonus} coins", up.Bonus.text);
+        Assert.Equal(((int)level2).ToString(System.Globalization.CultureInfo.InvariantCulture), up.Level.Text);
+        Assert.Equal($"+{bonus} coins", up.Bonus.Text);
         f.Host.StepSeconds(1.5);
-        Assert.NotNull(f.Host.Tap(up.CloseButton.element));
+        Assert.NotNull(f.Host.Tap(up.CloseButton.Element));
         Assert.False(f.Game.Router.IsOpen(ScreenNames.LevelUp));
         Assert.Equal(before + coins + bonus, f.Store.Load<int>(SaveKeys.Coins));
         // the level-up screen released the game-over screen's controls
@@ -98,7 +98,7 @@ public sealed class ProgressionTests
     {
         using var f = Start(1, 150, unlocked: false);
         f.Play();
-        int before = f.Gm.coin;
+        int before = f.Gm.Coin;
         EndGame(f, 80);
         Assert.True(f.Host.StepUntil(() => f.Game.Router.IsOpen("pin-unlocked"), 15));
         Assert.False(f.Game.Router.IsOpen(ScreenNames.LevelUp));
@@ -124,13 +124,13 @@ public sealed class ProgressionTests
     {
         using var f = Start(4, 790);
         f.Play();
-        f.Gm.jemRewardFx = null;
-        int before = f.Gm.coin;
+        f.Gm.JemRewardFx = null;
+        int before = f.Gm.Coin;
         EndGame(f, 120);
         Credit(f);
         Assert.Equal(5f, f.Game.Context.Save.Level);
         Assert.Equal(before + 12, f.Store.Load<int>(SaveKeys.Coins));
-        Assert.Equal((before + 12).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Game.GameOver.Coin.text);
+        Assert.Equal((before + 12).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Game.GameOver.Coin.Text);
         Assert.True(f.Game.Router.IsOpen(ScreenNames.LevelUp));
         Assert.Contains("lvl5", f.Achievements.Posted);
     }
@@ -140,16 +140,16 @@ public sealed class ProgressionTests
     {
         using var f = Start(1, 190);
         f.Play();
-        int before = f.Gm.coin;
+        int before = f.Gm.Coin;
         EndGame(f, 10);
         Credit(f);
         var up = f.Game.Router.Get<LevelUpScreen>();
         f.Host.StepSeconds(1.5);
-        Assert.NotNull(f.Host.Tap(up.Double.element));
+        Assert.NotNull(f.Host.Tap(up.Double.Element));
         var pause = f.Game.Router.Get<BreakScreen>();
         Assert.True(pause.IsOpen);
         f.Host.StepSeconds(BreakScreen.Length + 0.2);
-        Assert.NotNull(f.Host.Tap(pause.Collect.element));
+        Assert.NotNull(f.Host.Tap(pause.Collect.Element));
         Assert.False(up.IsOpen);
         Assert.Equal(before + 1 + 200, f.Store.Load<int>(SaveKeys.Coins));
         Assert.Equal(1f, f.Scene.Clock.TimeScale);

@@ -23,7 +23,7 @@ public sealed class QuitTests
         f.SetCell(8, TileType.Red);
         f.SetCell(13, TileType.Yellow);
         f.SetNext(TileType.Red);
-        f.Gm.score = 30;
+        f.Gm.Score = 30;
         Assert.True(f.TapCell(0));
         return f;
     }
@@ -39,14 +39,14 @@ public sealed class QuitTests
         if (step is not ("end" or "offer"))
         {
             f.Host.StepSeconds(1.5);
-            Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.element));
+            Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.Element));
             if (step == "crediting") f.Host.StepSeconds(GameOverScreen.CreditDelay + 0.5);
             if (step == "level-up") ProgressionTests.Credit(f);
             if (step == "credited")
             {
                 ProgressionTests.Credit(f);
                 f.Host.StepSeconds(1.5);
-                Assert.NotNull(f.Host.Tap(f.Game.Router.Get<LevelUpScreen>().CloseButton.element));
+                Assert.NotNull(f.Host.Tap(f.Game.Router.Get<LevelUpScreen>().CloseButton.Element));
             }
         }
         for (int run = 0; run < 2; run++)
@@ -68,12 +68,12 @@ public sealed class QuitTests
     {
         using var f = AtOffer();
         f.Host.StepSeconds(4.1 + 1.5);
-        if (how == "coins") Assert.NotNull(f.Host.Tap(f.Game.Continue.ReviveCoins.element));
+        if (how == "coins") Assert.NotNull(f.Host.Tap(f.Game.Continue.ReviveCoins.Element));
         else
         {
-            Assert.NotNull(f.Host.Tap(f.Game.Continue.ReviveBreak.element));
+            Assert.NotNull(f.Host.Tap(f.Game.Continue.ReviveBreak.Element));
             f.Host.StepSeconds(BreakScreen.Length + 0.1);
-            Assert.NotNull(f.Host.Tap(f.Game.Router.Get<BreakScreen>().Collect.element));
+            Assert.NotNull(f.Host.Tap(f.Game.Router.Get<BreakScreen>().Collect.Element));
         }
         f.Reopen();
         f.Play();
@@ -82,14 +82,14 @@ public sealed class QuitTests
         Assert.Equal(190f, f.Game.Context.Save.Xp);
         Assert.Equal(30, f.Game.Score);
         Assert.Equal(0, f.Game.CurrentTile);
-        Assert.True(f.Gm.retry);
-        Assert.True(f.Gm.removeColor);
+        Assert.True(f.Gm.Retry);
+        Assert.True(f.Gm.RemoveColor);
         Assert.False(f.Game.EndSequenceStarted);
 
         // the removal works on the restored board; the next end offers no second continue
         f.TapCell(8);
         f.Host.StepSeconds(0.5);
-        Assert.Equal(TileType.Empty, f.Cell(8).type);
+        Assert.Equal(TileType.Empty, f.Cell(8).Type);
         Assert.False(f.Store.Exists(SaveKeys.RemoveColor));
         foreach (int c in new[] { 4, 12, 16, 19, 21 }) f.SetCell(c, TileType.Blue);
         f.SetNext(TileType.Yellow);

@@ -26,20 +26,20 @@ public sealed class RecordsTests
         using var f = new GameFixture();
         f.Play();
         f.Scene.Services.Clock = new FixedClock(new DateTime(2026, 3, 9, 23, 59, 0, DateTimeKind.Utc));
-        f.Gm.score = 600;
-        f.Gm.end.gameOverNow();
+        f.Gm.Score = 600;
+        f.Gm.End.GameOverNow();
         Assert.Equal(["reserved", "relaxed"], f.Achievements.Posted);
         Assert.Equal("Achievement unlocked: Relaxed", f.Game.Context.Toast!.Last);
-        f.Gm.end.gameOverNow();
+        f.Gm.End.GameOverNow();
         Assert.Equal(2, f.Achievements.Posted.Count);
 
         f.Game.Router.Show(ScreenNames.Menu);
         f.Game.Router.Open(ScreenNames.Achievements);
         var states = f.Game.Router.Get<AchievementsScreen>().States;
         const string today = "2026-03-09";
-        Assert.Equal($"Unlocked {today}", states[0].text);
-        Assert.Equal($"Unlocked {today}", states[1].text);
-        Assert.All(states.Skip(2), s => Assert.Equal("Locked", s.text));
+        Assert.Equal($"Unlocked {today}", states[0].Text);
+        Assert.Equal($"Unlocked {today}", states[1].Text);
+        Assert.All(states.Skip(2), s => Assert.Equal("Locked", s.Text));
     }
 
     [Fact]
@@ -60,14 +60,14 @@ public sealed class RecordsTests
         var urls = new RecordingUrls();
         f.Scene.Services.Urls = urls;
         var menu = f.Game.Menu;
-        Assert.All(["rate", "more-games", "facebook", "twitter"], n => Assert.False(menu.Find(n)!.element.ActiveInHierarchy));
+        Assert.All(["rate", "more-games", "facebook", "twitter"], n => Assert.False(menu.Find(n)!.Element.ActiveInHierarchy));
 
         f.Game.Context.Pages = new Dictionary<string, string> { [Pages.Twitter] = "https://example.org/t" };
         f.Game.Router.Close(ScreenNames.Menu);
         f.Game.Router.Open(ScreenNames.Menu);
         f.Host.StepSeconds(1.5);
-        Assert.False(menu.Find("rate")!.element.ActiveInHierarchy);
-        Assert.NotNull(f.Host.Tap(menu.Find("twitter")!.element));
+        Assert.False(menu.Find("rate")!.Element.ActiveInHierarchy);
+        Assert.NotNull(f.Host.Tap(menu.Find("twitter")!.Element));
         Assert.Equal(["https://example.org/t"], urls.Opened);
         Assert.Contains("socialLinks:SocialPlatform=twitter", f.Analytics.Events);
     }
@@ -96,8 +96,8 @@ public sealed class GameOverTitleTests
         f.Store.Save(7, SaveKeys.LocalizationTest);
         f.Reopen();
         f.Play();
-        f.Gm.score = 5;
-        f.Gm.end.gameOverNow();
-        Assert.Equal("Не повезло!", f.Game.GameOver.Title.text);
+        f.Gm.Score = 5;
+        f.Gm.End.GameOverNow();
+        Assert.Equal("Не повезло!", f.Game.GameOver.Title.Text);
     }
 }

@@ -21,7 +21,7 @@ public sealed class RouterTests
                 break;
             case ScreenNames.Tutorial:
                 f.Host.StepSeconds(1.5);
-                f.Host.Tap(f.Game.MenuPlay.element);
+                f.Host.Tap(f.Game.MenuPlay.Element);
                 break;
             case ScreenNames.Game:
                 f.Play();
@@ -29,8 +29,8 @@ public sealed class RouterTests
             case ScreenNames.Continue or ScreenNames.GameOver:
                 f.Play();
                 // a score above 20 earns the offer once; without one the game is simply over
-                if (screen == ScreenNames.Continue) f.Gm.score = 40;
-                else f.Gm.retry = true;
+                if (screen == ScreenNames.Continue) f.Gm.Score = 40;
+                else f.Gm.Retry = true;
                 f.PlayUntilEnd();
                 Assert.True(f.Host.StepUntil(() => f.Game.Router.Top?.Name == screen, 10), $"{screen} never came");
                 break;
@@ -55,7 +55,7 @@ public sealed class RouterTests
     private static void TapControl(GameFixture f, string screen, string control)
     {
         var b = f.Game.Router.Find(screen)!.Find(control)!;
-        Assert.NotNull(f.Host.Tap(b.element));
+        Assert.NotNull(f.Host.Tap(b.Element));
     }
 
     [Theory]
@@ -86,14 +86,14 @@ public sealed class RouterTests
         Assert.False(f.Game.InputReleased);
         Reach(f, ScreenNames.Continue);
         Assert.False(f.Game.InputReleased);
-        var cell = f.Game.Cells.First(c => c.type == TileType.Empty);
-        Assert.NotSame(cell.element, f.Host.Tap(cell.element)?.element);
+        var cell = f.Game.Cells.First(c => c.Type == TileType.Empty);
+        Assert.NotSame(cell.Element, f.Host.Tap(cell.Element)?.Element);
 
-        f.Host.Tap(f.Game.ContinueDecline.element);
+        f.Host.Tap(f.Game.ContinueDecline.Element);
         Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is GameOverScreen, 5));
         Assert.False(f.Game.InputReleased);
         f.GameOverReady();
-        f.Host.Tap(f.Game.GameOverRestart.element);
+        f.Host.Tap(f.Game.GameOverRestart.Element);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         Assert.Equal(["game"], Stack(f));
         Assert.Equal(0, f.Game.Score);

@@ -21,7 +21,7 @@ public sealed class SaveSafetyTests
         });
         f.Play();
         Assert.Equal(shown, f.Game.Coins);
-        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Gm.hud.coinLabel.text);
+        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Gm.Hud.CoinLabel.Text);
     }
 
     [Fact]
@@ -35,14 +35,14 @@ public sealed class SaveSafetyTests
         Assert.Equal(0, f.Game.Score);
         Assert.True(f.Log.Contains("out of range"));
 
-        f.Gm.score = SaveData.MaxScore - 1;
-        f.Gm.addScore(100);
-        Assert.Equal(SaveData.MaxScore, f.Gm.score);
-        f.Gm.coin = SaveData.MaxCoins;
-        f.Gm.addCoin(5);
-        Assert.Equal(SaveData.MaxCoins, f.Gm.coin);
-        f.Gm.subCoin(int.MaxValue);
-        Assert.Equal(0, f.Gm.coin);
+        f.Gm.Score = SaveData.MaxScore - 1;
+        f.Gm.AddScore(100);
+        Assert.Equal(SaveData.MaxScore, f.Gm.Score);
+        f.Gm.Coin = SaveData.MaxCoins;
+        f.Gm.AddCoin(5);
+        Assert.Equal(SaveData.MaxCoins, f.Gm.Coin);
+        f.Gm.SubCoin(int.MaxValue);
+        Assert.Equal(0, f.Gm.Coin);
     }
 
     [Fact]
@@ -54,9 +54,9 @@ public sealed class SaveSafetyTests
             s.Save(-3f, SaveKeys.CurLvl);
         });
         f.Play();
-        Assert.Equal(1f, f.Gm.currentLevel);
-        f.Gm.score = 12;
-        f.Gm.gameOverNow();
+        Assert.Equal(1f, f.Gm.CurrentLevel);
+        f.Gm.Score = 12;
+        f.Gm.GameOverNow();
         Assert.Equal(12, f.Store.Load<int>(SaveKeys.HighScore));
     }
 
@@ -68,9 +68,9 @@ public sealed class SaveSafetyTests
         f.Host.StepSeconds(1.5);
         Assert.Equal("notice", f.Game.Router.Top?.Name);
         var notice = f.Game.Router.Get<NoticeScreen>();
-        Assert.Equal(ScreenStrings.noticeNotSaving[^1], notice.Message.text);
+        Assert.Equal(ScreenStrings.NoticeNotSaving[^1], notice.Message.Text);
         f.Host.StepSeconds(1);
-        Assert.NotNull(f.Host.Tap(notice.Dismiss.element));
+        Assert.NotNull(f.Host.Tap(notice.Dismiss.Element));
         Assert.Equal("menu", f.Game.Router.Top?.Name);
         f.Play();
         f.PlaceScoringRed();
@@ -87,7 +87,7 @@ public sealed class SaveSafetyTests
         f.Game.WatchSave(f.Store);
         var notice = f.Game.Router.Get<NoticeScreen>();
         Assert.True(f.Game.Router.IsOpen("notice"));
-        Assert.Contains("save.db.corrupt-", notice.Message.text, StringComparison.Ordinal);
-        Assert.StartsWith("Your save could not be read.", notice.Message.text, StringComparison.Ordinal);
+        Assert.Contains("save.db.corrupt-", notice.Message.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Your save could not be read.", notice.Message.Text, StringComparison.Ordinal);
     }
 }

@@ -13,7 +13,7 @@ public sealed class ScreensTests
     {
         f.Host.StepSeconds(3);
         var b = f.Game.Router.Find(screen)!.Find(name)!;
-        Assert.NotNull(f.Host.Tap(b.element));
+        Assert.NotNull(f.Host.Tap(b.Element));
     }
 
     [Fact]
@@ -26,26 +26,26 @@ public sealed class ScreensTests
         int cell = f.Game.PermittedCells.First();
         f.TapCell(cell);
         f.Host.StepSeconds(1);
-        var types = f.Game.Cells.Select(c => c.type).ToArray();
+        var types = f.Game.Cells.Select(c => c.Type).ToArray();
         var (score, current, next) = (f.Game.Score, f.Game.CurrentTile, f.Game.NextTile);
 
         Press(f, ScreenNames.Game, "pause");
         var pause = f.Game.Router.Get<PauseScreen>();
-        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), pause.Score.text);
-        Assert.Equal(f.Game.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), pause.Coins.text);
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), pause.Score.Text);
+        Assert.Equal(f.Game.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), pause.Coins.Text);
         Assert.False(f.Game.InputReleased);
         double t = f.Scene.Clock.Time;
         f.Host.StepSeconds(3);
         Assert.Equal(t, f.Scene.Clock.Time);
         // the card still comes in on real time
-        Assert.All(new[] { "resume", "home", "settings" }, n => Assert.Equal(1f, pause.Find(n)!.element.LocalScale.X, 2));
+        Assert.All(new[] { "resume", "home", "settings" }, n => Assert.Equal(1f, pause.Find(n)!.Element.LocalScale.X, 2));
 
         Press(f, ScreenNames.Pause, "home");
         Assert.Equal(["menu"], f.Game.Router.Stack.Select(s => s.Name));
         Assert.Contains("homeFromPause", f.Analytics.Events);
         Assert.Equal(1f, f.Scene.Clock.TimeScale);
         f.Play();
-        Assert.Equal(types, f.Game.Cells.Select(c => c.type));
+        Assert.Equal(types, f.Game.Cells.Select(c => c.Type));
         Assert.Equal((score, current, next), (f.Game.Score, f.Game.CurrentTile, f.Game.NextTile));
     }
 
@@ -93,7 +93,7 @@ public sealed class ScreensTests
         Assert.True(tiles.ActiveSelf);
         host.StepSeconds(0.5);
         var title = root.Children.First(c => c.Name == "gameName").GetComponent<TextBase>()!;
-        Assert.Equal(1f, title.color.A, 2);
+        Assert.Equal(1f, title.Color.A, 2);
         Assert.True(host.StepUntil(() => game.Router.Top?.Name == ScreenNames.Menu, 2));
         Assert.Equal(["menu"], game.Router.Stack.Select(s => s.Name));
     }
@@ -104,8 +104,8 @@ public sealed class ScreensTests
         using var f = new GameFixture();
         f.Store.Save("tut", "tut");
         f.Host.StepSeconds(1.5);
-        f.Host.Tap(f.Game.MenuPlay.element);
-        var look = f.Gm.bs.GetChild(0);
+        f.Host.Tap(f.Game.MenuPlay.Element);
+        var look = f.Gm.Bs.GetChild(0);
         f.Host.StepSeconds(0.5);
         Assert.False(f.Game.InputReleased);
         Assert.False(look.ActiveInHierarchy);
@@ -129,10 +129,10 @@ public sealed class BoardLookTests
         Assert.NotEmpty(permitted);
         for (int n = 0; n < 36; n++)
         {
-            if (f.Cell(n).type != TileType.Empty) continue;
-            var body = f.Cell(n).element.GetChild(0);
+            if (f.Cell(n).Type != TileType.Empty) continue;
+            var body = f.Cell(n).Element.GetChild(0);
             foreach (var frame in new[] { body.GetChild(0), body.GetChild(1) })
-                Assert.Equal(permitted.Contains(n), frame.GetComponent<Image>()!.enabled);
+                Assert.Equal(permitted.Contains(n), frame.GetComponent<Image>()!.Enabled);
         }
     }
 
@@ -141,11 +141,11 @@ public sealed class BoardLookTests
     {
         using var f = new GameFixture();
         f.Play();
-        f.Gm.retry = true;
+        f.Gm.Retry = true;
         f.PlayUntilEnd();
         f.Host.StepSeconds(1.5);
-        var banner = f.Gm.end.gameOverImage;
-        var pause = f.Game.Game.Pause.element;
+        var banner = f.Gm.End.GameOverImage;
+        var pause = f.Game.Game.Pause.Element;
         Assert.True(banner.ActiveInHierarchy);
         Assert.True(pause.ActiveInHierarchy);
         float bannerRight = banner.AnchoredPosition.X + banner.SizeDelta.X / 2;
@@ -161,7 +161,7 @@ public sealed class TutorialPagesTests
     {
         f.Store.Save("tut", "tut");
         f.Host.StepSeconds(1.5);
-        Assert.NotNull(f.Host.Tap(f.Game.Router.Find(ScreenNames.Menu)!.Find("tutorial")!.element));
+        Assert.NotNull(f.Host.Tap(f.Game.Router.Find(ScreenNames.Menu)!.Find("tutorial")!.Element));
         f.Host.StepSeconds(2.5);
         return f.Game.Tutorial;
     }
@@ -171,21 +171,21 @@ public sealed class TutorialPagesTests
     {
         using var f = new GameFixture();
         var t = OpenFromMenu(f);
-        Assert.True(t.Skip.element.ActiveSelf);
+        Assert.True(t.Skip.Element.ActiveSelf);
         var seen = new List<int>();
         for (int k = 1; k <= 4; k++)
         {
             seen.Add(t.Page);
             Assert.Equal(k, t.Page);
-            Assert.Equal(Enumerable.Range(1, 4).Select(p => p == k), t.Pages.Select(p => p.element.ActiveSelf));
-            Assert.Equal(k > 1, t.Prev.element.ActiveSelf);
-            Assert.Equal(k < 4, t.Next.element.ActiveSelf);
-            if (k < 4) f.Host.Tap(t.Next.element);
+            Assert.Equal(Enumerable.Range(1, 4).Select(p => p == k), t.Pages.Select(p => p.Element.ActiveSelf));
+            Assert.Equal(k > 1, t.Prev.Element.ActiveSelf);
+            Assert.Equal(k < 4, t.Next.Element.ActiveSelf);
+            if (k < 4) f.Host.Tap(t.Next.Element);
         }
-        f.Host.Tap(t.Prev.element);
+        f.Host.Tap(t.Prev.Element);
         Assert.Equal(3, t.Page);
         // skip goes back to the menu, and the tutorial opens on its first page again
-        f.Host.Tap(t.Skip.element);
+        f.Host.Tap(t.Skip.Element);
         Assert.Equal(ScreenNames.Menu, f.Game.Router.Top?.Name);
         OpenFromMenu(f);
         Assert.Equal(1, t.Page);
@@ -205,20 +205,20 @@ public sealed class TutorialPagesTests
         var p = t.Pages[page - 1];
         f.Host.Frame();
         f.Host.Frame();
-        var start = p.tiles.ToArray();
-        int c = p.cycles;
+        var start = p.Tiles.ToArray();
+        int c = p.Cycles;
         f.Host.StepSeconds(cycle * 0.6);
-        Assert.NotEqual(start, p.tiles);
+        Assert.NotEqual(start, p.Tiles);
         f.Host.StepSeconds(cycle * 0.4 + 0.05);
-        Assert.Equal(c + 1, p.cycles);
-        Assert.Equal(start, p.tiles);
+        Assert.Equal(c + 1, p.Cycles);
+        Assert.Equal(start, p.Tiles);
         // leaving mid-lesson and coming back starts the lesson over
         f.Host.StepSeconds(cycle * 0.6);
         t.ShowPage(page == 1 ? 2 : 1);
         t.ShowPage(page);
         f.Host.Frame();
-        Assert.Equal(1, p.cycles);
-        Assert.Equal(start, p.tiles);
+        Assert.Equal(1, p.Cycles);
+        Assert.Equal(start, p.Tiles);
     }
 
     [Fact]
@@ -229,15 +229,15 @@ public sealed class TutorialPagesTests
         t.ShowPage(3);
         var p = t.Pages[2];
         f.Host.StepSeconds(1.8);
-        Assert.Equal(0, p.tiles[5]);
+        Assert.Equal(0, p.Tiles[5]);
         f.Host.StepSeconds(0.5);
         // the placed red went with the two reds it touched
-        Assert.Equal(-1, p.tiles[5]);
-        Assert.Equal(-1, p.tiles[9]);
-        Assert.Equal(-1, p.tiles[10]);
+        Assert.Equal(-1, p.Tiles[5]);
+        Assert.Equal(-1, p.Tiles[9]);
+        Assert.Equal(-1, p.Tiles[10]);
         f.Host.StepSeconds(2.0);
-        Assert.Equal(-2, p.tiles[14]);
-        Assert.All(new[] { 12, 13, 15 }, n => Assert.Equal(-1, p.tiles[n]));
+        Assert.Equal(-2, p.Tiles[14]);
+        Assert.All(new[] { 12, 13, 15 }, n => Assert.Equal(-1, p.Tiles[n]));
     }
 
     [Fact]
@@ -250,7 +250,7 @@ public sealed class TutorialPagesTests
         f.Host.StepSeconds(3);
         // a knight's move from the last tile (cell 9 of the 4 × 4 board) finds only full cells
         int[] knight = [0, 2, 7, 15];
-        Assert.All(knight, n => Assert.True(p.tiles[n] >= 0));
-        Assert.True(p.element.Children.First(c => c.Name == "banner").ActiveSelf);
+        Assert.All(knight, n => Assert.True(p.Tiles[n] >= 0));
+        Assert.True(p.Element.Children.First(c => c.Name == "banner").ActiveSelf);
     }
 }

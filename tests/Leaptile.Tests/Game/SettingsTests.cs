@@ -15,7 +15,7 @@ public sealed class SettingsTests
     private static void Press(GameFixture f, string screen, string name)
     {
         f.Host.StepSeconds(3);
-        Assert.NotNull(f.Host.Tap(Control(f, screen, name).element));
+        Assert.NotNull(f.Host.Tap(Control(f, screen, name).Element));
     }
 
     private static void OpenSettings(GameFixture f)
@@ -26,7 +26,7 @@ public sealed class SettingsTests
     }
 
     private static string Text(GameFixture f, string screen, string control) =>
-        Control(f, screen, control).element.GetChild(0).GetComponent<TextBase>()!.text;
+        Control(f, screen, control).Element.GetChild(0).GetComponent<TextBase>()!.Text;
 
     // control, key, analytics event (parameter and value follow), and whether the effect is on
     public static TheoryData<string, string, string?> Toggles => new()
@@ -43,7 +43,7 @@ public sealed class SettingsTests
         "sound" => f.Audio.ListenerVolume > 0f,
         "music" => f.Audio.MusicPlaying,
         "haptics" => f.Haptics.Enabled,
-        "colour-blind" => f.Game.Context.Menu!.BlindMode,
+        "colour-blind" => f.Game.Context.Menu!.BlindModeOn,
         _ => f.Scene.Tweens.ReducedMotion && f.Game.Context.ReducedMotion,
     };
 
@@ -52,7 +52,7 @@ public sealed class SettingsTests
         var m = f.Game.Context.Menu!;
         return control switch
         {
-            "sound" => m.soundBtn, "music" => m.musicBtn, "haptics" => m.hapticBtn, "colour-blind" => m.blindModeBtn, _ => m.reducedMotionBtn,
+            "sound" => m.SoundBtn, "music" => m.MusicBtn, "haptics" => m.HapticBtn, "colour-blind" => m.BlindModeBtn, _ => m.ReducedMotionBtn,
         };
     }
 
@@ -110,8 +110,8 @@ public sealed class SettingsTests
     {
         using var f = new GameFixture();
         f.Reopen(_ => f.Haptics.Available = false);
-        var toggle = f.Game.Context.Menu!.hapticBtn.Single();
-        Assert.False(toggle.GetComponent<Button>()!.interactable);
+        var toggle = f.Game.Context.Menu!.HapticBtn.Single();
+        Assert.False(toggle.GetComponent<Button>()!.Interactable);
         Assert.False(toggle.GetChild(0).ActiveSelf);
         Assert.False(f.Haptics.Enabled);
         // the stored choice stays for a machine that has them
@@ -135,7 +135,7 @@ public sealed class SettingsTests
         Assert.Equal(0.9f, f.Audio.ListenerVolume, 3);
         Assert.True(f.Game.Context.ReducedMotion);
         Assert.Equal(Languages.Korean, f.Game.Context.Language);
-        Assert.Equal(Strings.play[Languages.Korean], Text(f, ScreenNames.Menu, "play"));
+        Assert.Equal(Strings.Play[Languages.Korean], Text(f, ScreenNames.Menu, "play"));
     }
 
     [Theory]
@@ -159,40 +159,40 @@ public sealed class SettingsTests
     {
         using var f = new GameFixture(language: "German");
         f.Play();
-        Assert.StartsWith("Level", f.Gm.hud.currentLevelLabel.text);
+        Assert.StartsWith("Level", f.Gm.Hud.CurrentLevelLabel.Text);
         Press(f, ScreenNames.Game, "pause");
         Press(f, ScreenNames.Pause, "settings");
         Press(f, ScreenNames.Settings, "language");
         Press(f, ScreenNames.LanguagePicker, "ja");
         Assert.Equal(["game", "pause", "settings"], f.Game.Router.Stack.Select(s => s.Name));
         int ja = Languages.Japanese;
-        Assert.Equal(ScreenStrings.settingsTitle[ja], Label(f, "SettingsPanel", "label"));
-        Assert.Equal(ScreenStrings.pauseTitle[ja], Label(f, "PausePanel", "label"));
-        Assert.Equal(ScreenStrings.resume[ja], Text(f, ScreenNames.Pause, "resume"));
+        Assert.Equal(ScreenStrings.SettingsTitle[ja], Label(f, "SettingsPanel", "label"));
+        Assert.Equal(ScreenStrings.PauseTitle[ja], Label(f, "PausePanel", "label"));
+        Assert.Equal(ScreenStrings.Resume[ja], Text(f, ScreenNames.Pause, "resume"));
         Assert.Equal("日本語", Text(f, ScreenNames.Settings, "language"));
         // a composed label under the cards too: the level word with its number
-        Assert.Equal(Strings.levelTxt[ja] + " 1", f.Gm.hud.currentLevelLabel.text);
-        Assert.Equal("shared", Control(f, ScreenNames.Pause, "resume").element.GetChild(0).GetComponent<TextBase>()!.font);
+        Assert.Equal(Strings.LevelTxt[ja] + " 1", f.Gm.Hud.CurrentLevelLabel.Text);
+        Assert.Equal("shared", Control(f, ScreenNames.Pause, "resume").Element.GetChild(0).GetComponent<TextBase>()!.Font);
 
         // screens hidden meanwhile show the language in use when they next open
         Press(f, ScreenNames.Settings, "close");
         Press(f, ScreenNames.Pause, "home");
-        Assert.Equal(Strings.play[ja], Text(f, ScreenNames.Menu, "play"));
+        Assert.Equal(Strings.Play[ja], Text(f, ScreenNames.Menu, "play"));
 
         Press(f, ScreenNames.Menu, "settings");
         Press(f, ScreenNames.Settings, "language");
         Press(f, ScreenNames.LanguagePicker, "system");
         Assert.False(f.Store.Exists("localizationTest"));
         Assert.Equal(Languages.German, f.Game.Context.Language);
-        Assert.Equal(ScreenStrings.settingsTitle[Languages.German], Label(f, "SettingsPanel", "label"));
-        Assert.Equal(ScreenStrings.languageSystem[Languages.German], Text(f, ScreenNames.Settings, "language"));
-        Assert.Equal(Strings.play[Languages.German], Text(f, ScreenNames.Menu, "play"));
+        Assert.Equal(ScreenStrings.SettingsTitle[Languages.German], Label(f, "SettingsPanel", "label"));
+        Assert.Equal(ScreenStrings.LanguageSystem[Languages.German], Text(f, ScreenNames.Settings, "language"));
+        Assert.Equal(Strings.Play[Languages.German], Text(f, ScreenNames.Menu, "play"));
     }
 
     private static string Label(GameFixture f, string panel, string name)
     {
         var root = f.Game.Router.All.First(s => s.Root.Name == panel).Root;
-        return root.Children.First(c => c.Name == name).GetComponent<TextBase>()!.text;
+        return root.Children.First(c => c.Name == name).GetComponent<TextBase>()!.Text;
     }
 
     [Fact]
@@ -200,14 +200,14 @@ public sealed class SettingsTests
     {
         using var f = new GameFixture();
         f.Host.StepSeconds(1.5);
-        Assert.Equal("-", f.Game.Menu.Best.text);
-        Assert.Equal("1", f.Game.Menu.Level.text);
+        Assert.Equal("-", f.Game.Menu.Best.Text);
+        Assert.Equal("1", f.Game.Menu.Level.Text);
         f.Store.Save(120, "highscore");
         f.Store.Save(3f, "curLvl");
         // read each time the menu opens
         f.Game.Router.Show(ScreenNames.Tutorial);
         f.Game.Router.Show(ScreenNames.Menu);
-        Assert.Equal("120", f.Game.Menu.Best.text);
-        Assert.Equal("3", f.Game.Menu.Level.text);
+        Assert.Equal("120", f.Game.Menu.Best.Text);
+        Assert.Equal("3", f.Game.Menu.Level.Text);
     }
 }

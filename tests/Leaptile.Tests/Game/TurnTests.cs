@@ -21,14 +21,14 @@ public sealed class TurnTests
     {
         using var f = new GameFixture();
         f.Play();
-        Assert.True(f.Gm.bs.ActiveSelf);
+        Assert.True(f.Gm.Bs.ActiveSelf);
         f.TapCell(14);
-        Assert.False(f.Gm.bs.ActiveSelf);
+        Assert.False(f.Gm.Bs.ActiveSelf);
         f.Host.StepSeconds(1.5);
-        Assert.All(f.Gm.powerupPanel.Children, b => Assert.Equal(1f, b.LocalScale.X, 3));
+        Assert.All(f.Gm.PowerupPanel.Children, b => Assert.Equal(1f, b.LocalScale.X, 3));
         Assert.Equal(new[] { 1, 3, 6, 10, 18, 22, 25, 27 }, f.Game.PermittedCells.Order());
-        Assert.Equal(8, f.Gm.godSeq.Count);
-        Assert.NotNull(f.Gm.curHighlight);
+        Assert.Equal(8, f.Gm.GodSeq.Count);
+        Assert.NotNull(f.Gm.CurHighlight);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class TurnTests
         using var f = Started();
         var before = (f.Game.Score, f.Game.NextTile, f.Game.PermittedCells.ToArray(), f.Store.LoadList<TileType>("tiletypes"));
         f.TapCell(15);
-        Assert.Equal(TileType.Empty, f.Cell(15).type);
+        Assert.Equal(TileType.Empty, f.Cell(15).Type);
         Assert.Equal(before.Item1, f.Game.Score);
         Assert.Equal(before.Item2, f.Game.NextTile);
         Assert.Equal(before.Item3, f.Game.PermittedCells.ToArray());
@@ -72,7 +72,7 @@ public sealed class TurnTests
         Assert.Equal(2, f.Game.Streak);
         Assert.Equal(4 + 2 * 2 * 2, f.Game.Score);
         // the streak label shows the red background only, though its pooled instance showed another one before
-        var label = Assert.Single(f.Scene.Pool.LiveInstances(f.Gm.bonusFx!));
+        var label = Assert.Single(f.Scene.Pool.LiveInstances(f.Gm.BonusFx!));
         Assert.Equal([true, false, false], label.GetChild(0).Children.Select(v => v.ActiveSelf));
         // the streak label's flash holds the board for a moment
         Assert.True(f.Game.Block.ActiveSelf);
@@ -90,12 +90,12 @@ public sealed class TurnTests
         var after = f.Game.AfterNextTile;
         var next = f.Game.NextTile;
         f.TapCell(14);
-        Assert.Equal(next.Type, f.Cell(14).type);
+        Assert.Equal(next.Type, f.Cell(14).Type);
         Assert.Equal(after, f.Game.NextTile);
         var storedNext = f.Store.Load<Tile>("nextTile")!;
         var storedPrev = f.Store.Load<Tile>("prevTile")!;
-        Assert.Equal(f.Game.NextTile, (storedNext.type, storedNext.count));
-        Assert.Equal(f.Game.AfterNextTile, (storedPrev.type, storedPrev.count));
+        Assert.Equal(f.Game.NextTile, (storedNext.Type, storedNext.Count));
+        Assert.Equal(f.Game.AfterNextTile, (storedPrev.Type, storedPrev.Count));
         Assert.Equal(14, f.Store.Load<int>("curTile"));
     }
 
@@ -107,17 +107,17 @@ public sealed class TurnTests
         f.Host.Frame();
         f.Gm.SetNextRandom();
         f.Host.StepSeconds(2);
-        Assert.False(f.Gm.waiting.extraDummyColor.ActiveSelf);
-        Assert.Equal(f.Gm.waiting.prevRandomColor.LocalPosition.Y, f.Gm.waiting.extraDummyColor.LocalPosition.Y, 3);
-        Assert.Equal(1f, f.Gm.waiting.nextRandomColor.LocalScale.X, 3);
-        Assert.Equal(1f, f.Gm.waiting.prevRandomColor.LocalScale.X, 3);
+        Assert.False(f.Gm.Waiting.ExtraDummyColor.ActiveSelf);
+        Assert.Equal(f.Gm.Waiting.PrevRandomColor.LocalPosition.Y, f.Gm.Waiting.ExtraDummyColor.LocalPosition.Y, 3);
+        Assert.Equal(1f, f.Gm.Waiting.NextRandomColor.LocalScale.X, 3);
+        Assert.Equal(1f, f.Gm.Waiting.PrevRandomColor.LocalScale.X, 3);
     }
 
     [Fact]
     public void While_the_score_is_zero_no_double_is_drawn_and_one_colour_gives_red_only()
     {
         using var f = new GameFixture();
-        f.Gm.maxColors = 1;
+        f.Gm.MaxColors = 1;
         f.Play();
         for (int i = 0; i < 60; i++)
         {
@@ -136,11 +136,11 @@ public sealed class TurnTests
         f.SetNext(TileType.Blue);
         f.TapCell(14);
         Assert.True(f.Marker(14).ActiveSelf);
-        Assert.Null(f.Gm.curHighlight);
+        Assert.Null(f.Gm.CurHighlight);
         f.SetNext(TileType.Red);
         f.TapCell(22);
         Assert.False(f.Marker(14).ActiveSelf);
-        Assert.NotNull(f.Gm.curHighlight);
+        Assert.NotNull(f.Gm.CurHighlight);
 
         // a later rainbow in the same cell (here in the next game) shows the marker again
         f.Game.Router.Close(ScreenNames.Game);
@@ -157,16 +157,16 @@ public sealed class TurnTests
     {
         using var f = Started();
         int coins = f.Game.Coins;
-        f.Gm.godMoveIsActivated = true;
+        f.Gm.GodMoveIsActivated = true;
         f.TapCell(14);
-        Assert.False(f.Gm.godMoveIsActivated);
+        Assert.False(f.Gm.GodMoveIsActivated);
         Assert.Equal(coins, f.Game.Coins);
         Assert.Equal(new[] { 1, 3, 6, 10, 18, 22, 25, 27 }, f.Game.PermittedCells.Order());
 
         // the god move permits every empty cell (its activation comes with the power-ups)
-        f.Gm.godMoveIsActivated = true;
+        f.Gm.GodMoveIsActivated = true;
         f.Gm.ClearPossibleMoves();
-        foreach (var t in f.Game.Cells) if (t.type == TileType.Empty) f.Gm.currentPossibleMoves.Add(t);
+        foreach (var t in f.Game.Cells) if (t.Type == TileType.Empty) f.Gm.CurrentPossibleMoves.Add(t);
         f.TapCell(35);
         Assert.Equal(coins - 100, f.Game.Coins);
         Assert.Equal(coins - 100, f.Store.Load<int>("coins"));
@@ -179,9 +179,9 @@ public sealed class TurnTests
     public void A_pending_pin_is_cancelled_by_a_tap_on_an_empty_permitted_cell_which_is_placed_into()
     {
         using var f = Started();
-        f.Gm.pinModeOn = true;
+        f.Gm.PinModeOn = true;
         f.TapCell(22);
-        Assert.False(f.Gm.pinModeOn);
+        Assert.False(f.Gm.PinModeOn);
         Assert.Equal(22, f.Game.CurrentTile);
     }
 
@@ -190,23 +190,23 @@ public sealed class TurnTests
     {
         using var f = Started();
         var cur = f.Cell(14);
-        cur.type = TileType.Red;
+        cur.Type = TileType.Red;
         foreach (var n in new[] { 22, 10, 27 }) f.SetCell(n, TileType.Red);
         f.SetCell(3, TileType.Blue, 2);
-        f.Gm.score = 30;
-        f.Gm.removeColor = true;
+        f.Gm.Score = 30;
+        f.Gm.RemoveColor = true;
 
         f.TapCell(14);
-        Assert.True(f.Gm.removeColor);
+        Assert.True(f.Gm.RemoveColor);
 
         f.TapCell(22);
-        Assert.False(f.Gm.removeColor);
-        Assert.All(new[] { 22, 10, 27 }, n => Assert.Equal(TileType.Empty, f.Cell(n).type));
-        Assert.Equal(TileType.Red, cur.type);
-        Assert.Equal((TileType.Blue, 2), (f.Cell(3).type, f.Cell(3).count));
+        Assert.False(f.Gm.RemoveColor);
+        Assert.All(new[] { 22, 10, 27 }, n => Assert.Equal(TileType.Empty, f.Cell(n).Type));
+        Assert.Equal(TileType.Red, cur.Type);
+        Assert.Equal((TileType.Blue, 2), (f.Cell(3).Type, f.Cell(3).Count));
         Assert.Equal(30, f.Game.Score);
         Assert.Equal(14, f.Game.CurrentTile);
-        Assert.Equal(3, f.Scene.Pool.LiveCount(f.Gm.redPop!));
+        Assert.Equal(3, f.Scene.Pool.LiveCount(f.Gm.RedPop!));
         Assert.Contains(22, f.Game.PermittedCells);
     }
 
@@ -215,10 +215,10 @@ public sealed class TurnTests
     {
         using var f = Started();
         f.SetCell(22, TileType.Red);
-        f.Gm.removeColor = true;
+        f.Gm.RemoveColor = true;
         f.TapCell(35);
-        Assert.False(f.Gm.removeColor);
-        Assert.Equal(TileType.Red, f.Cell(22).type);
-        Assert.Equal(TileType.Empty, f.Cell(35).type);
+        Assert.False(f.Gm.RemoveColor);
+        Assert.Equal(TileType.Red, f.Cell(22).Type);
+        Assert.Equal(TileType.Empty, f.Cell(35).Type);
     }
 }

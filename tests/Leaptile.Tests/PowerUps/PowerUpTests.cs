@@ -49,7 +49,7 @@ public sealed class UnlockTimerTests
         return f;
     }
 
-    private static string Caption(GameFixture f, PowerUp p) => f.Gm.unlockTimer.labels[p.N - 1].text;
+    private static string Caption(GameFixture f, PowerUp p) => f.Gm.UnlockTimer.Labels[p.N - 1].Text;
 
     [Theory]
     // started ten seconds ago: the button counts down, the power-up is usable
@@ -64,13 +64,13 @@ public sealed class UnlockTimerTests
         using var f = Started(s => s.Save(Now + startOffset, SaveKeys.UnlockTemp(2)), coins: 500);
         PlaceTwo(f);
         Assert.Equal(running, f.Store.Exists(SaveKeys.UnlockTemp(2)));
-        Assert.Equal(running, f.Gm.unlockTimer.Available(PowerUp.God));
+        Assert.Equal(running, f.Gm.UnlockTimer.Available(PowerUp.God));
         Assert.Contains(caption, Caption(f, PowerUp.God));
-        Assert.Equal(!running, f.Gm.unlockTimer.lockBadges[1].ActiveSelf);
+        Assert.Equal(!running, f.Gm.UnlockTimer.LockBadges[1].ActiveSelf);
 
-        f.Host.Tap(f.Game.Game.Find("god")!.element);
+        f.Host.Tap(f.Game.Game.Find("god")!.Element);
         f.Host.StepSeconds(0.5);
-        Assert.Equal(running ? "god" : null, f.Gm.armed);
+        Assert.Equal(running ? "god" : null, f.Gm.Armed);
         Assert.Equal(!running, f.Game.Router.IsOpen("god-demo"));
     }
 
@@ -78,14 +78,14 @@ public sealed class UnlockTimerTests
     public void A_watched_break_starts_a_trial_that_survives_a_restart_and_runs_out()
     {
         using var f = Started(_ => { }, coins: 500);
-        Assert.NotNull(f.Host.Tap(f.Game.Game.Find("pin")!.element));
+        Assert.NotNull(f.Host.Tap(f.Game.Game.Find("pin")!.Element));
         f.Host.StepSeconds(1.5);
         Assert.Equal("pin-demo", f.Game.Router.Top?.Name);
-        Assert.Null(f.Gm.armed);
+        Assert.Null(f.Gm.Armed);
 
         var ads = f.Game.Context.Ads!;
-        ads.rewardedAdFor = "pin";
-        ads.giveReward();
+        ads.RewardedAdFor = "pin";
+        ads.GiveReward();
         f.Host.Frame();
         Assert.False(f.Game.Router.IsOpen("pin-demo"));
         Assert.Contains("5:00", Caption(f, PowerUp.Pin));
@@ -118,16 +118,16 @@ public sealed class UnlockTimerTests
             // a trial does not stop the level from unlocking for good
             s.Save(Now, SaveKeys.UnlockTemp(2));
         });
-        f.Gm.currentLevel = level;
-        f.Gm.showNextLeveLBonusPopup = true;
-        f.Gm.levelUnlockCheck();
+        f.Gm.CurrentLevel = level;
+        f.Gm.ShowNextLeveLBonusPopup = true;
+        f.Gm.LevelUnlockCheck();
         f.Host.StepSeconds(1);
 
         Assert.Equal(keys, string.Join(",", PowerUp.All.Select(p => f.Store.Exists(p.Key) ? f.Store.Load<string>(p.Key) : "-")));
         Assert.Equal(notices, string.Join(",", f.Game.Router.Stack.Select(s => s.Name).Where(n => n.EndsWith("-unlocked", StringComparison.Ordinal))));
-        Assert.Equal(levelUpShown, f.Gm.showNextLeveLBonusPopup);
+        Assert.Equal(levelUpShown, f.Gm.ShowNextLeveLBonusPopup);
         foreach (var p in PowerUp.All)
-            Assert.Equal(!f.Store.Exists(p.Key) && p != PowerUp.God, f.Gm.unlockTimer.lockBadges[p.N - 1].ActiveSelf);
+            Assert.Equal(!f.Store.Exists(p.Key) && p != PowerUp.God, f.Gm.UnlockTimer.LockBadges[p.N - 1].ActiveSelf);
     }
 
     [Theory]
@@ -141,11 +141,11 @@ public sealed class UnlockTimerTests
         using var f = Started(s => { if (unlocked) s.Save("u", SaveKeys.Unlock(1)); }, coins);
         PlaceTwo(f);
         int sounds = f.Audio.Played.Count;
-        f.Host.Tap(f.Game.Game.Find("pin")!.element);
+        f.Host.Tap(f.Game.Game.Find("pin")!.Element);
         f.Host.StepSeconds(0.5);
         Assert.Equal(opens, f.Game.Router.Top?.Name == "game" ? null : f.Game.Router.Top?.Name);
-        Assert.Equal(arms ? "pin" : null, f.Gm.armed);
-        Assert.Equal(coins, f.Gm.coin);
+        Assert.Equal(arms ? "pin" : null, f.Gm.Armed);
+        Assert.Equal(coins, f.Gm.Coin);
         Assert.True(f.Audio.Played.Count > sounds, "the press made no sound");
     }
 
@@ -181,21 +181,21 @@ public sealed class PowerUpUseTests
 
     private static void Press(GameFixture f, string control)
     {
-        Assert.NotNull(f.Host.Tap(f.Game.Game.Find(control)!.element));
+        Assert.NotNull(f.Host.Tap(f.Game.Game.Find(control)!.Element));
         f.Host.StepSeconds(0.7);
     }
 
-    private static string Board(GameFixture f) => string.Join(",", f.Game.Cells.Select(c => $"{(int)c.type}x{c.count}"));
+    private static string Board(GameFixture f) => string.Join(",", f.Game.Cells.Select(c => $"{(int)c.Type}x{c.Count}"));
 
     /// <summary>Quits at once and starts again; returns the board as the player left it.</summary>
     private static (string Board, int Coins, (TileType, int) Next, (TileType, int) After, int Current) QuitAndComeBack(GameFixture f)
     {
-        var left = (Board(f), f.Gm.coin, f.Game.NextTile, f.Game.AfterNextTile, f.Game.CurrentTile);
+        var left = (Board(f), f.Gm.Coin, f.Game.NextTile, f.Game.AfterNextTile, f.Game.CurrentTile);
         f.Reopen();
         f.Play();
         f.Host.StepSeconds(1);
         Assert.Equal(left.Item1, Board(f));
-        Assert.Equal(left.Item2, f.Gm.coin);
+        Assert.Equal(left.Item2, f.Gm.Coin);
         Assert.Equal(left.Item3, f.Game.NextTile);
         Assert.Equal(left.Item4, f.Game.AfterNextTile);
         Assert.Equal(left.Item5, f.Game.CurrentTile);
@@ -209,16 +209,16 @@ public sealed class PowerUpUseTests
     {
         using var f = Ready();
         var (first, second) = UnlockTimerTests.PlaceTwo(f);
-        f.Cell(first).count = firstCount;
+        f.Cell(first).Count = firstCount;
         Press(f, "pin");
-        Assert.Equal("pin", f.Gm.armed);
+        Assert.Equal("pin", f.Gm.Armed);
         Assert.True(f.TapCell(first));
         // quit while the pin is still flying
         f.Host.Frame();
         var left = QuitAndComeBack(f);
         Assert.Equal(950, left.Coins);
-        Assert.Equal(firstCount == 2 ? TileType.Red : TileType.Empty, f.Cell(first).type);
-        Assert.Equal(1, f.Cell(first).count);
+        Assert.Equal(firstCount == 2 ? TileType.Red : TileType.Empty, f.Cell(first).Type);
+        Assert.Equal(1, f.Cell(first).Count);
         Assert.Equal(second, f.Game.CurrentTile);
     }
 
@@ -231,11 +231,11 @@ public sealed class PowerUpUseTests
         Press(f, "pin");
         Assert.True(f.TapCell(second));
         f.Host.StepSeconds(0.7);
-        Assert.Null(f.Gm.armed);
+        Assert.Null(f.Gm.Armed);
         Assert.Equal(before, Board(f));
-        Assert.Equal(1000, f.Gm.coin);
-        Assert.Equal(0f, f.Gm.powerupPanel.LocalPosition.Y);
-        Assert.False(f.Gm.pin.ActiveSelf);
+        Assert.Equal(1000, f.Gm.Coin);
+        Assert.Equal(0f, f.Gm.PowerupPanel.LocalPosition.Y);
+        Assert.False(f.Gm.Pin.ActiveSelf);
     }
 
     [Fact]
@@ -257,9 +257,9 @@ public sealed class PowerUpUseTests
         Press(f, "pin");
         Assert.True(f.TapCell(target));
         f.Host.StepSeconds(0.7);
-        Assert.Equal(TileType.Empty, f.Cell(target).type);
+        Assert.Equal(TileType.Empty, f.Cell(target).Type);
         Assert.Contains(target, f.Game.PermittedCells);
-        Assert.Equal(950, f.Gm.coin);
+        Assert.Equal(950, f.Gm.Coin);
     }
 
     [Fact]
@@ -268,15 +268,15 @@ public sealed class PowerUpUseTests
         using var f = Ready();
         var (_, second) = UnlockTimerTests.PlaceTwo(f);
         Press(f, "god");
-        Assert.Equal("god", f.Gm.armed);
-        int far = Enumerable.Range(0, 36).First(c => f.Cell(c).type == TileType.Empty && !Grid.KnightMoves(second).Contains(c));
+        Assert.Equal("god", f.Gm.Armed);
+        int far = Enumerable.Range(0, 36).First(c => f.Cell(c).Type == TileType.Empty && !Grid.KnightMoves(second).Contains(c));
         Assert.Contains(far, f.Game.PermittedCells);
         f.SetNext(TileType.Yellow);
         Assert.True(f.TapCell(far));
-        Assert.Null(f.Gm.armed);
-        Assert.Equal(TileType.Yellow, f.Cell(far).type);
-        Assert.Equal(900, f.Gm.coin);
-        var expected = Grid.KnightMoves(far).Where(c => f.Cell(c).type == TileType.Empty).OrderBy(c => c);
+        Assert.Null(f.Gm.Armed);
+        Assert.Equal(TileType.Yellow, f.Cell(far).Type);
+        Assert.Equal(900, f.Gm.Coin);
+        var expected = Grid.KnightMoves(far).Where(c => f.Cell(c).Type == TileType.Empty).OrderBy(c => c);
         Assert.Equal(expected, f.Game.PermittedCells.OrderBy(c => c));
         QuitAndComeBack(f);
         Assert.Equal(far, f.Game.CurrentTile);
@@ -293,10 +293,10 @@ public sealed class PowerUpUseTests
         Press(f, "god");
         Assert.True(f.Game.PermittedCells.Count() > permitted.Count);
         Assert.True(f.TapCell(first));
-        Assert.Null(f.Gm.armed);
+        Assert.Null(f.Gm.Armed);
         Assert.Equal(permitted, f.Game.PermittedCells.OrderBy(c => c));
         Assert.Equal(before, Board(f));
-        Assert.Equal(1000, f.Gm.coin);
+        Assert.Equal(1000, f.Gm.Coin);
     }
 
     [Theory]
@@ -313,22 +313,22 @@ public sealed class PowerUpUseTests
         // a double stays double in its new colour (the swap stores it; closing leaves the stored tile alone)
         if (chosen) f.SetNext(next, 2);
         Press(f, "swap");
-        Assert.Equal("swap", f.Gm.armed);
+        Assert.Equal("swap", f.Gm.Armed);
         // the colour the next tile has is the one that cannot be taken
-        Assert.False(f.Game.Game.Find("swap-" + colours[k])!.interactable);
+        Assert.False(f.Game.Game.Find("swap-" + colours[k])!.Interactable);
         f.Scene.QueueKey(Leaptile.Engine.Scene.Key.Digit1 + k);
         f.Host.Frame();
-        Assert.Equal(1000, f.Gm.coin);
+        Assert.Equal(1000, f.Gm.Coin);
         Assert.Equal(next, f.Game.NextTile.Type);
 
         if (how == "key") f.Scene.QueueKey(Leaptile.Engine.Scene.Key.Digit1 + pick);
         // the button turns itself off as the palette goes, so the tap's answer is read from the game
-        else f.Host.Tap(f.Game.Game.Find(how == "tap" ? "swap-" + colours[pick] : how)!.element);
+        else f.Host.Tap(f.Game.Game.Find(how == "tap" ? "swap-" + colours[pick] : how)!.Element);
         f.Host.StepSeconds(0.8);
-        Assert.Null(f.Gm.armed);
+        Assert.Null(f.Gm.Armed);
         Assert.Equal(chosen ? (BoardRules.Colours[pick], 2) : (next, 1), f.Game.NextTile);
-        Assert.Equal(chosen ? 850 : 1000, f.Gm.coin);
-        Assert.Equal(0f, f.Gm.powerupPanel.LocalPosition.Y);
+        Assert.Equal(chosen ? 850 : 1000, f.Gm.Coin);
+        Assert.Equal(0f, f.Gm.PowerupPanel.LocalPosition.Y);
         QuitAndComeBack(f);
     }
 
@@ -345,19 +345,19 @@ public sealed class PowerUpUseTests
         Press(f, "swap");
         f.Host.StepSeconds(1.5);
         var demo = f.Game.Router.Find("swap-demo")!;
-        Assert.NotNull(f.Host.Tap(demo.Find("unlock")!.element));
+        Assert.NotNull(f.Host.Tap(demo.Find("unlock")!.Element));
         f.Host.Frame();
         Assert.True(f.Game.Router.IsOpen("swap-demo"));
-        Assert.Equal(1499, f.Gm.coin);
+        Assert.Equal(1499, f.Gm.Coin);
         // short of coins: the shop opens over the demonstration
         Assert.True(f.Game.Router.IsOpen("shop"));
         f.Game.Router.Close("shop");
 
-        f.Gm.addCoin(1);
-        Assert.NotNull(f.Host.Tap(demo.Find("unlock")!.element));
+        f.Gm.AddCoin(1);
+        Assert.NotNull(f.Host.Tap(demo.Find("unlock")!.Element));
         f.Host.Frame();
         Assert.False(f.Game.Router.IsOpen("swap-demo"));
-        Assert.Equal(0, f.Gm.coin);
+        Assert.Equal(0, f.Gm.Coin);
         Assert.Equal("unlocked", f.Store.Load<string>(SaveKeys.Unlock(3)));
     }
 }

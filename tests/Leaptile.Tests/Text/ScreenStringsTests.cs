@@ -11,8 +11,8 @@ namespace Leaptile.Tests.Text;
 public partial class ScreenStringsTests
 {
     private static IEnumerable<(string Name, string[] Table)> Fields() =>
-        typeof(ScreenStrings).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.FieldType == typeof(string[]))
+        typeof(ScreenStrings).GetProperties(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.PropertyType == typeof(string[]))
             .Select(f => (f.Name, (string[])f.GetValue(null)!));
 
     // English texts that some languages really write the same way.
@@ -104,8 +104,8 @@ public partial class ScreenStringsTests
 
         var first = Leaptile.Desktop.Window.GameWindow.FirstStrings("Korean").ToHashSet(StringComparer.Ordinal);
         Assert.All(ScreenStrings.Tables, t => Assert.Contains(t[Languages.Korean], first));
-        Assert.DoesNotContain(ScreenStrings.menuTutorial[Languages.Japanese], first);
-        Assert.DoesNotContain(ScreenStrings.tutorialPage1[Languages.Russian], first);
+        Assert.DoesNotContain(ScreenStrings.MenuTutorial[Languages.Japanese], first);
+        Assert.DoesNotContain(ScreenStrings.TutorialPage1[Languages.Russian], first);
     }
 
     [FontsFact]
