@@ -1,7 +1,6 @@
 using System.Globalization;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Storage;
-using Leaptile.Game.Play;
 
 namespace Leaptile.Game.Persistence;
 
@@ -76,73 +75,65 @@ public sealed class SaveData
     /// <summary>A finished game's score waiting to be credited; 0 when none.</summary>
     public int Owed => ReadInt(SaveKeys.Owed, 0, 0, MaxScore);
 
-    /// <summary>
-    /// The end of a game: the board goes and its score is kept as owed in the same transaction, so a quit before
-    /// the game-over screen credits it loses nothing.
-    /// </summary>
-    public void EndGame(int score, int date) => Store.Batch(() =>
+    /// <summary>The best before the owed game; null when there was none (or the record is damaged).</summary>
+    public int? OwedBest => ReadInt(SaveKeys.OwedBest, -1, -1, MaxScore) is var v && v >= 0 ? v : null;
+
+    /// <summary>A level bonus left for the level-up screen; 0 when none.</summary>
+    public int OwedBonus => ReadInt(SaveKeys.OwedBonus, 0, 0, 250);
+
+    // ---- typed writes: each key and its value type named once, beside its read ----
+
+    public void WriteCoins(int coins) => Store.Save(Math.Clamp(coins, 0, MaxCoins), SaveKeys.Coins);
+
+    public void WriteHighScore(int score) => Store.Save(Math.Clamp(score, 0, MaxScore), SaveKeys.HighScore);
+
+    public void WriteLevel(float level, float xp) => Store.Batch(() =>
     {
-        CreditOwed(date);
-        foreach (var k in SaveKeys.BoardKeys) Store.Delete(k);
-        Store.Save(score, SaveKeys.Owed);
+        Store.Save(Math.Clamp(level, 1f, MaxLevel), SaveKeys.CurLvl);
+        Store.Save(Math.Clamp(xp, 0f, MaxScore), SaveKeys.Xp);
     });
 
     /// <summary>
-    /// Credits a finished game in one transaction: level, experience and coins stored, the owed score cleared.
-    /// Returns what changed; the screens animate it afterwards.
+    /// The end of a game: the board goes and its score is kept as owed in the same transaction, with the best as
+    /// it stood before the game.
     /// </summary>
-    public Credit CreditGame(int score, int date)
+    public void EndGame(int score, int? bestBefore) => Store.Batch(() =>
     {
-        Credit c = default;
-        Store.Batch(() =>
-        {
-            c = Progression.Apply(Level, Xp, score);
-            Store.Save(c.Level, SaveKeys.CurLvl);
-            Store.Save(c.Xp, SaveKeys.Xp);
-            Store.Save(Saturate(Coins, c.Coins, MaxCoins), SaveKeys.Coins);
-            Store.Delete(SaveKeys.Owed);
-            LocalBoards.Record(Store, LocalBoards.Score, score, date);
-            if (c.LevelsGained > 0) LocalBoards.Record(Store, LocalBoards.Level, (int)c.Level, date);
-            // owed until the level-up screen pays it, so a quit before that loses nothing
-            if (c.Bonus > 0) Store.Save(c.Bonus, SaveKeys.OwedBonus);
-        });
-        return c;
-    }
+        foreach (var k in SaveKeys.BoardKeys) Store.Delete(k);
+        Store.Save(Math.Clamp(score, 0, MaxScore), SaveKeys.Owed);
+        Store.Save(bestBefore ?? -1, SaveKeys.OwedBest);
+    });
 
-    /// <summary>
-    /// Credits, with no screen to show it, a game whose crediting a quit or a restart cut short: experience,
-    /// coins and the level bonus it would have shown. Null when nothing was owed.
-    /// </summary>
-    public Credit? CreditOwed(int date)
-    {
-        if (!Store.Exists(SaveKeys.Owed)) return null;
-        Credit c = default;
-        Store.Batch(() =>
-        {
-            c = CreditGame(Owed, date);
-            PayOwedBonus();
-        });
-        return c;
-    }
+    /// <summary>A revive takes the owed score back; the best from before the game stays for its next end.</summary>
+    public void WithdrawOwed() => Store.Delete(SaveKeys.Owed);
 
-    /// <summary>Pays a level bonus left on the level-up screen by a quit; 0 when none was pending.</summary>
-    public int PayOwedBonus(int factor = 1)
+    /// <summary>The owed game is credited.</summary>
+    public void ClearOwed() => Store.Batch(() =>
     {
-        int paid = 0;
-        Store.Batch(() =>
-        {
-            paid = ReadInt(SaveKeys.OwedBonus, 0, 0, 250) * factor;
-            if (!Store.Exists(SaveKeys.OwedBonus)) return;
-            Store.Save(Saturate(Coins, paid, MaxCoins), SaveKeys.Coins);
-            Store.Delete(SaveKeys.OwedBonus);
-        });
-        return paid;
-    }
+        Store.Delete(SaveKeys.Owed);
+        Store.Delete(SaveKeys.OwedBest);
+    });
+
+    public void WriteOwedBonus(int bonus) => Store.Save(Math.Clamp(bonus, 0, 250), SaveKeys.OwedBonus);
+
+    public void ClearOwedBonus() => Store.Delete(SaveKeys.OwedBonus);
+
+    /// <summary>A power-up unlocked for good: "u" by a level, "unlocked" otherwise.</summary>
+    public void WriteUnlock(PowerUps.PowerUp p, string marker) => Store.Save(marker, p.Key);
+
+    /// <summary>An achievement earned, with its date (yyyymmdd) beside it.</summary>
+    public void WriteAchievement(string key, int date) => Store.Batch(() =>
+    {
+        Store.Save(SaveKeys.Unlocked, key);
+        Store.Save(date, SaveKeys.AchievedAt + key);
+    });
 
     /// <summary>The board and both waiting tiles: a restart draws new ones.</summary>
     public void DeleteGame() => Store.Batch(() =>
     {
         foreach (var k in SaveKeys.BoardKeys) Store.Delete(k);
+        // a revived game given up: its best from before is no one's now
+        if (!Store.Exists(SaveKeys.Owed)) Store.Delete(SaveKeys.OwedBest);
         Store.Delete(SaveKeys.NextTile);
         Store.Delete(SaveKeys.PrevTile);
     });

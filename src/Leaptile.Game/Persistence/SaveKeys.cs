@@ -23,6 +23,8 @@ public static class SaveKeys
     public const string Deaths = "deaths";
     /// <summary>A finished game's score not yet credited as experience and coins.</summary>
     public const string Owed = "owed";
+    /// <summary>The best score as it stood before the owed game (-1: there was none), for its "new best".</summary>
+    public const string OwedBest = "owedBest";
     /// <summary>A level bonus shown on the level-up screen and not yet collected.</summary>
     public const string OwedBonus = "owedBonus";
     /// <summary>The running game has used its continue offer.</summary>

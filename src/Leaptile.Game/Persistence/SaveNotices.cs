@@ -46,6 +46,6 @@ public sealed class SaveNotices
 
     private void Reloaded(IReadOnlyCollection<string> keys)
     {
-        if (keys.Contains(SaveKeys.Coins)) _ctx.GameManager?.ReloadCoins();
+        if (keys.Contains(SaveKeys.Coins)) _ctx.Wallet.Reload();
     }
 }

@@ -27,7 +27,7 @@ public sealed class GameEnd
     {
         gm.EndSequenceStarted = true;
         gm.PlaySfx(GameOverSfx);
-        gm.Ctx.Save.EndGame(gm.Score, gm.Today);
+        gm.Ctx.Progression.RecordEnd(gm.Score);
         var endColor = GameManager.EndColor(current.Type);
         bool offer = !gm.Retry && gm.Score > 20;
 
@@ -101,35 +101,14 @@ public sealed class GameEnd
         }
     }
 
+    /// <summary>The game-over screen, with the result the end stored and the crediting of it.</summary>
     public void GameOverNow()
     {
-        gm.Ctx.Ads?.CheckIfWeCanShowAd();
+        var result = gm.CreditFinishedGame();
         gm.Ctx.Router.Open(ScreenNames.GameOver);
         var over = gm.Ctx.Router.Get<GameOverScreen>();
-        int best = gm.Score;
-        bool newBest = false;
-        // A damaged best reads as absent and is replaced, as on the first game over.
-        if (gm.Ctx.Save.HighScore is int stored)
-        {
-            best = stored;
-            if (stored < gm.Score)
-            {
-                best = gm.Score;
-                gm.Store.Save(gm.Score, SaveKeys.HighScore);
-                newBest = true;
-            }
-        }
-        else gm.Store.Save(gm.Score, SaveKeys.HighScore);
         gm.Localize(over.HighScore.Element, gm.GameOverHighScoreTxtLocalized);
         // A label left in its earlier language still carries the last number; strip it before appending.
-        over.ShowResult(gm.Score, best, newBest, GameManager.Trim(over.HighScore.Text));
-
-        if (gm.Score < 250) return;
-        gm.Achievement("ach_250", "reserved");
-        if (gm.Score < 500) return;
-        gm.Achievement("ach_500", "relaxed");
-        if (gm.Score < 1000) return;
-        gm.Achievement("ach_1000", "controlled");
-        if (gm.Score >= 2500) gm.Achievement("ach_2500", "experimenting");
+        over.ShowResult(result.Score, result.Best, result.NewBest, GameManager.Trim(over.HighScore.Text));
     }
 }

@@ -8,47 +8,32 @@ public sealed partial class GameManager
 {
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private Tween? _gameOverCoinPunch;
-
     public void AddScore(int amount)
     {
         Score = SaveData.Saturate(Score, amount, SaveData.MaxScore);
         Hud.ShowScore(Score, sparkle: GamePanelReady);
     }
 
-    public void AddCoin(int amount) => ChangeCoins(amount);
+    // The wallet is the one balance; these read as the game's own words for its payments.
+    public void AddCoin(int amount) => Ctx.Wallet.AddCoins(amount);
 
-    public void SubCoin(int amount) => ChangeCoins(-amount);
+    public void SubCoin(int amount) => Ctx.Wallet.AddCoins(-amount);
 
-    private void ChangeCoins(int delta)
-    {
-        Coin = SaveData.Saturate(Coin, delta, SaveData.MaxCoins);
-        Store.Save(Coin, SaveKeys.Coins);
-        Hud.ShowCoins(Coin);
-        GameOver.Coin.Text = Num(Coin);
-    }
-
-    /// <summary>The balance read again from the save (a save that became readable late wins).</summary>
-    internal void ReloadCoins()
-    {
-        Coin = Ctx.Save.Coins;
-        Hud.SetCoins(Coin);
-        GameOver.Coin.Text = Num(Coin);
-    }
-
-    public bool HasEnoughCoins(int amount) => Coin - amount >= 0;
+    public bool HasEnoughCoins(int amount) => Ctx.Wallet.CanAfford(amount);
 
     public void CoinDeductFx(int amount) => Hud.CoinDeduct(amount);
 
-    public void AddGameOverCoin(int amount, bool flag)
+    /// <summary>The coin labels of the game and its game-over screen keep what they show until a payout shows.</summary>
+    private void HoldCoins()
     {
-        Coin = SaveData.Saturate(Coin, amount, SaveData.MaxCoins);
-        Store.Save(Coin, SaveKeys.Coins);
-        var label = GameOver.Coin;
-        label.Text = Num(Coin);
-        Hud.SetCoins(Coin);
-        Hud.Repunch(ref _gameOverCoinPunch, label);
-        Hud.Sparkle(label, flag);
+        Hud.Purse?.Hold();
+        GameOver.Purse?.Hold();
+    }
+
+    private void ReleaseCoins(bool sparkle)
+    {
+        Hud.Purse?.Release(sparkle: false);
+        GameOver.Purse?.Release(sparkle);
     }
 
     /// <summary>Ends an armed power-up or revive visually: the detail line clears and the bar comes back.</summary>

@@ -7,7 +7,7 @@ using Leaptile.Engine.Scene;
 using Leaptile.Engine.Timing;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
-using Leaptile.Game.Persistence;
+using Leaptile.Game.Model;
 using Leaptile.Game.Screens;
 using Leaptile.Game.Services;
 
@@ -23,30 +23,54 @@ public sealed partial class GameManager
     // One crediting at a time; a new game or a second game over makes the steps of an older one stop.
     private int _crediting;
     private int _creditScore;
+    // what the end of the game stored, waiting for the game-over screen to animate it
+    private Credit? _credit;
 
     private LevelUpScreen? LevelUp => Ctx.Router.Find(ScreenNames.LevelUp) as LevelUpScreen;
 
     /// <summary>
-    /// Credits the finished game: level, experience and coins are stored at once (with the owed score cleared),
-    /// then the bar, the level steps and the payout play what was stored.
+    /// The game over: the finished game is credited at once (level, experience, coins, unlocks, the bonus owed),
+    /// counted toward the next break in the same step; the coin labels hold the old balance until the
+    /// crediting's popup shows the payout. Returns the result the screen shows.
+    /// </summary>
+    internal GameResult CreditFinishedGame()
+    {
+        _crediting++;
+        var progress = Ctx.Progression;
+        // nothing owed: the game was credited already (a store that lost the record)
+        GameResult result = progress.Owed ?? new GameResult(Score, progress.Best);
+        _credit = null;
+        _creditScore = result.Score;
+        SavedScore = progress.Xp;
+        CurrentLevel = progress.Level;
+        CurrentXp = SavedScore + result.Score;
+        if (progress.Owed is not null)
+        {
+            HoldCoins();
+            Store.Batch(() =>
+            {
+                Ctx.Ads?.CheckIfWeCanShowAd();
+                _credit = progress.CreditGame(result.Score);
+            });
+        }
+        else Ctx.Ads?.CheckIfWeCanShowAd();
+        return result;
+    }
+
+    /// <summary>
+    /// The game-over screen's crediting: the bar, the level steps and the payout play what the game over
+    /// stored.
     /// </summary>
     public void SetupLevelProgress()
     {
         int run = ++_crediting;
-        // the score of a game already credited at start-up (a quit at the end) is not credited twice
-        if (!Store.Exists(SaveKeys.Owed))
+        if (_credit is null)
         {
             Scene.Log.Debug("nothing owed: the game was credited already");
+            ReleaseCoins(false);
             GameOver.CreditDone();
             return;
         }
-        _creditScore = Score;
-        SavedScore = Ctx.Save.Xp;
-        CurrentLevel = Ctx.Save.Level;
-        CurrentXp = SavedScore + Score;
-        Ctx.Save.CreditGame(Score, Today);
-        // the purse follows the store at once; the labels show the payout when its popup pops
-        Coin = Ctx.Save.Coins;
         ShowNextLeveLBonusPopup = false;
         Hud.SyncMirror();
         ShowLevelProgress(run);
@@ -55,25 +79,22 @@ public sealed partial class GameManager
     /// <summary>One pass of the crediting; runs again after each level step.</summary>
     public void ShowLevelProgress() => ShowLevelProgress(_crediting);
 
-    internal int Today => LocalBoards.Date(Scene.Services.Clock.UtcNow);
-
-    /// <summary>A game the game-over screen never credited (closed too soon): credited now, without the show.</summary>
+    /// <summary>The game-over screen closed before its crediting began: what was stored shows at once.</summary>
     internal void CreditOwedNow()
     {
-        if (Ctx.Save.CreditOwed(Today) is not { } c) return;
         _crediting++;
-        CurrentLevel = c.Level;
-        Coin = Ctx.Save.Coins;
-        if (c.LevelsGained > 0) LevelAchievements(c.Level);
+        if (Ctx.Progression.CreditOwed() is { } c) Scene.Log.Debug($"credited the last game without its screen: level {c.Level}");
+        Ctx.Progression.PayOwedBonus();
+        _credit = null;
+        ReleaseCoins(false);
         ShowStoredLevel();
-        Scene.Log.Debug("credited the last game without its screen");
     }
 
     /// <summary>The level line as stored, at once.</summary>
     private void ShowStoredLevel()
     {
-        CurrentLevel = Ctx.Save.Level;
-        CurrentXp = Ctx.Save.Xp;
+        CurrentLevel = Ctx.Progression.Level;
+        CurrentXp = Ctx.Progression.Xp;
         XpLimit = Progression.Limit(CurrentLevel);
         Localize(Hud.CurrentLevelLabel.Element, LevelTxtLocalized);
         Hud.CurrentLevelLabel.Text = Trim(Hud.CurrentLevelLabel.Text) + " " + FormatFloat(CurrentLevel);
@@ -87,7 +108,7 @@ public sealed partial class GameManager
     private void ShowLevelProgress(int run)
     {
         if (Stale(run)) return;
-        SavedScore = Ctx.Save.Xp;
+        SavedScore = Ctx.Progression.Xp;
         XpLimit = Progression.Limit(CurrentLevel);
         if (CurrentXp != 0)
         {
@@ -183,7 +204,7 @@ public sealed partial class GameManager
     {
         if (Stale(run)) return;
         Block.SetActive(false);
-        LevelUnlockCheck();
+        if (_credit is { } credit) ShowUnlocks(credit.Unlocked);
         if (ShowNextLeveLBonusPopup && LevelUp is not null)
         {
             Ctx.Router.Open(ScreenNames.LevelUp);
@@ -192,22 +213,14 @@ public sealed partial class GameManager
         }
         else
         {
-            // an unlock notice took the level-up screen's place: that level-up pays no bonus
-            Store.Delete(SaveKeys.OwedBonus);
+            // an unlock notice took the level-up screen's place: the crediting owed no bonus for it
             ShowNextLeveLBonusPopup = false;
             GameOver.CreditDone();
         }
-        LevelAchievements(CurrentLevel);
     }
 
-    internal void LevelAchievements(float level) => Achievements.Levels(Ctx, level);
-
-    /// <summary>The end-of-game coins reach the counters; the store has them from the crediting.</summary>
-    private void ShowGameOverCoins(int coins)
-    {
-        Coin = Ctx.Save.Coins;
-        AddGameOverCoin(0, coins > 0);
-    }
+    /// <summary>The end-of-game coins reach the counters; the wallet has them from the game over.</summary>
+    private void ShowGameOverCoins(int coins) => ReleaseCoins(coins > 0);
 
     /// <summary>The level-up screen's collect: pays the bonus once, with its pending mark cleared.</summary>
     public void GiveLevelUpBonus() => PayLevelBonus(1);
@@ -215,10 +228,8 @@ public sealed partial class GameManager
     /// <summary>The bonus, <paramref name="factor"/> times (a break watched on the level-up screen doubles it).</summary>
     internal void PayLevelBonus(int factor)
     {
-        int paid = Ctx.Save.PayOwedBonus(factor);
-        if (paid == 0) return;
-        Coin = Ctx.Save.Coins;
-        AddGameOverCoin(0, true);
+        ReleaseCoins(false);
+        Ctx.Progression.PayOwedBonus(factor);
     }
 
     /// <summary>The level bonus popup of the level-up screen.</summary>

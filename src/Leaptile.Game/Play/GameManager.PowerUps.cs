@@ -34,13 +34,11 @@ public sealed partial class GameManager
 
     // ---- the level unlock check ----
 
-    /// <summary>After a level-up: every power-up whose level is reached unlocks for good and shows its notice.</summary>
-    internal void LevelUnlockCheck()
+    /// <summary>After a level-up: the notice of each power-up its crediting unlocked for good.</summary>
+    internal void ShowUnlocks(IReadOnlyList<PowerUp> unlocked)
     {
-        foreach (var p in PowerUp.All)
+        foreach (var p in unlocked)
         {
-            if (p.UnlockedForGood(Store) || CurrentLevel < p.Level) continue;
-            Store.Save(SaveKeys.UnlockedByLevel, p.Key);
             UnlockTimer?.ShowUsable(p);
             Ctx.Router.Open(p.UnlockedScreen);
             Block.SetActive(false);

@@ -9,7 +9,7 @@ public sealed partial class GameManager
     /// <summary>Continue for coins; a short balance opens the shop and keeps the offer.</summary>
     public void Revive(int amount)
     {
-        if (Coin - amount < 0)
+        if (!Ctx.Wallet.CanAfford(amount))
         {
             OpenShop();
             return;
@@ -18,7 +18,7 @@ public sealed partial class GameManager
         // The end already dropped the board: the payment and the revived game are stored together.
         Store.Batch(() =>
         {
-            SubCoin(amount);
+            Ctx.Wallet.TrySpend(amount);
             StoreRevivedGame();
         });
         ShowReviveHint();
@@ -58,7 +58,7 @@ public sealed partial class GameManager
         StoreBoard();
         Store.Save(SaveKeys.On, SaveKeys.Retry);
         Store.Save(SaveKeys.On, SaveKeys.RemoveColor);
-        Store.Delete(SaveKeys.Owed);
+        Ctx.Progression.WithdrawOwed();
     });
 
     /// <summary>The colour removal done: the emptied board is stored with the removal spent.</summary>

@@ -73,7 +73,6 @@ public sealed partial class GameManager : Component
 
     // ---- score, coins, level ----
     public int Score { get; set; }
-    public int Coin { get; set; }
     public float CurrentLevel { get; set; }
     public float SavedScore { get; set; }
     public float CurrentXp { get; set; }
@@ -136,11 +135,6 @@ public sealed partial class GameManager : Component
     protected override void OnEnable()
     {
         SelectColorSet();
-        // The menu writes 500 on the first run; a missing key (a damaged save) counts as an empty purse.
-        Coin = Ctx.Save.Coins;
-        Store.Save(Coin, SaveKeys.Coins);
-        Hud.SetCoins(Coin);
-        AddGameOverCoin(0, false);
         if (!_started) StartUp();
     }
 
@@ -333,7 +327,7 @@ public sealed partial class GameManager : Component
         });
     }
 
-    internal void Achievement(string key, string id) => Achievements.Unlock(Ctx, key, id);
+    internal void Achievement(string key, string id) => Ctx.Achievements.Unlock(key);
 
     internal static void SetAlpha(Element e, float a)
     {

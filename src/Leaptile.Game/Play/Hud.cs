@@ -3,6 +3,7 @@ using System.Numerics;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
+using Leaptile.Game.Effects;
 
 namespace Leaptile.Game.Play;
 
@@ -13,7 +14,9 @@ namespace Leaptile.Game.Play;
 public sealed class Hud
 {
     public TextBase ScoreLabel { get; set; } = null!;
-    public TextBase CoinLabel { get; set; } = null!;
+    public TextBase CoinLabel => Purse!.Label;
+    /// <summary>The coin balance, bound to the wallet.</summary>
+    public CoinCounter? Purse { get; set; }
     public TextBase CoinDeductLabel { get; set; } = null!;
     public Element LevelSlider { get; set; } = null!;
     public TextBase CurrentLevelLabel { get; set; } = null!;
@@ -23,7 +26,7 @@ public sealed class Hud
     /// <summary>The game-over screen's copy of the level line and bar; the crediting drives both.</summary>
     public Hud? Mirror { get; set; }
 
-    private Tween? _scorePunch, _coinPunch;
+    private Tween? _scorePunch;
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
     internal static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
@@ -35,21 +38,12 @@ public sealed class Hud
     /// <summary>The score at once, no punch (a reset, a revive's removal).</summary>
     public void SetScore(int score) => ScoreLabel.Text = Num(score);
 
-    public void SetCoins(int coins) => CoinLabel.Text = Num(coins);
-
     /// <summary>A scoring change: the number, the sparkle once the panel is in, the punch.</summary>
     public void ShowScore(int score, bool sparkle)
     {
         ScoreLabel.Text = Num(score);
         if (sparkle) Sparkle(ScoreLabel);
         Repunch(ref _scorePunch, ScoreLabel);
-    }
-
-    public void ShowCoins(int coins)
-    {
-        CoinLabel.Text = Num(coins);
-        Sparkle(CoinLabel);
-        Repunch(ref _coinPunch, CoinLabel);
     }
 
     /// <summary>"-N" drops from the coin balance and fades.</summary>

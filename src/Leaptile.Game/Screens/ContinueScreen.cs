@@ -2,6 +2,7 @@ using Leaptile.Engine;
 using System.Globalization;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
+using Leaptile.Game.Effects;
 using Leaptile.Game.Art;
 using Leaptile.Game.Text;
 using UText = Leaptile.Engine.UI.Text;
@@ -24,6 +25,7 @@ public sealed class ContinueScreen : Screen
     public Button ReviveCoins { get; private set; } = null!;
     public Button ReviveBreak { get; private set; } = null!;
     public UText Coins { get; private set; } = null!;
+    private CoinCounter _purse = null!;
     public UText Score { get; private set; } = null!;
 
     protected override Element Build(Element canvas)
@@ -48,6 +50,7 @@ public sealed class ContinueScreen : Screen
         Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
         Ui.Picture(purse, "icon", Pictures.Coin, -70, 0, 50, 50);
         Coins = Ui.Label<UText>(Ui.Node(purse, "coinLabel", 20, 0, 140, 60), "0", 38, Ui.Gold, bold: true);
+        _purse = CoinCounter.Bind(Ctx.Wallet, Coins, lively: true);
 
         var coins = Ui.Pill(panel, "reviveCoins", "", 0, -10, 540, 110, gold: true);
         Ui.Loc(Ui.Caption(coins), ScreenStrings.ReviveCoins, s => string.Format(CultureInfo.InvariantCulture, s, RevivePrice));
@@ -84,10 +87,9 @@ public sealed class ContinueScreen : Screen
 
     protected internal override void Opening()
     {
-        RefreshCoins();
+        _purse.Show();
         Score.Text = (Ctx.GameManager?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The purse as stored (after a break paid into the shop over this screen).</summary>
-    public void RefreshCoins() => Coins.Text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
 }

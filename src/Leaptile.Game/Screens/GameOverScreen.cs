@@ -24,6 +24,8 @@ public sealed class GameOverScreen : Screen
     public RichText Share { get; private set; } = null!;
     public UText HighScore { get; private set; } = null!;
     public UText Coin { get; private set; } = null!;
+    /// <summary>The coin label bound to the wallet; the crediting holds it until its payout shows.</summary>
+    public CoinCounter Purse { get; private set; } = null!;
     /// <summary>The new-best celebration; hidden again whenever the screen hides.</summary>
     public Element HighscoreFx { get; private set; } = null!;
 
@@ -49,6 +51,7 @@ public sealed class GameOverScreen : Screen
         Ui.Picture(purse, "icon", Pictures.Coin, -76, 0, 54, 54);
         Coin = Ui.Label<UText>(Ui.Node(purse, "gameOverCoin", 20, 0, 150, 60), "0", 40, Ui.Gold, bold: true);
         EffectsLayout.Sparkle(Coin.Element, Ui.Gold);
+        Purse = CoinCounter.Bind(Ctx.Wallet, Coin, lively: true);
 
         // The level line the crediting fills: the level, the bar and the experience on it.
         var lvl = Ui.Node(panel, "level", 150, -45, 260, 90);

@@ -61,7 +61,7 @@ public sealed class GameScene
     public (TileType Type, int Count) AfterNextTile => (Manager.AfterNextTile.Type, Manager.AfterNextTile.Count);
     public int Score => Manager.Score;
     public int Streak => Manager.Streak;
-    public int Coins => Manager.Coin;
+    public int Coins => Context.Wallet.Balance;
 
     /// <summary>
     /// Builds the scene on <paramref name="scene"/>, whose services must hold the key-value store. With
@@ -125,7 +125,6 @@ public sealed class GameScene
         ads.OnReward("levelup", router.Get<LevelUpScreen>().PayDouble);
         game.Manager.Hud.Mirror = router.Get<GameOverScreen>().Bar;
         ctx.Toast = Toast.Build(scene.Canvas);
-        menu.CoinLabel = router.Get<MenuScreen>().Coins;
         router.Show(splash ? ScreenNames.Splash : ScreenNames.Menu);
 
         return new GameScene { Scene = scene, Context = ctx, Manager = game.Manager };

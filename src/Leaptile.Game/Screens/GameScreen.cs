@@ -179,7 +179,7 @@ public sealed class GameScreen : Screen
         gm.End.GameOverSfx = Sounds.GameOver;
         gm.PopSfx = [Sounds.Pop0, Sounds.Pop1, Sounds.Pop2, Sounds.Pop3, Sounds.Pop4];
         gm.Hud.ScoreLabel = scoreLabel;
-        gm.Hud.CoinLabel = coinLabel;
+        gm.Hud.Purse = CoinCounter.Bind(Ctx.Wallet, coinLabel, lively: true);
         gm.Hud.CoinDeductLabel = deduct;
         gm.Hud.LevelSlider = slider;
         gm.Hud.CurrentLevelLabel = levelLabel;

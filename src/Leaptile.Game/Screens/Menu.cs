@@ -16,9 +16,6 @@ namespace Leaptile.Game.Screens;
 /// </summary>
 public sealed class Menu : Component
 {
-    /// <summary>The menu's coin label; it refreshes itself with <see cref="BalanceLabel"/>.</summary>
-    public TextBase? CoinLabel { get; set; }
-
     // Toggle copies: child 0 the on face, child 1 the off face.
     public List<Element> SoundBtn { get; } = new();
     public List<Element> MusicBtn { get; } = new();
@@ -67,11 +64,9 @@ public sealed class Menu : Component
                 Store.Save(SaveKeys.On, SaveKeys.Sound);
                 Store.Save(SaveKeys.On, SaveKeys.Music);
                 Store.Save(SaveKeys.On, SaveKeys.Haptic);
-                Store.Save(500, SaveKeys.Coins);
+                Ctx.Wallet.Reset(500);
             });
         }
-        if (CoinLabel is not null)
-            CoinLabel.Text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
         ApplyAll();
     }
 

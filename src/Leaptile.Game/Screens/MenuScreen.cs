@@ -17,6 +17,7 @@ public sealed class MenuScreen : Screen
 
     public Button Play { get; private set; } = null!;
     public UText Coins { get; private set; } = null!;
+    private CoinCounter _purse = null!;
     /// <summary>The best score ("-" before any) and the level, read each time the menu opens.</summary>
     public UText Best { get; private set; } = null!;
     public UText Level { get; private set; } = null!;
@@ -42,7 +43,7 @@ public sealed class MenuScreen : Screen
         Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
         Ui.Picture(purse, "icon", Pictures.Coin, -76, 0, 54, 54);
         Coins = Ui.Label<UText>(Ui.Node(purse, "coinLabel", 20, 0, 150, 60), "500", 40, Ui.Gold, bold: true);
-        Coins.Element.AddComponent<BalanceLabel>();
+        _purse = CoinCounter.Bind(Ctx.Wallet, Coins, lively: false);
 
         var play = Ui.Pill(panel, "play", Strings.Play, 0, -160, 380, 120, gold: true);
         Play = Control("play", play, () => Ctx.GameManager?.StartGame());

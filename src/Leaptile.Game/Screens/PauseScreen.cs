@@ -60,7 +60,7 @@ public sealed class PauseScreen : Screen
     {
         // the values as they are at the moment the card shows
         var gm = Ctx.GameManager;
-        Coins.Text = (gm?.Coin ?? Ctx.Save.Coins).ToString(CultureInfo.InvariantCulture);
+        Coins.Text = Ctx.Wallet.Balance.ToString(CultureInfo.InvariantCulture);
         Score.Text = (gm?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
         Ctx.Clock.TimeScale = 0f;
     }

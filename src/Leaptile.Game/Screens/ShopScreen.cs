@@ -3,6 +3,7 @@ using System.Globalization;
 using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
+using Leaptile.Game.Effects;
 using Leaptile.Game.Art;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Text;
@@ -31,6 +32,7 @@ public sealed class ShopScreen : Screen
     public override string? BackControl => "close";
 
     public UText Balance { get; private set; } = null!;
+    private CoinCounter _balance = null!;
     public Button Break { get; private set; } = null!;
 
     protected override Element Build(Element canvas)
@@ -45,6 +47,7 @@ public sealed class ShopScreen : Screen
         Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
         Ui.Picture(purse, "icon", Pictures.Coin, -76, 0, 50, 50);
         Balance = Ui.Label<UText>(Ui.Node(purse, "balance", 20, 0, 150, 58), "0", 38, Ui.Gold, bold: true);
+        _balance = CoinCounter.Bind(Ctx.Wallet, Balance, lively: true);
 
         var rows = new List<Element>();
         var pause = Row(panel, "breakOffer", 160, Pictures.Coin, ScreenStrings.ShopBreakOffer, null, ScreenStrings.ShopBreakReward, null, gold: true);
@@ -104,13 +107,11 @@ public sealed class ShopScreen : Screen
         return row;
     }
 
-    protected internal override void Opening() => ShowBalance();
-
-    private void ShowBalance() => Balance.Text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
+    protected internal override void Opening() => _balance.Show();
 
     /// <summary>
-    /// A break collected from the shop: 100 coins into the purse of the screen the shop covers (the game-over
-    /// screen, the game, or the menu where the controller may not run); nothing when the shop is not open.
+    /// A break collected from the shop: 100 coins into the wallet, whichever screen the shop covers; nothing
+    /// when the shop is not open.
     /// </summary>
     public void PayBreak()
     {
@@ -119,21 +120,8 @@ public sealed class ShopScreen : Screen
             Ctx.Log.Warn("a shop break was collected with no shop open; nothing paid");
             return;
         }
-        var gm = Ctx.GameManager;
-        var under = Under();
-        if (under == ScreenNames.GameOver && gm is not null) gm.AddGameOverCoin(BreakReward, false);
-        else if (under is ScreenNames.Game or ScreenNames.Continue && gm is not null)
-        {
-            gm.AddCoin(BreakReward);
-            if (Ctx.Router.IsOpen(ScreenNames.Continue)) Ctx.Router.Get<ContinueScreen>().RefreshCoins();
-        }
-        else
-        {
-            Ctx.Store.Save(SaveData.Saturate(Ctx.Save.Coins, BreakReward, SaveData.MaxCoins), SaveKeys.Coins);
-            Ctx.Router.Get<MenuScreen>().Coins.Text = Ctx.Save.Coins.ToString(CultureInfo.InvariantCulture);
-        }
-        ShowBalance();
-        Leaptile.Game.Play.Hud.Sparkle(Balance);
+        // every purse on screen follows the wallet
+        Ctx.Wallet.AddCoins(BreakReward);
     }
 
     /// <summary>The screen the shop was opened over.</summary>

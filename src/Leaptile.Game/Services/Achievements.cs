@@ -32,29 +32,7 @@ public static class Achievements
     public static Achievement? ByKey(string key) => Array.Find(All, a => a.Key == key);
 
     /// <summary>Stores, posts and announces an achievement the first time only.</summary>
-    public static void Unlock(GameContext ctx, string key, string id)
-    {
-        var store = ctx.Store;
-        if (store.Exists(key)) return;
-        int date = LocalBoards.Date(ctx.Scene.Services.Clock.UtcNow);
-        store.Batch(() =>
-        {
-            store.Save(SaveKeys.Unlocked, key);
-            store.Save(date, SaveKeys.AchievedAt + key);
-        });
-        ctx.GameServiceManager?.PostAchievementProgress(id);
-        if (ByKey(key) is { } a)
-            ctx.Toast?.Show(string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.ToastAchievement, ctx.Language), Ui.Pick(a.Name, ctx.Language)));
-    }
-
-    /// <summary>The level achievements, each on its own, at the finish of a level-up.</summary>
-    public static void Levels(GameContext ctx, float level)
-    {
-        if (level >= 5) Unlock(ctx, "ach_lvl5", "lvl5");
-        if (level >= 10) Unlock(ctx, "ach_lvl10", "lvl10");
-        if (level >= 15) Unlock(ctx, "ach_lvl15", "lvl15");
-        if (level >= 25) Unlock(ctx, "ach_lvl25", "lvl25");
-    }
+    public static void Unlock(GameContext ctx, string key) => ctx.Achievements.Unlock(key);
 
     /// <summary>The stored unlock date (yyyymmdd) of an achievement, or null while it is locked.</summary>
     public static int? UnlockedOn(GameContext ctx, string key)

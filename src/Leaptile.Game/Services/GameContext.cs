@@ -4,6 +4,7 @@ using Leaptile.Engine.Storage;
 using Leaptile.Engine.Timing;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Effects;
+using Leaptile.Game.Model;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
@@ -23,6 +24,28 @@ public sealed class GameContext
         Store = store;
         Save = new SaveData(store, scene.Log);
         Router = new Router(this);
+        Achievements = new AchievementBook(Save, Today);
+        Wallet = new Wallet(Save);
+        Progression = new Progression(Save, Wallet, Achievements, Today);
+        Achievements.Earned += Announce;
+    }
+
+    /// <summary>The one coin balance; every price and payment goes through it.</summary>
+    public Wallet Wallet { get; }
+
+    /// <summary>Level, experience, best score, the owed credit of a finished game, the boards.</summary>
+    public Progression Progression { get; }
+
+    public AchievementBook Achievements { get; }
+
+    /// <summary>Today's date (yyyymmdd) on the scene's clock, for the boards and achievements.</summary>
+    public int Today() => LocalBoards.Date(Scene.Services.Clock.UtcNow);
+
+    private void Announce(Achievement a)
+    {
+        GameServiceManager?.PostAchievementProgress(a.Id);
+        Toast?.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            Ui.Pick(Text.ScreenStrings.ToastAchievement, Language), Ui.Pick(a.Name, Language)));
     }
 
     public Scene Scene { get; }

@@ -14,13 +14,15 @@ public sealed class OwedCredit : Component
     protected override void Awake()
     {
         var ctx = GameContext.Of(Scene);
-        int date = LocalBoards.Date(Scene.Services.Clock.UtcNow);
-        if (ctx.Save.CreditOwed(date) is { } c)
+        var progress = ctx.Progression;
+        ctx.Store.Batch(() =>
         {
-            Scene.Log.Info($"credited the game left owed: level {c.Level}, {c.Coins + c.Bonus} coins");
-            Achievements.Levels(ctx, c.Level);
-        }
-        int bonus = ctx.Save.PayOwedBonus();
+            // it never reached its game-over screen: it counts toward the next break as that screen would have
+            if (progress.Owed is not null) ctx.Ads?.CheckIfWeCanShowAd();
+            if (progress.CreditOwed() is { } c)
+                Scene.Log.Info($"credited the game left owed: level {c.Level}, {c.Coins + c.BonusOwed} coins");
+        });
+        int bonus = progress.PayOwedBonus();
         if (bonus > 0) Scene.Log.Info($"paid the level bonus left owed: {bonus} coins");
     }
 }

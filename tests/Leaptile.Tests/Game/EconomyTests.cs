@@ -148,7 +148,7 @@ public sealed class EconomyTests
         Assert.Equal((start + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), shop.Balance.Text);
         if (over == ScreenNames.Continue)
             Assert.Equal((start + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Game.Continue.Coins.Text);
-        if (over != ScreenNames.Menu) Assert.Equal(start + 100, f.Gm.Coin);
+        if (over != ScreenNames.Menu) Assert.Equal(start + 100, f.Game.Coins);
         Assert.Contains("shop100JemAd", f.Analytics.Events);
         // a reward with no shop open pays nothing
         f.Game.Router.Close(ScreenNames.Shop);

@@ -183,7 +183,7 @@ public sealed class EndTests
         f.Play();
         if (stored is { } s) f.Store.Save(s, "highscore");
         f.Gm.Score = score;
-        f.Gm.GameOverNow();
+        f.EndNow();
         Assert.Equal(best, f.Store.Load<int>("highscore"));
         Assert.Equal(celebrated, f.Game.GameOver.HighscoreFx!.ActiveSelf);
         Assert.Equal("Best " + best, f.Game.GameOver.HighScore.Text);
@@ -195,9 +195,9 @@ public sealed class EndTests
         using var f = new GameFixture(language: "French");
         f.Play();
         f.Gm.Score = 120;
-        f.Gm.GameOverNow();
+        f.EndNow();
         f.Gm.Score = 150;
-        f.Gm.GameOverNow();
+        f.EndNow();
         Assert.Equal("Record 150", f.Game.GameOver.HighScore.Text);
     }
 
@@ -211,10 +211,12 @@ public sealed class EndTests
         using var f = new GameFixture();
         f.Play();
         f.Gm.Score = score;
-        f.Gm.GameOverNow();
-        Assert.Equal(posted, f.Achievements.Posted);
-        f.Gm.GameOverNow();
-        Assert.Equal(posted, f.Achievements.Posted);
+        f.EndNow();
+        // the crediting at the game over may reach a level achievement too; the score ones are counted here
+        string[] Scores() => f.Achievements.Posted.Where(id => !id.StartsWith("lvl", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(posted, Scores());
+        f.EndNow();
+        Assert.Equal(posted, Scores());
         Assert.Equal(posted.Length, new[] { "ach_250", "ach_500", "ach_1000", "ach_2500" }.Count(f.Store.Exists));
     }
 

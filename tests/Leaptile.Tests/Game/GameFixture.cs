@@ -114,6 +114,13 @@ internal sealed class GameFixture : IDisposable
         Open(before);
     }
 
+    /// <summary>The game ends with its current score: the end is stored, then the game-over screen opens.</summary>
+    public void EndNow()
+    {
+        Game.Context.Progression.RecordEnd(Gm.Score);
+        Gm.GameOverNow();
+    }
+
     /// <summary>From the menu into a game whose board takes taps; the first play goes through the tutorial.</summary>
     public void Play()
     {

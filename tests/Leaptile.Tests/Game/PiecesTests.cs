@@ -48,10 +48,10 @@ public sealed class PiecesTests
 
         var sparkle = f.Game.GameOver.Coin.Element.GetChild(0);
         sparkle.SetActive(false);
-        f.Gm.AddGameOverCoin(0, false);
+        f.Game.Context.Wallet.AddCoins(0);
         Assert.Equal(450, f.Store.Load<int>("coins"));
         Assert.False(sparkle.ActiveSelf);
-        f.Gm.AddGameOverCoin(10, true);
+        f.Game.Context.Wallet.AddCoins(10);
         Assert.True(sparkle.ActiveSelf);
         Assert.Equal("460", f.Gm.Hud.CoinLabel.Text);
     }

@@ -35,7 +35,7 @@ public sealed class ProgressScriptTests
         Assert.True(total >= score);
         // credited: nothing owed, the experience and the coins of the whole game
         Assert.Equal(0, s[3].GetProperty("owed").GetInt32());
-        Assert.Equal(Leaptile.Game.Play.Progression.Apply(1, 0, total).Xp, s[3].GetProperty("xp").GetSingle());
+        Assert.Equal(Leaptile.Game.Model.Progression.Apply(1, 0, total).Xp, s[3].GetProperty("xp").GetSingle());
         Assert.True(s[3].GetProperty("coins").GetInt32() >= 500 + total / 10);
         Assert.Equal("scores", s[4].GetProperty("screen").GetString());
         Assert.Equal($"1.  {total}", f.Game.Router.Get<ScoresScreen>().Lines[0][0].Text.Split("   ")[0]);

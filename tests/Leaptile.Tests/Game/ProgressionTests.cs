@@ -64,7 +64,7 @@ public sealed class ProgressionTests
     {
         using var f = Start(level, xp);
         f.Play();
-        int before = f.Gm.Coin;
+        int before = f.Game.Coins;
         EndGame(f, score);
         Credit(f);
         int gained = (int)(level2 - level);
@@ -72,7 +72,7 @@ public sealed class ProgressionTests
         Assert.True(level2 == f.Game.Context.Save.Level, name);
         Assert.Equal(xp2, f.Game.Context.Save.Xp);
         Assert.Equal(0, f.Game.Context.Save.Owed);
-        Assert.Equal(before + coins, f.Gm.Coin);
+        Assert.Equal(before + coins, f.Game.Coins);
         Assert.Equal(before + coins, f.Store.Load<int>(SaveKeys.Coins));
         Assert.Equal(gained, f.Analytics.Events.Count(e => e == "levelUpOccured"));
         Assert.Contains((0, score), f.Achievements.Reported);
@@ -98,7 +98,7 @@ public sealed class ProgressionTests
     {
         using var f = Start(1, 150, unlocked: false);
         f.Play();
-        int before = f.Gm.Coin;
+        int before = f.Game.Coins;
         EndGame(f, 80);
         Assert.True(f.Host.StepUntil(() => f.Game.Router.IsOpen("pin-unlocked"), 15));
         Assert.False(f.Game.Router.IsOpen(ScreenNames.LevelUp));
@@ -125,7 +125,7 @@ public sealed class ProgressionTests
         using var f = Start(4, 790);
         f.Play();
         f.Gm.JemRewardFx = null;
-        int before = f.Gm.Coin;
+        int before = f.Game.Coins;
         EndGame(f, 120);
         Credit(f);
         Assert.Equal(5f, f.Game.Context.Save.Level);
@@ -140,7 +140,7 @@ public sealed class ProgressionTests
     {
         using var f = Start(1, 190);
         f.Play();
-        int before = f.Gm.Coin;
+        int before = f.Game.Coins;
         EndGame(f, 10);
         Credit(f);
         var up = f.Game.Router.Get<LevelUpScreen>();

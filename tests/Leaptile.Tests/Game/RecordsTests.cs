@@ -27,10 +27,10 @@ public sealed class RecordsTests
         f.Play();
         f.Scene.Services.Clock = new FixedClock(new DateTime(2026, 3, 9, 23, 59, 0, DateTimeKind.Utc));
         f.Gm.Score = 600;
-        f.Gm.End.GameOverNow();
+        f.EndNow();
         Assert.Equal(["reserved", "relaxed"], f.Achievements.Posted);
         Assert.Equal("Achievement unlocked: Relaxed", f.Game.Context.Toast!.Last);
-        f.Gm.End.GameOverNow();
+        f.EndNow();
         Assert.Equal(2, f.Achievements.Posted.Count);
 
         f.Game.Router.Show(ScreenNames.Menu);
@@ -97,7 +97,7 @@ public sealed class GameOverTitleTests
         f.Reopen();
         f.Play();
         f.Gm.Score = 5;
-        f.Gm.End.GameOverNow();
+        f.EndNow();
         Assert.Equal("Не повезло!", f.Game.GameOver.Title.Text);
     }
 }

@@ -38,11 +38,11 @@ public sealed class SaveSafetyTests
         f.Gm.Score = SaveData.MaxScore - 1;
         f.Gm.AddScore(100);
         Assert.Equal(SaveData.MaxScore, f.Gm.Score);
-        f.Gm.Coin = SaveData.MaxCoins;
+        f.Game.Context.Wallet.Reset(SaveData.MaxCoins);
         f.Gm.AddCoin(5);
-        Assert.Equal(SaveData.MaxCoins, f.Gm.Coin);
+        Assert.Equal(SaveData.MaxCoins, f.Game.Coins);
         f.Gm.SubCoin(int.MaxValue);
-        Assert.Equal(0, f.Gm.Coin);
+        Assert.Equal(0, f.Game.Coins);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class SaveSafetyTests
         f.Play();
         Assert.Equal(1f, f.Gm.CurrentLevel);
         f.Gm.Score = 12;
-        f.Gm.GameOverNow();
+        f.EndNow();
         Assert.Equal(12, f.Store.Load<int>(SaveKeys.HighScore));
     }
 

@@ -118,10 +118,15 @@ public sealed class UnlockTimerTests
             // a trial does not stop the level from unlocking for good
             s.Save(Now, SaveKeys.UnlockTemp(2));
         });
-        f.Gm.CurrentLevel = level;
+        // the points that take a fresh player from level 1 to the level
+        int points = Enumerable.Range(1, level - 1).Sum(l => l * 200);
+        var credit = f.Game.Context.Progression.CreditGame(points);
+        Assert.Equal(level, credit.Level);
         f.Gm.ShowNextLeveLBonusPopup = true;
-        f.Gm.LevelUnlockCheck();
+        f.Gm.ShowUnlocks(credit.Unlocked);
         f.Host.StepSeconds(1);
+        // an unlock takes the bonus's place
+        Assert.Equal(levelUpShown, f.Store.Exists(SaveKeys.OwedBonus));
 
         Assert.Equal(keys, string.Join(",", PowerUp.All.Select(p => f.Store.Exists(p.Key) ? f.Store.Load<string>(p.Key) : "-")));
         Assert.Equal(notices, string.Join(",", f.Game.Router.Stack.Select(s => s.Name).Where(n => n.EndsWith("-unlocked", StringComparison.Ordinal))));
@@ -145,7 +150,7 @@ public sealed class UnlockTimerTests
         f.Host.StepSeconds(0.5);
         Assert.Equal(opens, f.Game.Router.Top?.Name == "game" ? null : f.Game.Router.Top?.Name);
         Assert.Equal(arms ? "pin" : null, f.Gm.Armed);
-        Assert.Equal(coins, f.Gm.Coin);
+        Assert.Equal(coins, f.Game.Coins);
         Assert.True(f.Audio.Played.Count > sounds, "the press made no sound");
     }
 
@@ -190,12 +195,12 @@ public sealed class PowerUpUseTests
     /// <summary>Quits at once and starts again; returns the board as the player left it.</summary>
     private static (string Board, int Coins, (TileType, int) Next, (TileType, int) After, int Current) QuitAndComeBack(GameFixture f)
     {
-        var left = (Board(f), f.Gm.Coin, f.Game.NextTile, f.Game.AfterNextTile, f.Game.CurrentTile);
+        var left = (Board(f), f.Game.Coins, f.Game.NextTile, f.Game.AfterNextTile, f.Game.CurrentTile);
         f.Reopen();
         f.Play();
         f.Host.StepSeconds(1);
         Assert.Equal(left.Item1, Board(f));
-        Assert.Equal(left.Item2, f.Gm.Coin);
+        Assert.Equal(left.Item2, f.Game.Coins);
         Assert.Equal(left.Item3, f.Game.NextTile);
         Assert.Equal(left.Item4, f.Game.AfterNextTile);
         Assert.Equal(left.Item5, f.Game.CurrentTile);
@@ -233,7 +238,7 @@ public sealed class PowerUpUseTests
         f.Host.StepSeconds(0.7);
         Assert.Null(f.Gm.Armed);
         Assert.Equal(before, Board(f));
-        Assert.Equal(1000, f.Gm.Coin);
+        Assert.Equal(1000, f.Game.Coins);
         Assert.Equal(0f, f.Gm.PowerupPanel.LocalPosition.Y);
         Assert.False(f.Gm.Pin.ActiveSelf);
     }
@@ -259,7 +264,7 @@ public sealed class PowerUpUseTests
         f.Host.StepSeconds(0.7);
         Assert.Equal(TileType.Empty, f.Cell(target).Type);
         Assert.Contains(target, f.Game.PermittedCells);
-        Assert.Equal(950, f.Gm.Coin);
+        Assert.Equal(950, f.Game.Coins);
     }
 
     [Fact]
@@ -275,7 +280,7 @@ public sealed class PowerUpUseTests
         Assert.True(f.TapCell(far));
         Assert.Null(f.Gm.Armed);
         Assert.Equal(TileType.Yellow, f.Cell(far).Type);
-        Assert.Equal(900, f.Gm.Coin);
+        Assert.Equal(900, f.Game.Coins);
         var expected = Grid.KnightMoves(far).Where(c => f.Cell(c).Type == TileType.Empty).OrderBy(c => c);
         Assert.Equal(expected, f.Game.PermittedCells.OrderBy(c => c));
         QuitAndComeBack(f);
@@ -296,7 +301,7 @@ public sealed class PowerUpUseTests
         Assert.Null(f.Gm.Armed);
         Assert.Equal(permitted, f.Game.PermittedCells.OrderBy(c => c));
         Assert.Equal(before, Board(f));
-        Assert.Equal(1000, f.Gm.Coin);
+        Assert.Equal(1000, f.Game.Coins);
     }
 
     [Theory]
@@ -318,7 +323,7 @@ public sealed class PowerUpUseTests
         Assert.False(f.Game.Game.Find("swap-" + colours[k])!.Interactable);
         f.Scene.QueueKey(Leaptile.Engine.Scene.Key.Digit1 + k);
         f.Host.Frame();
-        Assert.Equal(1000, f.Gm.Coin);
+        Assert.Equal(1000, f.Game.Coins);
         Assert.Equal(next, f.Game.NextTile.Type);
 
         if (how == "key") f.Scene.QueueKey(Leaptile.Engine.Scene.Key.Digit1 + pick);
@@ -327,7 +332,7 @@ public sealed class PowerUpUseTests
         f.Host.StepSeconds(0.8);
         Assert.Null(f.Gm.Armed);
         Assert.Equal(chosen ? (BoardRules.Colours[pick], 2) : (next, 1), f.Game.NextTile);
-        Assert.Equal(chosen ? 850 : 1000, f.Gm.Coin);
+        Assert.Equal(chosen ? 850 : 1000, f.Game.Coins);
         Assert.Equal(0f, f.Gm.PowerupPanel.LocalPosition.Y);
         QuitAndComeBack(f);
     }
@@ -348,7 +353,7 @@ public sealed class PowerUpUseTests
         Assert.NotNull(f.Host.Tap(demo.Find("unlock")!.Element));
         f.Host.Frame();
         Assert.True(f.Game.Router.IsOpen("swap-demo"));
-        Assert.Equal(1499, f.Gm.Coin);
+        Assert.Equal(1499, f.Game.Coins);
         // short of coins: the shop opens over the demonstration
         Assert.True(f.Game.Router.IsOpen("shop"));
         f.Game.Router.Close("shop");
@@ -357,7 +362,7 @@ public sealed class PowerUpUseTests
         Assert.NotNull(f.Host.Tap(demo.Find("unlock")!.Element));
         f.Host.Frame();
         Assert.False(f.Game.Router.IsOpen("swap-demo"));
-        Assert.Equal(0, f.Gm.Coin);
+        Assert.Equal(0, f.Game.Coins);
         Assert.Equal("unlocked", f.Store.Load<string>(SaveKeys.Unlock(3)));
     }
 }
