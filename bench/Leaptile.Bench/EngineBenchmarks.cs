@@ -46,7 +46,7 @@ public class EngineFrameBenchmarks
             seq.SetLoops(-1, s % 2 == 0 ? LoopType.Restart : LoopType.Yoyo).SetDelay(s * 0.01f);
         }
         var caller = elements[0].AddComponent(new Idle());
-        for (int c = 0; c < 20; c++) caller.Invoke(nameof(Idle.Later), 1e6f + c);
+        for (int c = 0; c < 20; c++) caller.Invoke(caller.Later, 1e6f + c);
         for (int i = 0; i < 240; i++) _scene.Frame(1f / 60f); // warm: every sequence has looped
     }
 

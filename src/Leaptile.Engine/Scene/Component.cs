@@ -65,12 +65,17 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Element.GetComponent<T>();
 
-    // Delayed calls of a method of this component, by name.
-    public void Invoke(string methodName, float delay) => Scene.Scheduler.Invoke(this, methodName, delay, -1f);
-    public void InvokeRepeating(string methodName, float delay, float rate) => Scene.Scheduler.Invoke(this, methodName, delay, rate);
+    // Delayed calls, owned by this component for cancelling. Cancel and IsInvoking match by delegate, so
+    // pass a method group: a lambda that captures is a new delegate each time and matches nothing.
+    public void Invoke(Action call, float delay) => Scene.Scheduler.Invoke(this, call, delay, -1f);
+    public void InvokeRepeating(Action call, float delay, float rate) => Scene.Scheduler.Invoke(this, call, delay, rate);
     public void CancelInvoke() => Scene.Scheduler.Cancel(this, null);
-    public void CancelInvoke(string methodName) => Scene.Scheduler.Cancel(this, methodName);
-    public bool IsInvoking(string methodName) => Scene.Scheduler.IsPending(this, methodName);
+    public void CancelInvoke(Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call); // null would cancel them all
+        Scene.Scheduler.Cancel(this, call);
+    }
+    public bool IsInvoking(Action call) => Scene.Scheduler.IsPending(this, call);
 
     // Waits that end, without resuming, when the element becomes inactive.
     public Coroutine StartCoroutine(IEnumerator routine) => Scene.Scheduler.StartCoroutine(this, routine);

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using Leaptile.Engine.Scene;
 
 namespace Leaptile.Engine.Timing;
@@ -29,7 +27,7 @@ public sealed class Coroutine
 }
 
 /// <summary>
-/// Delayed calls of a component's method by name, and coroutines. A call runs in the first frame whose
+/// Delayed calls of a component's methods, and coroutines. A call runs in the first frame whose
 /// game time reaches the request time plus its delay; it survives deactivation of its element.
 /// A coroutine ends, without resuming, when its element becomes inactive.
 /// </summary>
@@ -38,11 +36,10 @@ public sealed class Scheduler
     // Float sums of 1/60 drift; a call due "at" a frame must not slip to the next one.
     private const double Epsilon = 1e-6;
 
-    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> s_methods = new();
-
     private readonly Scene.Scene _scene;
     private readonly List<Call> _calls = new();
     private readonly List<Call> _added = new();
+    private readonly Stack<Call> _free = new();
     private readonly List<Coroutine> _coroutines = new();
     private bool _running;
 
@@ -52,39 +49,42 @@ public sealed class Scheduler
 
     private sealed class Call
     {
-        public Component Target { get; set; } = null!;
-        public string Name { get; set; } = "";
-        public Action<Component> Method { get; set; } = null!;
+        public Component? Owner { get; set; }
+        public Action? Method { get; set; }
         public double Due { get; set; }
         public float Rate { get; set; }
         public bool Cancelled { get; set; }
     }
 
-    internal void Invoke(Component target, string methodName, float delay, float rate)
+    internal void Invoke(Component owner, Action method, float delay, float rate)
     {
-        var call = new Call
-        {
-            Target = target,
-            Name = methodName,
-            Method = Resolve(target.GetType(), methodName),
-            Due = _scene.Clock.Time + Math.Max(0f, delay),
-            Rate = rate,
-        };
+        ArgumentNullException.ThrowIfNull(method);
+        var call = _free.Count > 0 ? _free.Pop() : new Call();
+        call.Owner = owner;
+        call.Method = method;
+        call.Due = _scene.Clock.Time + Math.Max(0f, delay);
+        call.Rate = rate;
+        call.Cancelled = false;
         (_running ? _added : _calls).Add(call);
     }
 
-    internal void Cancel(Component target, string? methodName)
+    /// <summary>Cancels the owner's calls of <paramref name="method"/>, or all of its calls when null.</summary>
+    internal void Cancel(Component owner, Action? method)
     {
-        foreach (var c in _calls) if (c.Target == target && (methodName is null || c.Name == methodName)) c.Cancelled = true;
-        foreach (var c in _added) if (c.Target == target && (methodName is null || c.Name == methodName)) c.Cancelled = true;
+        foreach (var c in _calls) if (Matches(c, owner, method)) c.Cancelled = true;
+        foreach (var c in _added) if (Matches(c, owner, method)) c.Cancelled = true;
     }
 
-    internal bool IsPending(Component target, string methodName)
+    internal bool IsPending(Component owner, Action method)
     {
-        foreach (var c in _calls) if (!c.Cancelled && c.Target == target && c.Name == methodName) return true;
-        foreach (var c in _added) if (!c.Cancelled && c.Target == target && c.Name == methodName) return true;
+        foreach (var c in _calls) if (!c.Cancelled && Matches(c, owner, method)) return true;
+        foreach (var c in _added) if (!c.Cancelled && Matches(c, owner, method)) return true;
         return false;
     }
+
+    // Delegates compare by target and method, so a fresh method group finds the call it requested.
+    private static bool Matches(Call c, Component owner, Action? method) =>
+        c.Owner == owner && (method is null || c.Method == method);
 
     internal void RunDelayedCalls()
     {
@@ -97,39 +97,43 @@ public sealed class Scheduler
             {
                 var c = _calls[i];
                 if (c.Cancelled || c.Due > now + Epsilon) continue;
-                if (c.Target.Destroyed) { c.Cancelled = true; continue; }
+                if (c.Owner!.Destroyed) { c.Cancelled = true; continue; }
                 if (c.Rate >= 0) c.Due += Math.Max(c.Rate, 1e-4);
                 else c.Cancelled = true;
-                c.Method(c.Target);
+                c.Method!();
             }
         }
         finally
         {
             _running = false;
-            _calls.RemoveAll(static c => c.Cancelled);
-            if (_added.Count > 0)
+            CompactCalls();
+            foreach (var c in _added)
             {
-                _calls.AddRange(_added);
-                _added.Clear();
+                if (c.Cancelled) Release(c);
+                else _calls.Add(c);
             }
+            _added.Clear();
         }
     }
 
-    private static Action<Component> Resolve(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
+    private void CompactCalls()
     {
-        var (t, n) = key;
-        MethodInfo? m = null;
-        for (Type? x = t; x is not null && m is null; x = x.BaseType)
-            m = x.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-        if (m is null) throw new ArgumentException($"{t.Name} has no method {n}() to call by name");
-        var make = typeof(Scheduler).GetMethod(nameof(MakeCaller), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!);
-        return (Action<Component>)make.Invoke(null, [m])!;
-    });
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled) Release(c);
+            else _calls[kept++] = c;
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
+    }
 
-    private static Action<Component> MakeCaller<T>(MethodInfo m) where T : Component
+    // A spent call goes back to the pool only once it is out of both lists, so nothing still refers to it.
+    private void Release(Call c)
     {
-        var call = m.CreateDelegate<Action<T>>();
-        return c => call((T)c);
+        c.Owner = null;
+        c.Method = null;
+        _free.Push(c);
     }
 
     // ---- coroutines -----------------------------------------------------------------------------

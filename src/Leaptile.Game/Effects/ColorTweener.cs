@@ -10,11 +10,11 @@ public sealed class ColorTweener : Component
     public Color[] Colors { get; set; } = [Color.White];
     public int Index { get; set; }
 
-    protected override void OnEnable() => InvokeRepeating(nameof(MutateColor), 0f, 1.1f);
+    protected override void OnEnable() => InvokeRepeating(MutateColor, 0f, 1.1f);
 
     protected override void OnDisable()
     {
-        CancelInvoke(nameof(MutateColor));
+        CancelInvoke(MutateColor);
         Index = 0;
     }
 

@@ -109,7 +109,7 @@ public sealed class GameAnim : AnimatedPanel
             c?.FadeTo(1f, 0.5f).SetDelay(0.15f);
         }
         FadeButtonInsides(0.2f, 1.2f);
-        Invoke(nameof(ShowNextColor), 0.25f);
+        Invoke(ShowNextColor, 0.25f);
     }
 
     private void FadeButtonInsides(float imageDelay, float textDelay)
@@ -131,7 +131,7 @@ public sealed class GameAnim : AnimatedPanel
             // A partial or damaged board goes to the restore, which drops it; a sound one is written back.
             // A score left without its board goes there too, so it is not carried into a fresh game.
             if (HasAnyBoardKey || Store.Exists(SaveKeys.SavedScore)) Gm.Data?.LoadGameState();
-            Invoke(nameof(MakeInteractible), 2f);
+            Invoke(MakeInteractible, 2f);
         }
         Gm.GamePanelReady = true;
     }

@@ -45,10 +45,4 @@ public sealed partial class GameManager
     /// <summary>The cells as the rules see them.</summary>
     internal IBoardCells Board => _board ??= new TileBoard(MasterTileList);
     private TileBoard? _board;
-
-    /// <summary>Destroys every cell of the board panel.</summary>
-    public void RemoveChildren()
-    {
-        foreach (var c in ParentPanel.Children.ToArray()) c.Destroy();
-    }
 }

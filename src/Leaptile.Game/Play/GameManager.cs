@@ -238,7 +238,7 @@ public sealed partial class GameManager : Component
         if (flag == "restart")
         {
             Ctx.Save.DeleteGame();
-            Invoke(nameof(ReloadBoard), 0.1f);
+            Invoke(ReloadBoard, 0.1f);
         }
         foreach (var t in MasterTileList)
         {

@@ -104,8 +104,8 @@ public sealed class PinUnlock : PowerUpDemo
     public override void TileAnimation()
     {
         if (Stop) return;
-        Invoke(nameof(PressPin), 1f);
-        Invoke(nameof(ShowTap), 1.5f);
+        Invoke(PressPin, 1f);
+        Invoke(ShowTap, 1.5f);
     }
 
     private void PressPin()
@@ -113,7 +113,7 @@ public sealed class PinUnlock : PowerUpDemo
         if (Stop) return;
         Show(TapFx[0], true);
         PopIn(PowerBtn);
-        Invoke(nameof(ShowPin), 0.2f);
+        Invoke(ShowPin, 0.2f);
     }
 
     private void ShowPin()
@@ -125,7 +125,7 @@ public sealed class PinUnlock : PowerUpDemo
     public void ShowTap()
     {
         Show(TapFx[1], true);
-        Invoke(nameof(MovePin), 1f);
+        Invoke(MovePin, 1f);
     }
 
     public void MovePin()
@@ -181,8 +181,8 @@ public sealed class GodmodeAnim : PowerUpDemo
         Show(Highlight[0], true);
         Face(Tiles[3]).LocalScale = Vector3.One;
         OpenCell(Tiles[5]);
-        Invoke(nameof(PressGod), 2f);
-        Invoke(nameof(TileAnimationSecond), 3f);
+        Invoke(PressGod, 2f);
+        Invoke(TileAnimationSecond, 3f);
     }
 
     private void PressGod()
@@ -191,7 +191,7 @@ public sealed class GodmodeAnim : PowerUpDemo
         Show(TapFx[0], true);
         PopIn(PowerBtn);
         foreach (int k in new[] { 1, 2, 4 }) OpenCell(Tiles[k]);
-        Invoke(nameof(PressCell), 0.3f);
+        Invoke(PressCell, 0.3f);
     }
 
     private void PressCell() => Show(TapFx[1], true);
@@ -206,7 +206,7 @@ public sealed class GodmodeAnim : PowerUpDemo
         Face(Tiles[3]).LocalScale = Vector3.Zero;
         foreach (var p in PopAnims) Show(p, true);
         foreach (int k in new[] { 1, 2, 4, 5 }) CloseCell(Tiles[k]);
-        Invoke(nameof(Replay), 1.8f);
+        Invoke(Replay, 1.8f);
     }
 
     public void Replay()
@@ -243,8 +243,8 @@ public sealed class ColorSwapAnim : PowerUpDemo
     {
         if (Stop) return;
         Show(Highlight[0], true);
-        Invoke(nameof(PressSwap), 1f);
-        Invoke(nameof(ShowColors), 2f);
+        Invoke(PressSwap, 1f);
+        Invoke(ShowColors, 2f);
     }
 
     private void PressSwap()
@@ -259,7 +259,7 @@ public sealed class ColorSwapAnim : PowerUpDemo
         if (Stop) return;
         PowerBtn.SetActive(false);
         foreach (var c in Colors) PopIn(c.Element);
-        Invoke(nameof(ChooseColor), 0.5f);
+        Invoke(ChooseColor, 0.5f);
     }
 
     private void ChooseColor()
@@ -268,8 +268,8 @@ public sealed class ColorSwapAnim : PowerUpDemo
         var s = Register(Scene.Tweens.Sequence());
         s.Append(Colors[1].FadeTo(0.5f, 0.4f));
         s.Append(Colors[2].FadeTo(0.5f, 0.4f));
-        Invoke(nameof(ShowTap2), 1f);
-        Invoke(nameof(TileAnimationSecond), 2f);
+        Invoke(ShowTap2, 1f);
+        Invoke(TileAnimationSecond, 2f);
     }
 
     public void ShowTap2() => Show(TapFx[2], true);
@@ -284,7 +284,7 @@ public sealed class ColorSwapAnim : PowerUpDemo
         Face(Tiles[4]).LocalScale = Vector3.Zero;
         foreach (var p in PopAnims) Show(p, true);
         CloseCell(Tiles[3]);
-        Invoke(nameof(Replay), 1.8f);
+        Invoke(Replay, 1.8f);
     }
 
     public void Replay()

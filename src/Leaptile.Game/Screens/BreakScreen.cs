@@ -34,9 +34,7 @@ public sealed class BreakScreen : Screen
     {
         int lang = Ctx.Language;
         var panel = Ui.Full(canvas, "BreakPanel");
-        Ui.Img(Ui.Full(panel, "dim"), Pictures.White, Ui.Night.WithAlpha(0.82f)).RaycastTarget = true;
-        var card = Ui.Node(panel, "card", 0, 0, 600, 700);
-        Ui.Img(card, Pictures.Panel, null, sliced: true);
+        var card = Ui.DimmedCard(panel, 0.82f, 600, 700);
         var title = Ui.Loc(Ui.Label<UText>(Ui.Node(card, "title", 0, 260, 480, 80), "", 46, Ui.Ink, bold: true), ScreenStrings.BreakTitle);
         title.Shadow = false;
         var tiles = Ui.Node(card, "tiles", 0, 160, 300, 90);

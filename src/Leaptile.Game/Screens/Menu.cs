@@ -26,10 +26,6 @@ public sealed class Menu : Component
     /// <summary>Carries the background music player; active exactly while music is on.</summary>
     public Element? BgMusicObj { get; set; }
 
-    /// <summary>The language indices the test switch cycles through.</summary>
-    public int[] LocalizationTestVal { get; set; } = [Languages.German, Languages.Japanese, Languages.Korean, Languages.Russian, Languages.English];
-    public int I { get; set; }
-
     /// <summary>Raised after any setting changed, so screens showing values refresh.</summary>
     public event Action? Changed;
 
@@ -154,17 +150,6 @@ public sealed class Menu : Component
         Store.Save(ReducedMotionOn ? SaveKeys.Off : SaveKeys.On, SaveKeys.ReducedMotion);
         Ctx.ReducedMotion = ReducedMotionOn;
         Done();
-    }
-
-    /// <summary>Five taps store the five test values in turn; the sixth only rewinds.</summary>
-    public void LocalizationTest()
-    {
-        if (I < 5 && I < LocalizationTestVal.Length)
-        {
-            SetLanguage(LocalizationTestVal[I]);
-            I++;
-        }
-        else I = 0;
     }
 
     /// <summary>

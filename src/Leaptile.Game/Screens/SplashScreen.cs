@@ -41,8 +41,8 @@ public sealed class SplashScreenComponent : Component
     {
         foreach (var c in Element.Children)
             if (c != GameName.Element) c.SetActive(false);
-        Invoke(nameof(ShowSplashScreen), 0.5f);
-        Invoke(nameof(Done), SplashScreen.Seconds);
+        Invoke(ShowSplashScreen, 0.5f);
+        Invoke(Done, SplashScreen.Seconds);
     }
 
     protected override void OnDisable() => CancelInvoke();

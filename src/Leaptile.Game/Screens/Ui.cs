@@ -13,6 +13,10 @@ namespace Leaptile.Game.Screens;
 /// <summary>The house palette and small builders the screens share.</summary>
 internal static class Ui
 {
+    // The card screens lay out on the design canvas, centred whatever the window's height.
+    private const float CardHolderWidth = 720;
+    private const float CardHolderHeight = 1280;
+
     public static Color Red { get; } = Palette.Red;
     public static Color Blue { get; } = Palette.Blue;
     public static Color Yellow { get; } = Palette.Yellow;
@@ -96,8 +100,18 @@ internal static class Ui
     public static Element DimmedCard(Element panel, float dim)
     {
         Img(Full(panel, "dim"), Pictures.White, Night.WithAlpha(dim)).RaycastTarget = true;
-        var card = Full(Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
+        var card = Full(Node(panel, "cardHolder", 0, 0, CardHolderWidth, CardHolderHeight), "card");
         Img(card, Pictures.Panel, null, sliced: true);
+        return card;
+    }
+
+    /// <summary>The same back with a card of a fixed size in the middle, for a screen that has no entrance to size it.</summary>
+    public static Element DimmedCard(Element panel, float dim, float width, float height)
+    {
+        var card = DimmedCard(panel, dim);
+        var inset = new Vector2((CardHolderWidth - width) / 2, (CardHolderHeight - height) / 2);
+        card.OffsetMin = inset;
+        card.OffsetMax = -inset;
         return card;
     }
 

@@ -62,10 +62,6 @@ public sealed class Ads : Component
         }
     }
 
-    public void ShowAdNow() => Service.ShowInterstitial();
-
-    public void LoadAds() => Service.Prepare();
-
     /// <summary>
     /// A rewarded break for a purpose: our own break screen when the game has one (it calls back
     /// <see cref="GameState"/> and <see cref="GiveReward"/> as a service would), else the service.

@@ -5,8 +5,6 @@ namespace Leaptile.Game.Services;
 /// <summary>Achievements and leaderboards façade. The first instance to wake is the scene's one.</summary>
 public sealed class GameServiceManager : Component
 {
-    public bool IsAvailable { get; set; } = true;
-    public List<string> LeadersboardID { get; set; } = ["score", "level"];
     /// <summary>The shared plain-text font that localized labels switch to.</summary>
     public string Font { get; set; } = "shared";
 

@@ -17,6 +17,16 @@ public class LifecycleTests
         protected override void Update() => Updates++;
         protected override void OnDisable() => Journal.Add($"disable {Id}");
         public void Ping() => Journal.Add($"ping {Id} {Scene.Clock.Time:0.000}");
+        public void Pong() => Journal.Add($"pong {Id} {Scene.Clock.Time:0.000}");
+
+        public void Chain()
+        {
+            Journal.Add($"chain {Id} {Scene.Clock.Time:0.000}");
+            Invoke(Ping, 0f);
+        }
+
+        // The journal minus the lifecycle hooks.
+        public static List<string> Calls => Journal.Where(l => l.Split(' ')[0] is "ping" or "pong" or "chain").ToList();
 
         public IEnumerator Waiter()
         {
@@ -81,7 +91,7 @@ public class LifecycleTests
         var p = e.AddComponent(new Probe { Id = "x" });
         f.Load();
         p.StartCoroutine(p.Waiter());
-        p.Invoke(nameof(Probe.Ping), 0.5f);
+        p.Invoke(p.Ping, 0.5f);
         f.Host.StepSeconds(0.25);
         e.SetActive(false);
         f.Host.StepSeconds(2);
@@ -92,19 +102,63 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Delayed_calls_run_in_the_first_frame_that_reaches_their_time_and_cancel_by_name()
+    public void Delayed_calls_run_in_the_first_frame_that_reaches_their_time_and_cancel_by_method()
     {
         var f = new SceneFixture();
         Probe.Journal = new();
         var p = f.Add("e").AddComponent(new Probe { Id = "r" });
         f.Load();
-        p.InvokeRepeating(nameof(Probe.Ping), 0.1f, 0.25f);
+        p.InvokeRepeating(p.Ping, 0.1f, 0.25f);
         f.Host.StepSeconds(0.6); // due at 0.1, 0.35, 0.6
         Assert.Equal(["ping r 0.100", "ping r 0.350", "ping r 0.600"], Probe.Journal.Where(l => l.StartsWith("ping", StringComparison.Ordinal)));
-        p.CancelInvoke(nameof(Probe.Ping));
+        p.CancelInvoke(p.Ping);
         f.Host.StepSeconds(1);
         Assert.Equal(3, Probe.Journal.Count(l => l.StartsWith("ping", StringComparison.Ordinal)));
-        Assert.Throws<ArgumentException>(() => p.Invoke("NoSuchMethod", 1));
+        Assert.Throws<ArgumentNullException>(() => p.Invoke(null!, 1));
+    }
+
+    [Fact]
+    public void Cancelling_stops_only_the_components_own_calls_and_a_new_request_still_runs()
+    {
+        var f = new SceneFixture();
+        Probe.Journal = new();
+        var p = f.Add("p").AddComponent(new Probe { Id = "p" });
+        var q = f.Add("q").AddComponent(new Probe { Id = "q" });
+        var r = f.Add("r").AddComponent(new Probe { Id = "r" });
+        f.Load();
+        p.Invoke(p.Ping, 0.2f);
+        p.Invoke(p.Pong, 0.2f);
+        q.Invoke(q.Ping, 0.2f);
+        r.Invoke(r.Ping, 0.2f);
+        r.CancelInvoke(); // all of r's, none of the others'
+        Assert.True(p.IsInvoking(p.Ping));
+        p.CancelInvoke(p.Ping);
+        Assert.Throws<ArgumentNullException>(() => p.CancelInvoke(null!)); // must not mean "cancel all"
+        Assert.False(p.IsInvoking(p.Ping));
+        Assert.True(p.IsInvoking(p.Pong));
+        Assert.True(q.IsInvoking(q.Ping));
+        f.Host.StepSeconds(0.25);
+        Assert.Equal(["pong p 0.200", "ping q 0.200"], Probe.Calls);
+
+        // the spent calls are reused: a fresh request must not inherit a cancel
+        p.Invoke(p.Ping, 0.1f);
+        f.Host.StepSeconds(0.25);
+        Assert.Equal(["pong p 0.200", "ping q 0.200", "ping p 0.350"], Probe.Calls);
+        Assert.False(p.IsInvoking(p.Ping));
+    }
+
+    [Fact]
+    public void A_call_requested_by_a_running_call_waits_for_a_later_frame()
+    {
+        var f = new SceneFixture();
+        Probe.Journal = new();
+        var p = f.Add("e").AddComponent(new Probe { Id = "c" });
+        f.Load();
+        p.Invoke(p.Chain, 0f);
+        f.Host.Frame();
+        Assert.Equal(["chain c 0.017"], Probe.Calls);
+        f.Host.Frame();
+        Assert.Equal(["chain c 0.017", "ping c 0.033"], Probe.Calls);
     }
 
     [Fact]
@@ -114,7 +168,7 @@ public class LifecycleTests
         Probe.Journal = new();
         var p = f.Add("e").AddComponent(new Probe { Id = "t" });
         f.Load();
-        p.Invoke(nameof(Probe.Ping), 0.2f);
+        p.Invoke(p.Ping, 0.2f);
         f.Scene.Clock.TimeScale = 0;
         f.Host.StepSeconds(1);
         Assert.DoesNotContain(Probe.Journal, l => l.StartsWith("ping", StringComparison.Ordinal));

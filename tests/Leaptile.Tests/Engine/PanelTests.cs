@@ -18,7 +18,7 @@ public class PanelTests
         {
             Entrances++;
             Bubble(Button).OnComplete(() => EndlessWobble(Button, 1.5f));
-            Invoke(nameof(Guarded), 3f);
+            Invoke(Guarded, 3f);
         }
 
         public void Guarded()
