@@ -89,6 +89,9 @@ public static class BoardRules
         return singles >= 2 ? size * size : 2;
     }
 
+    /// <summary>The streak after a placement: one more when it scored, else back to 0.</summary>
+    public static int NextStreak(int streak, bool scored) => scored ? streak + 1 : 0;
+
     /// <summary>
     /// Finds and pops the placed tile's group: single tiles leave, doubles lose one count, and a group of four or
     /// more turns the placed tile into a rainbow. Changes nothing when the group is too small.
