@@ -5,6 +5,7 @@ using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.PowerUps;
+using Leaptile.Game.Screens;
 
 namespace Leaptile.Game.Play;
 
@@ -61,13 +62,12 @@ public sealed partial class GameManager
         if (!HasEnoughCoins(p.UnlockPrice))
         {
             Refuse(button);
-            if (Ctx.Router.Find("shop") is not null) Ctx.Router.Open("shop");
+            if (Ctx.Router.Find(ScreenNames.Shop) is not null) Ctx.Router.Open(ScreenNames.Shop);
             return;
         }
         Store.Batch(() =>
         {
-            SubCoin(p.UnlockPrice);
-            UnlockTimer.Unlock(p.N);
+            if (Ctx.Wallet.TrySpend(p.UnlockPrice)) UnlockTimer.Unlock(p.N);
         });
         CoinDeductFx(p.UnlockPrice);
     }
@@ -96,7 +96,7 @@ public sealed partial class GameManager
         {
             Refuse(button);
             Ctx.Tweening?.TapAnimation(Hud.CoinLabel.Element);
-            if (Ctx.Router.Find("shop") is not null) Ctx.Router.Open("shop");
+            if (Ctx.Router.Find(ScreenNames.Shop) is not null) Ctx.Router.Open(ScreenNames.Shop);
             return false;
         }
         return true;

@@ -1,5 +1,6 @@
 using Leaptile.Game.Board;
 using Leaptile.Game.Persistence;
+using Leaptile.Game.PowerUps;
 using Leaptile.Game.Screens;
 using static Leaptile.Tests.Game.ProgressionTests;
 
@@ -155,5 +156,43 @@ public sealed class EconomyTests
         f.Game.Context.Ads!.RewardedAdFor = "coins";
         f.Game.Context.Ads.GiveReward();
         Assert.Equal(start + 100, f.Store.Load<int>(SaveKeys.Coins));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_break_paid_on_the_menu_then_an_unlock_from_the_menu_shop_charge_the_one_balance(bool playedFirst)
+    {
+        using var f = WithCoins(504);
+        if (playedFirst)
+        {
+            f.Play();
+            f.PlaceScoringRed();
+            Assert.NotNull(f.Host.Tap(f.Game.Router.Top!.Find("pause")!.Element));
+            f.Host.StepSeconds(1.5);
+            Assert.NotNull(f.Host.Tap(f.Game.Router.Top!.Find("home")!.Element));
+        }
+        f.Host.StepSeconds(1.5);
+        Assert.Equal(ScreenNames.Menu, f.Game.Router.Top!.Name);
+        var shop = f.Game.Router.Get<ShopScreen>();
+        Assert.NotNull(f.Host.Tap(f.Game.Menu.Find("shop")!.Element));
+        f.Host.StepSeconds(1.5);
+        Assert.NotNull(f.Host.Tap(shop.Break.Element));
+        f.Host.StepSeconds(BreakScreen.Length + 0.1);
+        Assert.NotNull(f.Host.Tap(f.Game.Router.Get<BreakScreen>().Collect.Element));
+        Assert.Equal(604, f.Store.Load<int>(SaveKeys.Coins));
+
+        f.Host.StepSeconds(1);
+        Assert.NotNull(f.Host.Tap(shop.Find("pin")!.Element));
+        f.Host.StepSeconds(1.5);
+        Assert.Equal(PowerUp.Pin.DemoScreen, f.Game.Router.Top!.Name);
+        Assert.NotNull(f.Host.Tap(f.Game.Router.Top!.Find("unlock")!.Element));
+        f.Host.StepSeconds(0.5);
+
+        Assert.Equal(SaveKeys.Unlocked, f.Store.Load<string>(SaveKeys.Unlock(1)));
+        Assert.Equal(104, f.Store.Load<int>(SaveKeys.Coins));
+        Assert.Equal(104, f.Game.Coins);
+        foreach (var label in new[] { shop.Balance, f.Game.Menu.Coins, f.Game.GameOver.Coin, f.Gm.Hud.CoinLabel })
+            Assert.Equal("104", label.Text);
     }
 }

@@ -10,20 +10,21 @@ public sealed class QuitTests
     private const int Start = 500;
 
     /// <summary>Level 1 with 190 experience; the game of 30 points that ends on corner 0 levels up.</summary>
-    private static GameFixture AtOffer()
+    private static GameFixture AtOffer(int score = 30, bool unlocked = true, int? best = null)
     {
         var f = new GameFixture(before: s =>
         {
             s.Save(SaveKeys.Done, SaveKeys.FirstTime);
             s.Save(Start, SaveKeys.Coins);
             s.Save(190f, SaveKeys.Xp);
-            ProgressionTests.UnlockAll(s);
+            if (unlocked) ProgressionTests.UnlockAll(s);
+            if (best is int b) s.Save(b, SaveKeys.HighScore);
         });
         f.Play();
         f.SetCell(8, TileType.Red);
         f.SetCell(13, TileType.Yellow);
         f.SetNext(TileType.Red);
-        f.Gm.Score = 30;
+        f.Gm.Score = score;
         Assert.True(f.TapCell(0));
         return f;
     }
@@ -59,6 +60,73 @@ public sealed class QuitTests
             Assert.False(f.Store.Exists(SaveKeys.OwedBonus));
             Assert.All(SaveKeys.BoardKeys, k => Assert.False(f.Store.Exists(k)));
         }
+    }
+
+    /// <summary>Up to the step, then a quit; "whole" plays the crediting to its end without one.</summary>
+    private static void PlayEndTo(GameFixture f, string step)
+    {
+        f.Host.StepSeconds(step == "end" ? 1 : 4.1);
+        if (step is "end" or "offer") return;
+        f.Host.StepSeconds(1.5);
+        Assert.NotNull(f.Host.Tap(f.Game.ContinueDecline.Element));
+        if (step == "crediting") f.Host.StepSeconds(GameOverScreen.CreditDelay + 0.5);
+        if (step == "whole") ProgressionTests.Credit(f);
+    }
+
+    [Theory]
+    [InlineData("end")]
+    [InlineData("offer")]
+    [InlineData("crediting")]
+    public void A_quit_before_the_game_over_screen_keeps_the_best_score_and_the_score_achievements(string step)
+    {
+        using var f = AtOffer(score: 300, best: 120);
+        PlayEndTo(f, step);
+        f.Reopen();
+        Assert.Equal(300, f.Game.Context.Progression.Best);
+        Assert.True(f.Store.Exists("ach_250"));
+        Assert.False(f.Store.Exists("ach_500"));
+        Assert.Equal(Start + 30 + 100, f.Game.Coins);
+
+        // the next game's screen compares with the best the quit kept
+        f.Play();
+        f.Gm.Score = 200;
+        f.EndNow();
+        Assert.Equal("Best 300", f.Game.GameOver.HighScore.Text);
+        Assert.False(f.Game.GameOver.HighscoreFx!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_best_is_celebrated_against_the_best_from_before_the_game_even_after_a_revive()
+    {
+        using var f = AtOffer(score: 300, best: 120);
+        f.Host.StepSeconds(4.1 + 1.5);
+        Assert.NotNull(f.Host.Tap(f.Game.Continue.ReviveCoins.Element));
+        // the revived game's first end stored 300 as the best; its own end still beats the 120 before it
+        Assert.Equal(300, f.Game.Context.Progression.Best);
+        f.Gm.Score = 310;
+        f.EndNow();
+        Assert.True(f.Game.GameOver.HighscoreFx!.ActiveSelf);
+        Assert.Equal("Best 310", f.Game.GameOver.HighScore.Text);
+    }
+
+    [Theory]
+    [InlineData("end")]
+    [InlineData("offer")]
+    [InlineData("declined")]
+    [InlineData("crediting")]
+    [InlineData("whole")]
+    public void A_crediting_cut_short_at_a_level_that_unlocks_ends_as_the_whole_one(string step)
+    {
+        // level 1 with 190 experience, nothing unlocked: 30 points reach level 2, which unlocks the pin in
+        // place of the level bonus
+        using var f = AtOffer(unlocked: false);
+        PlayEndTo(f, step);
+        f.Reopen();
+        Assert.Equal((2f, 20f), (f.Game.Context.Progression.Level, f.Game.Context.Progression.Xp));
+        Assert.Equal(Start + 3, f.Game.Coins);
+        Assert.Equal(Start + 3, f.Store.Load<int>(SaveKeys.Coins));
+        Assert.Equal(SaveKeys.UnlockedByLevel, f.Store.Load<string>(SaveKeys.Unlock(1)));
+        Assert.False(f.Store.Exists(SaveKeys.OwedBonus));
     }
 
     [Theory]
