@@ -128,6 +128,61 @@ public sealed class SaveData
         Store.Save(date, SaveKeys.AchievedAt + key);
     });
 
+    // ---- settings ----
+
+    /// <summary>A presence switch: the key with "on", or no key.</summary>
+    public void WriteFlag(string key, bool on)
+    {
+        if (on) Store.Save(SaveKeys.On, key);
+        else Store.Delete(key);
+    }
+
+    /// <summary>Reduced motion as the player chose it; null before any choice.</summary>
+    public bool? ReducedMotionChoice => Store.Exists(SaveKeys.ReducedMotion)
+        ? Store.TryLoad(SaveKeys.ReducedMotion, out string? v) && v == SaveKeys.On
+        : null;
+
+    public void WriteReducedMotionChoice(bool on) => Store.Save(on ? SaveKeys.On : SaveKeys.Off, SaveKeys.ReducedMotion);
+
+    /// <summary>A volume 0 to 1; absent: full.</summary>
+    public float Volume(string key) => Store.Exists(key) ? ReadFloat(key, 1f, 0f, 1f) : 1f;
+
+    public void WriteVolume(string key, float v) => Store.Save(Math.Clamp(float.IsFinite(v) ? v : 1f, 0f, 1f), key);
+
+    public void WriteLanguage(int? index)
+    {
+        if (index is int t) Store.Save(t, SaveKeys.LocalizationTest);
+        else Store.Delete(SaveKeys.LocalizationTest);
+    }
+
+    public void WriteFirstRun() => Store.Batch(() =>
+    {
+        Store.Save(SaveKeys.Done, SaveKeys.FirstTime);
+        Store.Save(SaveKeys.On, SaveKeys.Sound);
+        Store.Save(SaveKeys.On, SaveKeys.Music);
+        Store.Save(SaveKeys.On, SaveKeys.Haptic);
+    });
+
+    public void WriteTutorialSeen() => Store.Save(SaveKeys.Tut, SaveKeys.Tut);
+
+    // ---- the break rhythm and the power-ups' unlocks ----
+
+    /// <summary>Game overs counted toward the next break; null when none is stored.</summary>
+    public int? Deaths => Store.Exists(SaveKeys.Deaths) ? ReadInt(SaveKeys.Deaths, 0, 0, 1_000_000) : null;
+
+    public void WriteDeaths(int? count)
+    {
+        if (count is int c) Store.Save(Math.Clamp(c, 0, 1_000_000), SaveKeys.Deaths);
+        else Store.Delete(SaveKeys.Deaths);
+    }
+
+    /// <summary>The start of a trial (whole seconds on the trial clock), or none.</summary>
+    public void WriteTrialStart(PowerUps.PowerUp p, int? start)
+    {
+        if (start is int s) Store.Save(s, p.TempKey);
+        else Store.Delete(p.TempKey);
+    }
+
     /// <summary>The board and both waiting tiles: a restart draws new ones.</summary>
     public void DeleteGame() => Store.Batch(() =>
     {

@@ -195,7 +195,7 @@ public sealed partial class GameManager : Component
         {
             router.Show(ScreenNames.Tutorial);
             skip.SetActive(false);
-            Store.Save(SaveKeys.Tut, SaveKeys.Tut);
+            Ctx.Save.WriteTutorialSeen();
         }
     }
 

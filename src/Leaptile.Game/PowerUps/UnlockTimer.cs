@@ -84,7 +84,7 @@ public sealed class UnlockTimer : Component
             if (left <= 0)
             {
                 Running[i] = false;
-                Store.Delete(p.TempKey);
+                Ctx.Save.WriteTrialStart(p, null);
                 ShowLocked(p);
                 continue;
             }
@@ -96,7 +96,7 @@ public sealed class UnlockTimer : Component
     public void TempUnlock(int index)
     {
         if (PowerUp.ByNumber(index) is not { } p) return;
-        Store.Save(Now, p.TempKey);
+        Ctx.Save.WriteTrialStart(p, Now);
         ShowUsable(p);
         Running[index - 1] = !p.UnlockedForGood(Store);
         Update();
@@ -106,7 +106,7 @@ public sealed class UnlockTimer : Component
     public void Unlock(int index)
     {
         if (PowerUp.ByNumber(index) is not { } p) return;
-        Store.Save(SaveKeys.Unlocked, p.Key);
+        Ctx.Save.WriteUnlock(p, SaveKeys.Unlocked);
         Ctx.Router.Close(p.DemoScreen);
         Running[index - 1] = false;
         ShowUsable(p);

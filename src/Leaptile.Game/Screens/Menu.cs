@@ -3,6 +3,7 @@ using Leaptile.Engine.Scene;
 using Leaptile.Engine.Storage;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Effects;
+using Leaptile.Game.Model;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Services;
 using Leaptile.Game.Text;
@@ -11,8 +12,8 @@ namespace Leaptile.Game.Screens;
 
 /// <summary>
 /// The settings side of the main menu. Writes the first-run defaults (500 coins among them) as soon as the scene
-/// wakes, before anything can read them, and applies the stored settings. The store is the state: every toggle
-/// reads and writes its key, and every copy of a toggle shows the same face.
+/// wakes, before anything can read them, and puts the settings into effect: the settings model holds them, this
+/// applies them, and every copy of a toggle shows the same face.
 /// </summary>
 public sealed class Menu : Component
 {
@@ -29,40 +30,31 @@ public sealed class Menu : Component
     /// <summary>Raised after any setting changed, so screens showing values refresh.</summary>
     public event Action? Changed;
 
-    private IKeyValueStore Store => Scene.Services.Store!;
     private GameContext Ctx => GameContext.Of(Scene);
+    private Settings Settings => Ctx.Settings;
     private Fabric? Fabric => Ctx.Fabric;
 
-    public bool SoundOn => Store.Exists(SaveKeys.Sound);
-    public bool MusicOn => Store.Exists(SaveKeys.Music);
-    public bool HapticOn => Store.Exists(SaveKeys.Haptic);
-    public bool BlindModeOn => Store.Exists(SaveKeys.BlindMode);
+    public bool SoundOn => Settings.IsOn(Setting.Sound);
+    public bool MusicOn => Settings.IsOn(Setting.Music);
+    public bool HapticOn => Settings.IsOn(Setting.Haptics);
+    public bool BlindModeOn => Settings.IsOn(Setting.ColourBlind);
     public bool HapticsAvailable => Scene.Services.Haptics.Available;
-    public float MusicVolume => Volume(SaveKeys.MusicVolume);
-    public float EffectsVolume => Volume(SaveKeys.EffectsVolume);
+    public float MusicVolume => Settings.MusicVolume;
+    public float EffectsVolume => Settings.EffectsVolume;
 
     /// <summary>The player's choice, else the desktop's own setting, else off.</summary>
-    public bool ReducedMotionOn => Store.Exists(SaveKeys.ReducedMotion)
-        ? Store.TryLoad(SaveKeys.ReducedMotion, out string? rm) && rm == SaveKeys.On
-        : Scene.Services.Device.PrefersReducedMotion ?? false;
+    public bool ReducedMotionOn => Settings.IsOn(Setting.ReducedMotion);
 
     /// <summary>The language picked in the settings; null: the system's.</summary>
-    public int? ChosenLanguage => Ctx.Save.ReadInt(SaveKeys.LocalizationTest, -1, 0, Languages.Count - 1) is var t && t >= 0 ? t : null;
+    public int? ChosenLanguage => Settings.Language;
 
     protected override void Awake()
     {
         Ctx.Menu = this;
-        if (!Store.Exists(SaveKeys.FirstTime))
+        Ctx.Store.Batch(() =>
         {
-            Store.Batch(() =>
-            {
-                Store.Save(SaveKeys.Done, SaveKeys.FirstTime);
-                Store.Save(SaveKeys.On, SaveKeys.Sound);
-                Store.Save(SaveKeys.On, SaveKeys.Music);
-                Store.Save(SaveKeys.On, SaveKeys.Haptic);
-                Ctx.Wallet.Reset(500);
-            });
-        }
+            if (Settings.WriteFirstRunDefaults()) Ctx.Wallet.Reset(500);
+        });
         ApplyAll();
     }
 
@@ -113,7 +105,7 @@ public sealed class Menu : Component
 
     public void Sound()
     {
-        bool on = Flip(SaveKeys.Sound);
+        bool on = Settings.Toggle(Setting.Sound);
         ApplySound();
         Fabric?.Sound(on);
         Done();
@@ -121,7 +113,7 @@ public sealed class Menu : Component
 
     public void Music()
     {
-        bool on = Flip(SaveKeys.Music);
+        bool on = Settings.Toggle(Setting.Music);
         ApplyMusic();
         Fabric?.Music(on);
         Done();
@@ -129,7 +121,7 @@ public sealed class Menu : Component
 
     public void Haptic()
     {
-        bool on = Flip(SaveKeys.Haptic);
+        bool on = Settings.Toggle(Setting.Haptics);
         var h = Scene.Services.Haptics;
         h.Enabled = on && HapticsAvailable;
         // the feedback that confirms the switch
@@ -140,14 +132,14 @@ public sealed class Menu : Component
 
     public void BlindMode()
     {
-        bool on = Flip(SaveKeys.BlindMode);
+        bool on = Settings.Toggle(Setting.ColourBlind);
         Fabric?.ColorBlind(on);
         Done();
     }
 
     public void ReducedMotion()
     {
-        Store.Save(ReducedMotionOn ? SaveKeys.Off : SaveKeys.On, SaveKeys.ReducedMotion);
+        Settings.Toggle(Setting.ReducedMotion);
         Ctx.ReducedMotion = ReducedMotionOn;
         Done();
     }
@@ -158,22 +150,21 @@ public sealed class Menu : Component
     /// </summary>
     public void SetLanguage(int? index)
     {
-        if (index is int t && t is >= 0 and < Languages.Count) Store.Save(t, SaveKeys.LocalizationTest);
-        else Store.Delete(SaveKeys.LocalizationTest);
+        Settings.SetLanguage(index);
         Ctx.SetLanguage(Ui.LanguageOf(Scene));
         Done();
     }
 
     public void SetMusicVolume(float v)
     {
-        Store.Save(Math.Clamp(v, 0f, 1f), SaveKeys.MusicVolume);
+        Settings.SetMusicVolume(v);
         ApplyMusic();
         Done();
     }
 
     public void SetEffectsVolume(float v)
     {
-        Store.Save(Math.Clamp(v, 0f, 1f), SaveKeys.EffectsVolume);
+        Settings.SetEffectsVolume(v);
         ApplySound();
         Done();
     }
@@ -186,24 +177,12 @@ public sealed class Menu : Component
         if (MusicOn) Scene.Services.Audio.SetMusicVolume(MusicVolume);
     }
 
-    private bool Flip(string key)
-    {
-        if (Store.Exists(key))
-        {
-            Store.Delete(key);
-            return false;
-        }
-        Store.Save(SaveKeys.On, key);
-        return true;
-    }
-
     private void Done()
     {
         RefreshFaces();
         Changed?.Invoke();
     }
 
-    private float Volume(string key) => Store.Exists(key) ? Ctx.Save.ReadFloat(key, 1f, 0f, 1f) : 1f;
 }
 
 /// <summary>The background music player: plays while its element is active, at the remembered music volume.</summary>

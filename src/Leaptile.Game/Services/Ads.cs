@@ -20,7 +20,6 @@ public sealed class Ads : Component
 
     private IAdvertising Service => Scene.Services.Ads;
     private GameContext Ctx => GameContext.Of(Scene);
-    private IKeyValueStore Store => Ctx.Store;
 
     /// <summary>The scene's instance: the first to wake.</summary>
     public static Ads? Instance(Scene scene) => scene.Get<GameContext>()?.Ads;
@@ -51,12 +50,12 @@ public sealed class Ads : Component
     /// </summary>
     public void CheckIfWeCanShowAd()
     {
-        int count = Store.Exists(SaveKeys.Deaths) ? Ctx.Save.ReadInt(SaveKeys.Deaths, 0, 0, 1_000_000) + 1 : CurDeath + 1;
+        int count = Ctx.Save.Deaths is int stored ? stored + 1 : CurDeath + 1;
         CurDeath = count;
-        Store.Save(count, SaveKeys.Deaths);
+        Ctx.Save.WriteDeaths(count);
         if (CurDeath >= 2 && CanShowAd)
         {
-            Store.Delete(SaveKeys.Deaths);
+            Ctx.Save.WriteDeaths(null);
             CurDeath = 0;
             CanShowAd = false;
         }

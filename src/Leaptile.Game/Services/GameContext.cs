@@ -27,8 +27,12 @@ public sealed class GameContext
         Achievements = new AchievementBook(Save, Today);
         Wallet = new Wallet(Save);
         Progression = new Progression(Save, Wallet, Achievements, Today);
+        Settings = new Settings(Save, () => scene.Services.Device.PrefersReducedMotion);
         Achievements.Earned += Announce;
     }
+
+    /// <summary>The player's switches, volumes and language; the menu applies them.</summary>
+    public Settings Settings { get; }
 
     /// <summary>The one coin balance; every price and payment goes through it.</summary>
     public Wallet Wallet { get; }
