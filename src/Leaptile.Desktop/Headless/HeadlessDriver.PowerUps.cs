@@ -10,11 +10,10 @@ public sealed partial class HeadlessDriver
     partial void WritePowerUps(Utf8JsonWriter w)
     {
         var store = _game.Context.Store;
-        var timer = _game.Manager.UnlockTimer;
         w.WriteStartObject("unlocked");
         foreach (var p in PowerUp.All)
         {
-            int? left = timer.TrialLeft(p);
+            int? left = _game.Context.PowerUps.TrialLeft(p);
             if (store.Exists(p.Key)) w.WriteString(p.Name, store.Load<string>(p.Key));
             else if (left > 0) w.WriteString(p.Name, "temp");
             else w.WriteNull(p.Name);
@@ -23,7 +22,7 @@ public sealed partial class HeadlessDriver
         w.WriteStartObject("countdown");
         foreach (var p in PowerUp.All)
         {
-            if (!store.Exists(p.Key) && timer.TrialLeft(p) is int left && left > 0) w.WriteNumber(p.Name, left);
+            if (!store.Exists(p.Key) && _game.Context.PowerUps.TrialLeft(p) is int left && left > 0) w.WriteNumber(p.Name, left);
             else w.WriteNull(p.Name);
         }
         w.WriteEndObject();

@@ -176,6 +176,10 @@ public sealed class SaveData
         else Store.Delete(SaveKeys.Deaths);
     }
 
+    /// <summary>The start of a trial (whole seconds on the trial clock); null when none is stored.</summary>
+    public int? TrialStart(PowerUps.PowerUp p) =>
+        Store.Exists(p.TempKey) && Store.TryLoad(p.TempKey, out int start) ? start : null;
+
     /// <summary>The start of a trial (whole seconds on the trial clock), or none.</summary>
     public void WriteTrialStart(PowerUps.PowerUp p, int? start)
     {

@@ -86,7 +86,7 @@ public sealed partial class GameManager
             Refuse(button);
             return false;
         }
-        if (UnlockTimer is null || !UnlockTimer.Available(p))
+        if (!Ctx.PowerUps.Available(p))
         {
             PlayButton();
             Ctx.Router.Open(p.DemoScreen);

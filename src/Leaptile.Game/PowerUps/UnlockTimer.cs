@@ -3,6 +3,7 @@ using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Storage;
 using Leaptile.Engine.UI;
+using Leaptile.Game.Model;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Screens;
 using Leaptile.Game.Services;
@@ -11,12 +12,11 @@ using Leaptile.Game.Text;
 namespace Leaptile.Game.PowerUps;
 
 /// <summary>
-/// Unlocks of the power-ups: for good, or for <see cref="SecondsLimit"/> seconds with a countdown on the
-/// button. A trial is stored as its start on the wall clock, so it runs on while the game is closed.
+/// The power-up bar's view of the unlocks: the lock badges, the icons' look and the captions, with the countdown
+/// of a running trial. What is unlocked is <see cref="PowerUpUnlocks"/>'s.
 /// </summary>
 public sealed class UnlockTimer : Component
 {
-    public int SecondsLimit { get; set; } = 300;
     /// <summary>The caption of each power-up's button (index N − 1): price, countdown or the locked line.</summary>
     public TextBase[] Labels { get; set; } = new TextBase[3];
     /// <summary>Each button's lock badge and icon, by the same index.</summary>
@@ -25,24 +25,11 @@ public sealed class UnlockTimer : Component
     /// <summary>Countdown of power-up N running (index N − 1).</summary>
     public bool[] Running { get; } = new bool[3];
 
-    public static DateTime Epoch { get; } = new(1997, 12, 1, 0, 0, 0, DateTimeKind.Utc);
-
     private static readonly Color UsableIcon = Color.White, LockedIcon = Color.Hex("#8A8FB8");
 
     private GameContext Ctx => GameContext.Of(Scene);
-    private IKeyValueStore Store => Ctx.Store;
+    private PowerUpUnlocks Unlocks => Ctx.PowerUps;
     private int Lang => Ctx.Language;
-
-    /// <summary>Whole seconds since the epoch, truncated toward zero.</summary>
-    public static int Seconds(DateTime utc) => (int)Math.Truncate((utc - Epoch).TotalSeconds);
-
-    public int Now => Seconds(Scene.Services.Clock.UtcNow);
-
-    /// <summary>
-    /// Seconds left of a trial started at <paramref name="start"/>. A start in the future (the clock was set
-    /// back) counts as expired, so turning the clock back never stretches a trial.
-    /// </summary>
-    public static int Remaining(int start, int now, int limit) => start > now ? 0 : (int)Math.Min((long)start + limit - now, limit);
 
     /// <summary>Minutes and seconds of the hour ("4:50", "2:05"); hours never occur in a trial.</summary>
     public static string Format(int remaining)
@@ -51,18 +38,12 @@ public sealed class UnlockTimer : Component
         return string.Format(CultureInfo.InvariantCulture, ScreenStrings.Countdown[^1], r / 60, (r % 60).ToString("00", CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Seconds left of power-up N's trial, or null when none is stored.</summary>
-    public int? TrialLeft(PowerUp p) => Store.Exists(p.TempKey) ? Remaining(Store.Load<int>(p.TempKey), Now, SecondsLimit) : null;
-
-    /// <summary>Unlocked for good, or a trial with time left.</summary>
-    public bool Available(PowerUp p) => p.UnlockedForGood(Store) || TrialLeft(p) > 0;
-
     protected override void OnEnable()
     {
         foreach (var p in PowerUp.All)
         {
-            Running[p.N - 1] = Store.Exists(p.TempKey) && !p.UnlockedForGood(Store);
-            if (p.UnlockedForGood(Store) || Running[p.N - 1]) ShowUsable(p);
+            Running[p.N - 1] = Unlocks.HasTrial(p) && !Unlocks.UnlockedForGood(p);
+            if (Unlocks.UnlockedForGood(p) || Running[p.N - 1]) ShowUsable(p);
             else ShowLocked(p);
         }
         Update();
@@ -74,17 +55,17 @@ public sealed class UnlockTimer : Component
         {
             int i = p.N - 1;
             if (!Running[i]) continue;
-            if (p.UnlockedForGood(Store) || TrialLeft(p) is not int left)
+            if (Unlocks.UnlockedForGood(p) || Unlocks.TrialLeft(p) is not int left)
             {
                 Running[i] = false;
-                if (p.UnlockedForGood(Store)) ShowUsable(p);
+                if (Unlocks.UnlockedForGood(p)) ShowUsable(p);
                 else ShowLocked(p);
                 continue;
             }
             if (left <= 0)
             {
                 Running[i] = false;
-                Ctx.Save.WriteTrialStart(p, null);
+                Unlocks.EndTrial(p);
                 ShowLocked(p);
                 continue;
             }
@@ -96,9 +77,9 @@ public sealed class UnlockTimer : Component
     public void TempUnlock(int index)
     {
         if (PowerUp.ByNumber(index) is not { } p) return;
-        Ctx.Save.WriteTrialStart(p, Now);
+        Unlocks.StartTrial(p);
         ShowUsable(p);
-        Running[index - 1] = !p.UnlockedForGood(Store);
+        Running[index - 1] = !Unlocks.UnlockedForGood(p);
         Update();
     }
 
@@ -106,7 +87,7 @@ public sealed class UnlockTimer : Component
     public void Unlock(int index)
     {
         if (PowerUp.ByNumber(index) is not { } p) return;
-        Ctx.Save.WriteUnlock(p, SaveKeys.Unlocked);
+        Unlocks.Unlock(p);
         Ctx.Router.Close(p.DemoScreen);
         Running[index - 1] = false;
         ShowUsable(p);

@@ -194,7 +194,7 @@ public sealed class GameScreen : Screen
         gm.ColorSwapHideBtn = palette.GetChild(3).GetComponent<Button>()!;
         gm.PowerUpButtons = [pinBtn.Element, godBtn.Element, swapBtn.Element];
         var timer = gm.UnlockTimer = panel.AddComponent<UnlockTimer>();
-        timer.SecondsLimit = 300;
+        Ctx.PowerUps.TrialSeconds = 300;
         for (int i = 0; i < 3; i++)
         {
             var b = gm.PowerUpButtons[i];

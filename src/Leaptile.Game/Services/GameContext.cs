@@ -28,11 +28,15 @@ public sealed class GameContext
         Wallet = new Wallet(Save);
         Progression = new Progression(Save, Wallet, Achievements, Today);
         Settings = new Settings(Save, () => scene.Services.Device.PrefersReducedMotion);
+        PowerUps = new PowerUpUnlocks(Save, () => scene.Services.Clock.UtcNow);
         Achievements.Earned += Announce;
     }
 
     /// <summary>The player's switches, volumes and language; the menu applies them.</summary>
     public Settings Settings { get; }
+
+    /// <summary>Which power-ups are unlocked, for good or on a trial.</summary>
+    public PowerUpUnlocks PowerUps { get; }
 
     /// <summary>The one coin balance; every price and payment goes through it.</summary>
     public Wallet Wallet { get; }

@@ -1,5 +1,6 @@
 using Leaptile.Engine.Services;
 using Leaptile.Engine.Storage;
+using Leaptile.Game.Model;
 using Leaptile.Game.Board;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.PowerUps;
@@ -10,13 +11,13 @@ namespace Leaptile.Tests.PowerUps;
 public sealed class UnlockTimerTests
 {
     private static readonly DateTime T0 = new(2027, 1, 5, 10, 0, 0, DateTimeKind.Utc);
-    private static readonly int Now = UnlockTimer.Seconds(T0);
+    private static readonly int Now = PowerUpUnlocks.Seconds(T0);
 
     [Fact]
     public void Seconds_count_from_the_first_of_December_1997()
     {
-        Assert.Equal(0, UnlockTimer.Seconds(new DateTime(1997, 12, 1, 0, 0, 0, DateTimeKind.Utc)));
-        Assert.Equal(86_401, UnlockTimer.Seconds(new DateTime(1997, 12, 2, 0, 0, 1, 900, DateTimeKind.Utc)));
+        Assert.Equal(0, PowerUpUnlocks.Seconds(new DateTime(1997, 12, 1, 0, 0, 0, DateTimeKind.Utc)));
+        Assert.Equal(86_401, PowerUpUnlocks.Seconds(new DateTime(1997, 12, 2, 0, 0, 1, 900, DateTimeKind.Utc)));
     }
 
     [Theory]
@@ -30,7 +31,7 @@ public sealed class UnlockTimerTests
     [InlineData(100_000, 0, "0:00")]
     public void Time_left_of_a_trial(int startOffset, int remaining, string shown)
     {
-        int left = UnlockTimer.Remaining(Now + startOffset, Now, 300);
+        int left = PowerUpUnlocks.Remaining(Now + startOffset, Now, 300);
         Assert.Equal(remaining, left);
         Assert.Equal(shown, UnlockTimer.Format(left));
     }
@@ -64,7 +65,7 @@ public sealed class UnlockTimerTests
         using var f = Started(s => s.Save(Now + startOffset, SaveKeys.UnlockTemp(2)), coins: 500);
         PlaceTwo(f);
         Assert.Equal(running, f.Store.Exists(SaveKeys.UnlockTemp(2)));
-        Assert.Equal(running, f.Gm.UnlockTimer.Available(PowerUp.God));
+        Assert.Equal(running, f.Game.Context.PowerUps.Available(PowerUp.God));
         Assert.Contains(caption, Caption(f, PowerUp.God));
         Assert.Equal(!running, f.Gm.UnlockTimer.LockBadges[1].ActiveSelf);
 
@@ -377,7 +378,7 @@ public sealed class PowerUpScriptTests
         using var f = new GameFixture(seed: 2, before: s =>
         {
             s.Save("u", SaveKeys.Unlock(1));
-            s.Save(UnlockTimer.Seconds(T0) - 10, SaveKeys.UnlockTemp(2));
+            s.Save(PowerUpUnlocks.Seconds(T0) - 10, SaveKeys.UnlockTemp(2));
         });
         var scene = f.Scene;
         scene.Services.Clock = new SetClock(T0, () => scene.Clock.UnscaledTime);

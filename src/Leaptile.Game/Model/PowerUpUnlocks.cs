@@ -1,0 +1,69 @@
+using Leaptile.Game.Persistence;
+using Leaptile.Game.PowerUps;
+
+namespace Leaptile.Game.Model;
+
+/// <summary>
+/// Which power-ups may be used: unlocked for good (by a level or bought), or on a trial of
+/// <see cref="TrialSeconds"/> stored as its start on the wall clock, so it runs on while the game is closed.
+/// </summary>
+public sealed class PowerUpUnlocks
+{
+    private readonly SaveData _save;
+    private readonly Func<DateTime> _utcNow;
+
+    public PowerUpUnlocks(SaveData save, Func<DateTime> utcNow)
+    {
+        _save = save;
+        _utcNow = utcNow;
+    }
+
+    public int TrialSeconds { get; set; } = 300;
+
+    /// <summary>Raised after an unlock or a trial started or ended.</summary>
+    public event Action<PowerUp>? Changed;
+
+    public static DateTime Epoch { get; } = new(1997, 12, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Whole seconds since the epoch, truncated toward zero.</summary>
+    public static int Seconds(DateTime utc) => (int)Math.Truncate((utc - Epoch).TotalSeconds);
+
+    /// <summary>
+    /// Seconds left of a trial started at <paramref name="start"/>. A start in the future (the clock was set
+    /// back) counts as expired, so turning the clock back never stretches a trial.
+    /// </summary>
+    public static int Remaining(int start, int now, int limit) => start > now ? 0 : (int)Math.Min((long)start + limit - now, limit);
+
+    public int Now => Seconds(_utcNow());
+
+    public bool UnlockedForGood(PowerUp p) => p.UnlockedForGood(_save.Store);
+
+    public bool HasTrial(PowerUp p) => _save.Has(p.TempKey);
+
+    /// <summary>Seconds left of a trial, or null when none is stored.</summary>
+    public int? TrialLeft(PowerUp p) => _save.TrialStart(p) is int start ? Remaining(start, Now, TrialSeconds) : null;
+
+    /// <summary>Unlocked for good, or a trial with time left.</summary>
+    public bool Available(PowerUp p) => UnlockedForGood(p) || TrialLeft(p) > 0;
+
+    /// <summary>Unlocked for good: "u" by a level, "unlocked" otherwise.</summary>
+    public void Unlock(PowerUp p, string marker = SaveKeys.Unlocked)
+    {
+        _save.WriteUnlock(p, marker);
+        Changed?.Invoke(p);
+    }
+
+    /// <summary>Starts (or restarts) a trial now.</summary>
+    public void StartTrial(PowerUp p)
+    {
+        _save.WriteTrialStart(p, Now);
+        Changed?.Invoke(p);
+    }
+
+    /// <summary>A trial whose time is up.</summary>
+    public void EndTrial(PowerUp p)
+    {
+        _save.WriteTrialStart(p, null);
+        Changed?.Invoke(p);
+    }
+}
