@@ -7,6 +7,7 @@ using Leaptile.Desktop.Services;
 using Leaptile.Desktop.Window;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Services;
+using Leaptile.Game.Screens;
 using Raylib_cs;
 
 namespace Leaptile.Desktop.Tools;
@@ -66,16 +67,16 @@ public static class Bench
         host.InBackground = true;
         Measure("board, window in the background (target: at most 0.05 core)");
         host.InBackground = false;
-        if (game.Router.Find("pause") is not null)
+        if (game.Router.Find(ScreenNames.Pause) is not null)
         {
             Play("press pause; wait 2");
             Measure("paused");
             Play("key Escape; wait 2");
         }
-        if (game.Router.Find("shop") is not null)
+        if (game.Router.Find(ScreenNames.Shop) is not null)
         {
-            Measure("shop entrance", () => { if (game.Router.IsOpen("shop")) game.Router.Close("shop"); game.Router.Open("shop"); });
-            game.Router.Close("shop");
+            Measure("shop entrance", () => { if (game.Router.IsOpen(ScreenNames.Shop)) game.Router.Close(ScreenNames.Shop); game.Router.Open(ScreenNames.Shop); });
+            game.Router.Close(ScreenNames.Shop);
             Play("wait 2");
         }
         Play("autoplay 400; press? decline; until gameover");
