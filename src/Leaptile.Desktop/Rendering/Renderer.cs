@@ -95,7 +95,10 @@ public sealed class Renderer : ITextMeasure, IDisposable
         var tex = new Texture2D
         {
             Id = Rlgl.LoadTexture(null, page.Width, page.Height, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            Width = page.Width,
+            Height = page.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
         };
         UploadRows(tex, page);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);

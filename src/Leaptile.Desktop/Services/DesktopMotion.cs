@@ -12,7 +12,9 @@ public static class DesktopMotion
         {
             var start = new ProcessStartInfo("gsettings")
             {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
             };
             foreach (var a in new[] { "get", "org.gnome.desktop.interface", "enable-animations" }) start.ArgumentList.Add(a);
             using var p = Process.Start(start);

@@ -365,8 +365,14 @@ public sealed class FontLibrary
 
     private static List<Glyph> CopiesForCache(List<Glyph> glyphs) => glyphs.Select(g => new Glyph
     {
-        Codepoint = g.Codepoint, Face = g.Face, Advance = g.Advance, OffsetX = g.OffsetX, OffsetY = g.OffsetY,
-        Width = g.Width, Height = g.Height, Pixels = g.Pixels,
+        Codepoint = g.Codepoint,
+        Face = g.Face,
+        Advance = g.Advance,
+        OffsetX = g.OffsetX,
+        OffsetY = g.OffsetY,
+        Width = g.Width,
+        Height = g.Height,
+        Pixels = g.Pixels,
     }).ToList();
 
     private static FontFace? OpenFace(FontLocator.Wanted w, ILog log, Func<FontLocator.Wanted, string?> locate)
@@ -440,8 +446,11 @@ public sealed class FontLibrary
                         var gi = info[i];
                         var g = new Glyph
                         {
-                            Codepoint = cps[i], Face = face, Advance = gi.AdvanceX,
-                            OffsetX = gi.OffsetX, OffsetY = gi.OffsetY,
+                            Codepoint = cps[i],
+                            Face = face,
+                            Advance = gi.AdvanceX,
+                            OffsetX = gi.OffsetX,
+                            OffsetY = gi.OffsetY,
                         };
                         bool blank = cps[i] == 32 || cps[i] == 0xA0 || gi.Image.Data is null;
                         if (!blank && gi.Image.Width > 0 && gi.Image.Height > 0)

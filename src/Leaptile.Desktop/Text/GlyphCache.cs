@@ -67,8 +67,13 @@ public static class GlyphCache
                 if (face < 0 || face >= faces.Count) return null;
                 var g = new Glyph
                 {
-                    Face = faces[face], Codepoint = r.ReadInt32(), Advance = r.ReadSingle(), OffsetX = r.ReadSingle(),
-                    OffsetY = r.ReadSingle(), Width = r.ReadInt32(), Height = r.ReadInt32(),
+                    Face = faces[face],
+                    Codepoint = r.ReadInt32(),
+                    Advance = r.ReadSingle(),
+                    OffsetX = r.ReadSingle(),
+                    OffsetY = r.ReadSingle(),
+                    Width = r.ReadInt32(),
+                    Height = r.ReadInt32(),
                 };
                 if (g.Width < 0 || g.Height < 0 || g.Width > 4096 || g.Height > 4096) return null;
                 if (g.Width > 0 && g.Height > 0)

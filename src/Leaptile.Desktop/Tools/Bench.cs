@@ -306,7 +306,10 @@ public static class Bench
         var opening = Task.Run(() => GameSetup.Open(dataDir, log, out _));
         using var host = new DesktopHost(new HostOptions
         {
-            Audio = false, TargetFps = 0, Strings = GameWindow.Strings, GlyphCacheDir = glyphCacheDir,
+            Audio = false,
+            TargetFps = 0,
+            Strings = GameWindow.Strings,
+            GlyphCacheDir = glyphCacheDir,
             FirstStrings = () => GameWindow.FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
         }, log);
         host.Open();

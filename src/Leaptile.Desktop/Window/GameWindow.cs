@@ -32,7 +32,10 @@ public static class GameWindow
         var strings = o.Gallery ? () => Strings().Concat(Gallery.Strings()) : Strings;
         var options = new HostOptions
         {
-            Audio = !o.NoAudio, Seed = o.Seed, Strings = strings, NativeLogFile = Path.Combine(dataDir, "leaptile.log"),
+            Audio = !o.NoAudio,
+            Seed = o.Seed,
+            Strings = strings,
+            NativeLogFile = Path.Combine(dataDir, "leaptile.log"),
             FirstStrings = o.Gallery ? null : () => FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
             WindowSettings = new DeferredWindowSettings(() => opening.Result.Setup is { } s ? new StoreWindowSettings(s.Store) : null),
         };

@@ -111,29 +111,29 @@ public sealed class Tween : TweenBase
                 Element!.LocalPosition = Lerp3(p);
                 break;
             case TweenKind.LocalMoveX:
-            {
-                var lp = Element!.LocalPosition;
-                Element.LocalPosition = lp with { X = Snap(From.X + (To.X - From.X) * p) };
-                break;
-            }
+                {
+                    var lp = Element!.LocalPosition;
+                    Element.LocalPosition = lp with { X = Snap(From.X + (To.X - From.X) * p) };
+                    break;
+                }
             case TweenKind.LocalMoveY:
-            {
-                var lp = Element!.LocalPosition;
-                Element.LocalPosition = lp with { Y = Snap(From.Y + (To.Y - From.Y) * p) };
-                break;
-            }
+                {
+                    var lp = Element!.LocalPosition;
+                    Element.LocalPosition = lp with { Y = Snap(From.Y + (To.Y - From.Y) * p) };
+                    break;
+                }
             case TweenKind.MoveX:
-            {
-                var wp = Element!.Position;
-                Element.Position = wp with { X = Snap(From.X + (To.X - From.X) * p) };
-                break;
-            }
+                {
+                    var wp = Element!.Position;
+                    Element.Position = wp with { X = Snap(From.X + (To.X - From.X) * p) };
+                    break;
+                }
             case TweenKind.MoveY:
-            {
-                var wp = Element!.Position;
-                Element.Position = wp with { Y = Snap(From.Y + (To.Y - From.Y) * p) };
-                break;
-            }
+                {
+                    var wp = Element!.Position;
+                    Element.Position = wp with { Y = Snap(From.Y + (To.Y - From.Y) * p) };
+                    break;
+                }
             case TweenKind.Size: Element!.SizeDelta = Lerp2(p); break;
             case TweenKind.OffsetMin: Element!.OffsetMin = Lerp2(p); break;
             case TweenKind.OffsetMax: Element!.OffsetMax = Lerp2(p); break;

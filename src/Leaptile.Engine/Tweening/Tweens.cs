@@ -161,7 +161,11 @@ public static class Tweens
     {
         var t = new Tween(label.Scene.Tweens, duration)
         {
-            Kind = TweenKind.Text, Label = label, Element = label.Element, TargetText = to ?? "", RichText = richText,
+            Kind = TweenKind.Text,
+            Label = label,
+            Element = label.Element,
+            TargetText = to ?? "",
+            RichText = richText,
             Scramble = label.Scene.Tweens.ReducedMotion ? ScrambleMode.None : scramble,
         };
         return label.Scene.Tweens.Register(t);

@@ -34,7 +34,8 @@ public sealed class MonkeyTests : IDisposable
             string dll = Path.Combine(AppContext.BaseDirectory, "leaptile.dll");
             var psi = new ProcessStartInfo(DotnetHost(), [dll, "--data-dir", Path.Combine(dir, "data"), "--no-audio", "--seed", "7"])
             {
-                RedirectStandardError = true, RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
             };
             psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(dir, "pictures"); // F12 writes here
             Process = Process.Start(psi)!;

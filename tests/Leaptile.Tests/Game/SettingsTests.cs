@@ -52,7 +52,11 @@ public sealed class SettingsTests
         var m = f.Game.Context.Menu!;
         return control switch
         {
-            "sound" => m.SoundBtn, "music" => m.MusicBtn, "haptics" => m.HapticBtn, "colour-blind" => m.BlindModeBtn, _ => m.ReducedMotionBtn,
+            "sound" => m.SoundBtn,
+            "music" => m.MusicBtn,
+            "haptics" => m.HapticBtn,
+            "colour-blind" => m.BlindModeBtn,
+            _ => m.ReducedMotionBtn,
         };
     }
 
