@@ -45,14 +45,17 @@ public sealed class AutoplayTests
 
     private static void Check(GameFixture f)
     {
+        var board = f.Gm.Board;
         var cells = f.Game.Cells;
         foreach (var t in cells)
         {
-            Assert.InRange(t.Count, 1, 2);
-            if (t.Type is TileType.Empty or TileType.Rainbow) Assert.Equal(1, t.Count);
-            Assert.Contains(t.Type, new[] { TileType.Empty, TileType.Red, TileType.Blue, TileType.Yellow, TileType.Rainbow });
-            Assert.Equal(t.Type == TileType.Rainbow, t.Element.GetChild(0).GetChild(1).GetChild(1).ActiveSelf);
-            Assert.False(t.Check);
+            var (type, count) = (board.TypeAt(t.Cell), board.CountAt(t.Cell));
+            Assert.InRange(count, 1, 2);
+            if (type is TileType.Empty or TileType.Rainbow) Assert.Equal(1, count);
+            Assert.Contains(type, new[] { TileType.Empty, TileType.Red, TileType.Blue, TileType.Yellow, TileType.Rainbow });
+            // the view shows the board's cell
+            Assert.Equal(type == TileType.Rainbow, t.Element.GetChild(0).GetChild(1).GetChild(1).ActiveSelf);
+            Assert.Equal(count == 2, t.DoubleBadge.ActiveSelf);
         }
         var current = f.Cell(f.Game.CurrentTile);
         Assert.NotEqual(TileType.Empty, current.Type);
@@ -67,14 +70,15 @@ public sealed class AutoplayTests
             Assert.All(SaveKeys.BoardKeys, k => Assert.False(f.Store.Exists(k)));
             return;
         }
-        Assert.Equal(cells.Select(t => t.Type), f.Store.LoadList<TileType>("tiletypes"));
-        Assert.Equal(cells.Select(t => t.Count), f.Store.LoadList<int>("tilecounts"));
+        Assert.Equal(Enumerable.Range(0, Grid.Cells).Select(board.TypeAt), f.Store.LoadList<TileType>("tiletypes"));
+        Assert.Equal(Enumerable.Range(0, Grid.Cells).Select(board.CountAt), f.Store.LoadList<int>("tilecounts"));
         Assert.Equal(f.Game.CurrentTile, f.Store.Load<int>("curTile"));
         Assert.Equal(f.Game.Score, f.Store.Load<int>("savedscore"));
-        var next = f.Store.Load<Tile>("nextTile")!;
-        var after = f.Store.Load<Tile>("prevTile")!;
+        var next = f.Store.Load<TileRecord>("nextTile")!;
+        var after = f.Store.Load<TileRecord>("prevTile")!;
         Assert.Equal(f.Game.NextTile, (next.Type, next.Count));
         Assert.Equal(f.Game.AfterNextTile, (after.Type, after.Count));
+        Assert.False(next.Check || after.Check);
         Assert.Equal(f.Game.Coins, f.Store.Load<int>("coins"));
     }
 }

@@ -19,7 +19,7 @@ public sealed class PiecesTests
     public void A_tile_record_is_stored_as_type_count_check()
     {
         var a = new TileStoreAdapter();
-        var bytes = a.Serialize(new Tile { Type = TileType.Yellow, Count = 2, Check = true });
+        var bytes = a.Serialize(new TileRecord(TileType.Yellow, 2, true));
         Assert.Equal(new byte[] { 4, 0, 0, 0, 2, 0, 0, 0, 1 }, bytes);
         Assert.True(a.TryDeserialize(bytes, out var back));
         Assert.Equal((TileType.Yellow, 2, true), (back.Type, back.Count, back.Check));
