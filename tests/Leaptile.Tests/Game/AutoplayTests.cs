@@ -1,4 +1,5 @@
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
 
@@ -41,6 +42,25 @@ public sealed class AutoplayTests
         }
         Assert.True(games >= 2, $"only {games} games in {placements} placements");
         Assert.DoesNotContain(f.Log.Lines, l => l.Level >= Leaptile.Engine.Diagnostics.LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(14)]
+    public void A_seed_deals_the_tiles_the_model_alone_deals_from_it_whatever_the_effects_draw(int seed)
+    {
+        using var f = new GameFixture(seed: seed);
+        f.Play();
+        var inputs = new List<ReplayInput>();
+        while (!f.Game.EndSequenceStarted && inputs.Count < 100)
+        {
+            Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10), "the board never took taps again");
+            int cell = f.Game.PermittedCells.Last();
+            Assert.True(f.TapCell(cell));
+            inputs.Add(ReplayInput.Place(cell));
+            f.Host.StepSeconds(0.3);
+        }
+        Assert.Equal(Replay.Run(seed, null, null, inputs).Snapshot(), f.Gm.Board.Snapshot());
     }
 
     private static void Check(GameFixture f)
