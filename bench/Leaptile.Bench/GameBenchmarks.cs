@@ -18,7 +18,7 @@ internal sealed class BenchGame : IDisposable
     {
         Store = SqliteStore.Open(_dir, NullLog.Instance);
         Store.Save("tut", "tut");
-        Scene = new Scene(new ServiceSet { Random = new SeededRandom(seed), Store = Store });
+        Scene = new Scene(new ServiceSet { Store = Store }.Seeded(seed));
         Game = GameScene.Build(Scene);
         Host = new HeadlessHost(Scene);
         Scene.Load();
@@ -77,7 +77,7 @@ public class PlacementBenchmark
     public void Ready()
     {
         var gm = _g.Game.Manager;
-        if (_g.Game.EndSequenceStarted || gm.CurrentPossibleMoves.Count == 0)
+        if (_g.Game.EndSequenceStarted || gm.Board.Permitted.Count == 0)
         {
             gm.ResetGame("restart");
             gm.CancelInvoke();
@@ -91,7 +91,7 @@ public class PlacementBenchmark
     public void Placement()
     {
         var gm = _g.Game.Manager;
-        gm.ButtonClick(gm.CurrentPossibleMoves[0]);
+        gm.ButtonClick(gm.Board.Permitted[0]);
     }
 }
 

@@ -5,6 +5,7 @@ using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 using Leaptile.Game.Screens;
 
 namespace Leaptile.Desktop.Headless;
@@ -95,8 +96,9 @@ public sealed partial class HeadlessDriver
             permitted.Clear();
             permitted.AddRange(_game.PermittedCells);
             // a revived game first spends its colour removal on a tile that blocks the current one
-            if (permitted.Count == 0 && _game.Manager.RemoveColor && _game.Manager.CurrentTile is { } current)
-                permitted.AddRange(current.PossibleTiles.Where(t => t.Type != TileType.Empty).Select(t => t.Element.SiblingIndex));
+            var board = _game.Manager.Board;
+            if (permitted.Count == 0 && board.Pending == PendingMode.ColourRemoval && board.Current is int current)
+                permitted.AddRange(Grid.KnightMoves(current).Where(c => board.TypeAt(c) != TileType.Empty));
             if (permitted.Count == 0 || !_game.InputReleased) break;
             if (!TapCell(permitted[choice.Range(0, permitted.Count)])) break;
             taps++;
@@ -109,7 +111,8 @@ public sealed partial class HeadlessDriver
     {
         var tile = _game.Cells[cell];
         // A tap places the next tile exactly when the cell is permitted and no colour removal is armed.
-        bool placed = _game.Manager.CurrentPossibleMoves.Contains(tile) && !_game.Manager.RemoveColor;
+        var board = _game.Manager.Board;
+        bool placed = board.IsPermitted(cell) && board.Pending != PendingMode.ColourRemoval;
         var next = _game.NextTile;
         var target = _game.Scene.HitTest(Centre(tile.Element)) as Button;
         _d.TapAt(Centre(tile.Element));

@@ -16,9 +16,8 @@ public static class HeadlessRun
         int seed = o.Seed ?? Environment.TickCount;
         var services = setup.Apply(new ServiceSet
         {
-            Random = new SeededRandom(seed),
             Device = new FixedDevice(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
-        });
+        }.Seeded(seed));
         var game = GameSetup.BuildGame(services, log);
         SetClock(o, game);
         game.Context.Share = setup.Share(null);

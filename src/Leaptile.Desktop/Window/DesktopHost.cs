@@ -62,7 +62,7 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         _log = log;
         TargetFps = options.TargetFps;
-        Services = new ServiceSet { Device = _device, Random = new SeededRandom(options.Seed) };
+        Services = new ServiceSet { Device = _device }.Seeded(options.Seed);
     }
 
     public ServiceSet Services { get; }

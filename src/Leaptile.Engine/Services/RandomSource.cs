@@ -20,6 +20,12 @@ public sealed class SeededRandom : IRandomSource
         _rng = new Random(Seed);
     }
 
+    /// <summary>
+    /// The effects' stream of a seed. The rules draw from the seed itself, so what the effects draw never shifts
+    /// the tiles a seed deals.
+    /// </summary>
+    public static SeededRandom ForEffects(int seed) => new(unchecked(seed * 16_777_619) ^ 0x2E8F_1B47);
+
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _rng.Next(min, maxExclusive);
 
     public float Range(float min, float maxInclusive)

@@ -75,7 +75,10 @@ public interface ITextMeasure
 /// <summary>The services a scene reaches; silent defaults so a bare scene runs.</summary>
 public sealed class ServiceSet
 {
+    /// <summary>What the effects draw from: delays, popups, titles.</summary>
     public IRandomSource Random { get; set; } = new SeededRandom(1);
+    /// <summary>The rules' own stream: the tiles a game deals.</summary>
+    public IRandomSource RulesRandom { get; set; } = new SeededRandom(1);
     public IClock Clock { get; set; } = new SystemClock();
     public IAudioBackend Audio { get; set; } = new SilentAudio();
     public IHaptics Haptics { get; set; } = new NoHaptics();
@@ -86,6 +89,15 @@ public sealed class ServiceSet
     public IDevice Device { get; set; } = new FixedDevice();
     public ITextMeasure? TextMeasure { get; set; }
     public Storage.IKeyValueStore? Store { get; set; }
+
+    /// <summary>Both streams from one seed (a time-based one when null): the rules from the seed, the effects apart.</summary>
+    public ServiceSet Seeded(int? seed)
+    {
+        var rules = new SeededRandom(seed);
+        RulesRandom = rules;
+        Random = SeededRandom.ForEffects(rules.Seed);
+        return this;
+    }
 }
 
 public sealed class SilentAudio : IAudioBackend

@@ -63,7 +63,7 @@ public sealed class GameBoard
     public int? Current { get; private set; }
     public WaitingTile Next { get; private set; }
     public WaitingTile AfterNext { get; private set; }
-    /// <summary>Scoring placements in a row. Kept in memory only, and not cleared by a new game.</summary>
+    /// <summary>Scoring placements in a row. Kept in memory only: a new or restored game starts from none.</summary>
     public int Streak { get; private set; }
     public int Score { get; private set; }
     public PendingMode Pending { get; private set; }
@@ -397,6 +397,15 @@ public sealed class GameBoard
         return true;
     }
 
+    // ---- set-up ----
+
+    // Tests and tools lay out a board with these: no rule is applied and no event raised.
+    internal void ArrangeCell(int cell, TileType type, int count = 1) => _cells.Set(cell, type, count);
+    internal void ArrangeNext(WaitingTile next) => Next = next;
+    internal void ArrangeScore(int score) => Score = Math.Clamp(score, 0, MaxScore);
+    internal void ArrangeStreak(int streak) => Streak = Math.Max(0, streak);
+    internal void ArrangeRevived(bool revived) => Revived = revived;
+
     // ---- helpers ----
 
     private void ClearGame()
@@ -404,6 +413,8 @@ public sealed class GameBoard
         for (int c = 0; c < Grid.Cells; c++) _cells.Set(c, TileType.Empty, 1);
         Current = null;
         Score = 0;
+        // so a saved game scores the same whether it goes on or comes back after a restart
+        Streak = 0;
         Pending = PendingMode.None;
         Revived = false;
         _permitted.Clear();

@@ -1,114 +1,127 @@
-using System.Numerics;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Storage;
-using Leaptile.Engine.Tweening;
 using Leaptile.Game.Board;
-using Leaptile.Game.Play;
+using Leaptile.Game.Model;
 using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Persistence;
 
-/// <summary>The saved board: written after every placement, written back into the cells at the panel entrance.</summary>
+/// <summary>
+/// The saved game: the board, current cell, score and waiting tiles, written after every change of the running
+/// game and read back into the board at the panel's entrance.
+/// </summary>
 public sealed class GameData : Component
 {
-
-    public List<TileType> TileTypes { get; set; } = new();
-    public List<int> TileCounts { get; set; } = new();
-    public int CurTile { get; set; }
-    public GameManager? GameManagerScript { get; set; }
-
     private IKeyValueStore Store => Scene.Services.Store!;
-    private GameManager Gm => GameManagerScript ??= GetComponent<GameManager>()!;
 
-    protected override void Awake() => GameManagerScript = GetComponent<GameManager>();
-
-    /// <summary>Stores the board, current cell, score and both waiting tiles in one transaction.</summary>
-    public void UpdateGameState(List<TileType> param1, List<int> param2, Element param3, int score, Tile param4, Tile param5)
+    /// <summary>
+    /// Stores the board, current cell, score and both waiting tiles in one transaction; before the first
+    /// placement there is no board yet and only the waiting tiles go.
+    /// </summary>
+    public void StoreGame(GameBoard board)
     {
-        TileTypes.Clear();
-        TileCounts.Clear();
-        TileTypes.AddRange(param1);
-        TileCounts.AddRange(param2);
-        CurTile = param3.SiblingIndex;
+        ArgumentNullException.ThrowIfNull(board);
         Store.Batch(() =>
         {
-            Store.SaveList(TileTypes, SaveKeys.TileTypes);
-            Store.SaveList(TileCounts, SaveKeys.TileCounts);
-            Store.Save(CurTile, SaveKeys.CurTile);
-            Store.Save(score, SaveKeys.SavedScore);
-            Store.Save(param4, SaveKeys.NextTile);
-            Store.Save(param5, SaveKeys.PrevTile);
+            if (board.Current is int current)
+            {
+                var types = new List<TileType>(Grid.Cells);
+                var counts = new List<int>(Grid.Cells);
+                for (int k = 0; k < Grid.Cells; k++)
+                {
+                    types.Add(board.TypeAt(k));
+                    counts.Add(board.CountAt(k));
+                }
+                Store.SaveList(types, SaveKeys.TileTypes);
+                Store.SaveList(counts, SaveKeys.TileCounts);
+                Store.Save(current, SaveKeys.CurTile);
+                Store.Save(board.Score, SaveKeys.SavedScore);
+            }
+            Store.Save(TileRecord.Of(board.Next), SaveKeys.NextTile);
+            Store.Save(TileRecord.Of(board.AfterNext), SaveKeys.PrevTile);
         });
     }
 
-    /// <summary>
-    /// Restores the stored board into the cells. A board that cannot stand (missing parts, wrong length, unknown
-    /// tile values, a current cell off the board or empty) is dropped: the game starts fresh and says so in the log.
-    /// </summary>
-    public void LoadGameState()
+    /// <summary>The revived game as a restart must find it: the board, the offer used and the removal armed.</summary>
+    public void StoreRevived(GameBoard board) => Store.Batch(() =>
     {
-        var cells = Gm.MasterTileList;
-        string? fault = Validate(cells.Count);
-        if (fault is not null)
+        StoreGame(board);
+        Store.Save(SaveKeys.On, SaveKeys.Retry);
+        Store.Save(SaveKeys.On, SaveKeys.RemoveColor);
+    });
+
+    /// <summary>The colour removal done: the emptied board is stored with the removal spent.</summary>
+    public void StoreRemoval(GameBoard board) => Store.Batch(() =>
+    {
+        StoreGame(board);
+        Store.Delete(SaveKeys.RemoveColor);
+    });
+
+    /// <summary>The stored waiting tiles, or null when there are none or they cannot be read.</summary>
+    public (WaitingTile Next, WaitingTile AfterNext)? LoadWaiting()
+    {
+        if (!Store.Exists(SaveKeys.NextTile) || !Store.Exists(SaveKeys.PrevTile)) return null;
+        var next = Store.Load<TileRecord>(SaveKeys.NextTile);
+        var after = Store.Load<TileRecord>(SaveKeys.PrevTile);
+        if (next is null || after is null)
         {
-            Gm.DiscardSavedBoard(fault);
-            return;
+            Scene.Log.Warn("saved waiting tiles unreadable; drawing new ones");
+            return null;
         }
-        for (int k = 0; k < cells.Count; k++)
-        {
-            var t = cells[k];
-            t.Type = TileTypes[k];
-            int c = TileCounts[k];
-            int fixedCount = t.Type is TileType.Empty or TileType.Rainbow ? 1 : (c == 2 ? 2 : 1);
-            if (fixedCount != c) Scene.Log.Warn($"saved board: cell {k} count {c} read as {fixedCount}");
-            t.Count = fixedCount;
-            switch (t.Type)
-            {
-                case TileType.Red or TileType.Blue or TileType.Yellow:
-                    t.ColorFace.GetComponent<Leaptile.Engine.UI.Image>()!.Picture = Gm.RandColors[GameManager.ColorIndex(t.Type)];
-                    // kept in the tile, so a pop right after the restore stops the grow-in
-                    GameContext.Of(Scene).Tweening?.ButtonBubbleAnim(t.ColorFace, t);
-                    break;
-                case TileType.Rainbow:
-                    t.RainbowFace.SetActive(true);
-                    t.NewRainbowMarker.SetActive(k == CurTile);
-                    t.RainbowFace.LocalScale = Vector3.Zero;
-                    t.RainbowFace.ScaleTo(Tile.RainbowScale, 0.25f);
-                    break;
-            }
-            if (t.Count == 2)
-            {
-                GameManager.SetAlpha(t.DoubleBadge, 1f);
-                t.DoubleBadge.SetActive(true);
-            }
-        }
-        Gm.CurrentTile = cells[CurTile];
-        Gm.ClearPossibleMoves();
-        Gm.PlaceRingForRestore(Gm.CurrentTile);
-        TileTypes.Clear();
-        TileCounts.Clear();
-        Gm.KillPulses();
-        Gm.RestoreRevive();
-        // a revived board has no move until its colour removal is used; looking for one would end it again
-        if (!Gm.RemoveColor) Gm.CalculateNextPossibleMoves(Gm.CurrentTile);
+        return (Read(next), Read(after));
     }
 
-    private string? Validate(int cellCount)
+    /// <summary>Anything but Blue or Yellow plays as Red.</summary>
+    private WaitingTile Read(TileRecord stored)
     {
+        if (stored.Type is not (TileType.Red or TileType.Blue or TileType.Yellow))
+            Scene.Log.Warn($"saved waiting tile of type {(int)stored.Type} played as Red");
+        return WaitingTile.Normalized(stored.Type, stored.Count);
+    }
+
+    /// <summary>
+    /// Restores the stored game into the board, with the waiting tiles given (drawn when null). A board that
+    /// cannot stand (missing parts, wrong length, unknown tile values, a current cell off the board or empty) is
+    /// dropped for a fresh one; the reason is returned, null when the game came back.
+    /// </summary>
+    public string? LoadGameState(GameBoard board, (WaitingTile Next, WaitingTile AfterNext)? waiting)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        string? fault = Validate(out var types, out var counts, out int current);
+        if (fault is null)
+        {
+            for (int k = 0; k < counts.Count; k++)
+            {
+                int c = counts[k];
+                int fixedCount = types[k] is TileType.Empty or TileType.Rainbow ? 1 : (c == 2 ? 2 : 1);
+                if (fixedCount != c) Scene.Log.Warn($"saved board: cell {k} count {c} read as {fixedCount}");
+            }
+        }
+        bool revived = Store.Exists(SaveKeys.Retry);
+        string? refused = board.Restore(fault is null ? types : null, counts, current, GameContext.Of(Scene).Save.SavedScore,
+            waiting?.Next, waiting?.AfterNext, revived, revived && Store.Exists(SaveKeys.RemoveColor));
+        return fault ?? refused;
+    }
+
+    private string? Validate(out List<TileType> types, out List<int> counts, out int current)
+    {
+        types = [];
+        counts = [];
+        current = 0;
         foreach (var k in SaveKeys.RestoreKeys)
             if (!Store.Exists(k)) return $"key \"{k}\" missing";
-        TileTypes = Store.LoadList<TileType>(SaveKeys.TileTypes);
-        TileCounts = Store.LoadList<int>(SaveKeys.TileCounts);
-        CurTile = Store.Load<int>(SaveKeys.CurTile);
-        if (TileTypes.Count == 0) return "\"tiletypes\" is empty";
-        if (TileTypes.Count != cellCount) return $"\"tiletypes\" holds {TileTypes.Count} cells, the board {cellCount}";
-        if (TileCounts.Count != cellCount) return $"\"tilecounts\" holds {TileCounts.Count} cells, the board {cellCount}";
-        for (int k = 0; k < TileTypes.Count; k++)
-            if (TileTypes[k] is not (TileType.Empty or TileType.Red or TileType.Blue or TileType.Yellow or TileType.Rainbow))
-                return $"cell {k} holds tile value {(int)TileTypes[k]}";
-        if (CurTile < 0 || CurTile >= cellCount) return $"\"curTile\" {CurTile} is off the board";
-        if (TileTypes[CurTile] == TileType.Empty) return $"\"curTile\" {CurTile} is an empty cell";
+        types = Store.LoadList<TileType>(SaveKeys.TileTypes);
+        counts = Store.LoadList<int>(SaveKeys.TileCounts);
+        current = Store.Load<int>(SaveKeys.CurTile);
+        if (types.Count == 0) return "\"tiletypes\" is empty";
+        if (types.Count != Grid.Cells) return $"\"tiletypes\" holds {types.Count} cells, the board {Grid.Cells}";
+        if (counts.Count != Grid.Cells) return $"\"tilecounts\" holds {counts.Count} cells, the board {Grid.Cells}";
+        for (int k = 0; k < types.Count; k++)
+            if (types[k] is not (TileType.Empty or TileType.Red or TileType.Blue or TileType.Yellow or TileType.Rainbow))
+                return $"cell {k} holds tile value {(int)types[k]}";
+        if (current < 0 || current >= Grid.Cells) return $"\"curTile\" {current} is off the board";
+        if (types[current] == TileType.Empty) return $"\"curTile\" {current} is an empty cell";
         return null;
     }
 }

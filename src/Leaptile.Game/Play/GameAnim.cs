@@ -44,7 +44,8 @@ public sealed class GameAnim : AnimatedPanel
     {
         base.AnimatePanel();
         Gm.StartCoroutine(Gm.Letsplay());
-        if (Store.Exists(SaveKeys.SavedScore)) Gm.AddScore(GameContext.Of(Scene).Save.SavedScore);
+        // the saved score shows from the start; the board takes it when the saved game is dealt
+        if (Store.Exists(SaveKeys.SavedScore)) Gm.Hud.ShowScore(GameContext.Of(Scene).Save.SavedScore, sparkle: Gm.GamePanelReady);
     }
 
     protected override void FirstStep() { }
@@ -127,10 +128,9 @@ public sealed class GameAnim : AnimatedPanel
     {
         if (!Gm.GamePanelReady)
         {
-            Gm.SetNextRandom();
             // A partial or damaged board goes to the restore, which drops it; a sound one is written back.
             // A score left without its board goes there too, so it is not carried into a fresh game.
-            if (HasAnyBoardKey || Store.Exists(SaveKeys.SavedScore)) Gm.Data?.LoadGameState();
+            Gm.Deal(HasAnyBoardKey || Store.Exists(SaveKeys.SavedScore));
             Invoke(MakeInteractible, 2f);
         }
         Gm.GamePanelReady = true;
@@ -140,7 +140,7 @@ public sealed class GameAnim : AnimatedPanel
     {
         Block.SetActive(false);
         if (HasAnyBoardKey) return;
-        foreach (var t in Gm.MasterTileList)
+        foreach (var t in Gm.Cells)
             if (t.Type == TileType.Empty) Gm.GodSeq.Add(Gm.Pulse(t));
     }
 

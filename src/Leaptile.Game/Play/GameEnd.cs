@@ -23,13 +23,15 @@ public sealed class GameEnd
 
     internal GameEnd(GameManager owner) => gm = owner;
 
-    internal void Begin(Tile current)
+    /// <summary>Starts the end around the board's current tile, which has no empty knight-move cell.</summary>
+    internal void Begin()
     {
+        var current = gm.Cells[gm.Board.Current!.Value];
         gm.EndSequenceStarted = true;
         gm.PlaySfx(GameOverSfx);
         gm.Ctx.Progression.RecordEnd(gm.Score);
         var endColor = GameManager.EndColor(current.Type);
-        bool offer = !gm.Retry && gm.Score > 20;
+        bool offer = gm.Board.ContinueOffered;
 
         gm.Block.SetActive(true);
         GameOverImage.SetActive(true);
@@ -53,8 +55,8 @@ public sealed class GameEnd
         {
             if (offer)
             {
-                gm.Retry = true;
-                gm.RemoveColor = true;
+                // the offer spends the revive of this game, taken or not, and the removal waits for its cell
+                gm.Board.ArmColourRemoval();
                 gm.Ctx.Router.Open(ScreenNames.Continue);
             }
             else GameOverNow();
@@ -70,9 +72,9 @@ public sealed class GameEnd
 
     public void DeathTileDance(Tile t)
     {
-        foreach (var c in gm.MasterTileList)
+        foreach (var c in gm.Cells)
         {
-            if (c == gm.CurrentTile) continue;
+            if (c.Cell == gm.Board.Current) continue;
             if (c.Type == TileType.Rainbow)
             {
                 GameManager.SetAlpha(c.OuterFrame, 0f);

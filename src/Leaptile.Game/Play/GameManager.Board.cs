@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Leaptile.Engine.Tweening;
+using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 
 namespace Leaptile.Game.Play;
 
@@ -37,12 +40,63 @@ public sealed partial class GameManager
             t.AdjacentTiles.Top = Cell(n[2]);
             t.AdjacentTiles.Bottom = Cell(n[3]);
             foreach (int k in Grid.KnightMoves(i)) t.PossibleTiles.Add(Cell(k)!);
-            MasterTileList.Add(t);
-            CurrentPossibleMoves.Add(t);
+            _cells.Add(t);
         }
     }
 
-    /// <summary>The cells as the rules see them.</summary>
-    internal IBoardCells Board => _board ??= new TileBoard(MasterTileList);
-    private TileBoard? _board;
+    /// <summary>
+    /// The entrance deals the game: a saved one comes back into the board (or is dropped, and the game starts
+    /// fresh), else the waiting tiles the save kept; then the waiting tiles and the restored cells show.
+    /// </summary>
+    internal void Deal(bool savedBoard)
+    {
+        var data = Data;
+        var kept = data?.LoadWaiting();
+        if (data is null || !savedBoard)
+        {
+            if (kept is { } w) Board.LoadWaiting(w.Next, w.AfterNext);
+            Waiting.Deal(kept is not null);
+            return;
+        }
+        var framesOpen = Board.Permitted.ToArray();
+        string? fault = data.LoadGameState(Board, kept);
+        // tiles drawn because the kept ones were missing or unreadable come in as a fresh pair
+        Waiting.Deal(kept is not null);
+        if (fault is not null) DiscardSavedBoard(fault);
+        else ShowRestoredBoard(framesOpen);
+    }
+
+    /// <summary>The restored cells grow in, the ring and the permitted cells show; a board with no move ends.</summary>
+    private void ShowRestoredBoard(IReadOnlyList<int> framesOpen)
+    {
+        int current = Board.Current!.Value;
+        foreach (var t in Cells)
+        {
+            switch (t.Type)
+            {
+                case TileType.Red or TileType.Blue or TileType.Yellow:
+                    t.ColorFace.GetComponent<Image>()!.Picture = RandColors[ColorIndex(t.Type)];
+                    // kept in the tile, so a pop right after the restore stops the grow-in
+                    Ctx.Tweening?.ButtonBubbleAnim(t.ColorFace, t);
+                    break;
+                case TileType.Rainbow:
+                    t.RainbowFace.SetActive(true);
+                    t.NewRainbowMarker.SetActive(t.Cell == current);
+                    t.RainbowFace.LocalScale = Vector3.Zero;
+                    t.RainbowFace.ScaleTo(Tile.RainbowScale, 0.25f);
+                    break;
+            }
+            if (t.Count == 2)
+            {
+                SetAlpha(t.DoubleBadge, 1f);
+                t.DoubleBadge.SetActive(true);
+            }
+        }
+        ClearPossibleMoves(framesOpen);
+        PlaceRingForRestore(Cells[current]);
+        KillPulses();
+        RestoreRevive();
+        // a revived board waits for its colour removal before it looks for a move
+        if (Board.Pending != PendingMode.ColourRemoval) ShowPermittedOrEnd();
+    }
 }

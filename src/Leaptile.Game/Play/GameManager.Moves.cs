@@ -12,20 +12,23 @@ public sealed partial class GameManager
     internal static Color EndColor(TileType t) => t is TileType.Red or TileType.Blue or TileType.Yellow
         ? Palette.Tiles[ColorIndex(t)] : Color.Clear;
 
-    public void ClearPossibleMoves()
+    /// <summary>Closes the frames of cells that were permitted.</summary>
+    public void ClearPossibleMoves(IEnumerable<int> cells)
     {
-        foreach (var t in CurrentPossibleMoves)
+        foreach (int c in cells)
         {
+            var t = Cells[c];
             t.OuterFrame.SizeTo(OuterRest, 0.3f);
             t.InnerFrame.SizeTo(Vector2.Zero, 0.3f);
         }
-        CurrentPossibleMoves.Clear();
     }
 
+    /// <summary>Opens the frames of the permitted cells; the empty ones pulse.</summary>
     public void InitPossibleMoves()
     {
-        foreach (var t in CurrentPossibleMoves)
+        foreach (int c in Board.Permitted)
         {
+            var t = Cells[c];
             t.OuterFrame.SizeTo(OuterOpen, 0.3f);
             t.InnerFrame.SizeTo(InnerOpen, 0.3f);
             if (t.Type == TileType.Empty) GodSeq.Add(Pulse(t));
@@ -42,25 +45,15 @@ public sealed partial class GameManager
         return s;
     }
 
-    public void CalculateNextPossibleMoves(Tile current)
+    /// <summary>The permitted cells of the current tile open; when it has none, the end of the game begins.</summary>
+    private void ShowPermittedOrEnd()
     {
-        _permitted.Clear();
-        BoardRules.Permitted(Board, current.Element.SiblingIndex, _permitted);
-        foreach (int c in _permitted) CurrentPossibleMoves.Add(MasterTileList[c]);
-        if (CurrentPossibleMoves.Count > 0)
-        {
-            InitPossibleMoves();
-            return;
-        }
-        BeginEnd(current);
+        if (Board.IsOver) End.Begin();
+        else InitPossibleMoves();
     }
-
-    private readonly List<int> _permitted = new();
 
     /// <summary>The end of a game: the blocked board, then the continue offer or the game-over screen.</summary>
     public GameEnd End { get; }
-
-    private void BeginEnd(Tile current) => End.Begin(current);
 
     public void DeathTileDance(Tile t) => End.DeathTileDance(t);
 

@@ -3,6 +3,7 @@ using Leaptile.Engine.Scene;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.PowerUps;
 using Leaptile.Game.Screens;
@@ -28,8 +29,14 @@ public sealed partial class GameManager
     public bool ColorSwapOpen { get; private set; }
 
     /// <summary>What waits for the player: "pin", "god", "swap", "remove" (the revive's colour removal) or null.</summary>
-    public string? Armed => PinModeOn ? PowerUp.Pin.Name : GodMoveIsActivated ? PowerUp.God.Name
-        : ColorSwapOpen ? PowerUp.Swap.Name : RemoveColor ? "remove" : null;
+    public string? Armed => Board.Pending switch
+    {
+        PendingMode.Pin => PowerUp.Pin.Name,
+        PendingMode.GodMove => PowerUp.God.Name,
+        _ when ColorSwapOpen => PowerUp.Swap.Name,
+        PendingMode.ColourRemoval => "remove",
+        _ => null,
+    };
 
     private bool Busy => Armed is not null || EndSequenceStarted || !GamePanelReady;
 
@@ -135,24 +142,18 @@ public sealed partial class GameManager
     public void ActivatePinMode()
     {
         if (!MayArm(PowerUp.Pin)) return;
-        int filled = 0;
-        foreach (var t in MasterTileList)
-        {
-            if (t.Type == TileType.Empty) continue;
-            filled++;
-            if (t != CurrentTile) Scene.Tweens.Restart(Face(t), "death");
-        }
-        if (filled < 2)
+        if (!Board.ArmPin())
         {
             // only the current tile: nothing to pin
-            RestoreCurrentTileLook();
             Refuse(PowerUpButtons[0]);
             return;
         }
+        foreach (var t in Cells)
+            if (t.Type != TileType.Empty && t.Cell != Board.Current) Scene.Tweens.Restart(Face(t), "death");
         PlayButton();
-        PinModeOn = true;
-        if (CurrentTile is { } c)
+        if (Board.Current is int current)
         {
+            var c = Cells[current];
             SetAlpha(c.OuterFrame, 0.3f);
             SetAlpha(c.InnerFrame, 0.3f);
             SetAlpha(c.ColorFace, 0.3f);
@@ -161,22 +162,17 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Sends the pin at <paramref name="t"/>. The layer comes off the board and the coins go in one stored
+    /// Sends the pin at the cell the board took a layer off. That change and the coins are stored in one
     /// step, so quitting while the pin flies can neither bring the tile back nor refund the coins.
     /// </summary>
-    public void PinMove(Tile t)
+    private void PinMove(PinResult pin)
     {
-        bool wasDouble = t.Count == 2;
-        var was = t.Type;
+        var t = Cells[pin.Cell];
+        bool wasDouble = !pin.Emptied;
+        var was = pin.Type;
         Store.Batch(() =>
         {
             SubCoin(PowerUp.Pin.Price);
-            if (wasDouble) t.Count = 1;
-            else
-            {
-                t.Type = TileType.Empty;
-                t.Count = 1;
-            }
             StoreBoard();
         });
         CoinDeductFx(PowerUp.Pin.Price);
@@ -219,11 +215,11 @@ public sealed partial class GameManager
             TileType.Rainbow => RainbowTilePopFx,
             _ => null,
         }, at);
-        if (CurrentTile is { } c && c.PossibleTiles.Contains(t) && !EndSequenceStarted)
+        // the emptied cell, if the current tile may go there, opens as its other permitted cells
+        if (Board.IsPermitted(t.Cell) && !EndSequenceStarted)
         {
             t.OuterFrame.SizeTo(OuterOpen, 0.3f);
             t.InnerFrame.SizeTo(InnerOpen, 0.3f);
-            if (!CurrentPossibleMoves.Contains(t)) CurrentPossibleMoves.Add(t);
             KillPulses();
             InitPossibleMoves();
         }
@@ -231,18 +227,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The board as it stands, with the score and both waiting tiles.</summary>
-    private void StoreBoard()
-    {
-        if (CurrentTile is null || Data is null) return;
-        var types = new List<TileType>(MasterTileList.Count);
-        var counts = new List<int>(MasterTileList.Count);
-        foreach (var t in MasterTileList)
-        {
-            types.Add(t.Type);
-            counts.Add(t.Count);
-        }
-        Data.UpdateGameState(types, counts, CurrentTile.Element, Score, NextTile, AfterNextTile);
-    }
+    private void StoreBoard() => Data?.StoreGame(Board);
 
     // ---- the god move ----
 
@@ -250,25 +235,19 @@ public sealed partial class GameManager
     public void GodMove()
     {
         if (!MayArm(PowerUp.God)) return;
-        if (CurrentTile is null)
+        var framesOpen = Board.Permitted.ToArray();
+        if (!Board.ArmGodMove())
         {
             // before the first placement every cell is permitted anyway
             Refuse(PowerUpButtons[1]);
             return;
         }
         PlayButton();
-        ClearPossibleMoves();
-        GodMoveIsActivated = true;
+        ClearPossibleMoves(framesOpen);
         ArmBar(PowerUpUsage2);
         KillPulses();
-        foreach (var t in MasterTileList)
-        {
-            if (t.Type != TileType.Empty) continue;
-            t.OuterFrame.SizeTo(OuterOpen, 0.3f);
-            t.InnerFrame.SizeTo(InnerOpen, 0.3f);
-            CurrentPossibleMoves.Add(t);
-            GodSeq.Add(Pulse(t));
-        }
+        // every empty cell, each pulsing
+        InitPossibleMoves();
     }
 
     // ---- the colour swap ----
@@ -308,7 +287,7 @@ public sealed partial class GameManager
             ColorSwapSeq[i] = Motion.TapWobble(child).SetLoops(-1, LoopType.Yoyo);
             child.GetComponent<Button>()!.Interactable = true;
         }
-        var next = NextTile.Type;
+        var next = Board.Next.Type;
         if (next is TileType.Red or TileType.Blue or TileType.Yellow)
         {
             int k = ColorIndex(next);
@@ -327,8 +306,7 @@ public sealed partial class GameManager
         int k = type switch { "red" => 0, "blue" => 1, "yellow" => 2, _ => -1 };
         if (k < 0 || !ColorSwapOpen) return;
         var button = ColorPallete.GetChild(k);
-        var next = NextTile;
-        if (next.Type == RandType[k] || !HasEnoughCoins(PowerUp.Swap.Price))
+        if (Board.Next.Type == RandType[k] || !HasEnoughCoins(PowerUp.Swap.Price))
         {
             Refuse(button);
             return;
@@ -336,16 +314,11 @@ public sealed partial class GameManager
         // the new colour and the payment are stored together, so a restart keeps both or neither
         Store.Batch(() =>
         {
-            next.Type = RandType[k];
+            Board.SwapNext(RandType[k]);
             SubCoin(PowerUp.Swap.Price);
-            Store.Save(next, SaveKeys.NextTile);
-            Store.Save(AfterNextTile, SaveKeys.PrevTile);
+            StoreBoard();
         });
-        var display = Waiting.NextRandomColor;
-        display.LocalScale = Vector3.Zero;
-        display.GetComponent<Image>()!.Picture = RandColors[k];
-        if (Ctx.Tweening is { } tw) tw.ButtonBubbleAnim(display);
-        else Motion.Bubble(display);
+        Waiting.Recolour();
         PlayButton();
         CoinDeductFx(PowerUp.Swap.Price);
         Ctx.Fabric?.ColorSwitcher();

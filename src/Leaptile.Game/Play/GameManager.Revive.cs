@@ -1,4 +1,5 @@
 using Leaptile.Engine.Tweening;
+using Leaptile.Game.Model;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Screens;
 
@@ -55,24 +56,16 @@ public sealed partial class GameManager
     /// </summary>
     private void StoreRevivedGame() => Store.Batch(() =>
     {
-        StoreBoard();
-        Store.Save(SaveKeys.On, SaveKeys.Retry);
-        Store.Save(SaveKeys.On, SaveKeys.RemoveColor);
+        Data?.StoreRevived(Board);
         Ctx.Progression.WithdrawOwed();
     });
 
     /// <summary>The colour removal done: the emptied board is stored with the removal spent.</summary>
-    internal void StoreRemoval() => Store.Batch(() =>
-    {
-        StoreBoard();
-        Store.Delete(SaveKeys.RemoveColor);
-    });
+    internal void StoreRemoval() => Data?.StoreRemoval(Board);
 
-    /// <summary>A restored board that was revived keeps its used offer and, if still armed, its removal.</summary>
+    /// <summary>A restored board whose removal is still armed says what to tap.</summary>
     internal void RestoreRevive()
     {
-        Retry = Store.Exists(SaveKeys.Retry);
-        RemoveColor = Retry && Store.Exists(SaveKeys.RemoveColor);
-        if (RemoveColor) ShowHintLine();
+        if (Board.Pending == PendingMode.ColourRemoval) ShowHintLine();
     }
 }

@@ -1,21 +1,26 @@
+using Leaptile.Engine.Diagnostics;
 using System.Numerics;
+using Leaptile.Engine.Scene;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 
 namespace Leaptile.Game.Play;
 
 public sealed partial class GameManager
 {
     /// <summary>The tap handler of every cell; what a tap pays and changes is stored in one step.</summary>
-    public void ButtonClick(Tile obj) => Store.Batch(() => Turn(obj));
+    public void ButtonClick(int cell) => Store.Batch(() => Turn(cell));
 
-    private void Turn(Tile obj)
+    private void Turn(int cell)
     {
-        bool permitted = CurrentPossibleMoves.Contains(obj);
+        var obj = Cells[cell];
+        // the frames open before the tap, which the board's answer may close
+        var framesOpen = Board.Permitted.ToArray();
 
         // 1. the pulses stop when a permitted cell is tapped
-        if (permitted) KillPulses();
+        if (Board.IsPermitted(cell)) KillPulses();
 
         // 2. tap feedback
         if (obj.Type != TileType.Empty)
@@ -24,92 +29,69 @@ public sealed partial class GameManager
             PlaySfx(PlaceSfx);
         }
 
-        // 3. pin mode: a filled cell other than the current tile takes the pin; anything else cancels it
-        if (PinModeOn)
+        var tap = Board.Tap(cell);
+
+        // 3. the pin struck a filled cell other than the current tile; anything else cancelled it
+        if (tap.Pin is { } pin)
         {
-            if (obj.Type != TileType.Empty && obj != CurrentTile)
-            {
-                PinModeOn = false;
-                RestoreCurrentTileLook();
-                PinMove(obj);
-                return;
-            }
+            RestoreCurrentTileLook();
+            PinMove(pin);
+            return;
+        }
+        if (tap.Cancelled == PendingMode.Pin)
+        {
             HidePowerUpDetails();
-            PinModeOn = false;
             RestoreCurrentTileLook();
         }
 
-        // 4. god move
-        if (GodMoveIsActivated)
+        // 4. the god move: cancelled on a filled cell, paid when used
+        if (tap.Cancelled == PendingMode.GodMove)
         {
-            if (obj.Type != TileType.Empty)
+            HidePowerUpDetails();
+            ClearPossibleMoves(framesOpen);
+            KillPulses();
+            ShowPermittedOrEnd();
+        }
+        else if (tap.Turn is { GodMove: true })
+        {
+            SubCoin(100);
+            CoinDeductFx(100);
+            Ctx.Fabric?.Godmove();
+            HidePowerUpDetails();
+            foreach (var s in GodSeq) s.Kill();
+            foreach (var t in Cells)
             {
-                GodMoveIsActivated = false;
-                HidePowerUpDetails();
-                ClearPossibleMoves();
-                if (CurrentTile is not null) CalculateNextPossibleMoves(CurrentTile);
+                t.OuterFrame.LocalScale = Vector3.One;
+                t.InnerFrame.LocalScale = Vector3.One;
             }
-            else
-            {
-                SubCoin(100);
-                CoinDeductFx(100);
-                Ctx.Fabric?.Godmove();
-                GodMoveIsActivated = false;
-                HidePowerUpDetails();
-                if (!CurrentPossibleMoves.Contains(obj)) PlaySfx(ButtonSfx);
-                foreach (var s in GodSeq) s.Kill();
-                foreach (var t in MasterTileList)
-                {
-                    t.OuterFrame.LocalScale = Vector3.One;
-                    t.InnerFrame.LocalScale = Vector3.One;
-                }
-                GodSeq.Clear();
-            }
-            permitted = CurrentPossibleMoves.Contains(obj);
+            GodSeq.Clear();
         }
 
-        // 5. colour removal after a revive
-        if (RemoveColor && obj != CurrentTile)
-        {
-            RemoveColor = false;
-            RemoveTileType(obj.Type);
-            StoreRemoval();
-            Hud.SetScore(Score);
-            if (CurrentTile is not null) CalculateNextPossibleMoves(CurrentTile);
-            HidePowerUpDetails();
-            foreach (var t in MasterTileList) RestoreLook(t);
-        }
-        // 6. placement
-        else if (permitted) Place(obj);
+        // 5. colour removal after a revive, or 6. the placement
+        if (tap.Removal is { } removal) ShowRemoval(removal);
+        else if (tap.Turn is { } turn) ShowPlacement(turn, framesOpen);
 
         // 7. only the current tile keeps the new-rainbow marker
-        foreach (var t in MasterTileList)
-            if (t.Type == TileType.Rainbow && t != CurrentTile) t.NewRainbowMarker.SetActive(false);
+        foreach (var t in Cells)
+            if (t.Type == TileType.Rainbow && t.Cell != Board.Current) t.NewRainbowMarker.SetActive(false);
     }
 
-    private void Place(Tile obj)
+    private void ShowPlacement(TurnResult turn, IReadOnlyList<int> framesOpen)
     {
         if (Bs.ActiveSelf)
         {
             Bs.LocalScale = Vector3.Zero;
             Anim?.ReanimatePowerups();
         }
-        CurrentPossibleMoves.Remove(obj);
-        ClearPossibleMoves();
-
-        var next = NextTile;
-        obj.Type = next.Type;
-        obj.Count = next.Count;
+        ClearPossibleMoves(framesOpen);
+        var obj = Cells[turn.Cell];
         PlaySfx(PlaceSfx);
 
-        int n = obj.CheckAdjacentsAndValidate();
-        CanShowBonus = true;
-        Streak = n >= 1 ? Streak + 1 : 0;
+        ShowResolution(turn);
 
-        if (obj.Type != TileType.Rainbow)
+        if (!turn.Rainbow)
         {
-            int idx = ColorIndex(obj.Type);
-            obj.ColorFace.GetComponent<Image>()!.Picture = RandColors[idx];
+            obj.ColorFace.GetComponent<Image>()!.Picture = RandColors[ColorIndex(turn.Type)];
             PlaceRing(obj, despawnFirst: true);
             if (obj.Count == 2)
             {
@@ -126,22 +108,134 @@ public sealed partial class GameManager
             CurHighlight = null;
         }
 
-        foreach (var t in MasterTileList) t.Check = false;
+        Waiting.Advance();
+        StoreBoard();
+        ShowPermittedOrEnd();
+    }
 
-        next.Seq?.Kill();
-        SetNextRandom();
-        CurrentTile = obj;
+    /// <summary>
+    /// What a scoring placement looks and sounds like: the buzz, the shake and the achievements of a streak, the
+    /// score, each popped member's burst and "+N", and the rainbow a group of four or more makes.
+    /// </summary>
+    private void ShowResolution(TurnResult turn)
+    {
+        if (!turn.Scored) return;
+        int s = turn.StreakBefore;
+        int n = turn.Resolution.Group.Count;
 
-        var types = new List<TileType>(MasterTileList.Count);
-        var counts = new List<int>(MasterTileList.Count);
-        foreach (var t in MasterTileList)
+        if (Scene.Services.Haptics.Enabled) Scene.Services.Haptics.LightImpact();
+        if (s >= 1)
         {
-            types.Add(t.Type);
-            counts.Add(t.Count);
+            if (s + 1 >= 5) Achievement("ach_streak5", "anxious");
+            if (s + 1 >= 7) Achievement("ach_streak7", "uncontrolled");
+            ShakePanel(1f, 10f);
         }
-        Data?.UpdateGameState(types, counts, obj.Element, Score, NextTile, AfterNextTile);
+        Hud.ShowScore(turn.Score, sparkle: GamePanelReady);
 
-        CalculateNextPossibleMoves(obj);
+        // the streak label shows once per placement
+        bool bonusShown = false;
+        // each member's look follows what it was before the pop
+        foreach (var was in turn.Resolution.Group)
+        {
+            var m = Cells[was.Cell];
+            var pos = m.Element.Position;
+            var at = new Vector3(pos.X, pos.Y, 9);
+            if (m.RainbowFace.ActiveSelf)
+            {
+                Spawn(RainbowTilePopFx, at);
+                SpawnPointFx(n, at, 0, 0, ref bonusShown);
+                m.RainbowFace.SetActive(false);
+                Scene.Log.Debug("Rainbow tile popped");
+            }
+            if (was.Count == 1)
+            {
+                // burst, the multiplier label's background and the log word, by the popping tile's type
+                var (burst, color, word) = was.Type switch
+                {
+                    TileType.Red => (RedPop, 0, "Red"),
+                    TileType.Yellow => (YelloPop, 1, "Yellow"),
+                    TileType.Blue => (BluePop, 2, "Blue"),
+                    TileType.Empty => (BonusFx, 2, "Empty"),
+                    _ => (null, 0, null),
+                };
+                if (word is not null)
+                {
+                    Spawn(burst, at);
+                    SpawnPointFx(n, at, s, color, ref bonusShown);
+                    Scene.Log.Debug(word + " tile popped  " + m.Name);
+                }
+                if (s <= 3) PlaySfx(PopSfx[s]);
+                else if (s <= 20) PlaySfx(PopSfx[4]);
+                m.Seq?.Kill();
+                m.ColorFace.ScaleTo(0f, 0.5f);
+            }
+            else if (was.Count == 2)
+            {
+                Spawn(DoubleTilePop, at);
+                m.DoubleBadge.SetActive(false);
+            }
+        }
+
+        if (turn.Rainbow)
+        {
+            var t = Cells[turn.Cell];
+            t.RainbowFace.SetActive(true);
+            // The marker may still be off from an earlier rainbow in this cell.
+            t.NewRainbowMarker.SetActive(true);
+            t.RainbowFace.LocalScale = new Vector3(Tile.RainbowScale, Tile.RainbowScale, 1);
+            t.OuterFrame.SizeTo(OuterRest, 0.3f);
+            t.InnerFrame.SizeTo(Vector2.Zero, 0.3f);
+            var pos = t.Element.Position;
+            Spawn(Rainbow, new Vector3(pos.X, pos.Y, 9));
+            PlaySfx(RainbowSfx);
+            Achievement("ach_rainbow", "creative");
+            if (n >= 8) Achievement("ach_shrewd", "shrewd");
+        }
+    }
+
+    /// <summary>The floating "+N" label for one popped tile and, once per placement, the streak label.</summary>
+    private void SpawnPointFx(int point, Vector3 pos, int streak, int color, ref bool bonusShown)
+    {
+        var rnd = Scene.Random;
+        var label = PointFx is null ? null : Scene.Pool.Spawn(PointFx, new Vector3(pos.X, pos.Y, 9), 0f, Scene.Canvas);
+        if (streak > 0 && !bonusShown)
+        {
+            bonusShown = true;
+            var bonus = BonusFx is null ? null : Scene.Pool.Spawn(BonusFx, new Vector3(0, 1, 0), 0f, Scene.Canvas);
+            if (bonus is not null)
+            {
+                var variants = bonus.GetChild(0);
+                if (color is >= 0 and <= 2)
+                {
+                    foreach (var v in variants.Children) v.SetActive(false);
+                    variants.GetChild(color).SetActive(true);
+                }
+                var text = bonus.GetComponent<TextBase>()!;
+                text.Text = "x" + (streak + 1);
+                bonus.LocalScale = Vector3.Zero;
+                bonus.LocalRotation = 8f;
+                float d = rnd.Range(0.01f, 0.2f);
+                float d2 = rnd.Range(0.01f, 0.2f);
+                text.FadeTo(1f, 0f).SetDelay(d);
+                bonus.ScaleTo(1f, 0.3f).SetDelay(d).OnComplete(() => bonus.ScaleTo(0f, 0.3f).SetDelay(d2).OnComplete(() => Scene.Pool.Despawn(bonus)));
+                bonus.RotateTo(-8f, 0.5f).SetDelay(0.15f);
+                FlashBlock(0.8f, 0.4f, 0.6f, null);
+                if (label is not null) AnimatePoint(label, point, d2);
+                return;
+            }
+        }
+        if (label is not null) AnimatePoint(label, point, rnd.Range(0.01f, 0.2f));
+    }
+
+    private void AnimatePoint(Element label, int point, float d)
+    {
+        var text = label.GetComponent<TextBase>()!;
+        text.Text = "+" + point;
+        label.LocalScale = Vector3.Zero;
+        text.Color = text.Color.WithAlpha(0f);
+        text.FadeTo(1f, 0f).SetDelay(d);
+        label.ScaleTo(1f, 0.5f).SetDelay(d);
+        text.FadeTo(0f, 0.5f).SetDelay(d + 0.25f).OnComplete(() => Scene.Pool.Despawn(label));
     }
 
     /// <summary>The ring around the current tile, coloured by the tile's colour.</summary>
@@ -161,13 +255,14 @@ public sealed partial class GameManager
 
     private void RestoreCurrentTileLook()
     {
-        if (CurrentTile is { } c)
+        if (Board.Current is int current)
         {
+            var c = Cells[current];
             SetAlpha(c.ColorFace, 1f);
             SetAlpha(c.OuterFrame, 1f);
             SetAlpha(c.InnerFrame, 1f);
         }
-        foreach (var t in MasterTileList)
+        foreach (var t in Cells)
         {
             if (t.Type == TileType.Rainbow) PauseDeath(t.RainbowFace);
             else
@@ -198,22 +293,23 @@ public sealed partial class GameManager
         else if (t.Type != TileType.Empty) t.ColorFace.LocalScale = Vector3.One;
     }
 
-    /// <summary>The colour removal of a revive: every other cell of this type is emptied.</summary>
-    public void RemoveTileType(TileType type)
+    /// <summary>
+    /// The colour removal of a revive: every other cell of the colour bursts empty, the board is stored with
+    /// the removal spent, and the current tile's permitted cells open, or the game ends, this time for good.
+    /// </summary>
+    private void ShowRemoval(RemovalResult removal)
     {
-        foreach (var t in MasterTileList)
+        foreach (var was in removal.Removed)
         {
-            if (t == CurrentTile || t.Type != type) continue;
+            var t = Cells[was.Cell];
             t.Seq?.Kill();
-            t.Type = TileType.Empty;
-            t.Count = 1;
             t.OuterFrame.SizeTo(OuterRest, 0.3f);
             t.InnerFrame.SizeTo(Vector2.Zero, 0.3f);
             t.DoubleBadge.SetActive(false);
             t.ColorFace.LocalScale = Vector3.Zero;
             var p = t.Element.Position;
             var at = new Vector3(p.X, p.Y, 9);
-            switch (type)
+            switch (was.Type)
             {
                 case TileType.Red: Spawn(RedPop, at); break;
                 case TileType.Blue: Spawn(BluePop, at); break;
@@ -224,5 +320,11 @@ public sealed partial class GameManager
                     break;
             }
         }
+        StoreRemoval();
+        Hud.SetScore(Score);
+        HidePowerUpDetails();
+        foreach (var t in Cells) RestoreLook(t);
+        // after the looks come back, so a second end dims the board as the first did
+        ShowPermittedOrEnd();
     }
 }

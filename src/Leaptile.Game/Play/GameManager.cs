@@ -8,6 +8,7 @@ using Leaptile.Engine.Storage;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 using Leaptile.Game.Text;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Screens;
@@ -16,9 +17,9 @@ using Leaptile.Game.Services;
 namespace Leaptile.Game.Play;
 
 /// <summary>
-/// The game controller on the game panel: the board, the waiting tiles, the turn, the permitted cells, the end
-/// of a game, and the score and coin counters. Reached through the scene's <see cref="GameContext"/> and the
-/// tag "manager".
+/// The game controller on the game panel: it owns the board model, hands it the taps and has the cell views,
+/// the waiting tiles, the end of a game and the counters show what it did. Reached through the scene's
+/// <see cref="GameContext"/> and the tag "manager".
 /// </summary>
 public sealed partial class GameManager : Component
 {
@@ -26,19 +27,32 @@ public sealed partial class GameManager : Component
     public Element ParentPanel { get; set; } = null!;
     public int Column { get; set; } = 6;
     public int Row { get; set; } = 6;
-    public int MaxColors { get; set; } = 3;
+    /// <summary>How many colours the board deals; set before the board is first used.</summary>
+    public int MaxColors
+    {
+        get => _maxColors;
+        set
+        {
+            if (_board is not null) throw new InvalidOperationException("the board deals its colours already");
+            _maxColors = value;
+        }
+    }
+    private int _maxColors = 3;
     /// <summary>Builds one cell (body, frames, faces) under the given parent.</summary>
     public Func<Element, Element> TilePrefab { get; set; } = null!;
-    public List<Tile> MasterTileList { get; set; } = new();
-    public List<Tile> CurrentPossibleMoves { get; set; } = new();
-    public Tile? CurrentTile { get; set; }
-    public int Streak { get; set; }
-    public bool CanShowBonus { get; set; } = true;
-    public bool PinModeOn { get; set; }
-    public bool GodMoveIsActivated { get; set; }
-    public bool RemoveColor { get; set; }
-    public bool Retry { get; set; }
-    public List<Sequence> GodSeq { get; set; } = new();
+
+    /// <summary>The board and its turn: the one owner of the cells, the waiting tiles, the score and the modes.</summary>
+    public GameBoard Board => _board ??= new GameBoard(Scene.Services.RulesRandom, _maxColors);
+    private GameBoard? _board;
+
+    /// <summary>The cell views in cell-number order (empty until the game panel has first been shown).</summary>
+    public IReadOnlyList<Tile> Cells => _cells;
+    private readonly List<Tile> _cells = new();
+
+    /// <summary>The board's streak. Set only to lay out a game; the rules move it.</summary>
+    public int Streak { get => Board.Streak; internal set => Board.ArrangeStreak(value); }
+    /// <summary>The pulses of the permitted empty cells.</summary>
+    public List<Sequence> GodSeq { get; } = new();
     public bool GamePanelReady { get; set; }
     public float ScreenRatio { get; set; }
 
@@ -72,7 +86,8 @@ public sealed partial class GameManager : Component
     public string[] PopSfx { get; set; } = new string[5];
 
     // ---- score, coins, level ----
-    public int Score { get; set; }
+    /// <summary>The board's score. Set only to lay out a game; the rules add the points.</summary>
+    public int Score { get => Board.Score; internal set => Board.ArrangeScore(value); }
     public float CurrentLevel { get; set; }
     public float SavedScore { get; set; }
     public float CurrentXp { get; set; }
@@ -120,12 +135,6 @@ public sealed partial class GameManager : Component
         End = new GameEnd(this);
     }
 
-    internal Tile NextTile => Waiting.NextTile;
-    internal Tile AfterNextTile => Waiting.AfterNextTile;
-
-    /// <summary>Advances the waiting tiles, or draws or restores them at the start of a game.</summary>
-    public void SetNextRandom() => Waiting.SetNextRandom();
-
     private bool _started;
     private Tween? _shake;
     private Vector3 _panelRest;
@@ -166,14 +175,13 @@ public sealed partial class GameManager : Component
         CreateGrid();
         Scene.Log.Debug("Panel is Initiated");
         RandType = [.. BoardRules.Colours];
-        int a = Scene.Random.Range(0, MaxColors);
-        var next = Waiting.NextRandomColor.GetComponent<Tile>()!;
-        Waiting.NextRandomColor.GetComponent<Image>()!.Picture = RandColors[a];
-        next.Type = RandType[a];
+        Waiting.NextRandomColor.GetComponent<Image>()!.Picture = RandColors[ColorIndex(Board.Next.Type)];
         foreach (var cell in ParentPanel.Children)
         {
             var t = cell.AddComponent<Tile>();
-            cell.GetComponent<Button>()?.AddListener(() => ButtonClick(t));
+            int n = cell.SiblingIndex;
+            t.Show(Board, n);
+            cell.GetComponent<Button>()?.AddListener(() => ButtonClick(n));
         }
         InitializeAdjacentsAndPossibles();
     }
@@ -203,44 +211,36 @@ public sealed partial class GameManager : Component
 
     public void ResetGame(string flag)
     {
-        ClearPossibleMoves();
+        ClearPossibleMoves(Board.Permitted);
         Scene.Log.Write(LogLevel.Debug, "Resetting the Game ====>>>>");
-        foreach (var t in MasterTileList)
+        if (CurHighlight is not null)
         {
-            t.Type = TileType.Empty;
-            if (CurHighlight is not null)
-            {
-                Scene.Pool.DespawnAll(HighlightUI);
-                CurHighlight = null;
-            }
-            t.Count = 1;
+            Scene.Pool.DespawnAll(HighlightUI);
+            CurHighlight = null;
+        }
+        foreach (var t in Cells)
+        {
             t.RainbowFace.SetActive(false);
             t.DoubleBadge.SetActive(false);
-            CurrentPossibleMoves.Add(t);
             t.ColorFace.LocalScale = Vector3.Zero;
             SetAlpha(t.RainbowFace, 1f);
         }
         Bs.SetActive(true);
         Bs.LocalScale = Vector3.One;
-        GodMoveIsActivated = PinModeOn = Retry = RemoveColor = false;
         ShowNextLeveLBonusPopup = false;
         _crediting++;
         EndSequenceStarted = false;
-        CurrentTile = null;
-        Score = 0;
+        // a restart drops the waiting tiles too, so the next game is dealt afresh
+        bool restart = flag == "restart";
+        Board.NewGame(restart);
         Hud.SetScore(0);
-        foreach (var d in new[] { Waiting.PrevRandomColor, Waiting.ExtraDummyColor, Waiting.NextRandomColor })
-        {
-            var t = d.GetComponent<Tile>()!;
-            t.Type = TileType.Empty;
-            t.Count = 1;
-        }
-        if (flag == "restart")
+        Waiting.Clear();
+        if (restart)
         {
             Ctx.Save.DeleteGame();
             Invoke(ReloadBoard, 0.1f);
         }
-        foreach (var t in MasterTileList)
+        foreach (var t in Cells)
         {
             SetAlpha(t.ColorFace, 1f);
             if (t.Button is { } b) b.Interactable = true;
@@ -259,22 +259,17 @@ public sealed partial class GameManager : Component
     /// Drops a stored board that cannot be restored and lets the entrance go on as a fresh game; coins, level,
     /// settings and the waiting tiles stay.
     /// </summary>
-    internal void DiscardSavedBoard(string why)
+    private void DiscardSavedBoard(string why)
     {
         Scene.Log.Warn("saved board dropped, starting a fresh game: " + why);
         Ctx.Save.DeleteBoard();
-        Score = 0;
         Hud.SetScore(0);
-        CurrentTile = null;
         Bs.SetActive(true);
         Bs.LocalScale = Vector3.One;
-        if (CurrentPossibleMoves.Count == 0)
-            foreach (var t in MasterTileList)
-                if (t.Type == TileType.Empty) CurrentPossibleMoves.Add(t);
     }
 
     /// <summary>The ring of a restored current tile; a rainbow gets none, as after its placement.</summary>
-    internal void PlaceRingForRestore(Tile t)
+    private void PlaceRingForRestore(Tile t)
     {
         if (CurHighlight is not null) Scene.Pool.DespawnAll(HighlightUI);
         CurHighlight = null;
@@ -346,7 +341,7 @@ public sealed partial class GameManager : Component
     {
         foreach (var s in GodSeq) s.Kill();
         if (GodSeq.Count == 0) return;
-        foreach (var t in MasterTileList)
+        foreach (var t in Cells)
         {
             t.OuterFrame.LocalScale = Vector3.One;
             t.InnerFrame.LocalScale = Vector3.One;

@@ -47,20 +47,20 @@ public sealed class GameScene
     public Element EntranceBlock => Game.EntranceBlock;
 
     /// <summary>The cells in cell-number order (empty until the game panel has first been shown).</summary>
-    public IReadOnlyList<Tile> Cells => Manager.MasterTileList;
+    public IReadOnlyList<Tile> Cells => Manager.Cells;
 
     /// <summary>True when a tap on a cell reaches the board.</summary>
     public bool InputReleased => Router.BoardTakesTaps;
 
     /// <summary>Cell numbers a placement may go to now.</summary>
-    public IEnumerable<int> PermittedCells => Manager.CurrentPossibleMoves.Select(t => t.Element.SiblingIndex);
+    public IEnumerable<int> PermittedCells => Manager.Board.Permitted;
 
     public bool EndSequenceStarted => Manager.EndSequenceStarted;
-    public int CurrentTile => Manager.CurrentTile?.Element.SiblingIndex ?? -1;
-    public (TileType Type, int Count) NextTile => (Manager.NextTile.Type, Manager.NextTile.Count);
-    public (TileType Type, int Count) AfterNextTile => (Manager.AfterNextTile.Type, Manager.AfterNextTile.Count);
-    public int Score => Manager.Score;
-    public int Streak => Manager.Streak;
+    public int CurrentTile => Manager.Board.Current ?? -1;
+    public (TileType Type, int Count) NextTile => (Manager.Board.Next.Type, Manager.Board.Next.Count);
+    public (TileType Type, int Count) AfterNextTile => (Manager.Board.AfterNext.Type, Manager.Board.AfterNext.Count);
+    public int Score => Manager.Board.Score;
+    public int Streak => Manager.Board.Streak;
     public int Coins => Context.Wallet.Balance;
 
     /// <summary>

@@ -216,12 +216,11 @@ public sealed class GameScreen : Screen
         return panel;
     }
 
-    /// <summary>A waiting-tile display: tile record, picture, double badge as first child.</summary>
+    /// <summary>A waiting-tile display: picture, double badge as first child.</summary>
     private static Element Display(Element parent, string name, float x, float y, float size, bool pulse)
     {
         var d = Ui.Node(parent, name, x, y, size, size);
         Ui.Img(d, Pictures.TileRed);
-        d.AddComponent<Tile>();
         Ui.Picture(d, "double", Pictures.DoubleBadge, size * 0.3f, size * 0.3f, size * 0.42f, size * 0.42f).SetActive(false);
         if (pulse)
         {

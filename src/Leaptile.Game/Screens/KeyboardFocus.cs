@@ -25,7 +25,7 @@ public sealed class KeyboardFocus : Component
     private Button? _focus;
     private bool _onBoard;
     private int _cursor = -1;
-    private Tile? _seatedFor;
+    private int? _seatedFor;
     private bool _shown;
     private bool _paletteFocused;
     private Vector2? _pointer;
@@ -167,9 +167,9 @@ public sealed class KeyboardFocus : Component
     {
         if (_onBoard)
         {
-            if (router.BoardTakesTaps && _screen is GameScreen g && _cursor >= 0 && _cursor < g.Manager.MasterTileList.Count)
+            if (router.BoardTakesTaps && _screen is GameScreen g && _cursor >= 0 && _cursor < g.Manager.Cells.Count)
             {
-                var p = g.Manager.MasterTileList[_cursor].Element.WorldCanvasPosition;
+                var p = g.Manager.Cells[_cursor].Element.WorldCanvasPosition;
                 Scene.QueueTap(new Vector2(p.X, p.Y));
             }
             return;
@@ -218,16 +218,15 @@ public sealed class KeyboardFocus : Component
     /// </summary>
     private void SeatCursor(GameManager gm)
     {
-        if (gm.MasterTileList.Count == 0 || gm.CurrentPossibleMoves.Count == 0) return;
-        if (_cursor >= 0 && gm.CurrentTile == _seatedFor) return;
-        _seatedFor = gm.CurrentTile;
-        if (_cursor >= 0 && _cursor < gm.MasterTileList.Count && gm.CurrentPossibleMoves.Contains(gm.MasterTileList[_cursor])) return;
+        if (gm.Cells.Count == 0 || gm.Board.Permitted.Count == 0) return;
+        if (_cursor >= 0 && gm.Board.Current == _seatedFor) return;
+        _seatedFor = gm.Board.Current;
+        if (_cursor >= 0 && _cursor < gm.Cells.Count && gm.Board.IsPermitted(_cursor)) return;
         int from = _cursor >= 0 ? _cursor : Grid.Cells / 2 - Grid.Columns / 2;
         int best = -1;
         int bestDist = int.MaxValue;
-        foreach (var t in gm.CurrentPossibleMoves)
+        foreach (int cell in gm.Board.Permitted)
         {
-            int cell = t.Element.SiblingIndex;
             int dr = Grid.Row(cell) - Grid.Row(from), dc = Grid.Column(cell) - Grid.Column(from);
             int dist = dr * dr + dc * dc;
             if (dist < bestDist || (dist == bestDist && cell < best)) (best, bestDist) = (cell, dist);
@@ -246,8 +245,8 @@ public sealed class KeyboardFocus : Component
         _ring.SetActive(focus is not null);
         if (focus is not null) Cover(_ring, focus.Element, 14f);
 
-        var cell = _shown && Cursor is int c && _screen is GameScreen g && c < g.Manager.MasterTileList.Count
-            ? g.Manager.MasterTileList[c].Element : null;
+        var cell = _shown && Cursor is int c && _screen is GameScreen g && c < g.Manager.Cells.Count
+            ? g.Manager.Cells[c].Element : null;
         _cursorMark.SetActive(cell is not null);
         if (cell is not null) Cover(_cursorMark, cell, 6f);
     }

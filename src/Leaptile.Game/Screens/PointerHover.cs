@@ -29,7 +29,7 @@ public sealed class PointerHover : Component
         {
             if (IsControl(top, b)) (Hovered, hand) = (b, true);
             else if (router.BoardTakesTaps && top is GameScreen g && b.GetComponent<Tile>() is { } t)
-                hand = g.Manager.CurrentPossibleMoves.Contains(t);
+                hand = g.Manager.Board.IsPermitted(t.Cell);
         }
         Scene.PointerShape = hand ? PointerShape.Hand : PointerShape.Arrow;
 

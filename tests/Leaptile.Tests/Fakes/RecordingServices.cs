@@ -74,9 +74,8 @@ public sealed class FakeServices
     public RecordingAds Ads { get; } = new();
     public FixedDevice Device { get; } = new();
 
-    public ServiceSet Build(int seed = 7) => new()
+    public ServiceSet Build(int seed = 7) => new ServiceSet
     {
-        Random = new SeededRandom(seed),
         Audio = Audio,
         Haptics = Haptics,
         Achievements = Achievements,
@@ -84,5 +83,5 @@ public sealed class FakeServices
         Urls = Urls,
         Ads = Ads,
         Device = Device,
-    };
+    }.Seeded(seed);
 }

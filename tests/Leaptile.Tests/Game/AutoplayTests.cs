@@ -1,4 +1,5 @@
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
 
@@ -43,16 +44,38 @@ public sealed class AutoplayTests
         Assert.DoesNotContain(f.Log.Lines, l => l.Level >= Leaptile.Engine.Diagnostics.LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(14)]
+    public void A_seed_deals_the_tiles_the_model_alone_deals_from_it_whatever_the_effects_draw(int seed)
+    {
+        using var f = new GameFixture(seed: seed);
+        f.Play();
+        var inputs = new List<ReplayInput>();
+        while (!f.Game.EndSequenceStarted && inputs.Count < 100)
+        {
+            Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10), "the board never took taps again");
+            int cell = f.Game.PermittedCells.Last();
+            Assert.True(f.TapCell(cell));
+            inputs.Add(ReplayInput.Place(cell));
+            f.Host.StepSeconds(0.3);
+        }
+        Assert.Equal(Replay.Run(seed, null, null, inputs).Snapshot(), f.Gm.Board.Snapshot());
+    }
+
     private static void Check(GameFixture f)
     {
+        var board = f.Gm.Board;
         var cells = f.Game.Cells;
         foreach (var t in cells)
         {
-            Assert.InRange(t.Count, 1, 2);
-            if (t.Type is TileType.Empty or TileType.Rainbow) Assert.Equal(1, t.Count);
-            Assert.Contains(t.Type, new[] { TileType.Empty, TileType.Red, TileType.Blue, TileType.Yellow, TileType.Rainbow });
-            Assert.Equal(t.Type == TileType.Rainbow, t.Element.GetChild(0).GetChild(1).GetChild(1).ActiveSelf);
-            Assert.False(t.Check);
+            var (type, count) = (board.TypeAt(t.Cell), board.CountAt(t.Cell));
+            Assert.InRange(count, 1, 2);
+            if (type is TileType.Empty or TileType.Rainbow) Assert.Equal(1, count);
+            Assert.Contains(type, new[] { TileType.Empty, TileType.Red, TileType.Blue, TileType.Yellow, TileType.Rainbow });
+            // the view shows the board's cell
+            Assert.Equal(type == TileType.Rainbow, t.Element.GetChild(0).GetChild(1).GetChild(1).ActiveSelf);
+            Assert.Equal(count == 2, t.DoubleBadge.ActiveSelf);
         }
         var current = f.Cell(f.Game.CurrentTile);
         Assert.NotEqual(TileType.Empty, current.Type);
@@ -67,14 +90,15 @@ public sealed class AutoplayTests
             Assert.All(SaveKeys.BoardKeys, k => Assert.False(f.Store.Exists(k)));
             return;
         }
-        Assert.Equal(cells.Select(t => t.Type), f.Store.LoadList<TileType>("tiletypes"));
-        Assert.Equal(cells.Select(t => t.Count), f.Store.LoadList<int>("tilecounts"));
+        Assert.Equal(Enumerable.Range(0, Grid.Cells).Select(board.TypeAt), f.Store.LoadList<TileType>("tiletypes"));
+        Assert.Equal(Enumerable.Range(0, Grid.Cells).Select(board.CountAt), f.Store.LoadList<int>("tilecounts"));
         Assert.Equal(f.Game.CurrentTile, f.Store.Load<int>("curTile"));
         Assert.Equal(f.Game.Score, f.Store.Load<int>("savedscore"));
-        var next = f.Store.Load<Tile>("nextTile")!;
-        var after = f.Store.Load<Tile>("prevTile")!;
+        var next = f.Store.Load<TileRecord>("nextTile")!;
+        var after = f.Store.Load<TileRecord>("prevTile")!;
         Assert.Equal(f.Game.NextTile, (next.Type, next.Count));
         Assert.Equal(f.Game.AfterNextTile, (after.Type, after.Count));
+        Assert.False(next.Check || after.Check);
         Assert.Equal(f.Game.Coins, f.Store.Load<int>("coins"));
     }
 }

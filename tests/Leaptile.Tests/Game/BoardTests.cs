@@ -85,7 +85,7 @@ public sealed class BoardTests
         }
         Assert.Equal(c.PlacedAfter, f.Cell(14).Type);
         Assert.Equal(c.Points > 0 ? c.Streak + 1 : 0, f.Game.Streak);
-        Assert.All(f.Game.Cells, t => Assert.False(t.Check));
+        Assert.False(f.Store.Load<Leaptile.Game.Persistence.TileRecord>("nextTile")!.Check);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.PowerUps;
 using Leaptile.Game.Screens;
@@ -80,7 +81,7 @@ public sealed class EconomyTests
         foreach (int c in emptied) Assert.Equal(TileType.Empty, f.Cell(c).Type);
         Assert.Equal(TileType.Red, f.Cell(0).Type);
         Assert.Equal(30, f.Game.Score);
-        Assert.Equal(stillArmed, f.Gm.RemoveColor);
+        Assert.Equal(stillArmed, f.Gm.Board.Pending == PendingMode.ColourRemoval);
         Assert.Equal(stillArmed, f.Store.Exists(SaveKeys.RemoveColor));
         if (cell == 8) Assert.Contains(8, f.Game.PermittedCells);
     }

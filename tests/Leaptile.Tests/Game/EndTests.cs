@@ -1,5 +1,6 @@
 using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
@@ -96,7 +97,7 @@ public sealed class EndTests
         f.Host.StepSeconds(4.1);
         Assert.False(f.Game.RetryPanel.ActiveSelf);
         Assert.True(f.Game.GameOverPanel.ActiveSelf);
-        Assert.False(f.Gm.Retry);
+        Assert.False(f.Gm.Board.Revived);
     }
 
     [Fact]
@@ -108,7 +109,8 @@ public sealed class EndTests
         f.Host.StepSeconds(4.1);
         Assert.True(f.Game.RetryPanel.ActiveSelf);
         Assert.False(f.Game.GameOverPanel.ActiveSelf);
-        Assert.True(f.Gm.Retry && f.Gm.RemoveColor);
+        Assert.True(f.Gm.Board.Revived);
+        Assert.Equal(PendingMode.ColourRemoval, f.Gm.Board.Pending);
         Assert.False(f.Game.Block.ActiveSelf);
 
         f.Gm.AdRevive();

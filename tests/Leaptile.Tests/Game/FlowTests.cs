@@ -1,6 +1,7 @@
 using System.Numerics;
 using Leaptile.Engine.Storage;
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
@@ -46,12 +47,12 @@ public sealed class FlowTests
         f.Host.Tap(f.Game.MenuPlay.Element);
         double opened = f.Host.Elapsed;
         Assert.True(f.Game.EntranceBlock.ActiveSelf);
-        // the waiting tiles are drawn at 1.35 s
+        // the waiting tiles are dealt at 1.35 s
         f.Host.StepSeconds(1.3);
-        Assert.Equal(TileType.Empty, f.Game.AfterNextTile.Type);
+        Assert.Null(f.Gm.Waiting.ShownAfterNext);
         f.Host.StepSeconds(0.15);
         Assert.True(f.Gm.GamePanelReady);
-        Assert.NotEqual(TileType.Empty, f.Game.AfterNextTile.Type);
+        Assert.Equal<WaitingTile?>(f.Gm.Board.AfterNext, f.Gm.Waiting.ShownAfterNext);
         // the greeting has dimmed and cleared by now; the board still takes no tap
         f.Host.StepSeconds(1.35);
         Assert.Null(f.Host.Tap(f.Cell(14).Element));
@@ -76,12 +77,12 @@ public sealed class FlowTests
         Assert.True(f.Game.EntranceBlock.ActiveSelf);
         f.Host.StepSeconds(3);
         Assert.False(f.Gm.GamePanelReady);
-        Assert.Equal(TileType.Empty, f.Game.AfterNextTile.Type);
+        Assert.Null(f.Gm.Waiting.ShownAfterNext);
         Assert.Empty(f.Gm.GodSeq);
 
         f.Game.Router.Open(ScreenNames.Game);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
-        Assert.NotEqual(TileType.Empty, f.Game.AfterNextTile.Type);
+        Assert.Equal<WaitingTile?>(f.Gm.Board.AfterNext, f.Gm.Waiting.ShownAfterNext);
         Assert.True(f.TapCell(0));
     }
 
@@ -317,8 +318,8 @@ public sealed class FlowTests
     public void A_stored_waiting_tile_of_another_colour_plays_as_red(TileType stored, int count)
     {
         using var f = new GameFixture();
-        f.Store.Save(new Tile { Type = stored, Count = count }, "nextTile");
-        f.Store.Save(new Tile { Type = TileType.Blue, Count = 1 }, "prevTile");
+        f.Store.Save(new TileRecord(stored, count), "nextTile");
+        f.Store.Save(new TileRecord(TileType.Blue, 1), "prevTile");
         f.Store.Save("tut", "tut");
         f.Play();
         Assert.Equal((TileType.Red, count), f.Game.NextTile);

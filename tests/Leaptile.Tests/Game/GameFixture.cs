@@ -4,6 +4,7 @@ using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.Storage;
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
 using TempDataDir = Leaptile.Tests.Storage.TempDataDir;
@@ -91,14 +92,13 @@ internal sealed class GameFixture : IDisposable
         Haptics = new RecordingHaptics();
         var services = new ServiceSet
         {
-            Random = new SeededRandom(Seed),
             Store = Store,
             Achievements = Achievements,
             Analytics = Analytics,
             Audio = Audio,
             Haptics = Haptics,
             Device = new FixedDevice(Language),
-        };
+        }.Seeded(Seed);
         Scene = new Scene(services, Log);
         Game = GameScene.Build(Scene);
         before?.Invoke(Store);
@@ -156,14 +156,12 @@ internal sealed class GameFixture : IDisposable
         TapCell(14);
     }
 
-    /// <summary>Puts a tile straight into a cell, looking as a placed one would.</summary>
+    /// <summary>Puts a tile straight into a cell of the board, looking as a placed one would.</summary>
     public void SetCell(int n, TileType type, int count = 1)
     {
-        var t = Cell(n);
-        t.Type = type;
-        t.Count = count;
+        Gm.Board.ArrangeCell(n, type, count);
         bool rainbow = type == TileType.Rainbow;
-        t.Element.GetChild(0).GetChild(1).GetChild(0).LocalScale = type is TileType.Empty or TileType.Rainbow ? System.Numerics.Vector3.Zero : System.Numerics.Vector3.One;
+        Face(n).LocalScale = type is TileType.Empty or TileType.Rainbow ? System.Numerics.Vector3.Zero : System.Numerics.Vector3.One;
         Badge(n).SetActive(count == 2);
         RainbowFace(n).SetActive(rainbow);
     }
@@ -174,12 +172,7 @@ internal sealed class GameFixture : IDisposable
     public Element Marker(int n) => RainbowFace(n).GetChild(0);
 
     /// <summary>Makes the next placement use this tile.</summary>
-    public void SetNext(TileType type, int count = 1)
-    {
-        var next = Game.Manager.Waiting.NextRandomColor.GetComponent<Tile>()!;
-        next.Type = type;
-        next.Count = count;
-    }
+    public void SetNext(TileType type, int count = 1) => Gm.Board.ArrangeNext(new WaitingTile(type, count));
 
     /// <summary>Taps permitted cells until the end sequence begins; returns the number of placements.</summary>
     public int PlayUntilEnd(int max = 200)

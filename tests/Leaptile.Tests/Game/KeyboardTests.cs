@@ -205,7 +205,7 @@ public sealed class KeyboardTests
     {
         using var f = new GameFixture();
         f.Play();
-        f.Gm.Retry = true;
+        f.Gm.Board.ArrangeRevived(true);
         f.PlayUntilEnd();
         Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is GameOverScreen, 10));
         f.GameOverReady();

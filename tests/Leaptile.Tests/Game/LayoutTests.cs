@@ -3,6 +3,7 @@ using Leaptile.Engine.Pooling;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 using Leaptile.Game.Effects;
 using Leaptile.Game.Play;
 
@@ -56,10 +57,12 @@ public sealed class LayoutTests
             a => Assert.Equal(12, a.Length));
         foreach (var d in new[] { gm.Waiting.NextRandomColor, gm.Waiting.PrevRandomColor, gm.Waiting.ExtraDummyColor })
         {
-            Assert.NotNull(d.GetComponent<Tile>());
             Assert.NotNull(d.GetComponent<Image>());
             Assert.Equal("double", d.GetChild(0).Name);
         }
+        // the displays show the board's waiting tiles
+        Assert.Equal<WaitingTile?>(gm.Board.Next, gm.Waiting.ShownNext);
+        Assert.Equal<WaitingTile?>(gm.Board.AfterNext, gm.Waiting.ShownAfterNext);
         Assert.Contains(gm.Waiting.NextRandomColor.Components, c => c is IdAnimation { Id: "death", AutoPlay: true });
         Assert.NotNull(gm.Hud.LevelSlider.GetChild(1).GetChild(0).GetComponent<Image>());
         foreach (var label in new TextBase[] { gm.Hud.ScoreLabel, gm.Hud.CoinLabel, f.Game.GameOver.Coin, gm.Hud.CurrentLevelLabel })

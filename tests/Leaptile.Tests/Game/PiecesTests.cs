@@ -19,7 +19,7 @@ public sealed class PiecesTests
     public void A_tile_record_is_stored_as_type_count_check()
     {
         var a = new TileStoreAdapter();
-        var bytes = a.Serialize(new Tile { Type = TileType.Yellow, Count = 2, Check = true });
+        var bytes = a.Serialize(new TileRecord(TileType.Yellow, 2, true));
         Assert.Equal(new byte[] { 4, 0, 0, 0, 2, 0, 0, 0, 1 }, bytes);
         Assert.True(a.TryDeserialize(bytes, out var back));
         Assert.Equal((TileType.Yellow, 2, true), (back.Type, back.Count, back.Check));
@@ -61,14 +61,19 @@ public sealed class PiecesTests
     {
         using var f = new GameFixture();
         f.Play();
+        f.PlaceScoringRed();
+        f.Reopen();
+        f.Play();
         var sparkle = f.Gm.Hud.ScoreLabel.Element.GetChild(0);
-        f.Gm.GamePanelReady = false;
-        f.Gm.AddScore(7);
+        Assert.Equal("4", f.Gm.Hud.ScoreLabel.Text);
         Assert.False(sparkle.ActiveSelf);
-        f.Gm.GamePanelReady = true;
-        f.Gm.AddScore(3);
+        // 22's neighbours 21 and 16 make a group of two
+        f.SetCell(21, TileType.Red);
+        f.SetCell(16, TileType.Red);
+        f.SetNext(TileType.Red);
+        Assert.True(f.TapCell(22));
         Assert.True(sparkle.ActiveSelf);
-        Assert.Equal("10", f.Gm.Hud.ScoreLabel.Text);
+        Assert.Equal("8", f.Gm.Hud.ScoreLabel.Text);
         f.Host.StepSeconds(1);
         Assert.False(sparkle.ActiveSelf);
         Assert.Equal(Vector3.One, f.Gm.Hud.ScoreLabel.Element.LocalScale);

@@ -22,7 +22,8 @@ public sealed class ProgressScriptTests
     [Fact]
     public void A_break_revive_then_a_second_end_credits_the_whole_game_and_the_screens_show_it()
     {
-        using var f = new GameFixture(seed: 2);
+        // a seed whose first game, played by choice 69, ends above 20 points
+        using var f = new GameFixture(seed: 3);
         var s = Run(f, "start; autoplay 200; until continue; state; press revive-break; until break; wait 5.2; press collect; " +
             "until game; state; autoplay 200; until gameover; state; wait 8; press? close; state; press home; until menu; " +
             "press scores; until scores; state; press close; press achievements; until achievements; press close; state");

@@ -1,4 +1,5 @@
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Screens;
 
@@ -150,8 +151,8 @@ public sealed class QuitTests
         Assert.Equal(190f, f.Game.Context.Save.Xp);
         Assert.Equal(30, f.Game.Score);
         Assert.Equal(0, f.Game.CurrentTile);
-        Assert.True(f.Gm.Retry);
-        Assert.True(f.Gm.RemoveColor);
+        Assert.True(f.Gm.Board.Revived);
+        Assert.Equal(PendingMode.ColourRemoval, f.Gm.Board.Pending);
         Assert.False(f.Game.EndSequenceStarted);
 
         // the removal works on the restored board; the next end offers no second continue

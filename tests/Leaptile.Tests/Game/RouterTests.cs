@@ -30,7 +30,7 @@ public sealed class RouterTests
                 f.Play();
                 // a score above 20 earns the offer once; without one the game is simply over
                 if (screen == ScreenNames.Continue) f.Gm.Score = 40;
-                else f.Gm.Retry = true;
+                else f.Gm.Board.ArrangeRevived(true);
                 f.PlayUntilEnd();
                 Assert.True(f.Host.StepUntil(() => f.Game.Router.Top?.Name == screen, 10), $"{screen} never came");
                 break;
@@ -150,7 +150,8 @@ public sealed class ScriptTests
     [Fact]
     public void A_script_plays_through_menu_game_continue_and_game_over()
     {
-        using var f = new GameFixture(seed: 2);
+        // a seed whose first game, played by choice 69, ends above 20 points
+        using var f = new GameFixture(seed: 3);
         var states = Run(f, "state; start; state; autoplay 200; until continue; state; press decline; until gameover; state; " +
             "press restart; until game; wait 3; state", choiceSeed: 69);
         string Screens(int i) => string.Join(",", states[i].GetProperty("screens").EnumerateArray().Select(e => e.GetString()));

@@ -1,4 +1,5 @@
 using Leaptile.Engine.Storage;
+using Leaptile.Game.Board;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Screens;
 using Leaptile.Game.Text;
@@ -35,9 +36,14 @@ public sealed class SaveSafetyTests
         Assert.Equal(0, f.Game.Score);
         Assert.True(f.Log.Contains("out of range"));
 
+        // a placement scoring 4 (21 and 16 beside 22) a point below the limit stops there, and so does the save
         f.Gm.Score = SaveData.MaxScore - 1;
-        f.Gm.AddScore(100);
+        f.SetCell(21, TileType.Red);
+        f.SetCell(16, TileType.Red);
+        f.SetNext(TileType.Red);
+        Assert.True(f.TapCell(22));
         Assert.Equal(SaveData.MaxScore, f.Gm.Score);
+        Assert.Equal(SaveData.MaxScore, f.Store.Load<int>(SaveKeys.SavedScore));
         f.Game.Context.Wallet.Reset(SaveData.MaxCoins);
         f.Gm.AddCoin(5);
         Assert.Equal(SaveData.MaxCoins, f.Game.Coins);

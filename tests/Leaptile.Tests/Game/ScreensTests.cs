@@ -141,7 +141,7 @@ public sealed class BoardLookTests
     {
         using var f = new GameFixture();
         f.Play();
-        f.Gm.Retry = true;
+        f.Gm.Board.ArrangeRevived(true);
         f.PlayUntilEnd();
         f.Host.StepSeconds(1.5);
         var banner = f.Gm.End.GameOverImage;

@@ -1,4 +1,6 @@
 using Leaptile.Game.Board;
+using Leaptile.Game.Model;
+using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
 
@@ -92,8 +94,8 @@ public sealed class TurnTests
         f.TapCell(14);
         Assert.Equal(next.Type, f.Cell(14).Type);
         Assert.Equal(after, f.Game.NextTile);
-        var storedNext = f.Store.Load<Tile>("nextTile")!;
-        var storedPrev = f.Store.Load<Tile>("prevTile")!;
+        var storedNext = f.Store.Load<TileRecord>("nextTile")!;
+        var storedPrev = f.Store.Load<TileRecord>("prevTile")!;
         Assert.Equal(f.Game.NextTile, (storedNext.Type, storedNext.Count));
         Assert.Equal(f.Game.AfterNextTile, (storedPrev.Type, storedPrev.Count));
         Assert.Equal(14, f.Store.Load<int>("curTile"));
@@ -103,9 +105,9 @@ public sealed class TurnTests
     public void Two_changes_in_quick_succession_leave_the_slide_copy_hidden_at_the_after_next_place()
     {
         using var f = Started();
-        f.Gm.SetNextRandom();
+        f.Gm.Waiting.Advance();
         f.Host.Frame();
-        f.Gm.SetNextRandom();
+        f.Gm.Waiting.Advance();
         f.Host.StepSeconds(2);
         Assert.False(f.Gm.Waiting.ExtraDummyColor.ActiveSelf);
         Assert.Equal(f.Gm.Waiting.PrevRandomColor.LocalPosition.Y, f.Gm.Waiting.ExtraDummyColor.LocalPosition.Y, 3);
@@ -121,7 +123,7 @@ public sealed class TurnTests
         f.Play();
         for (int i = 0; i < 60; i++)
         {
-            f.Gm.SetNextRandom();
+            f.Gm.Board.NewGame(restart: true);
             Assert.Equal((TileType.Red, 1), f.Game.NextTile);
             Assert.Equal((TileType.Red, 1), f.Game.AfterNextTile);
         }
@@ -157,16 +159,15 @@ public sealed class TurnTests
     {
         using var f = Started();
         int coins = f.Game.Coins;
-        f.Gm.GodMoveIsActivated = true;
+        Assert.True(f.Gm.Board.ArmGodMove());
         f.TapCell(14);
-        Assert.False(f.Gm.GodMoveIsActivated);
+        Assert.Equal(PendingMode.None, f.Gm.Board.Pending);
         Assert.Equal(coins, f.Game.Coins);
         Assert.Equal(new[] { 1, 3, 6, 10, 18, 22, 25, 27 }, f.Game.PermittedCells.Order());
 
         // the god move permits every empty cell (its activation comes with the power-ups)
-        f.Gm.GodMoveIsActivated = true;
-        f.Gm.ClearPossibleMoves();
-        foreach (var t in f.Game.Cells) if (t.Type == TileType.Empty) f.Gm.CurrentPossibleMoves.Add(t);
+        Assert.True(f.Gm.Board.ArmGodMove());
+        Assert.Equal(35, f.Game.PermittedCells.Count());
         f.TapCell(35);
         Assert.Equal(coins - 100, f.Game.Coins);
         Assert.Equal(coins - 100, f.Store.Load<int>("coins"));
@@ -179,9 +180,11 @@ public sealed class TurnTests
     public void A_pending_pin_is_cancelled_by_a_tap_on_an_empty_permitted_cell_which_is_placed_into()
     {
         using var f = Started();
-        f.Gm.PinModeOn = true;
+        // a second tile, so there is something to pin
+        f.SetCell(0, TileType.Blue);
+        Assert.True(f.Gm.Board.ArmPin());
         f.TapCell(22);
-        Assert.False(f.Gm.PinModeOn);
+        Assert.Equal(PendingMode.None, f.Gm.Board.Pending);
         Assert.Equal(22, f.Game.CurrentTile);
     }
 
@@ -190,17 +193,16 @@ public sealed class TurnTests
     {
         using var f = Started();
         var cur = f.Cell(14);
-        cur.Type = TileType.Red;
+        f.SetCell(14, TileType.Red);
         foreach (var n in new[] { 22, 10, 27 }) f.SetCell(n, TileType.Red);
         f.SetCell(3, TileType.Blue, 2);
-        f.Gm.Score = 30;
-        f.Gm.RemoveColor = true;
+        Revived(f, score: 30);
 
         f.TapCell(14);
-        Assert.True(f.Gm.RemoveColor);
+        Assert.Equal(PendingMode.ColourRemoval, f.Gm.Board.Pending);
 
         f.TapCell(22);
-        Assert.False(f.Gm.RemoveColor);
+        Assert.Equal(PendingMode.None, f.Gm.Board.Pending);
         Assert.All(new[] { 22, 10, 27 }, n => Assert.Equal(TileType.Empty, f.Cell(n).Type));
         Assert.Equal(TileType.Red, cur.Type);
         Assert.Equal((TileType.Blue, 2), (f.Cell(3).Type, f.Cell(3).Count));
@@ -215,10 +217,42 @@ public sealed class TurnTests
     {
         using var f = Started();
         f.SetCell(22, TileType.Red);
-        f.Gm.RemoveColor = true;
+        Revived(f, score: 0);
         f.TapCell(35);
-        Assert.False(f.Gm.RemoveColor);
+        Assert.Equal(PendingMode.None, f.Gm.Board.Pending);
         Assert.Equal(TileType.Red, f.Cell(22).Type);
         Assert.Equal(TileType.Empty, f.Cell(35).Type);
+    }
+
+    /// <summary>The board as it stands, come back from the save revived, its colour removal armed.</summary>
+    private static void Revived(GameFixture f, int score)
+    {
+        var b = f.Gm.Board.Snapshot();
+        Assert.Null(f.Gm.Board.Restore(b.Types, b.Counts, b.Current, score, b.Next, b.AfterNext, revived: true, colourRemovalArmed: true));
+    }
+
+    [Theory]
+    [InlineData("restart")] // a fresh game
+    [InlineData("pause")]   // the saved game, dealt again
+    public void A_new_or_restored_game_starts_with_no_streak(string flag)
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.PlaceScoringRed();
+        Assert.Equal(1, f.Game.Streak);
+
+        f.Game.Router.Close(ScreenNames.Game);
+        f.Gm.ResetClick(flag);
+        if (flag != "restart") f.Game.Router.Open(ScreenNames.Game);
+        Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
+        Assert.Equal(0, f.Game.Streak);
+
+        // 22's neighbours 21 and 16 make a group of two: 4 points as a first scoring placement, not 8
+        f.SetCell(21, TileType.Red);
+        f.SetCell(16, TileType.Red);
+        f.SetNext(TileType.Red);
+        Assert.True(f.TapCell(22));
+        Assert.Equal(flag == "restart" ? 4 : 4 + 4, f.Game.Score);
+        Assert.Equal(1, f.Game.Streak);
     }
 }

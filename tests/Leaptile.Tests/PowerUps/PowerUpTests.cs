@@ -215,7 +215,7 @@ public sealed class PowerUpUseTests
     {
         using var f = Ready();
         var (first, second) = UnlockTimerTests.PlaceTwo(f);
-        f.Cell(first).Count = firstCount;
+        f.SetCell(first, TileType.Red, firstCount);
         Press(f, "pin");
         Assert.Equal("pin", f.Gm.Armed);
         Assert.True(f.TapCell(first));
