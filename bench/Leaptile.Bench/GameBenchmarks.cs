@@ -5,6 +5,7 @@ using Leaptile.Engine.Hosting;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.Storage;
+using Leaptile.Game.Play;
 using Leaptile.Game.Screens;
 
 namespace Leaptile.Bench;
@@ -79,7 +80,7 @@ public class PlacementBenchmark
         var gm = _g.Game.Manager;
         if (_g.Game.EndSequenceStarted || gm.Board.Permitted.Count == 0)
         {
-            gm.ResetGame("restart");
+            gm.ResetGame(ResetMode.Restart);
             gm.CancelInvoke();
             gm.GamePanelReady = true;
         }

@@ -47,6 +47,9 @@ public sealed class Wallet
         return true;
     }
 
+    /// <summary>Takes a price tested when its power-up was armed; the balance stops at 0.</summary>
+    public void Charge(int price) => AddCoins(-Math.Max(0, price));
+
     /// <summary>Sets the balance outright: the first run's starting purse.</summary>
     public void Reset(int balance)
     {

@@ -1,26 +1,9 @@
-using System.Globalization;
 using Leaptile.Engine.Tweening;
-using Leaptile.Game.Persistence;
 
 namespace Leaptile.Game.Play;
 
 public sealed partial class GameManager
 {
-    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
-
-    public void AddScore(int amount)
-    {
-        Score = SaveData.Saturate(Score, amount, SaveData.MaxScore);
-        Hud.ShowScore(Score, sparkle: GamePanelReady);
-    }
-
-    // The wallet is the one balance; these read as the game's own words for its payments.
-    public void AddCoin(int amount) => Ctx.Wallet.AddCoins(amount);
-
-    public void SubCoin(int amount) => Ctx.Wallet.AddCoins(-amount);
-
-    public bool HasEnoughCoins(int amount) => Ctx.Wallet.CanAfford(amount);
-
     public void CoinDeductFx(int amount) => Hud.CoinDeduct(amount);
 
     /// <summary>The coin labels of the game and its game-over screen keep what they show until a payout shows.</summary>

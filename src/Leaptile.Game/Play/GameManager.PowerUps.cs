@@ -13,7 +13,7 @@ namespace Leaptile.Game.Play;
 public sealed partial class GameManager
 {
     // declared by the level-up finish
-    public bool ShowNextLeveLBonusPopup { get; set; }
+    internal bool ShowNextLeveLBonusPopup { get; set; }
 
     public UnlockTimer UnlockTimer { get; set; } = null!;
     /// <summary>The pin shown flying onto its target; a child of the board, inactive otherwise.</summary>
@@ -66,7 +66,7 @@ public sealed partial class GameManager
     /// <summary>"Unlock now": ten uses' worth of coins, taken and stored with the unlock.</summary>
     public void BuyUnlock(PowerUp p, Element? button)
     {
-        if (!HasEnoughCoins(p.UnlockPrice))
+        if (!Ctx.Wallet.CanAfford(p.UnlockPrice))
         {
             Refuse(button);
             if (Ctx.Router.Find(ScreenNames.Shop) is not null) Ctx.Router.Open(ScreenNames.Shop);
@@ -99,7 +99,7 @@ public sealed partial class GameManager
             Ctx.Router.Open(p.DemoScreen);
             return false;
         }
-        if (!HasEnoughCoins(p.Price))
+        if (!Ctx.Wallet.CanAfford(p.Price))
         {
             Refuse(button);
             Ctx.Tweening?.TapAnimation(Hud.CoinLabel.Element);
@@ -172,7 +172,7 @@ public sealed partial class GameManager
         var was = pin.Type;
         Store.Batch(() =>
         {
-            SubCoin(PowerUp.Pin.Price);
+            Ctx.Wallet.Charge(PowerUp.Pin.Price);
             StoreBoard();
         });
         CoinDeductFx(PowerUp.Pin.Price);
@@ -252,10 +252,10 @@ public sealed partial class GameManager
 
     // ---- the colour swap ----
 
-    /// <summary>"show" raises the palette (the colour-swap button), "hide" lowers it (its close button).</summary>
-    public void ColorSwapTransition(string flag)
+    /// <summary>Show raises the palette (the colour-swap button), hide lowers it (its close button).</summary>
+    public void ColorSwapTransition(PaletteTransition transition)
     {
-        if (flag == "show")
+        if (transition == PaletteTransition.Show)
         {
             if (!MayArm(PowerUp.Swap)) return;
             PlayButton();
@@ -265,7 +265,7 @@ public sealed partial class GameManager
                 ColorPallete.LocalMoveY(300f, 0.25f).OnComplete(PaletteOpening));
             ColorPallete.GetChild(3).SetActive(true);
         }
-        else if (flag == "hide") HidePalette(0.25f);
+        else HidePalette(0.25f);
     }
 
     private void PaletteOpening()
@@ -300,13 +300,13 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>A colour of the palette ("red", "blue", "yellow"): the next tile takes it for 150 coins.</summary>
-    public void ColorSwap(string type)
+    /// <summary>A colour of the palette (red, blue or yellow): the next tile takes it for 150 coins.</summary>
+    public void ColorSwap(TileType colour)
     {
-        int k = type switch { "red" => 0, "blue" => 1, "yellow" => 2, _ => -1 };
+        int k = colour is TileType.Red or TileType.Blue or TileType.Yellow ? ColorIndex(colour) : -1;
         if (k < 0 || !ColorSwapOpen) return;
         var button = ColorPallete.GetChild(k);
-        if (Board.Next.Type == RandType[k] || !HasEnoughCoins(PowerUp.Swap.Price))
+        if (Board.Next.Type == RandType[k] || !Ctx.Wallet.CanAfford(PowerUp.Swap.Price))
         {
             Refuse(button);
             return;
@@ -315,14 +315,14 @@ public sealed partial class GameManager
         Store.Batch(() =>
         {
             Board.SwapNext(RandType[k]);
-            SubCoin(PowerUp.Swap.Price);
+            Ctx.Wallet.Charge(PowerUp.Swap.Price);
             StoreBoard();
         });
         Waiting.Recolour();
         PlayButton();
         CoinDeductFx(PowerUp.Swap.Price);
         Ctx.Fabric?.ColorSwitcher();
-        ColorSwapTransition("hide");
+        ColorSwapTransition(PaletteTransition.Hide);
     }
 
     /// <summary>Lowers the palette and brings the bar back; closing without a choice costs nothing.</summary>

@@ -54,7 +54,7 @@ public sealed partial class GameManager
         }
         else if (tap.Turn is { GodMove: true })
         {
-            SubCoin(100);
+            Ctx.Wallet.Charge(100);
             CoinDeductFx(100);
             Ctx.Fabric?.Godmove();
             HidePowerUpDetails();
@@ -126,8 +126,8 @@ public sealed partial class GameManager
         if (Scene.Services.Haptics.Enabled) Scene.Services.Haptics.LightImpact();
         if (s >= 1)
         {
-            if (s + 1 >= 5) Achievement("ach_streak5", "anxious");
-            if (s + 1 >= 7) Achievement("ach_streak7", "uncontrolled");
+            if (s + 1 >= 5) Ctx.Achievements.Unlock("ach_streak5");
+            if (s + 1 >= 7) Ctx.Achievements.Unlock("ach_streak7");
             ShakePanel(1f, 10f);
         }
         Hud.ShowScore(turn.Score, sparkle: GamePanelReady);
@@ -188,8 +188,8 @@ public sealed partial class GameManager
             var pos = t.Element.Position;
             Spawn(Rainbow, new Vector3(pos.X, pos.Y, 9));
             PlaySfx(RainbowSfx);
-            Achievement("ach_rainbow", "creative");
-            if (n >= 8) Achievement("ach_shrewd", "shrewd");
+            Ctx.Achievements.Unlock("ach_rainbow");
+            if (n >= 8) Ctx.Achievements.Unlock("ach_shrewd");
         }
     }
 

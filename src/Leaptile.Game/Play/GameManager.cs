@@ -16,6 +16,20 @@ using Leaptile.Game.Services;
 
 namespace Leaptile.Game.Play;
 
+/// <summary>How a game is left: home keeps the waiting tiles for the next game, a restart deals afresh at once.</summary>
+public enum ResetMode
+{
+    Home,
+    Restart,
+}
+
+/// <summary>Which way the colour-swap palette goes.</summary>
+public enum PaletteTransition
+{
+    Show,
+    Hide,
+}
+
 /// <summary>
 /// The game controller on the game panel: it owns the board model, hands it the taps and has the cell views,
 /// the waiting tiles, the end of a game and the counters show what it did. Reached through the scene's
@@ -52,9 +66,9 @@ public sealed partial class GameManager : Component
     /// <summary>The board's streak. Set only to lay out a game; the rules move it.</summary>
     public int Streak { get => Board.Streak; internal set => Board.ArrangeStreak(value); }
     /// <summary>The pulses of the permitted empty cells.</summary>
-    public List<Sequence> GodSeq { get; } = new();
-    public bool GamePanelReady { get; set; }
-    public float ScreenRatio { get; set; }
+    internal List<Sequence> GodSeq { get; } = new();
+    public bool GamePanelReady { get; internal set; }
+    internal float ScreenRatio { get; private set; }
 
     // ---- waiting tiles and colour sets ----
     public WaitingTiles Waiting { get; }
@@ -66,7 +80,7 @@ public sealed partial class GameManager : Component
 
     // ---- ring and effects ----
     public PoolTemplate HighlightUI { get; set; } = null!;
-    public Element? CurHighlight { get; set; }
+    internal Element? CurHighlight { get; private set; }
     public Element CurHighlightParent { get; set; } = null!;
     public PoolTemplate? RedPop { get; set; }
     public PoolTemplate? BluePop { get; set; }
@@ -88,10 +102,10 @@ public sealed partial class GameManager : Component
     // ---- score, coins, level ----
     /// <summary>The board's score. Set only to lay out a game; the rules add the points.</summary>
     public int Score { get => Board.Score; internal set => Board.ArrangeScore(value); }
-    public float CurrentLevel { get; set; }
-    public float SavedScore { get; set; }
-    public float CurrentXp { get; set; }
-    public float XpLimit { get; set; }
+    internal float CurrentLevel { get; private set; }
+    internal float SavedScore { get; private set; }
+    internal float CurrentXp { get; private set; }
+    internal float XpLimit { get; private set; }
     /// <summary>The counters that show them.</summary>
     public Hud Hud { get; set; } = new();
 
@@ -207,9 +221,10 @@ public sealed partial class GameManager : Component
         }
     }
 
-    public void ResetClick(string param) => ResetGame(param);
+    /// <summary>The game-over screen's restart and home.</summary>
+    public void ResetClick(ResetMode mode) => ResetGame(mode);
 
-    public void ResetGame(string flag)
+    public void ResetGame(ResetMode mode)
     {
         ClearPossibleMoves(Board.Permitted);
         Scene.Log.Write(LogLevel.Debug, "Resetting the Game ====>>>>");
@@ -231,7 +246,7 @@ public sealed partial class GameManager : Component
         _crediting++;
         EndSequenceStarted = false;
         // a restart drops the waiting tiles too, so the next game is dealt afresh
-        bool restart = flag == "restart";
+        bool restart = mode == ResetMode.Restart;
         Board.NewGame(restart);
         Hud.SetScore(0);
         Waiting.Clear();
@@ -321,8 +336,6 @@ public sealed partial class GameManager : Component
             });
         });
     }
-
-    internal void Achievement(string key, string id) => Ctx.Achievements.Unlock(key);
 
     internal static void SetAlpha(Element e, float a)
     {

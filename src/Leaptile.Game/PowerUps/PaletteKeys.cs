@@ -6,8 +6,6 @@ namespace Leaptile.Game.PowerUps;
 /// <summary>Keys 1, 2 and 3 choose red, blue and yellow while the colour-swap palette is up.</summary>
 public sealed class PaletteKeys : Component
 {
-    private static readonly string[] Colours = ["red", "blue", "yellow"];
-
     protected override void Update()
     {
         var gm = GetComponent<GameManager>();
@@ -16,7 +14,7 @@ public sealed class PaletteKeys : Component
         {
             int k = key switch { Key.Digit1 => 0, Key.Digit2 => 1, Key.Digit3 => 2, _ => -1 };
             if (k < 0) continue;
-            gm.ColorSwap(Colours[k]);
+            gm.ColorSwap(Board.BoardRules.Colours[k]);
             return;
         }
     }

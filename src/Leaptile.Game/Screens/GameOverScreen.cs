@@ -5,6 +5,7 @@ using System.Numerics;
 using Leaptile.Engine;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
+using Leaptile.Game.Play;
 using Leaptile.Game.Art;
 using Leaptile.Game.Effects;
 using Leaptile.Game.Text;
@@ -108,13 +109,13 @@ public sealed class GameOverScreen : Screen
         {
             Ctx.Router.Close(Name);
             Ctx.Router.Close(ScreenNames.Game);
-            Ctx.GameManager?.ResetClick("restart");
+            Ctx.GameManager?.ResetClick(ResetMode.Restart);
         });
         Home = Control("home", home, () =>
         {
             Ctx.Router.Close(Name);
             Ctx.Router.Close(ScreenNames.Game);
-            Ctx.GameManager?.ResetClick("home");
+            Ctx.GameManager?.ResetClick(ResetMode.Home);
             Ctx.Router.Show(ScreenNames.Menu);
         });
 

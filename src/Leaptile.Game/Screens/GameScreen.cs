@@ -4,6 +4,7 @@ using Leaptile.Engine.Scene;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Art;
+using Leaptile.Game.Board;
 using Leaptile.Game.Effects;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Play;
@@ -116,7 +117,7 @@ public sealed class GameScreen : Screen
         var swapBtn = NameControl("swap", PowerUp(bar, "colorSwap", Pictures.ColorSwapIcon, 200, 10, lang));
         pinBtn.AddListener(() => Manager.ActivatePinMode());
         godBtn.AddListener(() => Manager.GodMove());
-        swapBtn.AddListener(() => Manager.ColorSwapTransition("show"));
+        swapBtn.AddListener(() => Manager.ColorSwapTransition(PaletteTransition.Show));
         var palette = Palette(bottom, lang);
 
         // ---- overlays: ring layer, end-of-game ring and banner, the blocker last ----
@@ -286,15 +287,15 @@ public sealed class GameScreen : Screen
             c.LocalScale = Vector3.Zero;
             var b = c.AddComponent<Button>();
             b.Interactable = false;
-            string colour = names[i];
+            var colour = BoardRules.Colours[i];
             b.AddListener(() => Manager.ColorSwap(colour));
-            NameControl("swap-" + colour, b);
+            NameControl("swap-" + names[i], b);
         }
         var close = Ui.Round(palette, "close", Pictures.CloseIcon, 250, 0, 84);
         close.LocalScale = Vector3.Zero;
         var closeBtn = close.GetComponent<Button>()!;
         closeBtn.Interactable = false;
-        Control("swap-close", close, () => Manager.ColorSwapTransition("hide"));
+        Control("swap-close", close, () => Manager.ColorSwapTransition(PaletteTransition.Hide));
         close.SetActive(false);
         var hint = Ui.Text(palette, "hint", Ui.Pick(Strings.PowerUpUsage3, lang), 0, 76, 660, 36, 22, Color.White, bold: true);
         hint.Font = lang == Languages.English ? "default" : GameManager.SharedFont;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
+using Leaptile.Game.Play;
 using Leaptile.Game.Art;
 using Leaptile.Game.Text;
 using UText = Leaptile.Engine.UI.Text;
@@ -41,7 +42,7 @@ public sealed class PauseScreen : Screen
             Ctx.Fabric?.HomeFromPause();
             Ctx.Router.Show(ScreenNames.Menu);
             // the board stays saved; the next play restores it from there, as after a restart of the app
-            Ctx.GameManager?.ResetGame("home");
+            Ctx.GameManager?.ResetGame(ResetMode.Home);
         });
         Control("settings", settings, () => Ctx.Router.Open(ScreenNames.Settings));
 

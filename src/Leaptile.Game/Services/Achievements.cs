@@ -31,9 +31,6 @@ public static class Achievements
 
     public static Achievement? ByKey(string key) => Array.Find(All, a => a.Key == key);
 
-    /// <summary>Stores, posts and announces an achievement the first time only.</summary>
-    public static void Unlock(GameContext ctx, string key) => ctx.Achievements.Unlock(key);
-
     /// <summary>The stored unlock date (yyyymmdd) of an achievement, or null while it is locked.</summary>
     public static int? UnlockedOn(GameContext ctx, string key)
     {

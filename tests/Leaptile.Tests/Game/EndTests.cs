@@ -80,7 +80,7 @@ public sealed class EndTests
         f.Host.StepSeconds(3.5);
         f.Game.Router.Close(ScreenNames.GameOver);
         f.Game.Router.Close(ScreenNames.Game);
-        f.Gm.ResetClick("restart");
+        f.Gm.ResetClick(ResetMode.Restart);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         f.SetNext(TileType.Blue);
         Assert.True(f.TapCell(8));

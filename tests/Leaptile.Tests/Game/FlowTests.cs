@@ -200,7 +200,7 @@ public sealed class FlowTests
         Assert.Equal(4, score);
 
         f.Game.Router.Close(ScreenNames.Game);
-        f.Gm.ResetClick("pause");
+        f.Gm.ResetClick(ResetMode.Home);
         Assert.All(f.Game.Cells, t => Assert.Equal(TileType.Empty, t.Type));
         Assert.All(SixKeys, k => Assert.True(f.Store.Exists(k)));
         f.Host.StepSeconds(0.5);

@@ -31,9 +31,9 @@ public sealed class PiecesTests
     {
         using var f = new GameFixture();
         f.Play();
-        Assert.True(f.Gm.HasEnoughCoins(500));
-        Assert.False(f.Gm.HasEnoughCoins(501));
-        f.Gm.SubCoin(50);
+        Assert.True(f.Game.Context.Wallet.CanAfford(500));
+        Assert.False(f.Game.Context.Wallet.CanAfford(501));
+        Assert.True(f.Game.Context.Wallet.TrySpend(50));
         f.Gm.CoinDeductFx(50);
         Assert.Equal(450, f.Store.Load<int>("coins"));
         Assert.Equal("450", f.Gm.Hud.CoinLabel.Text);

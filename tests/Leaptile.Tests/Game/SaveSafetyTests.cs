@@ -45,9 +45,9 @@ public sealed class SaveSafetyTests
         Assert.Equal(SaveData.MaxScore, f.Gm.Score);
         Assert.Equal(SaveData.MaxScore, f.Store.Load<int>(SaveKeys.SavedScore));
         f.Game.Context.Wallet.Reset(SaveData.MaxCoins);
-        f.Gm.AddCoin(5);
+        f.Game.Context.Wallet.AddCoins(5);
         Assert.Equal(SaveData.MaxCoins, f.Game.Coins);
-        f.Gm.SubCoin(int.MaxValue);
+        f.Game.Context.Wallet.Charge(int.MaxValue);
         Assert.Equal(0, f.Game.Coins);
     }
 

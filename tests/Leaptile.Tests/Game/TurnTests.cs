@@ -146,7 +146,7 @@ public sealed class TurnTests
 
         // a later rainbow in the same cell (here in the next game) shows the marker again
         f.Game.Router.Close(ScreenNames.Game);
-        f.Gm.ResetClick("restart");
+        f.Gm.ResetClick(ResetMode.Restart);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         foreach (var n in new[] { 13, 15, 8, 20 }) f.SetCell(n, TileType.Blue);
         f.SetNext(TileType.Blue);
@@ -242,7 +242,7 @@ public sealed class TurnTests
         Assert.Equal(1, f.Game.Streak);
 
         f.Game.Router.Close(ScreenNames.Game);
-        f.Gm.ResetClick(flag);
+        f.Gm.ResetClick(flag == "restart" ? ResetMode.Restart : ResetMode.Home);
         if (flag != "restart") f.Game.Router.Open(ScreenNames.Game);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         Assert.Equal(0, f.Game.Streak);

@@ -359,7 +359,7 @@ public sealed class PowerUpUseTests
         Assert.True(f.Game.Router.IsOpen("shop"));
         f.Game.Router.Close("shop");
 
-        f.Gm.AddCoin(1);
+        f.Game.Context.Wallet.AddCoins(1);
         Assert.NotNull(f.Host.Tap(demo.Find("unlock")!.Element));
         f.Host.Frame();
         Assert.False(f.Game.Router.IsOpen("swap-demo"));
