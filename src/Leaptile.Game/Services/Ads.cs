@@ -65,20 +65,20 @@ public sealed class Ads : Component
     /// A rewarded break for a purpose: our own break screen when the game has one (it calls back
     /// <see cref="GameState"/> and <see cref="GiveReward"/> as a service would), else the service.
     /// </summary>
-    public void ShowRewardedAd(string param1)
+    public void ShowRewardedAd(string purpose)
     {
-        RewardedAdFor = param1;
+        RewardedAdFor = purpose;
         if (Ctx.Router.Find(ScreenNames.Break) is not null) Ctx.Router.Open(ScreenNames.Break);
-        else Service.ShowRewarded(param1);
+        else Service.ShowRewarded(purpose);
     }
 
     private void OnReward(string purpose) => GiveReward();
 
     /// <summary>The service's callback: "show" freezes the game and mutes the music, "hide" undoes it.</summary>
-    public void GameState(string param1)
+    public void GameState(string state)
     {
         var music = BgMusic?.GetComponent<Leaptile.Engine.UI.AudioSource>();
-        switch (param1)
+        switch (state)
         {
             case "show":
                 Scene.Clock.TimeScale = 0f;

@@ -27,23 +27,23 @@ public sealed class Fabric : Component
         if (Ctx.Fabric == this) Ctx.Fabric = null;
     }
 
-    private static string B(bool flag) => flag ? "True" : "False";
+    private static string B(bool on) => on ? "True" : "False";
 
     public void TutorialBtnClick() => A.Event("tutorialBtnClick");
-    public void Sound(bool flag) => A.Event("sound", "SoundStatus", B(flag));
-    public void Music(bool flag) => A.Event("music", "MusicStatus", B(flag));
-    public void Haptic(bool flag) => A.Event("haptic", "HapticStatus", B(flag));
-    public void ColorBlind(bool flag) => A.Event("colorBlind", "ColorBlindStatus", B(flag));
-    public void RateUs(string param) => A.Event("rateUs", "RateUs", param);
+    public void Sound(bool on) => A.Event("sound", "SoundStatus", B(on));
+    public void Music(bool on) => A.Event("music", "MusicStatus", B(on));
+    public void Haptic(bool on) => A.Event("haptic", "HapticStatus", B(on));
+    public void ColorBlind(bool on) => A.Event("colorBlind", "ColorBlindStatus", B(on));
+    public void RateUs(string where) => A.Event("rateUs", "RateUs", where);
     public void MoreGames() => A.Event("moreGames");
-    public void SocialLinks(string param) => A.Event("socialLinks", "SocialPlatform", param);
+    public void SocialLinks(string platform) => A.Event("socialLinks", "SocialPlatform", platform);
     public void Shop100JemAd() => A.Event("shop100JemAd");
     public void LeadersboardBtnClick() => A.Event("leadersboardBtnClick");
     public void Pin() => A.Event("pin");
     public void Godmove() => A.Event("godmove");
     public void ColorSwitcher() => A.Event("colorSwitcher");
     public void HomeFromPause() => A.Event("homeFromPause");
-    public void Revive(string param) => A.Event("revive", "ReviveOption", param);
+    public void Revive(string option) => A.Event("revive", "ReviveOption", option);
     public void ShareScore() => A.Event("shareScore");
     public void LevelUpOccured() => A.Event("levelUpOccured");
 }

@@ -31,5 +31,5 @@ public sealed class GameServiceManager : Component
     public void PostAchievementProgress(string id) => Scene.Services.Achievements.PostAchievementProgress(id);
 
     /// <summary>Board 0 is the score, board 1 the level.</summary>
-    public void ReportScore(int param1, int param2) => Scene.Services.Achievements.ReportScore(param1, param2);
+    public void ReportScore(int board, int value) => Scene.Services.Achievements.ReportScore(board, value);
 }
