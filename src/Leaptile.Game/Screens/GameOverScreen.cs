@@ -69,6 +69,8 @@ public sealed class GameOverScreen : Screen
         var xp2 = Ui.Label<UText>(Ui.Node(lvl, "xpLimit", 44, -18, 90, 30), "/200", 22, Color.White, bold: true);
         xp2.Alignment = TextAlign.Left;
         Bar = new Leaptile.Game.Play.Hud { LevelSlider = slider, CurrentLevelLabel = levelLabel, XpLabel = xp, XpLabel2 = xp2 };
+        // the crediting drives the game's level line; this card's copy follows it
+        if (Ctx.GameManager is { } gm) gm.Hud.Mirror = Bar;
 
         // The share card: a badge with the score to show off, saying what its number is, at a size that stays sharp.
         var share = Ui.Node(panel, "shareCard", 0, -118, 260, 56);

@@ -100,6 +100,7 @@ public sealed class GameScene
         router.Register(new MenuScreen());
         router.Register(new TutorialScreen());
         var game = router.Register(new GameScreen());
+        ctx.GameManager = game.Manager;
         router.Register(new ContinueScreen());
         router.Register(new GameOverScreen());
         router.Register(new LevelUpScreen());
@@ -113,7 +114,6 @@ public sealed class GameScene
         router.Register(new LanguagesScreen());
         router.Register(new QuitScreen());
         router.Register(new SplashScreen());
-        ctx.GameManager = game.Manager;
         ads.OnReward("revive", game.Manager.AdRevive);
         foreach (var p in PowerUp.All)
         {
@@ -123,7 +123,6 @@ public sealed class GameScene
         }
         ads.OnReward("coins", router.Get<ShopScreen>().PayBreak);
         ads.OnReward("levelup", router.Get<LevelUpScreen>().PayDouble);
-        game.Manager.Hud.Mirror = router.Get<GameOverScreen>().Bar;
         ctx.Toast = Toast.Build(scene.Canvas);
         router.Show(splash ? ScreenNames.Splash : ScreenNames.Menu);
 
