@@ -130,7 +130,6 @@ public sealed partial class GameManager
             if (s + 1 >= 7) Ctx.Achievements.Unlock("ach_streak7");
             ShakePanel(1f, 10f);
         }
-        Hud.ShowScore(turn.Score, sparkle: GamePanelReady);
 
         // the streak label shows once per placement
         bool bonusShown = false;

@@ -165,6 +165,7 @@ public sealed partial class GameManager : Component
     {
         _started = true;
         Ctx.LanguageChanged += Relocalize;
+        Board.ScoreChanged += ShowScore;
         var dev = Scene.Services.Device;
         ScreenRatio = dev.ScreenWidth == 0 ? 0f : (float)dev.ScreenHeight / dev.ScreenWidth;
         InitPanel();
@@ -198,6 +199,13 @@ public sealed partial class GameManager : Component
             cell.GetComponent<Button>()?.AddListener(() => ButtonClick(n));
         }
         InitializeAdjacentsAndPossibles();
+    }
+
+    /// <summary>The score label follows the board: a point scored in play punches and sparkles, anything else shows.</summary>
+    private void ShowScore(int score)
+    {
+        if (score != 0 && GamePanelReady) Hud.ShowScore(score, sparkle: true);
+        else Hud.SetScore(score);
     }
 
     // ---- routing ----
