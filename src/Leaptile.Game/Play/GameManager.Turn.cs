@@ -58,13 +58,7 @@ public sealed partial class GameManager
             CoinDeductFx(100);
             Ctx.Fabric?.Godmove();
             HidePowerUpDetails();
-            foreach (var s in GodSeq) s.Kill();
-            foreach (var t in Cells)
-            {
-                t.OuterFrame.LocalScale = Vector3.One;
-                t.InnerFrame.LocalScale = Vector3.One;
-            }
-            GodSeq.Clear();
+            KillPulses();
         }
 
         // 5. colour removal after a revive, or 6. the placement
