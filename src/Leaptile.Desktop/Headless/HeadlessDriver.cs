@@ -212,10 +212,10 @@ public sealed partial class HeadlessDriver
         w.WriteStartArray("screens");
         foreach (var s in Router.Stack) w.WriteStringValue(s.Name);
         w.WriteEndArray();
-        var save = _game.Context.Save;
-        w.WriteNumber("level", save.Level);
-        w.WriteNumber("xp", save.Xp);
-        if (save.HighScore is int best) w.WriteNumber("best", best); else w.WriteNull("best");
+        var progress = _game.Context.Progression;
+        w.WriteNumber("level", progress.Level);
+        w.WriteNumber("xp", progress.Xp);
+        if (progress.Best is int best) w.WriteNumber("best", best); else w.WriteNull("best");
         WriteProgress(w);
         WritePowerUps(w);
         WriteSettings(w);

@@ -171,10 +171,10 @@ public sealed partial class GameManager : Component
         InitPanel();
         _panelRest = GamePanel.LocalPosition;
 
-        CurrentLevel = Ctx.Save.Level;
+        CurrentLevel = Ctx.Progression.Level;
         Localize(Hud.CurrentLevelLabel.Element, LevelTxtLocalized);
         XpLimit = CurrentLevel * 200f;
-        Hud.ShowLevel(CurrentLevel, Store.Exists(SaveKeys.Xp) ? Ctx.Save.Xp : null, XpLimit);
+        Hud.ShowLevel(CurrentLevel, Store.Exists(SaveKeys.Xp) ? Ctx.Progression.Xp : null, XpLimit);
     }
 
     internal static string FormatFloat(float v) => v.ToString(CultureInfo.InvariantCulture);

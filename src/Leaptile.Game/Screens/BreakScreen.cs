@@ -94,10 +94,10 @@ public sealed class BreakScreen : Screen
     {
         int lang = Ctx.Language;
         string[][] tips = [ScreenStrings.BreakTip1, ScreenStrings.BreakTip2, ScreenStrings.BreakTip3, ScreenStrings.BreakTip4];
-        int n = tips.Length + (Ctx.Save.HighScore is > 0 ? 1 : 0);
+        int n = tips.Length + (Ctx.Progression.Best is > 0 ? 1 : 0);
         int pick = Ctx.Scene.Random.Range(0, n);
         if (pick < tips.Length) return Ui.Pick(tips[pick], lang);
-        return string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.BreakBest, lang), Ctx.Save.HighScore);
+        return string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.BreakBest, lang), Ctx.Progression.Best);
     }
 }
 

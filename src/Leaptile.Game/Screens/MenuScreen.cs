@@ -118,8 +118,8 @@ public sealed class MenuScreen : Screen
 
     protected internal override void Opening()
     {
-        Best.Text = Ctx.Save.HighScore is int best ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
-        Level.Text = Leaptile.Game.Play.GameManager.FormatFloat(Ctx.Save.Level);
+        Best.Text = Ctx.Progression.Best is int best ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
+        Level.Text = Leaptile.Game.Play.GameManager.FormatFloat(Ctx.Progression.Level);
     }
 }
 
