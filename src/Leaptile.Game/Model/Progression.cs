@@ -51,6 +51,12 @@ public sealed class Progression
     public float Xp => _save.Xp;
     public int? Best => _save.HighScore;
 
+    /// <summary>
+    /// The owed game's end was stored by this version, which also keeps the best from before it; an earlier
+    /// version's end may have reached its game-over screen already.
+    /// </summary>
+    public bool OwedEndIsOurs => _save.Has(SaveKeys.Owed) && _save.Has(SaveKeys.OwedBest);
+
     /// <summary>A finished game not yet credited, or null.</summary>
     public GameResult? Owed => _save.Has(SaveKeys.Owed) ? new GameResult(_save.Owed, BestBefore) : null;
 
@@ -135,6 +141,9 @@ public sealed class Progression
         Credit c = default;
         _save.Store.Batch(() =>
         {
+            // an end stored by an earlier version kept no best; its score may still be one
+            if (_save.HighScore is not { } best || best < owed.Score) _save.WriteHighScore(owed.Score);
+            _achievements.Scores(owed.Score);
             c = CreditGame(owed.Score);
             PayOwedBonus();
         });

@@ -17,8 +17,9 @@ public sealed class OwedCredit : Component
         var progress = ctx.Progression;
         ctx.Store.Batch(() =>
         {
-            // it never reached its game-over screen: it counts toward the next break as that screen would have
-            if (progress.Owed is not null) ctx.Ads?.CheckIfWeCanShowAd();
+            // it never reached its game-over screen (which credits at once): it counts toward the next break as
+            // that screen would have; an end an earlier version stored may have been counted there already
+            if (progress.OwedEndIsOurs) ctx.Ads?.CheckIfWeCanShowAd();
             if (progress.CreditOwed() is { } c)
                 Scene.Log.Info($"credited the game left owed: level {c.Level}, {c.Coins + c.BonusOwed} coins");
         });

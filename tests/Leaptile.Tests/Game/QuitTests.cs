@@ -111,6 +111,31 @@ public sealed class QuitTests
     }
 
     [Theory]
+    // an end this version stored: it never reached the game-over screen, so it counts toward the break now
+    [InlineData(true, 1)]
+    // an end an earlier version stored (no best kept beside it) may have been counted on its screen already
+    [InlineData(false, 0)]
+    public void An_owed_game_found_at_start_keeps_its_best_and_counts_once(bool ours, int deaths)
+    {
+        using var f = new GameFixture(before: s =>
+        {
+            s.Save(SaveKeys.Done, SaveKeys.FirstTime);
+            s.Save(Start, SaveKeys.Coins);
+            s.Save(120, SaveKeys.HighScore);
+            s.Save(300, SaveKeys.Owed);
+            if (ours) s.Save(120, SaveKeys.OwedBest);
+        });
+        Assert.Equal(300, f.Game.Context.Progression.Best);
+        Assert.True(f.Store.Exists("ach_250"));
+        Assert.Equal(deaths, f.Game.Context.Save.Deaths ?? 0);
+        // 300 points reach level 2, whose pin takes the place of the bonus
+        Assert.Equal(Start + 30, f.Game.Coins);
+        Assert.Equal(SaveKeys.UnlockedByLevel, f.Store.Load<string>(SaveKeys.Unlock(1)));
+        Assert.Null(f.Game.Context.Progression.Owed);
+        Assert.False(f.Store.Exists(SaveKeys.OwedBest));
+    }
+
+    [Theory]
     [InlineData("end")]
     [InlineData("offer")]
     [InlineData("declined")]
