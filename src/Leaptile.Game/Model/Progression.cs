@@ -91,11 +91,17 @@ public sealed class Progression
             CreditOwed();
             int? before = BestBefore;
             _save.EndGame(score, before);
-            if (_save.HighScore is not { } best || best < score) _save.WriteHighScore(score);
-            _achievements.Scores(score);
+            KeepBest(score);
             result = new GameResult(score, before);
         });
         return result;
+    }
+
+    /// <summary>The best score and the score achievements a finished game reaches; each is stored once.</summary>
+    private void KeepBest(int score)
+    {
+        if (_save.HighScore is not { } best || best < score) _save.WriteHighScore(score);
+        _achievements.Scores(score);
     }
 
     /// <summary>A revive takes the game back: its score is the board's again, no longer owed.</summary>
@@ -142,8 +148,7 @@ public sealed class Progression
         _save.Store.Batch(() =>
         {
             // an end stored by an earlier version kept no best; its score may still be one
-            if (_save.HighScore is not { } best || best < owed.Score) _save.WriteHighScore(owed.Score);
-            _achievements.Scores(owed.Score);
+            KeepBest(owed.Score);
             c = CreditGame(owed.Score);
             PayOwedBonus();
         });

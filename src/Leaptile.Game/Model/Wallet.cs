@@ -31,13 +31,7 @@ public sealed class Wallet
     public bool CanAfford(int price) => Balance - price >= 0;
 
     /// <summary>Adds coins, saturating at the stored range; a negative amount takes coins, stopping at 0.</summary>
-    public void AddCoins(int amount)
-    {
-        int was = Balance;
-        Balance = SaveData.Saturate(Balance, amount, SaveData.MaxCoins);
-        _save.WriteCoins(Balance);
-        Changed?.Invoke(new CoinChange(Balance, Balance - was));
-    }
+    public void AddCoins(int amount) => Set(SaveData.Saturate(Balance, amount, SaveData.MaxCoins), write: true);
 
     /// <summary>Takes the price when the balance covers it; false (and nothing taken) when it does not.</summary>
     public bool TrySpend(int price)
@@ -51,19 +45,16 @@ public sealed class Wallet
     public void Charge(int price) => AddCoins(-Math.Max(0, price));
 
     /// <summary>Sets the balance outright: the first run's starting purse.</summary>
-    public void Reset(int balance)
-    {
-        int was = Balance;
-        Balance = Math.Clamp(balance, 0, SaveData.MaxCoins);
-        _save.WriteCoins(Balance);
-        Changed?.Invoke(new CoinChange(Balance, Balance - was));
-    }
+    public void Reset(int balance) => Set(Math.Clamp(balance, 0, SaveData.MaxCoins), write: true);
 
     /// <summary>The save became readable late (or was replaced): its balance wins.</summary>
-    public void Reload()
+    public void Reload() => Set(_save.Coins, write: false);
+
+    private void Set(int balance, bool write)
     {
         int was = Balance;
-        Balance = _save.Coins;
-        Changed?.Invoke(new CoinChange(Balance, Balance - was));
+        Balance = balance;
+        if (write) _save.WriteCoins(balance);
+        Changed?.Invoke(new CoinChange(balance, balance - was));
     }
 }

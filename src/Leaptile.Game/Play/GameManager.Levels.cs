@@ -37,23 +37,20 @@ public sealed partial class GameManager
     {
         _crediting++;
         var progress = Ctx.Progression;
+        var owed = progress.Owed;
         // nothing owed: the game was credited already (a store that lost the record)
-        GameResult result = progress.Owed ?? new GameResult(Score, progress.Best);
+        GameResult result = owed ?? new GameResult(Score, progress.Best);
         _credit = null;
         _creditScore = result.Score;
         SavedScore = progress.Xp;
         CurrentLevel = progress.Level;
         CurrentXp = SavedScore + result.Score;
-        if (progress.Owed is not null)
+        if (owed is not null) HoldCoins();
+        Store.Batch(() =>
         {
-            HoldCoins();
-            Store.Batch(() =>
-            {
-                Ctx.Ads?.CheckIfWeCanShowAd();
-                _credit = progress.CreditGame(result.Score);
-            });
-        }
-        else Ctx.Ads?.CheckIfWeCanShowAd();
+            Ctx.Ads?.CheckIfWeCanShowAd();
+            if (owed is not null) _credit = progress.CreditGame(result.Score);
+        });
         return result;
     }
 
