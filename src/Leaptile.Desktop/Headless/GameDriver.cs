@@ -1,4 +1,5 @@
 using System.Numerics;
+using Leaptile.Desktop.Text;
 using Leaptile.Engine.Hosting;
 using Leaptile.Engine.Scene;
 using Leaptile.Game.Screens;
@@ -19,11 +20,24 @@ public interface IGameDriver
     void TapAt(Vector2 canvasPoint);
     /// <summary>A key press, taken in the next frame; runs that frame.</summary>
     void PressKey(Key key);
+    /// <summary>Lays texts out as the window draws them.</summary>
+    TextLayouter Layouter { get; }
+    /// <summary>Window pixels per canvas unit.</summary>
+    float PixelsPerUnit { get; }
 }
 
-/// <summary>The game on the headless host's virtual clock.</summary>
-public sealed class HeadlessGameDriver(HeadlessHost host, GameScene game) : IGameDriver
+/// <summary>The game on the headless host's virtual clock; texts are laid out as in the default window.</summary>
+public sealed class HeadlessGameDriver(HeadlessHost host, GameScene game, TextLayouter? layouter = null) : IGameDriver
 {
+    /// <summary>The default window is 420 pixels across the 720-unit canvas.</summary>
+    public const float DefaultPixelsPerUnit = 420f / 720f;
+
+    // Loaded only when a script asks for its texts: a headless run otherwise needs no font.
+    private static readonly Lazy<TextLayouter> Loaded = new(() => new TextLayouter(
+        FontLibrary.Load(Window.GameWindow.Strings(), Engine.Diagnostics.NullLog.Instance, cacheDir: GlyphCache.DefaultDirectory())));
+
+    public TextLayouter Layouter => layouter ?? Loaded.Value;
+    public float PixelsPerUnit => DefaultPixelsPerUnit;
     public GameScene Game => game;
     public double Elapsed => host.Elapsed;
     public void Frame() => host.Frame();

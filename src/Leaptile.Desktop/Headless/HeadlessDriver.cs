@@ -177,6 +177,7 @@ public sealed partial class HeadlessDriver
                         throw new ScriptException($"{step.Arg} never came on top within {ReadyLimit:0} s; on top: {Router.Top}");
                     break;
                 case "state": WriteState(); break;
+                case "texts": WriteTexts(); break;
             }
         }
     }
@@ -221,6 +222,9 @@ public sealed partial class HeadlessDriver
         WriteSettings(w);
     }));
 
+    /// <summary>One line of the top screen's visible texts, as laid out.</summary>
+    public void WriteTexts() => _state.WriteLine(Json(w => TextsReport.Write(w, _game, _d.Layouter, _d.PixelsPerUnit)));
+
     // Each subsystem adds its own fields to a state line, in a file of its own.
     partial void WriteProgress(Utf8JsonWriter w);
     partial void WritePowerUps(Utf8JsonWriter w);
@@ -254,7 +258,8 @@ public sealed partial class HeadlessDriver
     private static string Json(Action<Utf8JsonWriter> body)
     {
         var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        // texts stay readable in every script rather than escaped
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             body(w);

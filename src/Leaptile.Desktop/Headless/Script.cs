@@ -12,7 +12,7 @@ public sealed record ScriptStep(string Verb, string Arg)
 }
 
 /// <summary>
-/// Reads "STEP; STEP; …": start, tap N, autoplay N, press NAME, press? NAME, key NAME, wait S, until SCREEN, state.
+/// Reads "STEP; STEP; …": start, tap N, autoplay N, press NAME, press? NAME, key NAME, wait S, until SCREEN, state, texts.
 /// </summary>
 public static class Script
 {
@@ -28,7 +28,7 @@ public static class Script
             string verb = parts[0], arg = parts.Length > 1 ? parts[1] : "";
             string? fault = verb switch
             {
-                "start" or "state" => arg.Length == 0 ? null : $"{verb} takes nothing",
+                "start" or "state" or "texts" => arg.Length == 0 ? null : $"{verb} takes nothing",
                 "tap" => int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) && c is >= 0 and < 36 ? null : "tap needs a cell from 0 to 35",
                 "autoplay" => int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 ? null : "autoplay needs a count",
                 "press" or "press?" or "until" => arg.Length > 0 && !arg.Contains(' ', StringComparison.Ordinal) ? null : $"{verb} needs a name",

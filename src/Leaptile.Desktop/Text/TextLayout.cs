@@ -36,6 +36,25 @@ public sealed class TextLayout
     /// <summary>Height of the lines, first top to last bottom, canvas units.</summary>
     public float TextHeight;
     public int Lines;
+    /// <summary>The code points laid out and where each line starts and ends among them (for reports, not drawing).</summary>
+    internal int[] Codepoints = new int[16];
+    internal (int Start, int End)[] LineRanges = new (int, int)[4];
+
+    /// <summary>The text as laid out, line by line, without tags or the spaces a line ends on.</summary>
+    public IReadOnlyList<string> LineTexts()
+    {
+        var lines = new List<string>(Lines);
+        var sb = new System.Text.StringBuilder();
+        for (int l = 0; l < Lines; l++)
+        {
+            sb.Clear();
+            var (start, end) = LineRanges[l];
+            for (int k = start; k < end; k++)
+                if (Codepoints[k] != '\n') sb.Append(char.ConvertFromUtf32(Codepoints[k]));
+            lines.Add(sb.ToString().TrimEnd(' '));
+        }
+        return lines;
+    }
 
     internal bool Matches(string text, string font, float size, FontStyle style, TextAlign align, VerticalAlign valign,
         bool wrap, bool rich, float width, float height, float lineSpacing) =>
@@ -278,11 +297,15 @@ public sealed class TextLayouter(FontLibrary fonts)
             _ => total / 2,
         };
         if (layout.Glyphs.Length < _count) layout.Glyphs = new PlacedGlyph[Math.Max(_count, layout.Glyphs.Length * 2)];
+        if (layout.Codepoints.Length < _count) layout.Codepoints = new int[Math.Max(_count, layout.Codepoints.Length * 2)];
+        if (layout.LineRanges.Length < _lineCount) layout.LineRanges = new (int, int)[Math.Max(_lineCount, layout.LineRanges.Length * 2)];
+        for (int k = 0; k < _count; k++) layout.Codepoints[k] = _items[k].Cp;
         int n = 0;
         float maxWidth = 0;
         for (int l = 0; l < _lineCount; l++)
         {
             var (start, end, lineWidth, maxSize) = _lines[l];
+            layout.LineRanges[l] = (start, end);
             maxWidth = MathF.Max(maxWidth, lineWidth);
             float baseline = top - Ascent * maxSize;
             float pen = align switch

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Leaptile.Desktop.Headless;
+using Leaptile.Desktop.Text;
 using Leaptile.Engine.Scene;
 using Leaptile.Game.Screens;
 using Raylib_cs;
@@ -19,6 +20,9 @@ public sealed class WindowGameDriver(DesktopHost host, GameScene game) : IGameDr
         if (Raylib.WindowShouldClose()) throw new ScriptException("the window was closed during the script");
         host.Frame();
     }
+
+    public TextLayouter Layouter => host.Renderer.Layouter;
+    public float PixelsPerUnit => host.Fit.Scale;
 
     public void TapAt(Vector2 canvasPoint)
     {
