@@ -33,6 +33,8 @@ public sealed record Options
     public float? ListControls { get; init; }
     /// <summary>The wall clock's start (UTC) for the unlock timers; it runs on with game time.</summary>
     public DateTime? Clock { get; init; }
+    /// <summary>Write one JSON line per tween start and screen opening or closing to this file.</summary>
+    public string? MotionLog { get; init; }
 
     public const string Usage = """
         Usage: leaptile [options]
@@ -48,6 +50,7 @@ public sealed record Options
           --window                run --script in the window, through its input
           --clock 2027-01-05T10:00:00Z  start the wall clock of the unlock timers here (UTC); it runs on with game time
           --list-controls [H]     one JSON line per screen: its controls' rectangles on a 720 × H canvas (1280)
+          --motion-log FILE       write a JSON line to FILE for each tween as it starts and each screen opening or closing
           --screenshot PATH       render, save a PNG to PATH and exit (with --after SECONDS, default 1)
           --after SECONDS         when to take the screenshot or end the headless run
           --gallery [fonts]       show every picture, every font in every language; keys 1-9 and M play sounds
@@ -95,6 +98,7 @@ public sealed record Options
                 case "--export-icons": o = o with { ExportIcons = Next() ?? "" }; break;
                 case "--script": o = o with { Script = Next() ?? "" }; break;
                 case "--window": o = o with { Window = true }; break;
+                case "--motion-log": o = o with { MotionLog = Next() ?? "" }; break;
                 case "--clock":
                     o = DateTime.TryParse(Next(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at)
                         ? o with { Clock = DateTime.SpecifyKind(at, DateTimeKind.Utc) }
@@ -115,6 +119,7 @@ public sealed record Options
         }
         if (o.ScreenshotPath is "" || (args.Contains("--screenshot") && o.ScreenshotPath is null)) o = o with { Error = "--screenshot needs a path" };
         if (o.DataDir is "") o = o with { Error = "--data-dir needs a directory" };
+        if (o.MotionLog is "") o = o with { Error = "--motion-log needs a file" };
         if (o.ExportIcons is "") o = o with { Error = "--export-icons needs a directory" };
         if (o.Script is "") o = o with { Error = "--script needs steps, like \"start; tap 14; state\"" };
         if (o.Script is not null && o.Error is null)

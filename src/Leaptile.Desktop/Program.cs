@@ -44,6 +44,8 @@ public static class Program
             return 0;
         }
         if (o.ScreenshotPath is { } shotPath && Options.CheckWritable(shotPath) is { } unwritable) return Refuse(unwritable);
+        using var motion = OpenMotionLog(o.MotionLog, out string? noMotionLog);
+        if (noMotionLog is not null) return Refuse(noMotionLog);
         if (o.TryResolveDataDir(out string dataDir) is { } unusable) return Refuse(unusable);
         using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"), echoLevel: o.Headless ? LogLevel.Warning : LogLevel.Info);
         if (o.Bench is { } frames) return Bench.Run(frames, log);
@@ -53,9 +55,24 @@ public static class Program
         if (o.Headless)
         {
             using var headless = GameSetup.Open(dataDir, log, out int refusedHeadless);
-            return headless is null ? refusedHeadless : HeadlessRun.Run(o, headless, log);
+            return headless is null ? refusedHeadless : HeadlessRun.Run(o, headless, log, motion);
         }
-        return GameWindow.Run(o, dataDir, log);
+        return GameWindow.Run(o, dataDir, log, motion);
+    }
+
+    private static MotionLog? OpenMotionLog(string? path, out string? refusal)
+    {
+        refusal = null;
+        if (path is null) return null;
+        try
+        {
+            return MotionLog.ToFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            refusal = $"cannot write the motion log to {path}: {(e is PathTooLongException ? "the path is too long" : e.Message)}";
+            return null;
+        }
     }
 
     private static int Refuse(string reason)

@@ -11,14 +11,14 @@ public static class HeadlessRun
     /// <summary>Exit code of a run that could not save its progress.</summary>
     public const int ExitNotSaved = 5;
 
-    public static int Run(Options o, GameSetup setup, ILog log)
+    public static int Run(Options o, GameSetup setup, ILog log, MotionLog? motion = null)
     {
         int seed = o.Seed ?? Environment.TickCount;
         var services = setup.Apply(new ServiceSet
         {
             Device = new FixedDevice(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
         }.Seeded(seed));
-        var game = GameSetup.BuildGame(services, log);
+        var game = GameSetup.BuildGame(services, log, motion: motion);
         SetClock(o, game);
         game.Context.Share = setup.Share(null);
         game.Context.Pages = setup.Pages;

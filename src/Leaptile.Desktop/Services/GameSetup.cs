@@ -59,8 +59,8 @@ public sealed class GameSetup : IDisposable
     }
 
     /// <summary>Builds the game's scene on the given services, which must hold the store.</summary>
-    public static GameScene BuildGame(ServiceSet services, ILog log, bool splash = false) =>
-        GameScene.Build(new Scene(services, log), splash);
+    public static GameScene BuildGame(ServiceSet services, ILog log, bool splash = false, MotionLog? motion = null) =>
+        GameScene.Build(new Scene(services, log) { MotionLog = motion }, splash);
 
     /// <summary>Puts the store and the local back ends into a host's services.</summary>
     public ServiceSet Apply(ServiceSet services)

@@ -25,7 +25,7 @@ public static class GameWindow
         return Game.Text.Strings.All().Where(s => mine.Contains(s) || !others.Contains(s)).Concat(Game.Text.ScreenStrings.Tables.Select(t => t[lang]));
     }
 
-    public static int Run(Options o, string dataDir, ILog log)
+    public static int Run(Options o, string dataDir, ILog log, MotionLog? motion = null)
     {
         // The store opens while the window does; the window takes its remembered place once the store is there.
         var opening = Task.Run(() => (Setup: GameSetup.Open(dataDir, log, out int code, out string? why), Code: code, Why: why));
@@ -63,7 +63,7 @@ public static class GameWindow
             double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
             if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
             // The splash greets a player; scripts and screenshots start on the menu as they expect.
-            var game = GameSetup.BuildGame(setup.Apply(host.Services), log, splash: o.Script is null && o.ScreenshotPath is null);
+            var game = GameSetup.BuildGame(setup.Apply(host.Services), log, splash: o.Script is null && o.ScreenshotPath is null, motion);
             game.Context.Share = setup.Share(Raylib_cs.Raylib.SetClipboardText);
             game.Context.Pages = setup.Pages;
             game.WatchSave(setup.Store);

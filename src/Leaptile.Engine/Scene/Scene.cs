@@ -49,6 +49,19 @@ public sealed class Scene
     public IRandomSource Random { get => Services.Random; }
     public bool IsLoaded => _loaded;
 
+    /// <summary>When set, every tween's start and every screen's opening and closing is written to it.</summary>
+    public MotionLog? MotionLog
+    {
+        get => _motionLog;
+        set
+        {
+            _motionLog = value;
+            if (value is not null) value.Clock = () => Clock.UnscaledTime;
+        }
+    }
+
+    private MotionLog? _motionLog;
+
     /// <summary>True during the frame in which the back key was pressed.</summary>
     public bool BackPressed { get; private set; }
 

@@ -63,6 +63,12 @@ public sealed class Sequence : TweenBase
         foreach (var it in _items) it.Child.Kill();
     }
 
+    internal override void ClearLogged()
+    {
+        base.ClearLogged();
+        foreach (var it in _items) it.Child.ClearLogged();
+    }
+
     internal override void ResetProgress()
     {
         base.ResetProgress();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
+using Leaptile.Engine.Diagnostics;
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.UI;
 
@@ -76,6 +78,56 @@ public sealed class Tween : TweenBase
             case TweenKind.Text: _fromText = Label!.Text; break;
             case TweenKind.Value: From = new Vector4(Getter!(), 0, 0, 0); break;
         }
+    }
+
+    internal override void LogStart(MotionLog log)
+    {
+        var e = Element;
+        Vector2 Size() => e!.Size;
+        Vector2 Local() => new(e!.LocalPosition.X, e.LocalPosition.Y);
+        (string Property, Action<Utf8JsonWriter> From, Action<Utf8JsonWriter> To)? line = Kind switch
+        {
+            TweenKind.Scale => ("scale", MotionLog.Vec3(V3(From)), MotionLog.Vec3(V3(To))),
+            TweenKind.PunchScale => ("punch-scale", MotionLog.Vec3(V3(From)), MotionLog.Vec3(Amount)),
+            TweenKind.ShakePosition => ("shake-position", MotionLog.Vec2(Local()), MotionLog.Number(Amount.X)),
+            TweenKind.LocalMove => ("position", MotionLog.Vec2(Local()), MotionLog.Vec2(new(To.X, To.Y))),
+            TweenKind.LocalMoveX => ("position", MotionLog.Vec2(Local()), MotionLog.Vec2(Local() with { X = To.X })),
+            TweenKind.LocalMoveY => ("position", MotionLog.Vec2(Local()), MotionLog.Vec2(Local() with { Y = To.Y })),
+            TweenKind.MoveX => ("position", MotionLog.Vec2(Local()), MotionLog.Vec2(LocalOfWorld(From with { X = To.X }))),
+            TweenKind.MoveY => ("position", MotionLog.Vec2(Local()), MotionLog.Vec2(LocalOfWorld(From with { Y = To.Y }))),
+            // edges and size deltas are logged as the size they give
+            TweenKind.Size => ("size", MotionLog.Vec2(Size()), MotionLog.Vec2(Size() + new Vector2(To.X - From.X, To.Y - From.Y))),
+            TweenKind.OffsetMin => ("size", MotionLog.Vec2(Size()), MotionLog.Vec2(Size() - new Vector2(To.X - From.X, To.Y - From.Y))),
+            TweenKind.OffsetMax => ("size", MotionLog.Vec2(Size()), MotionLog.Vec2(Size() + new Vector2(To.X - From.X, To.Y - From.Y))),
+            TweenKind.Alpha => ("alpha", MotionLog.Number(From.W), MotionLog.Number(To.W)),
+            TweenKind.Color => ("color", MotionLog.Array(From.X, From.Y, From.Z, From.W), MotionLog.Array(To.X, To.Y, To.Z, To.W)),
+            TweenKind.Fill => ("fill", MotionLog.Number(From.X), MotionLog.Number(To.X)),
+            TweenKind.Rotation => ("rotation", MotionLog.Number(From.X), MotionLog.Number(To.X)),
+            TweenKind.Text => ("text", MotionLog.Text(_fromText), MotionLog.Text(TargetText)),
+            TweenKind.Value => ("value", MotionLog.Number(From.X), MotionLog.Number(To.X)),
+            _ => null,
+        };
+        if (line is not { } l) return;
+        log.Tween(e, l.Property, l.From, l.To, Duration, Ease.ToString(), EffectiveLoops());
+    }
+
+    private static Vector3 V3(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    // a member of a looping sequence repeats with it
+    private int EffectiveLoops()
+    {
+        if (Loops != 1) return Loops;
+        for (var p = Parent; p is not null; p = p.Parent)
+            if (p.Loops != 1) return p.Loops;
+        return 1;
+    }
+
+    /// <summary>A world position (world units) in the element's parent space, canvas units.</summary>
+    private Vector2 LocalOfWorld(Vector4 world)
+    {
+        var canvas = new Vector2(world.X * Scene.Element.CanvasUnitsPerWorldUnit, world.Y * Scene.Element.CanvasUnitsPerWorldUnit);
+        if (Element!.Parent is { } parent && Matrix3x2.Invert(parent.WorldMatrix, out var inv)) canvas = Vector2.Transform(canvas, inv);
+        return canvas;
     }
 
     protected override void Apply(double t, bool silent)

@@ -21,6 +21,7 @@ public abstract class TweenBase
     internal bool CompleteFired;
     internal bool Done;                // root finished or killed: the runner drops it
     internal bool Listed;              // in the runner's lists (it may still be there while done)
+    internal bool Logged;              // its start is in the motion log; a restart logs it again
 
     private Action? _onStart;
     private Action? _onComplete;
@@ -71,6 +72,7 @@ public abstract class TweenBase
         if (IsKilled || Parent is not null) return;
         if (Captured) Render(BeforeStart, silent: true);
         ResetProgress();
+        ClearLogged();
         Elapsed = 0;
         CreatedFrame = Runner.FrameCount;
         IsPaused = false;
@@ -81,6 +83,11 @@ public abstract class TweenBase
             if (!Listed) Runner.Add(this);
         }
     }
+
+    internal virtual void ClearLogged() => Logged = false;
+
+    /// <summary>Writes the start line; only tweens that move something have one.</summary>
+    internal virtual void LogStart(Diagnostics.MotionLog log) { }
 
     internal virtual void ResetProgress()
     {
@@ -110,6 +117,11 @@ public abstract class TweenBase
         {
             Captured = true;
             Capture();
+        }
+        if (!silent && !Logged && Runner.MotionLog is { } motionLog)
+        {
+            Logged = true;
+            LogStart(motionLog);
         }
         if (!StartFired && !silent)
         {

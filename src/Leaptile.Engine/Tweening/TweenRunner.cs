@@ -32,6 +32,8 @@ public sealed class TweenRunner
 
     internal long FrameCount => _scene.Clock.FrameCount;
 
+    internal Diagnostics.MotionLog? MotionLog => _scene.MotionLog;
+
     /// <summary>Root tweens and sequences currently playing or waiting to start.</summary>
     public int ActiveCount
     {

@@ -97,6 +97,7 @@ public sealed class GameScene
 
         // Registration order is the order of building; an opened screen draws over the others.
         var router = ctx.Router;
+        if (scene.MotionLog is { } motion) motion.Names = new MotionNames(router);
         router.Register(new MenuScreen());
         router.Register(new TutorialScreen());
         var game = router.Register(new GameScreen());

@@ -66,6 +66,7 @@ public sealed class Router
         _stack.Add(s);
         s.Root.SiblingIndex = s.Root.Parent!.ChildCount - 1;
         s.Opening();
+        _ctx.Scene.MotionLog?.Screen(name, open: true);
         s.Root.SetActive(true);
         _ctx.Log.Write(LogLevel.Debug, "screen open: " + name);
         Changed?.Invoke();
@@ -77,6 +78,7 @@ public sealed class Router
         var s = Find(name);
         if (s is null || !_stack.Remove(s)) return;
         s.Root.SetActive(false);
+        _ctx.Scene.MotionLog?.Screen(name, open: false);
         s.Closed();
         _ctx.Log.Write(LogLevel.Debug, "screen closed: " + name);
         Changed?.Invoke();

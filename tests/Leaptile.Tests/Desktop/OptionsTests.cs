@@ -41,7 +41,7 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(seconds, o.After);
     }
 
-    public enum Bad { DataDirIsFile, DataDirUnderFile, DataDirTooLong, ShotUnderFile, ShotIsDirectory, ShotTooLong }
+    public enum Bad { DataDirIsFile, DataDirUnderFile, DataDirTooLong, ShotUnderFile, ShotIsDirectory, ShotTooLong, MotionLogUnderFile }
 
     [Theory]
     [InlineData(Bad.DataDirIsFile)]
@@ -50,6 +50,7 @@ public sealed class OptionsTests : IDisposable
     [InlineData(Bad.ShotUnderFile)]
     [InlineData(Bad.ShotIsDirectory)]
     [InlineData(Bad.ShotTooLong)]
+    [InlineData(Bad.MotionLogUnderFile)]
     public void An_unusable_path_gives_one_line_and_exit_code_2(Bad bad)
     {
         string tooLong = Path.Combine(_root, new string('d', 300), new string('e', 5000));
@@ -61,6 +62,7 @@ public sealed class OptionsTests : IDisposable
             Bad.DataDirTooLong => ["--data-dir", tooLong, "--headless"],
             Bad.ShotUnderFile => ["--data-dir", goodDir, "--screenshot", Path.Combine(File, "x.png")],
             Bad.ShotIsDirectory => ["--data-dir", goodDir, "--screenshot", _root],
+            Bad.MotionLogUnderFile => ["--data-dir", goodDir, "--motion-log", Path.Combine(File, "m.jsonl"), "--headless"],
             _ => ["--data-dir", goodDir, "--screenshot", tooLong + ".png"],
         };
         var (code, stderr) = RunMain(args);
@@ -71,6 +73,17 @@ public sealed class OptionsTests : IDisposable
         Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
         // refused before the store: nothing was made in the data directory
         Assert.False(Directory.Exists(goodDir) && Directory.EnumerateFileSystemEntries(goodDir).Any());
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_motion_log_from_the_menu_opening_on()
+    {
+        string path = Path.Combine(_root, "motion.jsonl");
+        var (code, _) = RunMain(["--data-dir", Path.Combine(_root, "data"), "--seed", "3", "--motion-log", path, "--script", "wait 1"]);
+        Assert.Equal(0, code);
+        var lines = System.IO.File.ReadAllLines(path);
+        Assert.Equal("""{"t":0,"screen":"menu","event":"open"}""", lines[0]);
+        Assert.Contains(lines, l => l.Contains("\"screen\":\"menu\",\"control\":\"play\",\"element\":\"play\",\"property\":\"scale\"", StringComparison.Ordinal));
     }
 
     [Fact]

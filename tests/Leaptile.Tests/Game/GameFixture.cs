@@ -58,9 +58,10 @@ internal sealed class GameFixture : IDisposable
     private readonly StoreFaults? _faults;
 
     public GameFixture(int seed = 7, string language = "English", TempDataDir? dir = null, Action<IKeyValueStore>? before = null,
-        StoreFaults? faults = null)
+        StoreFaults? faults = null, bool motionLog = false)
     {
         _faults = faults;
+        if (motionLog) Motion = new MotionRecord();
         _dir = dir ?? new TempDataDir();
         _ownsDir = dir is null;
         Seed = seed;
@@ -81,6 +82,8 @@ internal sealed class GameFixture : IDisposable
     public RecordingAudio Audio { get; private set; } = null!;
     public RecordingHaptics Haptics { get; private set; } = null!;
     public GameManager Gm => Game.Manager;
+    /// <summary>The motion log's lines, when the fixture was asked for one.</summary>
+    public MotionRecord? Motion { get; }
 
     private void Open(Action<IKeyValueStore>? before)
     {
@@ -99,7 +102,7 @@ internal sealed class GameFixture : IDisposable
             Haptics = Haptics,
             Device = new FixedDevice(Language),
         }.Seeded(Seed);
-        Scene = new Scene(services, Log);
+        Scene = new Scene(services, Log) { MotionLog = Motion?.Log };
         Game = GameScene.Build(Scene);
         before?.Invoke(Store);
         Host = new HeadlessHost(Scene);
