@@ -22,6 +22,7 @@ public sealed partial class GameManager
     /// <summary>Ends an armed power-up or revive visually: the detail line clears and the bar comes back.</summary>
     public void HidePowerUpDetails()
     {
+        _detailTable = null;
         PowerupDetail.TextTo("", 0f, true).OnComplete(() => PowerupPanel.LocalMoveY(0f, 0.25f));
     }
 

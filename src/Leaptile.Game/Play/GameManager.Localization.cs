@@ -20,11 +20,15 @@ public sealed partial class GameManager
             if (c is TextBase t) Localization.Set(t, s, Ctx);
     }
 
-    // The level label is composed (word and number); a language change composes it anew.
+    /// <summary>The table of the detail line showing now; null while it is clear.</summary>
+    private string[]? _detailTable;
+
+    // The level label and the detail line are composed; a language change composes them anew.
     private void Relocalize()
     {
         if (!_started) return;
         Localize(Hud.CurrentLevelLabel.Element, LevelTxtLocalized);
         Hud.CurrentLevelLabel.Text += " " + FormatFloat(CurrentLevel);
+        if (_detailTable is { } detail) Localize(PowerupDetail.Element, detail);
     }
 }

@@ -130,6 +130,7 @@ public sealed partial class GameManager
 
     private void ShowDetail(string[] table)
     {
+        _detailTable = table;
         if (PowerupDetail is RichText rich) rich.Text = Screens.Ui.Pick(table, Ctx.Language);
         Localize(PowerupDetail.Element, table);
     }

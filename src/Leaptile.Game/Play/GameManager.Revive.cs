@@ -48,7 +48,7 @@ public sealed partial class GameManager
 
     private void ShowHintLine() =>
         PowerupPanel.LocalMoveY(-300f, 0.25f)
-            .OnComplete(() => Localize(PowerupDetail.Element, ReviveTxtLocalized));
+            .OnComplete(() => ShowDetail(ReviveTxtLocalized));
 
     /// <summary>
     /// The revived game as a restart must find it: the board, the offer used and the removal armed; the score is

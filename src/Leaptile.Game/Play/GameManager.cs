@@ -165,6 +165,7 @@ public sealed partial class GameManager : Component
     {
         _started = true;
         Ctx.LanguageChanged += Relocalize;
+        Ctx.Settings.Changed += Repaint;
         Board.ScoreChanged += ShowScore;
         var dev = Scene.Services.Device;
         ScreenRatio = dev.ScreenWidth == 0 ? 0f : (float)dev.ScreenHeight / dev.ScreenWidth;
@@ -183,6 +184,22 @@ public sealed partial class GameManager : Component
     {
         var set = Store.Exists(SaveKeys.BlindMode) ? BlindModeColors : NormalColors;
         for (int i = 0; i < 3; i++) RandColors[i] = set[i];
+    }
+
+    /// <summary>
+    /// The colour-blind switch mid-game: every tile picture on the panel (cells, waiting tiles, the palette, a
+    /// tile in flight) changes to the other set at once; later tiles read the set in use anyway.
+    /// </summary>
+    private void Repaint()
+    {
+        string?[] before = [.. RandColors];
+        SelectColorSet();
+        if (before.SequenceEqual(RandColors)) return;
+        foreach (var img in GamePanel.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            int i = Array.IndexOf(before, img.Picture);
+            if (i >= 0 && img.Picture is not null) img.Picture = RandColors[i];
+        }
     }
 
     public void InitPanel()

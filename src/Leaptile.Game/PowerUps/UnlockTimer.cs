@@ -40,6 +40,15 @@ public sealed class UnlockTimer : Component
 
     protected override void OnEnable()
     {
+        Ctx.LanguageChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable() => Ctx.LanguageChanged -= Refresh;
+
+    /// <summary>Each button's look and caption as the unlocks stand, in the language in use.</summary>
+    private void Refresh()
+    {
         foreach (var p in PowerUp.All)
         {
             Running[p.N - 1] = Unlocks.HasTrial(p) && !Unlocks.UnlockedForGood(p);
@@ -118,6 +127,8 @@ public sealed class UnlockTimer : Component
 
     private void SetCaption(int i, string text)
     {
-        if (Labels[i] is { } l && l.Text != text) l.Text = text;
+        if (Labels[i] is not { } l) return;
+        if (l.Text != text) l.Text = text;
+        Localization.SetFont(l, Ctx);
     }
 }

@@ -40,7 +40,7 @@ public sealed class GameOverScreen : Screen
         Ui.Img(ribbon, Pictures.Banner, null, sliced: true);
         var title = Title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 50, Color.White, bold: true), Strings.GameOver);
 
-        var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "scoreCaption", 0, 220, 400, 40), "", 28, Ui.Ink, bold: true), Strings.Score, s => s.ToUpperInvariant());
+        var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "scoreCaption", 0, 220, 400, 40), "", 28, Ui.Ink, bold: true), Strings.Score, upper: true);
         caption.Shadow = false;
         Score = Ui.Label<UText>(Ui.Node(panel, "gameOverScore", 0, 140, 500, 130), "0", 120, Ui.Ink, bold: true);
         Score.Shadow = false;
@@ -76,7 +76,7 @@ public sealed class GameOverScreen : Screen
         var share = Ui.Node(panel, "shareCard", 0, -118, 260, 56);
         Ui.Img(share, Pictures.PanelDark, null, sliced: true);
         Ui.Picture(share, "star", Pictures.Star, -104, 1, 34, 34, Ui.Gold);
-        var shareCaption = Ui.Loc(Ui.Label<UText>(Ui.Node(share, "shareCaption", -33, 1, 120, 40), "", 22, Ui.Soft, bold: true), Strings.Score, s => s.ToUpperInvariant());
+        var shareCaption = Ui.Loc(Ui.Label<UText>(Ui.Node(share, "shareCaption", -33, 1, 120, 40), "", 22, Ui.Soft, bold: true), Strings.Score, upper: true);
         shareCaption.Alignment = TextAlign.Right;
         Share = Ui.Label<RichText>(Ui.Node(share, "shareScore", 84, 1, 100, 44), "0", 32, Ui.Gold, bold: true);
         Share.Alignment = TextAlign.Left;

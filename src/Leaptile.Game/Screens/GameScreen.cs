@@ -104,7 +104,7 @@ public sealed class GameScreen : Screen
         pause.AnchoredPosition = new Vector2(300, -66);
         pause.LocalScale = Vector3.Zero;
 
-        var scoreCaption = Ui.Loc(Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 134, 300, 34), "", 24, Ui.Soft, bold: true), Strings.Score, s => s.ToUpperInvariant());
+        var scoreCaption = Ui.Loc(Ui.Label<UText>(Ui.Top(panel, "scoreCaption", -150, 134, 300, 34), "", 24, Ui.Soft, bold: true), Strings.Score, upper: true);
         var scoreLabel = Ui.Label<UText>(Ui.Top(panel, "scoreLabel", -150, 192, 340, 96), "0", 88, Color.White, bold: true);
         EffectsLayout.Sparkle(scoreLabel.Element, Color.White);
 
@@ -297,8 +297,7 @@ public sealed class GameScreen : Screen
         closeBtn.Interactable = false;
         Control("swap-close", close, () => Manager.ColorSwapTransition(PaletteTransition.Hide));
         close.SetActive(false);
-        var hint = Ui.Text(palette, "hint", Ui.Pick(Strings.PowerUpUsage3, lang), 0, 76, 660, 36, 22, Color.White, bold: true);
-        hint.Font = lang == Languages.English ? "default" : GameManager.SharedFont;
+        Ui.Loc(Ui.Text(palette, "hint", "", 0, 76, 660, 36, 22, Color.White, bold: true), Strings.PowerUpUsage3);
         return palette;
     }
 

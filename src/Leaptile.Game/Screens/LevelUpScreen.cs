@@ -32,7 +32,7 @@ public sealed class LevelUpScreen : Screen
         var ribbon = Ui.Node(panel, "ribbon", 0, 340, 600, 150);
         Ui.Img(ribbon, Pictures.Banner, null, sliced: true);
         var title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 48, Color.White, bold: true), ScreenStrings.LevelUpTitle);
-        var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "levelCaption", 0, 235, 400, 44), "", 30, Ui.Ink, bold: true), Strings.LevelTxt, s => s.ToUpperInvariant());
+        var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "levelCaption", 0, 235, 400, 44), "", 30, Ui.Ink, bold: true), Strings.LevelTxt, upper: true);
         caption.Shadow = false;
         var star = Ui.Picture(panel, "star", Pictures.Star, 0, 140, 190, 190, Ui.Gold);
         Level = Ui.Label<UText>(Ui.Node(panel, "level", 0, 134, 200, 110), "2", 84, Color.Hex("#5A3000"), bold: true);

@@ -49,9 +49,9 @@ public sealed class MenuScreen : Screen
         Play = Control("play", play, () => Ctx.GameManager?.StartGame());
 
         // ---- settings, tutorial, quit; the best score and the level ----
-        var bestCaption = Ui.Loc(Ui.Text(panel, "bestCaption", "", -150, -14, 200, 34, 24, Ui.Soft, bold: true), ScreenStrings.MenuBest, s => s.ToUpperInvariant());
+        var bestCaption = Ui.Loc(Ui.Text(panel, "bestCaption", "", -150, -14, 200, 34, 24, Ui.Soft, bold: true), ScreenStrings.MenuBest, upper: true);
         Best = Ui.Text(panel, "best", "-", -150, -50, 200, 46, 40, Color.White, bold: true);
-        var levelCaption = Ui.Loc(Ui.Text(panel, "levelCaption", "", 150, -14, 200, 34, 24, Ui.Soft, bold: true), ScreenStrings.MenuLevel, s => s.ToUpperInvariant());
+        var levelCaption = Ui.Loc(Ui.Text(panel, "levelCaption", "", 150, -14, 200, 34, 24, Ui.Soft, bold: true), ScreenStrings.MenuLevel, upper: true);
         Level = Ui.Text(panel, "level", "1", 150, -50, 200, 46, 40, Color.White, bold: true);
         Best.Element.AddComponent<NumberFont>();
         Level.Element.AddComponent<NumberFont>();

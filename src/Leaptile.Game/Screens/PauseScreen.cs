@@ -70,7 +70,7 @@ public sealed class PauseScreen : Screen
 
     private static UText Caption(Element panel, string name, string[] table, float x, float y)
     {
-        var t = Ui.Loc(Ui.Text(panel, name, "", x, y, 240, 40, 26, Ui.Ink, bold: true), table, s => s.ToUpperInvariant());
+        var t = Ui.Loc(Ui.Text(panel, name, "", x, y, 240, 40, 26, Ui.Ink, bold: true), table, upper: true);
         t.Shadow = false;
         return t;
     }

@@ -30,8 +30,6 @@ public sealed class PowerUpDemoScreen : Screen
 
     protected override Element Build(Element canvas)
     {
-        int lang = Ctx.Language;
-        string font = lang == Languages.English ? "default" : GameManager.SharedFont;
         var panel = Ui.Full(canvas, "PowerUpDemo_" + _p.Name);
         var dim = Ui.Img(Ui.Full(panel, "blackBg"), Pictures.White, Ui.Night.WithAlpha(0f));
         dim.RaycastTarget = true;
@@ -39,9 +37,8 @@ public sealed class PowerUpDemoScreen : Screen
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
 
-        var title = Ui.Text(panel, "title", Ui.Pick(_p.Title, lang), 0, 400, 520, 70, 50, Ui.Ink, bold: true);
+        var title = Ui.Loc(Ui.Text(panel, "title", "", 0, 400, 520, 70, 50, Ui.Ink, bold: true), _p.Title);
         title.Shadow = false;
-        title.Font = font;
         // Some languages name the power-up at length: the title shrinks rather than spill over the card.
         title.BestFit = true;
 
@@ -63,18 +60,18 @@ public sealed class PowerUpDemoScreen : Screen
         var button = Ui.Round(panel, "miniButton", _p.Icon, 0, -40, 96);
         button.GetComponent<Button>()!.Interactable = false;
 
-        var usage = Ui.Text(panel, "usage", Ui.Pick(_p.Usage, lang), 0, -122, 600, 70, 28, Ui.Ink);
+        var usage = Ui.Loc(Ui.Text(panel, "usage", "", 0, -122, 600, 70, 28, Ui.Ink), _p.Usage);
         usage.Shadow = false;
-        usage.Font = font;
-        var at2 = Ui.Text(panel, "unlockAt", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.DemoUnlockAt, lang), _p.Level), 0, -196, 600, 44, 26, Ui.Ink.WithAlpha(0.8f), bold: true);
+        var at2 = Ui.Loc(Ui.Text(panel, "unlockAt", "", 0, -196, 600, 44, 26, Ui.Ink.WithAlpha(0.8f), bold: true), ScreenStrings.DemoUnlockAt,
+            s => string.Format(CultureInfo.InvariantCulture, s, _p.Level));
         at2.Shadow = false;
-        at2.Font = font;
 
-        var tryBtn = Ui.Pill(panel, "try", Ui.Pick(ScreenStrings.DemoTry, lang), 0, -290, 580, 100, gold: true);
-        var unlockBtn = Ui.Pill(panel, "unlock", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.DemoUnlockNow, lang), _p.UnlockPrice), 0, -410, 580, 84, gold: false);
+        var tryBtn = Ui.Pill(panel, "try", ScreenStrings.DemoTry, 0, -290, 580, 100, gold: true);
+        var unlockBtn = Ui.Pill(panel, "unlock", "", 0, -410, 580, 84, gold: false);
+        Ui.Loc(Ui.Caption(unlockBtn), ScreenStrings.DemoUnlockNow, s => string.Format(CultureInfo.InvariantCulture, s, _p.UnlockPrice));
         // one line in every language: the captions are long in some
-        foreach (var t in tryBtn.GetComponentsInChildren<TextBase>(true)) { t.Font = font; t.FontSize = 34; }
-        foreach (var t in unlockBtn.GetComponentsInChildren<TextBase>(true)) { t.Font = font; t.FontSize = 28; }
+        Ui.Caption(tryBtn).FontSize = 34;
+        Ui.Caption(unlockBtn).FontSize = 28;
         var close = Ui.Round(panel, "close", Pictures.CloseIcon, 280, 430, 84);
         Control("try", tryBtn, () => Ctx.Ads?.ShowRewardedAd(_p.Name));
         Control("unlock", unlockBtn, () => Ctx.GameManager?.BuyUnlock(_p, unlockBtn));
@@ -166,23 +163,19 @@ public sealed class PowerUpUnlockedScreen : Screen
 
     protected override Element Build(Element canvas)
     {
-        int lang = Ctx.Language;
-        string font = lang == Languages.English ? "default" : GameManager.SharedFont;
         var panel = Ui.Full(canvas, "PowerUpUnlocked_" + _p.Name);
         var card = Ui.DimmedCard(panel, 0.6f);
 
         var glow = Ui.Picture(panel, "glow", Pictures.Glow, 0, 115, 300, 300, Ui.Gold.WithAlpha(0f));
         var badge = Ui.Round(panel, "badge", _p.Icon, 0, 115, 170);
         badge.GetComponent<Button>()!.Interactable = false;
-        var title = Ui.Text(panel, "title", string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.UnlockedTitle, lang), Ui.Pick(_p.Title, lang)), 0, -10, 600, 80, 46, Ui.Ink, bold: true);
+        var title = Ui.Loc(Ui.Text(panel, "title", "", 0, -10, 600, 80, 46, Ui.Ink, bold: true), ScreenStrings.UnlockedTitle,
+            s => string.Format(CultureInfo.InvariantCulture, s, Ui.Pick(_p.Title, Ctx.Language)));
         title.Shadow = false;
-        title.Font = font;
         title.BestFit = true;
-        var text = Ui.Text(panel, "usage", Ui.Pick(_p.Usage, lang), 0, -80, 580, 80, 28, Ui.Ink);
+        var text = Ui.Loc(Ui.Text(panel, "usage", "", 0, -80, 580, 80, 28, Ui.Ink), _p.Usage);
         text.Shadow = false;
-        text.Font = font;
-        var close = Ui.Pill(panel, "close", Ui.Pick(ScreenStrings.Close, lang), 0, -180, 340, 100, gold: true);
-        foreach (var t in close.GetComponentsInChildren<TextBase>(true)) t.Font = font;
+        var close = Ui.Pill(panel, "close", ScreenStrings.Close, 0, -180, 340, 100, gold: true);
         Control("close", close, () => Ctx.Router.Close(Name));
 
         var p = panel.AddComponent<SimplePanel>();

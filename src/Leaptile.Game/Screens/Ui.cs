@@ -154,14 +154,16 @@ internal static class Ui
     }
 
     /// <summary>Makes a label follow the language: its text from <paramref name="table"/>, now and on every change.</summary>
-    public static T Loc<T>(T label, string[] table, Func<string, string>? compose = null) where T : TextBase
+    public static T Loc<T>(T label, string[] table, Func<string, string>? compose = null, bool upper = false) where T : TextBase
     {
         var l = label.Element.GetComponent<Localization>() ?? label.Element.AddComponent<Localization>();
         l.LocalizedText = table;
         l.Compose = compose;
+        l.UpperCase = upper;
         var ctx = GameContext.Of(label.Scene);
         string s = Localization.Pick(table, ctx.Language);
-        Localization.Set(label, compose is null ? s : compose(s), ctx);
+        if (compose is not null) s = compose(s);
+        Localization.Set(label, upper ? Languages.Upper(s, ctx.Language) : s, ctx);
         return label;
     }
 

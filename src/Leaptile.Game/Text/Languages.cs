@@ -24,6 +24,23 @@ public static class Languages
         "Deutsch", "Español", "Français", "Italiano", "日本語", "한국어", "Português", "Русский", "Türkçe", "简体中文", "繁體中文", "English",
     ];
 
+    private static readonly CultureInfo[] Cultures = [.. new[] {
+        "de-DE", "es-ES", "fr-FR", "it-IT", "ja-JP", "ko-KR", "pt-BR", "ru-RU", "tr-TR", "zh-Hans", "zh-Hant", "en-GB" }
+        .Select(CultureInfo.GetCultureInfo)];
+
+    /// <summary>The culture whose rules a language's texts follow (casing, line breaking).</summary>
+    public static CultureInfo Culture(int language) => Cultures[Math.Clamp(language, 0, Count - 1)];
+
+    /// <summary>
+    /// Upper case by the language's own rules: Turkish i becomes İ, and German ß becomes SS (the full mapping,
+    /// which the one-to-one culture mapping leaves out).
+    /// </summary>
+    public static string Upper(string text, int language)
+    {
+        string up = Culture(language).TextInfo.ToUpper(text);
+        return language == German ? up.Replace("ß", "SS", StringComparison.Ordinal) : up;
+    }
+
     /// <summary>Index of a system language name, or -1 for a language the game has no index for.</summary>
     public static int IndexOf(string? systemLanguage) => systemLanguage is null ? -1 : Array.IndexOf(Names, systemLanguage);
 

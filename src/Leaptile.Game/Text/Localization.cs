@@ -17,6 +17,9 @@ public sealed class Localization : Component
     /// <summary>Turns the picked entry into what the label shows (upper case, a number after it …).</summary>
     public Func<string, string>? Compose { get; set; }
 
+    /// <summary>Shown in capitals, by the language's casing rules.</summary>
+    public bool UpperCase { get; set; }
+
     private GameContext? _ctx;
 
     protected override void OnEnable()
@@ -37,6 +40,7 @@ public sealed class Localization : Component
         var ctx = _ctx ?? GameContext.Of(Scene);
         string s = Pick(LocalizedText, ctx.Language);
         if (Compose is not null) s = Compose(s);
+        if (UpperCase) s = Languages.Upper(s, ctx.Language);
         foreach (var c in Element.Components)
             if (c is TextBase t) Set(t, s, ctx);
     }

@@ -1,6 +1,8 @@
 using Leaptile.Engine.Scene;
 using Leaptile.Engine.Services;
 using Leaptile.Engine.UI;
+using Leaptile.Game.Board;
+using Leaptile.Game.PowerUps;
 using Leaptile.Game.Screens;
 using Leaptile.Game.Text;
 
@@ -177,6 +179,12 @@ public sealed class SettingsTests
         // a composed label under the cards too: the level word with its number
         Assert.Equal(Strings.LevelTxt[ja] + " 1", f.Gm.Hud.CurrentLevelLabel.Text);
         Assert.Equal("shared", Control(f, ScreenNames.Pause, "resume").Element.GetChild(0).GetComponent<TextBase>()!.Font);
+        // the power-up bar's captions and the palette's hint, under the cards as well
+        var pin = f.Gm.UnlockTimer.Labels[0];
+        Assert.Equal(UnlockTimer.LockedCaption(PowerUp.Pin, ja), pin.Text);
+        Assert.Equal("shared", pin.Font);
+        var hint = f.Gm.ColorPallete.Children.First(c => c.Name == "hint").GetComponent<TextBase>()!;
+        Assert.Equal(Strings.PowerUpUsage3[ja], hint.Text);
 
         // screens hidden meanwhile show the language in use when they next open
         Press(f, ScreenNames.Settings, "close");
@@ -191,6 +199,27 @@ public sealed class SettingsTests
         Assert.Equal(ScreenStrings.SettingsTitle[Languages.German], Label(f, "SettingsPanel", "label"));
         Assert.Equal(ScreenStrings.LanguageSystem[Languages.German], Text(f, ScreenNames.Settings, "language"));
         Assert.Equal(Strings.Play[Languages.German], Text(f, ScreenNames.Menu, "play"));
+    }
+
+    [Fact]
+    public void The_colour_blind_switch_over_a_paused_game_repaints_the_board_and_the_waiting_tiles_at_once()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.PlaceScoringRed();
+        f.Host.StepSeconds(2);
+        int placed = f.Game.Cells.First(c => c.Type is TileType.Red or TileType.Blue or TileType.Yellow).Cell;
+        string? Face() => f.Face(placed).GetComponent<Image>()!.Picture;
+        string? Next() => f.Gm.Waiting.NextRandomColor.GetComponent<Image>()!.Picture;
+        Assert.DoesNotContain(Face(), f.Gm.BlindModeColors);
+        Press(f, ScreenNames.Game, "pause");
+        Press(f, ScreenNames.Pause, "settings");
+        Press(f, ScreenNames.Settings, "colour-blind");
+        Assert.Contains(Face(), f.Gm.BlindModeColors);
+        Assert.Contains(Next(), f.Gm.BlindModeColors);
+        Press(f, ScreenNames.Settings, "colour-blind");
+        Assert.Contains(Face(), f.Gm.NormalColors);
+        Assert.Contains(Next(), f.Gm.NormalColors);
     }
 
     private static string Label(GameFixture f, string panel, string name)

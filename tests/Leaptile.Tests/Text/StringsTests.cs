@@ -30,6 +30,16 @@ public class StringsTests
         Assert.Equal(expected == "Dutch" ? -1 : Array.IndexOf(Languages.Names, expected), Languages.IndexOf(expected));
     }
 
+    [Theory]
+    [InlineData("En iyi", Languages.Turkish, "EN İYİ")]
+    [InlineData("Seviye", Languages.Turkish, "SEVİYE")]
+    [InlineData("ılık", Languages.Turkish, "ILIK")]
+    [InlineData("Größe", Languages.German, "GRÖSSE")]
+    [InlineData("Seviye", Languages.English, "SEVIYE")]
+    [InlineData("Уровень", Languages.Russian, "УРОВЕНЬ")]
+    public void Capitals_follow_the_language_s_casing(string text, int language, string expected) =>
+        Assert.Equal(expected, Languages.Upper(text, language));
+
     [Fact]
     public void LC_ALL_wins_over_LANG()
     {
