@@ -76,9 +76,19 @@ public sealed partial class SqliteStore
         }
         catch (SqliteException e)
         {
+            _map.Clear();
+            _held.Clear();
+            // A file another program holds may be mid-transaction: only SQLite may read it then.
+            bool held = (e.SqliteErrorCode & 0xFF) is SQLITE_BUSY or SQLITE_LOCKED || File.Exists(_dbPath + "-journal");
+            if (!held && ReadCopy())
+            {
+                // Readable though SQLite will not open it (a full disk, a read-only mount): play the real progress.
+                _loaded = true;
+                _log.Info($"store: cannot open {_dbPath} ({Describe(e)}); its progress was read from a copy in memory");
+                return null;
+            }
             // Unreadable for now (busy, I/O, permissions) is not damage: keep the file, start empty, and read it
             // through the first connection that opens, before anything is written into it.
-            _map.Clear();
             _failing = true;
             _log.Warn($"store: cannot read {_dbPath} ({Describe(e)}); starting empty and leaving the file as it is");
             SetFault(SaveFault.Unreadable);
@@ -303,6 +313,7 @@ public sealed partial class SqliteStore
         try
         {
             if (_faults.CannotOpen || _faults.Unreachable) throw new SqliteException("unable to open database file", SQLITE_CANTOPEN);
+            if (_faults.DiskFull) throw mode == SqliteOpenMode.ReadOnly ? new SqliteException("disk I/O error", SQLITE_IOERR) : new SqliteException("database or disk is full", SQLITE_FULL);
             c.Open();
             Exec(c, $"PRAGMA busy_timeout={BusyTimeoutMs}");
             return c;

@@ -21,7 +21,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     private const int BusyTimeoutMs = 250;
 
     // Primary SQLite result codes the store tells apart.
-    private const int SQLITE_ERROR = 1, SQLITE_PERM = 3, SQLITE_BUSY = 5, SQLITE_LOCKED = 6, SQLITE_READONLY = 8,
+    private const int SQLITE_ERROR = 1, SQLITE_PERM = 3, SQLITE_BUSY = 5, SQLITE_LOCKED = 6, SQLITE_READONLY = 8, SQLITE_IOERR = 10,
         SQLITE_CORRUPT = 11, SQLITE_FULL = 13, SQLITE_CANTOPEN = 14, SQLITE_SCHEMA = 17, SQLITE_MISMATCH = 20,
         SQLITE_FORMAT = 24, SQLITE_NOTADB = 26;
 
@@ -401,13 +401,26 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         StatusChanged?.Invoke(Status);
     }
 
-    private static SaveFault FaultOf(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    private SaveFault FaultOf(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
     {
+        SQLITE_IOERR when NoRoomLeft() => SaveFault.DiskFull, // a full disk often shows as an I/O error on the -shm
         SQLITE_READONLY or SQLITE_PERM or SQLITE_CANTOPEN => SaveFault.ReadOnly,
         SQLITE_FULL => SaveFault.DiskFull,
         SQLITE_BUSY or SQLITE_LOCKED => SaveFault.Busy,
         _ => SaveFault.WriteFailed,
     };
+
+    private bool NoRoomLeft()
+    {
+        try
+        {
+            return new DriveInfo(DataDir).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
 
     private void TryRollback()
     {

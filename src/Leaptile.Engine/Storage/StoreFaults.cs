@@ -14,4 +14,8 @@ internal sealed class StoreFaults
 
     /// <summary>The file cannot be seen and every open fails, as in a directory the game may not enter.</summary>
     public bool Unreachable { get; set; }
+
+    /// <summary>Every SQLite open fails as on a full disk (no room for a reader's -wal and -shm), while the
+    /// file's bytes still read.</summary>
+    public bool DiskFull { get; set; }
 }

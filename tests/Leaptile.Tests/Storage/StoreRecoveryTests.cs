@@ -11,19 +11,10 @@ public sealed class StoreRecoveryTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    // File: the save is there but cannot be opened. Directory: not even seen. ReadOnlyBind: the kernel's own
-    // refusal, which holds for root too (SQLite cannot make the -shm a WAL file needs to be read).
-    public enum Unreadable { File, Directory, ReadOnlyBind }
+    // File: the save is there but cannot be opened. Directory: not even seen.
+    public enum Unreadable { File, Directory }
 
-    public static TheoryData<Unreadable> UnreadableSaves
-    {
-        get
-        {
-            var cases = new TheoryData<Unreadable> { Unreadable.File, Unreadable.Directory };
-            if (ReadOnlyBind.CanMount) cases.Add(Unreadable.ReadOnlyBind);
-            return cases;
-        }
-    }
+    public static TheoryData<Unreadable> UnreadableSaves => new() { Unreadable.File, Unreadable.Directory };
 
     [Theory]
     [MemberData(nameof(UnreadableSaves))]
@@ -40,9 +31,7 @@ public sealed class StoreRecoveryTests : IDisposable
         }
 
         var faults = new StoreFaults { CannotOpen = how == Unreadable.File, Unreachable = how == Unreadable.Directory };
-        var bind = how == Unreadable.ReadOnlyBind ? ReadOnlyBind.Over(_dir.Path) : null;
         var reloaded = new List<string>();
-        try
         {
             using var store = _dir.Open(faults);
             store.Reloaded += keys => reloaded.AddRange(keys);
@@ -59,7 +48,6 @@ public sealed class StoreRecoveryTests : IDisposable
             store.Save(1, "played");
 
             faults.CannotOpen = faults.Unreachable = false;
-            bind?.Dispose();
             store.Save(2, "played");
 
             Assert.True(store.Status.Saving);
@@ -67,16 +55,110 @@ public sealed class StoreRecoveryTests : IDisposable
             Assert.Equal(new[] { TileType.Red, TileType.Blue }, store.LoadList<TileType>("board"));
             Assert.Equal(new[] { "board", "coins", "firstTime" }, reloaded.Order(StringComparer.Ordinal));
         }
-        finally
-        {
-            bind?.Dispose();
-        }
 
         using var reopened = _dir.Open();
         Assert.Equal(3000, reopened.Load<int>("coins"));
         Assert.Equal(new[] { TileType.Red, TileType.Blue }, reopened.LoadList<TileType>("board"));
         Assert.Equal(2, reopened.Load<int>("played"));
         Assert.Empty(_dir.CorruptFiles());
+    }
+
+    // The bytes read but SQLite will not open the file: no room for a reader's -wal and -shm (a fault at open, a
+    // real full tmpfs), or the kernel's read-only mount, which holds for root too. WithLog: the last session
+    // ended without a checkpoint, so its latest writes are in the -wal alone and the -shm is gone.
+    public enum Unopenable { DiskFullAtOpen, TmpfsFull, ReadOnlyBind }
+
+    public static TheoryData<Unopenable, bool> UnopenableSaves
+    {
+        get
+        {
+            var cases = new TheoryData<Unopenable, bool> { { Unopenable.DiskFullAtOpen, false }, { Unopenable.DiskFullAtOpen, true } };
+            if (SmallDisk.CanMount)
+            {
+                cases.Add(Unopenable.TmpfsFull, false);
+                cases.Add(Unopenable.TmpfsFull, true);
+                cases.Add(Unopenable.ReadOnlyBind, false);
+                cases.Add(Unopenable.ReadOnlyBind, true);
+            }
+            return cases;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnopenableSaves))]
+    public void A_save_that_reads_but_will_not_open_plays_its_real_progress_and_saves_it_once_it_can(Unopenable how, bool withLog)
+    {
+        using var disk = how == Unopenable.TmpfsFull ? SmallDisk.MountOn(_dir.Path) : null;
+        using (var first = _dir.Open())
+        {
+            first.Batch(() =>
+            {
+                first.Save("done", "firstTime");
+                first.Save(1234, "coins");
+                first.SaveList(new[] { TileType.Red, TileType.Blue }, "board");
+            });
+        }
+        if (withLog) LeaveInLogOnly(c => Exec(c, "UPDATE kv SET value = 1500 WHERE key = 'coins'"));
+        byte[] before = File.ReadAllBytes(_dir.Db);
+
+        var faults = new StoreFaults { DiskFull = how == Unopenable.DiskFullAtOpen };
+        disk?.Fill();
+        var bind = how == Unopenable.ReadOnlyBind ? ReadOnlyBind.Over(_dir.Path) : null;
+        int coins = withLog ? 1500 : 1234;
+        try
+        {
+            using var store = _dir.Open(faults);
+            Assert.Equal(how == Unopenable.ReadOnlyBind ? SaveFault.ReadOnly : SaveFault.DiskFull, store.Status.Fault);
+            Assert.True(store.Exists("firstTime"));
+            Assert.Equal(coins, store.Load<int>("coins"));
+            Assert.Equal(new[] { TileType.Red, TileType.Blue }, store.LoadList<TileType>("board"));
+
+            store.Save(coins + 10, "coins");
+            Assert.Equal(before, File.ReadAllBytes(_dir.Db));
+
+            faults.DiskFull = false;
+            disk?.Free();
+            bind?.Dispose();
+            store.Save(1, "played");
+            Assert.True(store.Status.Saving);
+            Assert.Equal(coins + 10, store.Load<int>("coins"));
+        }
+        finally
+        {
+            bind?.Dispose();
+        }
+
+        using var reopened = _dir.Open();
+        Assert.Equal((coins + 10, 1), (reopened.Load<int>("coins"), reopened.Load<int>("played")));
+        Assert.Equal(new[] { TileType.Red, TileType.Blue }, reopened.LoadList<TileType>("board"));
+        Assert.Empty(_dir.CorruptFiles());
+    }
+
+    /// <summary>A write that reaches the -wal and no further, the -shm lost, as after a crash and a reboot.</summary>
+    private void LeaveInLogOnly(Action<SqliteConnection> write)
+    {
+        string aside = System.IO.Path.Combine(_dir.Path, "aside");
+        Directory.CreateDirectory(aside);
+        using (var c = new SqliteConnection($"Data Source={_dir.Db};Pooling=False"))
+        {
+            c.Open();
+            Exec(c, "PRAGMA wal_autocheckpoint=0");
+            write(c);
+            File.Copy(_dir.Db, System.IO.Path.Combine(aside, "db"));
+            File.Copy(_dir.Db + "-wal", System.IO.Path.Combine(aside, "wal"));
+        }
+        File.Copy(System.IO.Path.Combine(aside, "db"), _dir.Db, overwrite: true);
+        File.Copy(System.IO.Path.Combine(aside, "wal"), _dir.Db + "-wal", overwrite: true);
+        File.Delete(_dir.Db + "-shm");
+        Directory.Delete(aside, recursive: true);
+        Assert.True(new FileInfo(_dir.Db + "-wal").Length > 0);
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
     }
 
     [Fact]
