@@ -127,8 +127,8 @@ public sealed class Progression
             _save.WriteLevel(c.Level, c.Xp);
             _wallet.AddCoins(c.Coins);
             _save.ClearOwed();
-            LocalBoards.Record(_save.Store, LocalBoards.Score, score, date);
-            if (c.LevelsGained > 0) LocalBoards.Record(_save.Store, LocalBoards.Level, (int)c.Level, date);
+            _save.RecordBoard(LocalBoards.Score, score, date);
+            if (c.LevelsGained > 0) _save.RecordBoard(LocalBoards.Level, (int)c.Level, date);
             foreach (var p in unlocked) _save.WriteUnlock(p, SaveKeys.UnlockedByLevel);
             // owed until the level-up screen pays it, so a quit before that loses nothing
             if (c.BonusOwed > 0) _save.WriteOwedBonus(c.BonusOwed);

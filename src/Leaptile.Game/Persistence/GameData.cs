@@ -69,6 +69,11 @@ public sealed class GameData : Component
             Scene.Log.Warn("saved waiting tiles unreadable; drawing new ones");
             return null;
         }
+        if (next.Count is not (1 or 2) || after.Count is not (1 or 2))
+        {
+            Scene.Log.Warn($"saved waiting tiles hold counts {next.Count} and {after.Count}, not 1 or 2; drawing new ones");
+            return null;
+        }
         return (Read(next), Read(after));
     }
 

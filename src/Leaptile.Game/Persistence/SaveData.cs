@@ -187,6 +187,21 @@ public sealed class SaveData
         else Store.Delete(p.TempKey);
     }
 
+    // ---- the local boards ----
+
+    private readonly HashSet<string> _damageTold = new(StringComparer.Ordinal);
+
+    /// <summary>A board's entries, best first; a damaged board reads as empty, told once.</summary>
+    public IReadOnlyList<(int Value, int Date)> Board(int board)
+    {
+        var entries = LocalBoards.Read(Store, board, out string? damage);
+        if (damage is not null && _damageTold.Add(SaveKeys.Board(board)))
+            _log.Warn($"saved \"{SaveKeys.Board(board)}\" {damage}; read as absent");
+        return entries;
+    }
+
+    public void RecordBoard(int board, int value, int date) => LocalBoards.Record(Store, Board(board), board, value, date);
+
     /// <summary>The board and both waiting tiles: a restart draws new ones.</summary>
     public void DeleteGame() => Store.Batch(() =>
     {

@@ -62,7 +62,7 @@ public sealed class ScoresScreen : Screen
     {
         for (int b = 0; b < 2; b++)
         {
-            var entries = LocalBoards.Read(Ctx.Store, b);
+            var entries = Ctx.Save.Board(b);
             for (int i = 0; i < _lines[b].Count; i++)
                 _lines[b][i].Text = i < entries.Count
                     ? string.Create(CultureInfo.InvariantCulture, $"{i + 1}.  {entries[i].Value}   {Dates.Show(entries[i].Date)}")

@@ -47,8 +47,8 @@ public sealed class RecordsTests
     {
         var store = new MemoryStore();
         int[] values = [5, 80, 80, 3, 12, 40, 0, 90, 7, 66, 1, 2, 55];
-        for (int i = 0; i < values.Length; i++) LocalBoards.Record(store, LocalBoards.Score, values[i], 20260101 + i);
-        var board = LocalBoards.Read(store, LocalBoards.Score);
+        for (int i = 0; i < values.Length; i++) LocalBoards.Record(store, LocalBoards.Read(store, LocalBoards.Score, out _), LocalBoards.Score, values[i], 20260101 + i);
+        var board = LocalBoards.Read(store, LocalBoards.Score, out _);
         Assert.Equal([90, 80, 80, 66, 55, 40, 12, 7, 5, 3], board.Select(e => e.Value));
         Assert.Equal([20260102, 20260103], board.Where(e => e.Value == 80).Select(e => e.Date));
     }

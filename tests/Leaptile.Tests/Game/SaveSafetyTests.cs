@@ -96,4 +96,57 @@ public sealed class SaveSafetyTests
         Assert.Contains("save.db.corrupt-", notice.Message.Text, StringComparison.Ordinal);
         Assert.StartsWith("Your save could not be read.", notice.Message.Text, StringComparison.Ordinal);
     }
+
+    public static TheoryData<string, int[], int[]> DamagedBoards => new()
+    {
+        { "a negative entry", [90, -5], [20260101, 20260102] },
+        { "an entry at the integer limit", [int.MaxValue], [20260101] },
+        { "forty entries", Enumerable.Range(0, 40).Reverse().ToArray(), Enumerable.Repeat(20260101, 40).ToArray() },
+        { "more dates than values", [90, 80], [20260101, 20260102, 20260103] },
+        { "a date that is no day", [90, 80], [20260101, 20261399] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBoards))]
+    public void A_damaged_board_reads_as_empty_with_one_warning_and_the_next_game_starts_it_again(string damage, int[] values, int[] dates)
+    {
+        using var f = new GameFixture(before: s => s.Batch(() =>
+        {
+            s.Save(SaveKeys.Done, SaveKeys.FirstTime);
+            s.SaveList(values, SaveKeys.Board(LocalBoards.Score));
+            s.SaveList(dates, SaveKeys.BoardDates(LocalBoards.Score));
+        }));
+        f.Game.Router.Open(ScreenNames.Scores);
+        f.Game.Router.Close(ScreenNames.Scores);
+        f.Game.Router.Open(ScreenNames.Scores);
+        Assert.Empty(f.Game.Context.Save.Board(LocalBoards.Score));
+        Assert.True(f.Log.Lines.Count(l => l.Message.Contains("saved \"board0\"", StringComparison.Ordinal)) == 1, damage);
+        f.Game.Router.Close(ScreenNames.Scores);
+
+        f.Play();
+        f.Gm.Score = 12;
+        f.EndNow();
+        Assert.Equal([(12, f.Game.Context.Today())], f.Game.Context.Save.Board(LocalBoards.Score));
+        Assert.Empty(f.Dir.CorruptFiles());
+    }
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(int.MaxValue)]
+    [InlineData(0)]
+    public void Waiting_tiles_with_an_impossible_count_are_drawn_anew_with_one_warning(int count)
+    {
+        var adapter = new TileStoreAdapter();
+        using var f = new GameFixture(before: s =>
+        {
+            s.RegisterSerializer(adapter);
+            s.Save(SaveKeys.Done, SaveKeys.FirstTime);
+            s.Save(new TileRecord(TileType.Blue, count), SaveKeys.NextTile);
+            s.Save(new TileRecord(TileType.Blue, 2), SaveKeys.PrevTile);
+        });
+        f.Play();
+        Assert.Single(f.Log.Lines, l => l.Message.Contains("saved waiting tiles", StringComparison.Ordinal));
+        Assert.Contains(f.Game.NextTile.Count, new[] { 1, 2 });
+        Assert.Empty(f.Dir.CorruptFiles());
+    }
 }
