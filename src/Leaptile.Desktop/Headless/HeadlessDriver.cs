@@ -110,6 +110,9 @@ public sealed partial class HeadlessDriver
     private bool TapCell(int cell)
     {
         var tile = _game.Cells[cell];
+        // The board holds a tap made in the last part of its entrance until input is released: wait for that.
+        if (_game.EntranceBlock.ActiveInHierarchy && _game.Manager.GamePanelReady)
+            StepUntil(() => _game.InputReleased, ReadyLimit);
         // A tap places the next tile exactly when the cell is permitted and no colour removal is armed.
         var board = _game.Manager.Board;
         bool placed = board.IsPermitted(cell) && board.Pending != PendingMode.ColourRemoval;

@@ -152,6 +152,7 @@ public sealed class Scene
             b.Press();
             return b;
         }
+        hit?.Element.GetComponent<BlockedTaps>()?.Swallowed?.Invoke(canvasPoint);
         return null;
     }
 

@@ -101,6 +101,12 @@ public sealed class Button : Component
     }
 }
 
+/// <summary>Told of a tap its element's blocker swallowed, with the point, so the tap can be kept for later.</summary>
+public sealed class BlockedTaps : Component
+{
+    public Action<Vector2>? Swallowed { get; set; }
+}
+
 /// <summary>Places active children row by row from the top left.</summary>
 public sealed class GridLayout : Component
 {

@@ -136,12 +136,32 @@ public sealed class GameAnim : AnimatedPanel
         Gm.GamePanelReady = true;
     }
 
+    private Vector2? _heldTap;
+
+    /// <summary>
+    /// A tap on the board once it is dealt but before input is released is kept, and taken when input is, so
+    /// the first tap of a game is never lost to the last part of the entrance.
+    /// </summary>
+    public void HoldTap(Vector2 canvasPoint)
+    {
+        if (!Gm.GamePanelReady) return;
+        foreach (var t in Gm.Cells)
+            if (t.Element.ContainsCanvasPoint(canvasPoint)) _heldTap = canvasPoint;
+    }
+
     public void MakeInteractible()
     {
         Block.SetActive(false);
-        if (HasAnyBoardKey) return;
-        foreach (var t in Gm.Cells)
-            if (t.Type == TileType.Empty) Gm.GodSeq.Add(Gm.Pulse(t));
+        if (!HasAnyBoardKey)
+        {
+            foreach (var t in Gm.Cells)
+                if (t.Type == TileType.Empty) Gm.GodSeq.Add(Gm.Pulse(t));
+        }
+        if (_heldTap is Vector2 held)
+        {
+            _heldTap = null;
+            Scene.RouteTap(held);
+        }
     }
 
     public void ReanimatePowerups()
@@ -175,6 +195,7 @@ public sealed class GameAnim : AnimatedPanel
                 t.InnerFrame.SizeTo(Vector2.Zero, 0f);
             }
         Gm.GamePanelReady = false;
+        _heldTap = null;
         Block.SetActive(true);
     }
 }

@@ -144,11 +144,13 @@ public sealed class GameScreen : Screen
         block.SetActive(false);
         var entranceBlock = EntranceBlock = Ui.Full(panel, "entranceBlock");
         Ui.Img(entranceBlock, Pictures.White, Color.Clear).RaycastTarget = true;
+        var heldTaps = entranceBlock.AddComponent<BlockedTaps>();
 
         // ---- components: the controller first, then its saved board and the panel entrance ----
         var gm = Manager = panel.AddComponent<GameManager>();
         panel.AddComponent<GameData>();
         var anim = Anim = panel.AddComponent<GameAnim>();
+        heldTaps.Swallowed = anim.HoldTap;
 
         gm.ParentPanel = board;
         gm.Column = 6;

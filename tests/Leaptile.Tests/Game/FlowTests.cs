@@ -50,12 +50,14 @@ public sealed class FlowTests
         // the waiting tiles are dealt at 1.35 s
         f.Host.StepSeconds(1.3);
         Assert.Null(f.Gm.Waiting.ShownAfterNext);
+        // the board takes no tap before it is dealt (one after that is held for the release)
+        Assert.Null(f.Host.Tap(f.Cell(14).Element));
         f.Host.StepSeconds(0.15);
         Assert.True(f.Gm.GamePanelReady);
         Assert.Equal<WaitingTile?>(f.Gm.Board.AfterNext, f.Gm.Waiting.ShownAfterNext);
-        // the greeting has dimmed and cleared by now; the board still takes no tap
+        // the greeting has dimmed and cleared by now; the board is still held
         f.Host.StepSeconds(1.35);
-        Assert.Null(f.Host.Tap(f.Cell(14).Element));
+        Assert.False(f.Game.InputReleased);
         Assert.Equal(TileType.Empty, f.Cell(14).Type);
         Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
         Assert.InRange(f.Host.Elapsed - opened, 3.3, 3.5);
@@ -128,6 +130,31 @@ public sealed class FlowTests
         Assert.Equal(0, f.Game.Score);
         Assert.True(f.TapCell(14));
         Assert.Equal(14, f.Game.CurrentTile);
+    }
+
+    // A player taps as soon as the new board shows; the entrance releases input 3.35 s after it starts. Before
+    // the board is dealt a tap reaches nothing; from then on it is held and placed when input is released.
+    [Theory]
+    [InlineData(0.5, false)]
+    [InlineData(2.0, true)]
+    [InlineData(3.0, true)]
+    public void The_first_tap_after_restart_places_once_the_board_is_dealt(double after, bool places)
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.PlaceScoringRed();
+        f.EndNow();
+        f.GameOverReady();
+        Assert.NotNull(f.Host.Tap(f.Game.GameOverRestart.Element));
+        f.Host.StepSeconds(after);
+        Assert.False(f.Game.InputReleased);
+        f.Host.Tap(f.Cell(14).Element);
+        Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
+        f.Host.StepSeconds(0.1);
+        Assert.Equal(places ? 14 : -1, f.Game.CurrentTile);
+        Assert.Equal(places ? 1 : 0, f.Game.Cells.Count(c => c.Type != TileType.Empty));
+        Assert.True(f.TapCell(places ? f.Game.PermittedCells.First() : 14));
+        Assert.Equal(places ? 2 : 1, f.Game.Cells.Count(c => c.Type != TileType.Empty));
     }
 
     private sealed record Snapshot(string Cells, int Current, string Permitted, int Score, (TileType, int) Next, (TileType, int) After, Vector3? Ring, string Label);
