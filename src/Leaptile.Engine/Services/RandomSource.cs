@@ -14,6 +14,12 @@ public sealed class SeededRandom : IRandomSource
     private readonly Random _rng;
     public int Seed { get; }
 
+    /// <summary>
+    /// How many numbers the stream has given: with the seed, where it stands, so a game's start can be found
+    /// again by <see cref="At"/>.
+    /// </summary>
+    public long Draws { get; private set; }
+
     public SeededRandom(int? seed = null)
     {
         Seed = seed ?? unchecked((int)DateTime.UtcNow.Ticks);
@@ -26,11 +32,28 @@ public sealed class SeededRandom : IRandomSource
     /// </summary>
     public static SeededRandom ForEffects(int seed) => new(unchecked(seed * 16_777_619) ^ 0x2E8F_1B47);
 
-    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _rng.Next(min, maxExclusive);
+    /// <summary>The stream of <paramref name="seed"/> moved on by <paramref name="draws"/> numbers.</summary>
+    public static SeededRandom At(int seed, long draws)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(draws);
+        var r = new SeededRandom(seed);
+        // each draw of either kind takes one sample of the seeded generator
+        for (long i = 0; i < draws; i++) r._rng.NextDouble();
+        r.Draws = draws;
+        return r;
+    }
+
+    public int Range(int min, int maxExclusive)
+    {
+        if (maxExclusive <= min) return min;
+        Draws++;
+        return _rng.Next(min, maxExclusive);
+    }
 
     public float Range(float min, float maxInclusive)
     {
         if (maxInclusive <= min) return min;
+        Draws++;
         // NextDouble is [0, 1); scale by the next float above 1 so max itself is reachable.
         double t = Math.Min(1.0, _rng.NextDouble() * (1.0 + 1e-7));
         return (float)(min + (maxInclusive - min) * t);

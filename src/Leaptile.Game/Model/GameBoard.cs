@@ -55,6 +55,10 @@ public sealed class GameBoard
     public event Action<PendingMode>? PendingChanged;
     /// <summary>The current tile has no empty knight-move cell left.</summary>
     public event Action<EndOfGame>? Ended;
+    /// <summary>An input the board took, as a replay gives it back; raised before the events of what it did.</summary>
+    public event Action<ReplayInput>? InputTaken;
+    /// <summary>A game is dealt: true when a saved one came back, false for a fresh one (new tiles or none).</summary>
+    public event Action<bool>? Dealt;
 
     // ---- state ----
 
@@ -103,6 +107,7 @@ public sealed class GameBoard
         WaitingChanged?.Invoke(Next, AfterNext);
         PermittedChanged?.Invoke(Permitted);
         if (pendingBefore != PendingMode.None) PendingChanged?.Invoke(Pending);
+        Dealt?.Invoke(false);
     }
 
     /// <summary>The waiting tiles a save kept from the last game; they become the next and after-next tiles.</summary>
@@ -110,6 +115,7 @@ public sealed class GameBoard
     {
         SetWaiting(next, afterNext);
         WaitingChanged?.Invoke(Next, AfterNext);
+        if (Current is null) Dealt?.Invoke(false);
     }
 
     /// <summary>
@@ -150,6 +156,7 @@ public sealed class GameBoard
         WaitingChanged?.Invoke(Next, AfterNext);
         PermittedChanged?.Invoke(Permitted);
         PendingChanged?.Invoke(Pending);
+        Dealt?.Invoke(fault is null);
         if (fault is null && Pending == PendingMode.None && IsOver) Ended?.Invoke(End(Current!.Value));
         return fault;
     }
@@ -247,6 +254,8 @@ public sealed class GameBoard
         var changed = new List<int>(resolution.Group.Count + 1) { cell };
         foreach (var m in resolution.Group) changed.Add(m.Cell);
 
+        InputTaken?.Invoke(god ? ReplayInput.GodMove(cell) : ReplayInput.Place(cell));
+
         CellsChanged?.Invoke(changed);
         if (Score != scoreBefore) ScoreChanged?.Invoke(Score);
         WaitingChanged?.Invoke(Next, AfterNext);
@@ -319,6 +328,7 @@ public sealed class GameBoard
             if (!_permitted.Contains(cell)) _permitted.Add(cell);
         }
 
+        InputTaken?.Invoke(ReplayInput.Pin(cell));
         CellsChanged?.Invoke([cell]);
         if (nowPermitted) PermittedChanged?.Invoke(Permitted);
         PendingChanged?.Invoke(Pending);
@@ -377,6 +387,7 @@ public sealed class GameBoard
         BoardRules.Permitted(_cells, current, _permitted);
         bool over = BoardRules.IsOver(_cells, current);
 
+        InputTaken?.Invoke(ReplayInput.RemoveColour(cell));
         if (removed.Count > 0) CellsChanged?.Invoke(removed.Select(m => m.Cell).ToArray());
         PermittedChanged?.Invoke(Permitted);
         PendingChanged?.Invoke(Pending);
@@ -393,8 +404,20 @@ public sealed class GameBoard
         if (Array.IndexOf(BoardRules.Colours, colour) < 0 || colour == Next.Type) return false;
         Next = Next with { Type = colour };
         _waitingCarried = true;
+        InputTaken?.Invoke(ReplayInput.Swap(colour));
         WaitingChanged?.Invoke(Next, AfterNext);
         return true;
+    }
+
+    /// <summary>
+    /// A replayed game where the live one came back from its save: the waiting tiles it found, and the streak,
+    /// which the save does not keep, from none.
+    /// </summary>
+    internal void Resume(WaitingTile next, WaitingTile afterNext)
+    {
+        SetWaiting(next, afterNext);
+        Streak = 0;
+        WaitingChanged?.Invoke(Next, AfterNext);
     }
 
     // ---- set-up ----

@@ -38,13 +38,18 @@ public sealed class Progression
     private readonly Wallet _wallet;
     private readonly AchievementBook _achievements;
     private readonly Func<int> _today;
+    private readonly GameArchive? _archive;
+    private readonly Func<DateTime> _now;
 
-    public Progression(SaveData save, Wallet wallet, AchievementBook achievements, Func<int> today)
+    public Progression(SaveData save, Wallet wallet, AchievementBook achievements, Func<int> today,
+        GameArchive? archive = null, Func<DateTime>? now = null)
     {
         _save = save;
         _wallet = wallet;
         _achievements = achievements;
         _today = today;
+        _archive = archive;
+        _now = now ?? (() => DateTime.UtcNow);
     }
 
     public float Level => _save.Level;
@@ -81,9 +86,10 @@ public sealed class Progression
     /// <summary>
     /// The end of a game, in one transaction: the board goes, the score is owed, the best score and the score
     /// achievements are stored, and the best as it stood before this game is kept for the game-over screen. A
-    /// revived game keeps the best from before its first end.
+    /// revived game keeps the best from before its first end. The game's record, when it has one, is kept in the
+    /// same transaction with the level its credit will reach.
     /// </summary>
-    public GameResult RecordEnd(int score)
+    public GameResult RecordEnd(int score, GameRecord? record = null, bool daily = false)
     {
         GameResult result = default;
         _save.Store.Batch(() =>
@@ -92,6 +98,11 @@ public sealed class Progression
             int? before = BestBefore;
             _save.EndGame(score, before);
             KeepBest(score);
+            if (record is not null && _archive is not null)
+            {
+                int reached = (int)Math.Min(Apply(Level, Xp, score).Level, SaveData.MaxLevel);
+                _archive.Keep(new KeptGame(_now(), score, reached, daily, ReplayCode.Encode(record)));
+            }
             result = new GameResult(score, before);
         });
         return result;
@@ -105,7 +116,11 @@ public sealed class Progression
     }
 
     /// <summary>A revive takes the game back: its score is the board's again, no longer owed.</summary>
-    public void WithdrawOwed() => _save.WithdrawOwed();
+    public void WithdrawOwed() => _save.Store.Batch(() =>
+    {
+        _save.WithdrawOwed();
+        _archive?.Withdraw();
+    });
 
     /// <summary>
     /// Credits a finished game in one transaction: level, experience, coins, the boards, the unlocks a new level
@@ -127,6 +142,7 @@ public sealed class Progression
             _save.WriteLevel(c.Level, c.Xp);
             _wallet.AddCoins(c.Coins);
             _save.ClearOwed();
+            _archive?.Credited();
             _save.RecordBoard(LocalBoards.Score, score, date);
             if (c.LevelsGained > 0) _save.RecordBoard(LocalBoards.Level, (int)c.Level, date);
             foreach (var p in unlocked) _save.WriteUnlock(p, SaveKeys.UnlockedByLevel);

@@ -42,6 +42,14 @@ public static class Replay
         return board;
     }
 
+    /// <summary>A kept game played through to its end on a board of its own.</summary>
+    public static GameBoard Run(GameRecord record)
+    {
+        var run = new ReplayRun(record);
+        while (run.Step()) { }
+        return run.Board;
+    }
+
     /// <summary>
     /// One input; false when the board refused it. A pin or god move whose cell is refused is cancelled; a colour removal
     /// cannot be, and stays armed.
@@ -72,5 +80,58 @@ public static class Replay
             default:
                 return false;
         }
+    }
+}
+
+/// <summary>
+/// A kept game played input by input on a board of its own: the board draws from the record's stream, and where
+/// the game was resumed from its save the stream and the waiting tiles are those it found then.
+/// </summary>
+public sealed class ReplayRun
+{
+    private readonly GameRecord _record;
+    private readonly SwitchedRandom _random;
+    private int _segment;
+    private int _input;
+
+    public ReplayRun(GameRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        _record = record;
+        var start = record.Start;
+        _random = new SwitchedRandom(SeededRandom.At(start.Seed, start.Draws));
+        Board = new GameBoard(_random, start.Next, start.AfterNext, record.Colours);
+        Total = record.InputCount;
+    }
+
+    public GameBoard Board { get; }
+    /// <summary>The inputs played, from 0.</summary>
+    public int Played { get; private set; }
+    public int Total { get; }
+    public bool Finished => Played >= Total;
+
+    /// <summary>Plays the next input; false when every input has been played.</summary>
+    public bool Step()
+    {
+        while (_segment < _record.Segments.Count && _input >= _record.Segments[_segment].Inputs.Count)
+        {
+            _segment++;
+            _input = 0;
+            if (_segment >= _record.Segments.Count) return false;
+            var o = _record.Segments[_segment].Origin;
+            _random.Source = SeededRandom.At(o.Seed, o.Draws);
+            Board.Resume(o.Next, o.AfterNext);
+        }
+        if (_segment >= _record.Segments.Count) return false;
+        Replay.Apply(Board, _record.Segments[_segment].Inputs[_input++]);
+        Played++;
+        return true;
+    }
+
+    private sealed class SwitchedRandom(IRandomSource source) : IRandomSource
+    {
+        public IRandomSource Source { get; set; } = source;
+        public int Range(int min, int maxExclusive) => Source.Range(min, maxExclusive);
+        public float Range(float min, float maxInclusive) => Source.Range(min, maxInclusive);
     }
 }

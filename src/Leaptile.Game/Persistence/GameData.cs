@@ -19,11 +19,14 @@ public sealed class GameData : Component
     /// Stores the board, current cell, score and both waiting tiles in one transaction; before the first
     /// placement there is no board yet and only the waiting tiles go.
     /// </summary>
-    public void StoreGame(GameBoard board)
+    public void StoreGame(GameBoard board, GameRecord? record = null)
     {
         ArgumentNullException.ThrowIfNull(board);
         Store.Batch(() =>
         {
+            // the game so far goes with its board, so a resumed game is kept whole
+            if (record is not null) Store.Save(ReplayCode.Encode(record), SaveKeys.GameLog);
+            else Store.Delete(SaveKeys.GameLog);
             if (board.Current is int current)
             {
                 var types = new List<TileType>(Grid.Cells);
@@ -44,17 +47,17 @@ public sealed class GameData : Component
     }
 
     /// <summary>The revived game as a restart must find it: the board, the offer used and the removal armed.</summary>
-    public void StoreRevived(GameBoard board) => Store.Batch(() =>
+    public void StoreRevived(GameBoard board, GameRecord? record = null) => Store.Batch(() =>
     {
-        StoreGame(board);
+        StoreGame(board, record);
         Store.Save(SaveKeys.On, SaveKeys.Retry);
         Store.Save(SaveKeys.On, SaveKeys.RemoveColor);
     });
 
     /// <summary>The colour removal done: the emptied board is stored with the removal spent.</summary>
-    public void StoreRemoval(GameBoard board) => Store.Batch(() =>
+    public void StoreRemoval(GameBoard board, GameRecord? record = null) => Store.Batch(() =>
     {
-        StoreGame(board);
+        StoreGame(board, record);
         Store.Delete(SaveKeys.RemoveColor);
     });
 
@@ -90,9 +93,11 @@ public sealed class GameData : Component
     /// cannot stand (missing parts, wrong length, unknown tile values, a current cell off the board or empty) is
     /// dropped for a fresh one; the reason is returned, null when the game came back.
     /// </summary>
-    public string? LoadGameState(GameBoard board, (WaitingTile Next, WaitingTile AfterNext)? waiting)
+    public string? LoadGameState(GameBoard board, (WaitingTile Next, WaitingTile AfterNext)? waiting,
+        GameRecorder? recorder = null)
     {
         ArgumentNullException.ThrowIfNull(board);
+        recorder?.Resuming(StoredRecord());
         string? fault = Validate(out var types, out var counts, out int current);
         if (fault is null)
         {
@@ -107,6 +112,16 @@ public sealed class GameData : Component
         string? refused = board.Restore(fault is null ? types : null, counts, current, GameContext.Of(Scene).Save.SavedScore,
             waiting?.Next, waiting?.AfterNext, revived, revived && Store.Exists(SaveKeys.RemoveColor));
         return fault ?? refused;
+    }
+
+    /// <summary>The running game's record kept with its board; null when there is none or it cannot be read.</summary>
+    private GameRecord? StoredRecord()
+    {
+        var save = GameContext.Of(Scene).Save;
+        if (save.GameLog is not { } code) return null;
+        var record = ReplayCode.Decode(code, out var fault);
+        if (record is null) Scene.Log.Warn($"saved \"{SaveKeys.GameLog}\" is unreadable ({fault}); the game goes on unrecorded");
+        return record;
     }
 
     private string? Validate(out List<TileType> types, out List<int> counts, out int current)

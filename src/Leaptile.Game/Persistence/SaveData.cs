@@ -70,6 +70,7 @@ public sealed class SaveData
     public void DeleteBoard() => Store.Batch(() =>
     {
         foreach (var k in SaveKeys.BoardKeys) Store.Delete(k);
+        Store.Delete(SaveKeys.GameLog);
     });
 
     /// <summary>A finished game's score waiting to be credited; 0 when none.</summary>
@@ -100,6 +101,7 @@ public sealed class SaveData
     public void EndGame(int score, int? bestBefore) => Store.Batch(() =>
     {
         foreach (var k in SaveKeys.BoardKeys) Store.Delete(k);
+        Store.Delete(SaveKeys.GameLog);
         Store.Save(Math.Clamp(score, 0, MaxScore), SaveKeys.Owed);
         Store.Save(bestBefore ?? -1, SaveKeys.OwedBest);
     });
@@ -127,6 +129,27 @@ public sealed class SaveData
         Store.Save(SaveKeys.Unlocked, key);
         Store.Save(date, SaveKeys.AchievedAt + key);
     });
+
+    // ---- kept games ----
+
+    /// <summary>The kept games as stored; the archive reads each line and skips a damaged one.</summary>
+    public string? KeptGamesText => ReadString(SaveKeys.KeptGames);
+
+    public void WriteKeptGames(string text) => Store.Save(text, SaveKeys.KeptGames);
+
+    public bool KeptOwed => Store.Exists(SaveKeys.KeptOwed);
+
+    public void WriteKeptOwed(bool owed) => WriteFlag(SaveKeys.KeptOwed, owed);
+
+    public string? LatestReplay => ReadString(SaveKeys.LatestReplay);
+
+    public void WriteLatestReplay(string code) => Store.Save(code, SaveKeys.LatestReplay);
+
+    /// <summary>The running game's record as stored beside its board; null when none or damaged.</summary>
+    public string? GameLog => ReadString(SaveKeys.GameLog);
+
+    private string? ReadString(string key) =>
+        Store.Exists(key) && Store.TryLoad(key, out string? v) && !string.IsNullOrEmpty(v) ? v : null;
 
     // ---- settings ----
 
@@ -206,6 +229,7 @@ public sealed class SaveData
     public void DeleteGame() => Store.Batch(() =>
     {
         foreach (var k in SaveKeys.BoardKeys) Store.Delete(k);
+        Store.Delete(SaveKeys.GameLog);
         // a revived game given up: its best from before is no one's now
         if (!Store.Exists(SaveKeys.Owed)) Store.Delete(SaveKeys.OwedBest);
         Store.Delete(SaveKeys.NextTile);

@@ -32,6 +32,16 @@ public static class SaveKeys
     /// <summary>The colour removal of a revive is armed.</summary>
     public const string RemoveColor = "removeColor";
 
+    // kept games
+    /// <summary>The finished games kept for replays and statistics, one a line, oldest first.</summary>
+    public const string KeptGames = "keptGames";
+    /// <summary>The newest kept game is the owed one: its end is stored, it is not credited yet.</summary>
+    public const string KeptOwed = "keptOwed";
+    /// <summary>The replay code of the most recently finished game.</summary>
+    public const string LatestReplay = "latestReplay";
+    /// <summary>The running game's record so far, as a replay code; written with its board.</summary>
+    public const string GameLog = "gameLog";
+
     // local achievements and boards
     /// <summary>Prefix of an achievement's unlock date (yyyymmdd) beside its key.</summary>
     public const string AchievedAt = "at_";

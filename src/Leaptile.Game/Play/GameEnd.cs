@@ -29,7 +29,7 @@ public sealed class GameEnd
         var current = gm.Cells[gm.Board.Current!.Value];
         gm.EndSequenceStarted = true;
         gm.PlaySfx(GameOverSfx);
-        gm.Ctx.Progression.RecordEnd(gm.Score);
+        gm.Ctx.Progression.RecordEnd(gm.Score, gm.Recorder.Current);
         var endColor = GameManager.EndColor(current.Type);
         bool offer = gm.Board.ContinueOffered;
 

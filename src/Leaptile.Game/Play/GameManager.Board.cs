@@ -59,7 +59,7 @@ public sealed partial class GameManager
             return;
         }
         var framesOpen = Board.Permitted.ToArray();
-        string? fault = data.LoadGameState(Board, kept);
+        string? fault = data.LoadGameState(Board, kept, Recorder);
         // tiles drawn because the kept ones were missing or unreadable come in as a fresh pair
         Waiting.Deal(kept is not null);
         if (fault is not null) DiscardSavedBoard(fault);

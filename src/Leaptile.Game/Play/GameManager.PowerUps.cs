@@ -228,7 +228,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The board as it stands, with the score and both waiting tiles.</summary>
-    private void StoreBoard() => Data?.StoreGame(Board);
+    private void StoreBoard() => Data?.StoreGame(Board, Recorder.Current);
 
     // ---- the god move ----
 

@@ -56,12 +56,12 @@ public sealed partial class GameManager
     /// </summary>
     private void StoreRevivedGame() => Store.Batch(() =>
     {
-        Data?.StoreRevived(Board);
+        Data?.StoreRevived(Board, Recorder.Current);
         Ctx.Progression.WithdrawOwed();
     });
 
     /// <summary>The colour removal done: the emptied board is stored with the removal spent.</summary>
-    internal void StoreRemoval() => Data?.StoreRemoval(Board);
+    internal void StoreRemoval() => Data?.StoreRemoval(Board, Recorder.Current);
 
     /// <summary>A restored board whose removal is still armed says what to tap.</summary>
     internal void RestoreRevive()

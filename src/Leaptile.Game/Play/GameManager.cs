@@ -56,8 +56,26 @@ public sealed partial class GameManager : Component
     public Func<Element, Element> TilePrefab { get; set; } = null!;
 
     /// <summary>The board and its turn: the one owner of the cells, the waiting tiles, the score and the modes.</summary>
-    public GameBoard Board => _board ??= new GameBoard(Scene.Services.RulesRandom, _maxColors);
+    public GameBoard Board => _board ??= NewBoard();
     private GameBoard? _board;
+
+    /// <summary>The running game written down as it is played, for its replay.</summary>
+    public GameRecorder Recorder
+    {
+        get
+        {
+            _ = Board;
+            return _recorder!;
+        }
+    }
+    private GameRecorder? _recorder;
+
+    private GameBoard NewBoard()
+    {
+        var board = new GameBoard(Scene.Services.RulesRandom, _maxColors);
+        _recorder = new GameRecorder(board, Scene.Services.RulesRandom);
+        return board;
+    }
 
     /// <summary>The cell views in cell-number order (empty until the game panel has first been shown).</summary>
     public IReadOnlyList<Tile> Cells => _cells;

@@ -26,7 +26,8 @@ public sealed class GameContext
         Router = new Router(this);
         Achievements = new AchievementBook(Save, Today);
         Wallet = new Wallet(Save);
-        Progression = new Progression(Save, Wallet, Achievements, Today);
+        Archive = new GameArchive(Save, scene.Log);
+        Progression = new Progression(Save, Wallet, Achievements, Today, Archive, () => scene.Services.Clock.UtcNow);
         Settings = new Settings(Save, () => scene.Services.Device.PrefersReducedMotion);
         PowerUps = new PowerUpUnlocks(Save, () => scene.Services.Clock.UtcNow);
         Achievements.Earned += Announce;
@@ -45,6 +46,9 @@ public sealed class GameContext
     public Progression Progression { get; }
 
     public AchievementBook Achievements { get; }
+
+    /// <summary>The finished games kept for replays and statistics.</summary>
+    public GameArchive Archive { get; }
 
     /// <summary>Today's date (yyyymmdd) on the scene's clock, for the boards and achievements.</summary>
     public int Today() => LocalBoards.Date(Scene.Services.Clock.UtcNow);
