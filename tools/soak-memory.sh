@@ -18,12 +18,16 @@ if [ -z "$game" ]; then
 fi
 
 # Enough games for the time (one takes well under a minute); the window runs on after the script ends.
-game_steps="start; autoplay 400; press? decline; until gameover; press home; until menu; wait 2"
-script=$(for _ in $(seq $((minutes * 3))); do printf '%s; ' "$game_steps"; done)
+# Once crediting is done a level-up card or an unlock notice may cover the game over (a break too, were one
+# opened): each closes, then home is pressed on the game over itself.
+game_steps="start; autoplay 400; press? decline; until gameover; wait 5; press? close; wait 1; press? close; wait 1; press? close; until gameover; press home; until menu; wait 2"
+script=$(for _ in $(seq $((minutes * 4))); do printf '%s; ' "$game_steps"; done)
 "$game" --data-dir "$work/data" --no-audio --seed 2 --window --script "${script%; }" >"$work/out" 2>&1 &
 pid=$!
 
 samples=()
+# the first sample once the window is up and the first game under way, not the bare process
+sleep 10
 for m in $(seq 0 "$minutes"); do
   [ "$m" -eq 0 ] || sleep 60
   kill -0 "$pid" 2>/dev/null || { echo "the game ended early:"; tail -5 "$work/out"; exit 1; }

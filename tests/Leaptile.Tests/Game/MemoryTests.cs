@@ -23,7 +23,7 @@ public sealed class MemoryTests
         var retained = new long[Games];
         for (int game = 0; game < Games; game++)
         {
-            driver.Run(Script.Parse("start; autoplay 400; press? decline; until gameover; press home; until menu; wait 2").Steps!, choice);
+            driver.Run(Script.Parse("start; autoplay 400; press? decline; until gameover; wait 5; press? close; wait 1; press? close; wait 1; press? close; until gameover; press home; until menu; wait 2").Steps!, choice);
             retained[game] = Retained();
         }
         long growth = retained[^1] - retained[1];
