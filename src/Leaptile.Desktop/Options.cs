@@ -15,7 +15,6 @@ public sealed record Options
     public bool Help { get; init; }
     public bool NoAudio { get; init; }
     public int? Bench { get; init; }
-    public bool BenchBare { get; init; }
     public bool BenchStart { get; init; }
     /// <summary>(--bench-start) an empty glyph cache here makes it a first start.</summary>
     public string? BenchGlyphCache { get; init; }
@@ -85,7 +84,6 @@ public sealed record Options
                 case "--autoplay": o = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 ? o with { Autoplay = n } : o with { Error = "--autoplay needs a count" }; break;
                 case "--trace": o = o with { Trace = true }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
-                case "--bench-bare": o = o with { BenchBare = true }; break;
                 case "--bench-start": o = o with { BenchStart = true }; break;
                 case "--bench-glyph-cache": o = o with { BenchGlyphCache = Next() }; break;
                 case "--bench":

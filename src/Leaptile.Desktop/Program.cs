@@ -49,7 +49,6 @@ public static class Program
         if (o.TryResolveDataDir(out string dataDir) is { } unusable) return Refuse(unusable);
         using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"), echoLevel: o.Headless ? LogLevel.Warning : LogLevel.Info);
         if (o.Bench is { } frames) return Bench.Run(frames, log);
-        if (o.BenchBare) return Bench.RunBareStart();
         if (o.BenchStart) return Bench.RunStart(log, dataDir, o.BenchGlyphCache ?? GlyphCache.DefaultDirectory());
 
         if (o.Headless)

@@ -14,23 +14,31 @@ namespace Leaptile.Desktop.Tools;
 
 /// <summary>
 /// The window benchmark (BenchmarkDotNet cannot drive a window). The real game's screens, reached by the
-/// script driver through the window's own input, each measured three ways taking turns in one window: the
-/// game; a plain raylib loop replaying the same frame's quads (same atlas texture, same shader: what the
-/// game costs beyond its drawing); and a bare window of rectangles and text lines. Figures: the whole
-/// process's CPU (all threads, from /proc/self/stat) per second at the 60 Hz cap, and the uncapped time of a
-/// drawn frame; then start-up against a bare window and resident memory.
+/// script driver through the window's own input, each measured in one window against a bare window of the same
+/// size running beside it as its own process (bare-window, published as the game is into "bare" beside it: a board-like frame at
+/// 60 Hz), and against a plain raylib loop replaying the same frame's quads (same atlas texture, same shader:
+/// what the game costs beyond its drawing). Figures: the whole process's CPU (all threads, from /proc) per
+/// second at the 60 Hz cap, that CPU per drawn frame, and the uncapped time of a drawn frame against the
+/// replay; then start-up against a bare window and resident memory.
 /// </summary>
 public static class Bench
 {
     private const int Windows = 5;
     private const double WindowSeconds = 2;
+    /// <summary>In play a placement comes every 1.5 s: two of them in each window.</summary>
+    private const double PlayWindowSeconds = 3, PlacementEvery = 1.5;
     private const int Block = 30;
 
-    private sealed record Figures(double[] Cpu, double[] FrameMs, double[]? Drawn = null);
+    private sealed record Figures(double[] Cpu, double[] PerFrameMs, double[] FrameMs, double[] Drawn);
 
     public static int Run(int frames, ILog log)
     {
         var inv = CultureInfo.InvariantCulture;
+        if (!File.Exists(BareWindow))
+        {
+            Console.Error.WriteLine($"leaptile: --bench needs the bare window next to the game: dotnet publish bench/Leaptile.BareWindow -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -o {Path.GetDirectoryName(BareWindow)}");
+            return 2;
+        }
         string data = Path.Combine(Path.GetTempPath(), $"leaptile-bench-{Environment.ProcessId}");
         if (Directory.Exists(data)) Directory.Delete(data, true);
         using var setup = GameSetup.Open(data, log, out int refused);
@@ -45,14 +53,39 @@ public static class Bench
         void Play(string steps) => driver.Run(Script.Parse(steps).Steps!, choice);
 
         Console.WriteLine(string.Create(inv, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Environment.ProcessorCount} processors; " +
-            $"CPU: {Windows} windows of {WindowSeconds:0} s each at 60 Hz, cores in use; frame: {frames} drawn frames uncapped, ms"));
-        Console.WriteLine("                          ours                  replay                bare       ours/replay ours/bare");
-        var results = new List<(string Screen, Figures Ours, Figures Replay, Figures Bare)>();
-        void Measure(string screen, Action? during = null)
+            $"CPU: {Windows} windows of {WindowSeconds:0}-{PlayWindowSeconds:0} s each at 60 Hz, cores in use, the bare window beside ours; " +
+            $"per drawn frame: CPU ms over the frames drawn; frame: {frames} drawn frames uncapped, ms"));
+        Console.WriteLine("                          ours                  bare                  replay             ours/bare        ours/replay");
+        void Measure(string screen, double seconds = WindowSeconds, Action<double>? during = null)
         {
-            var r = MeasureScreen(host, frames, during);
-            results.Add((screen, r.Ours, r.Replay, r.Bare));
+            var r = MeasureScreen(host, frames, seconds, during);
             Print(screen, r.Ours, r.Replay, r.Bare);
+        }
+
+        // A placement every 1.5 s; a game near its end is played out and a new one started between windows.
+        int gameStart = 0;
+        void NewGameIfLate()
+        {
+            if (driver.Placements - gameStart < 12 && game.Router.Top?.Name == ScreenNames.Game) return;
+            Play("autoplay 400; press? decline; until gameover; wait 5; press? close; wait 1; press? close; wait 1; press? close; " +
+                 "until gameover; press home; until menu; start; wait 1");
+            gameStart = driver.Placements;
+        }
+        void InPlay(string screen)
+        {
+            double next = 0;
+            Measure(screen, PlayWindowSeconds, t =>
+            {
+                if (t == 0)
+                {
+                    NewGameIfLate();
+                    next = 0;
+                    return;
+                }
+                if (t < next) return;
+                next = t + PlacementEvery;
+                Play("autoplay 1");
+            });
         }
 
         Play("wait 3");
@@ -62,8 +95,7 @@ public static class Bench
         double rssBoard = RssMb();
         var gc = GC.GetGCMemoryInfo();
         string managed = string.Create(inv, $"managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB");
-        // a few taps in every window: tiles land, groups clear, the score counts
-        Measure("board mid-game", () => Play("autoplay 2"));
+        InPlay("board in play (a placement every 1.5 s)");
         host.InBackground = true;
         Measure("board, window in the background (target: at most 0.05 core)");
         host.InBackground = false;
@@ -75,17 +107,30 @@ public static class Bench
         }
         if (game.Router.Find(ScreenNames.Shop) is not null)
         {
-            Measure("shop entrance", () => { if (game.Router.IsOpen(ScreenNames.Shop)) game.Router.Close(ScreenNames.Shop); game.Router.Open(ScreenNames.Shop); });
+            Measure("shop entrance", during: t => { if (t > 0) return; if (game.Router.IsOpen(ScreenNames.Shop)) game.Router.Close(ScreenNames.Shop); game.Router.Open(ScreenNames.Shop); });
             game.Router.Close(ScreenNames.Shop);
             Play("wait 2");
         }
-        Play("autoplay 400; press? decline; until gameover");
-        Measure("game over (crediting, then at rest)");
+        Raylib.SetWindowSize(1280, 1360);
+        Play("wait 1");
+        InPlay(string.Create(inv, $"board in play, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}"));
+        Raylib.SetWindowSize(options.Width, options.Height);
+        Play("wait 1");
+        Play("autoplay 400");
+        if (game.Router.Top?.Name == ScreenNames.Continue)
+        {
+            Play("wait 3");
+            Measure("continue offer at rest");
+            Play("press decline");
+        }
+        Play("until gameover");
+        Measure("game over (crediting)");
+        Play("wait 5; press? close; wait 1; press? close; wait 1; press? close; until gameover; wait 2");
+        Measure("game over at rest");
         double rssPeak = PeakRssMb();
 
         var (startMs, firstMs, bareStart) = StartTimes();
         Console.WriteLine(string.Create(inv, $"drawn frames           {host.DrawnFrames} of {host.Frames} (the rest showed an unchanged picture or waited for the ambient rate)"));
-        Console.WriteLine(File.Exists(BareWindow) ? "start-up baseline      bare-window, published next to the game" : "start-up baseline      this executable's --bench-bare (publish bench/Leaptile.BareWindow next to the game for a fair one)");
         Console.WriteLine(string.Create(inv, $"start to first frame   {startMs:0} ms (bare raylib window {bareStart:0} ms, ratio {startMs / bareStart:0.00}; medians of {StartRuns} runs each)"));
         Console.WriteLine(string.Create(inv, $"first start, no cache  {firstMs:0} ms (ratio {firstMs / bareStart:0.00}: every glyph still to render, no font index)"));
         Console.WriteLine(string.Create(inv, $"resident memory        {rssBoard:0.0} MB on the board ({managed}); peak {rssPeak:0.0} MB"));
@@ -97,9 +142,10 @@ public static class Bench
         var inv = CultureInfo.InvariantCulture;
         static string F(double[] v, string f) => string.Create(CultureInfo.InvariantCulture, $"{Median(v).ToString(f, CultureInfo.InvariantCulture)} ({v.Min().ToString(f, CultureInfo.InvariantCulture)}-{v.Max().ToString(f, CultureInfo.InvariantCulture)})");
         Console.WriteLine(screen);
-        Console.WriteLine(string.Create(inv, $"  cpu at 60 Hz, cores    {F(ours.Cpu, "0.000"),-21} {F(replay.Cpu, "0.000"),-21} {F(bare.Cpu, "0.000"),-21} {Ratio(ours.Cpu, replay.Cpu)} {Ratio(ours.Cpu, bare.Cpu)}"));
-        Console.WriteLine(string.Create(inv, $"  ours drew, frames/s    {F(ours.Drawn!, "0.0")}"));
-        Console.WriteLine(string.Create(inv, $"  drawn frame, ms        {F(ours.FrameMs, "0.00"),-21} {F(replay.FrameMs, "0.00"),-21} {F(bare.FrameMs, "0.00"),-21} {Ratio(ours.FrameMs, replay.FrameMs)} {Ratio(ours.FrameMs, bare.FrameMs)}"));
+        Console.WriteLine(string.Create(inv, $"  cpu at 60 Hz, cores    {F(ours.Cpu, "0.000"),-21} {F(bare.Cpu, "0.000"),-21} {F(replay.Cpu, "0.000"),-18} {Ratio(ours.Cpu, bare.Cpu),-16} {Ratio(ours.Cpu, replay.Cpu)}"));
+        Console.WriteLine(string.Create(inv, $"  drew, frames/s         {F(ours.Drawn, "0.0"),-21} {F(bare.Drawn, "0.0"),-21} {F(replay.Drawn, "0.0")}"));
+        Console.WriteLine(string.Create(inv, $"  cpu per drawn frame, ms {F(ours.PerFrameMs, "0.00"),-20} {F(bare.PerFrameMs, "0.00"),-21} {F(replay.PerFrameMs, "0.00"),-18} {Ratio(ours.PerFrameMs, bare.PerFrameMs),-16} {Ratio(ours.PerFrameMs, replay.PerFrameMs)}"));
+        Console.WriteLine(string.Create(inv, $"  drawn frame uncapped, ms {F(ours.FrameMs, "0.00"),-41} {F(replay.FrameMs, "0.00"),-35} {Ratio(ours.FrameMs, replay.FrameMs)}"));
     }
 
     /// <summary>Median of the pairwise ratios (the turns were taken side by side), with their range.</summary>
@@ -111,35 +157,52 @@ public static class Bench
         return string.Create(CultureInfo.InvariantCulture, $"{Median(r),5:0.00} ({r.Min():0.00}-{r.Max():0.00})");
     }
 
-    private static (Figures Ours, Figures Replay, Figures Bare) MeasureScreen(DesktopHost host, int frames, Action? during)
+    /// <summary>
+    /// Windows of ours with the bare window drawing beside it (both measured over the same seconds), each
+    /// followed by one of the replay; <paramref name="during"/> is called every frame of ours with the seconds
+    /// into its window.
+    /// </summary>
+    private static (Figures Ours, Figures Replay, Figures Bare) MeasureScreen(DesktopHost host, int frames, double seconds, Action<double>? during)
     {
         // The frame on the screen now is the one the replay draws.
         host.Frame();
         var quads = host.Renderer.Quads.Vertices.ToArray();
-        var fit = host.Fit;
         void Replay() => DrawReplay(host.Renderer, quads);
-        void Bare() => DrawBare(fit);
 
-        var cpu = (Ours: new double[Windows], Replay: new double[Windows], Bare: new double[Windows]);
-        var drawn = new double[Windows];
+        using var bare = BareBeside.Start(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Windows * seconds * 3 + 30);
+        var ours = (Cpu: new double[Windows], PerFrame: new double[Windows], Drawn: new double[Windows]);
+        var other = (Cpu: new double[Windows], PerFrame: new double[Windows], Drawn: new double[Windows]);
+        var replay = (Cpu: new double[Windows], PerFrame: new double[Windows], Drawn: new double[Windows]);
         for (int w = 0; w < Windows; w++)
         {
+            host.Frame();      // the real time spent on the replay's turn passes here
+            during?.Invoke(0);
             long drawn0 = host.DrawnFrames;
-            double start = 0;
-            cpu.Ours[w] = CoresWhile(() =>
+            var (bareCpu0, bareFrames0) = bare.Sample();
+            double c0 = ProcessCpuSeconds("self");
+            double start = host.Elapsed, end = start + seconds;
+            while (host.Elapsed < end)
             {
-                host.Frame();      // the real time spent on the others' turns passes here
-                start = host.Elapsed;
-                double end = start + WindowSeconds;
-                during?.Invoke();
-                while (host.Elapsed < end) host.Frame();
-            });
-            drawn[w] = (host.DrawnFrames - drawn0) / (host.Elapsed - start);
-            cpu.Replay[w] = CoresWhile(() => Paced(Replay));
-            cpu.Bare[w] = CoresWhile(() => Paced(Bare));
+                host.Frame();
+                during?.Invoke(host.Elapsed - start);
+            }
+            double wall = host.Elapsed - start;
+            double cpu = ProcessCpuSeconds("self") - c0;
+            var (bareCpu1, bareFrames1) = bare.Sample();
+            long drawn = host.DrawnFrames - drawn0, bareDrawn = bareFrames1 - bareFrames0;
+            ours.Cpu[w] = cpu / wall;
+            ours.Drawn[w] = drawn / wall;
+            ours.PerFrame[w] = drawn > 0 ? cpu * 1000 / drawn : double.NaN;
+            other.Cpu[w] = (bareCpu1 - bareCpu0) / wall;
+            other.Drawn[w] = bareDrawn / wall;
+            other.PerFrame[w] = bareDrawn > 0 ? (bareCpu1 - bareCpu0) * 1000 / bareDrawn : double.NaN;
+            int replayed = 0;
+            replay.Cpu[w] = CoresWhile(() => replayed = Paced(Replay, seconds), out double replayCpu);
+            replay.Drawn[w] = replayed / seconds;
+            replay.PerFrame[w] = replayCpu * 1000 / replayed;
         }
 
-        var ms = (Ours: new double[frames], Replay: new double[frames], Bare: new double[frames]);
+        var ms = (Ours: new double[frames], Replay: new double[frames]);
         host.TargetFps = 0;
         host.DrawEveryFrame = true;
         for (int done = 0; done < frames; done += Block)
@@ -147,11 +210,53 @@ public static class Bench
             int n = Math.Min(Block, frames - done);
             for (int i = 0; i < n; i++) ms.Ours[done + i] = Timed(() => host.Frame());
             for (int i = 0; i < n; i++) ms.Replay[done + i] = Timed(Replay);
-            for (int i = 0; i < n; i++) ms.Bare[done + i] = Timed(Bare);
         }
         host.TargetFps = 60;
         host.DrawEveryFrame = false;
-        return (new Figures(cpu.Ours, ms.Ours, drawn), new Figures(cpu.Replay, ms.Replay), new Figures(cpu.Bare, ms.Bare));
+        return (new Figures(ours.Cpu, ours.PerFrame, ms.Ours, ours.Drawn), new Figures(replay.Cpu, replay.PerFrame, ms.Replay, replay.Drawn),
+            new Figures(other.Cpu, other.PerFrame, [], other.Drawn));
+    }
+
+    /// <summary>The bare window as its own process beside ours, asked for its frames drawn so far; its CPU read from /proc.</summary>
+    private sealed class BareBeside : IDisposable
+    {
+        private readonly Process _p;
+
+        private BareBeside(Process p) => _p = p;
+
+        public static BareBeside Start(int width, int height, double seconds)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            var psi = new ProcessStartInfo(BareWindow)
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { seconds.ToString("0", inv), width.ToString(inv), height.ToString(inv) }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.StandardOutput.ReadLine();   // its first frame is drawn
+            Thread.Sleep(500);
+            Raylib.SetWindowFocused();     // ours keeps the focus, as a window being played has it
+            return new BareBeside(p);
+        }
+
+        public (double CpuSeconds, long Frames) Sample()
+        {
+            _p.StandardInput.WriteLine();
+            long frames = long.Parse(_p.StandardOutput.ReadLine() ?? "0", CultureInfo.InvariantCulture);
+            return (ProcessCpuSeconds(_p.Id.ToString(CultureInfo.InvariantCulture)), frames);
+        }
+
+        public void Dispose()
+        {
+            if (!_p.HasExited) _p.Kill();
+            _p.WaitForExit();
+            _p.Dispose();
+        }
     }
 
     private static double Timed(Action frame)
@@ -162,18 +267,19 @@ public static class Bench
     }
 
     /// <summary>Cores the whole process used while <paramref name="work"/> ran: CPU seconds of all threads over wall seconds.</summary>
-    private static double CoresWhile(Action work)
+    private static double CoresWhile(Action work, out double cpu)
     {
-        double c0 = ProcessCpuSeconds();
+        double c0 = ProcessCpuSeconds("self");
         long t0 = Stopwatch.GetTimestamp();
         work();
-        return (ProcessCpuSeconds() - c0) / Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        cpu = ProcessCpuSeconds("self") - c0;
+        return cpu / Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
 
-    /// <summary>User and system time of every thread of this process, from /proc/self/stat.</summary>
-    private static double ProcessCpuSeconds()
+    /// <summary>User and system time of every thread of a process (self or a process id), from /proc.</summary>
+    private static double ProcessCpuSeconds(string process)
     {
-        string stat = File.ReadAllText("/proc/self/stat");
+        string stat = File.ReadAllText($"/proc/{process}/stat");
         // the command name may hold spaces: fields count from after its closing parenthesis
         var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         long ticks = long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture);
@@ -182,14 +288,16 @@ public static class Bench
 
     private const int ClockTicks = 100; // USER_HZ, fixed at 100 for /proc on Linux
 
-    /// <summary>Frames for one window of seconds at 60 Hz, paced as the game paces its own (short sleeps, polling).</summary>
-    private static void Paced(Action draw)
+    /// <summary>Frames for <paramref name="seconds"/> at 60 Hz, paced as the game paces its own (short sleeps, polling); returns how many.</summary>
+    private static int Paced(Action draw, double seconds)
     {
         long start = Stopwatch.GetTimestamp();
         long frame = start;
-        while (Stopwatch.GetElapsedTime(start).TotalSeconds < WindowSeconds)
+        int drawn = 0;
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
         {
             draw();
+            drawn++;
             while (true)
             {
                 Raylib.PollInputEvents();
@@ -200,6 +308,7 @@ public static class Bench
             }
             frame = Stopwatch.GetTimestamp();
         }
+        return drawn;
     }
 
     /// <summary>The game's frame as plain raylib draws it: its quads through rlgl's batch, the atlas and the shader bound.</summary>
@@ -225,28 +334,6 @@ public static class Bench
         Raylib.SwapScreenBuffer();
     }
 
-    private static readonly string[] BareTexts = BenchScene.Strings;
-
-    /// <summary>A bare window: 36 rectangles and 40 lines of raylib's own text.</summary>
-    private static void DrawBare(CanvasFit fit)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.DarkBlue);
-        float s = fit.Scale;
-        for (int i = 0; i < 36; i++)
-        {
-            Vector2 p = fit.CanvasToWindow(new Vector2((i % 6 - 2.5f) * 108, (2.5f - i / 6) * 108));
-            Raylib.DrawRectangleRec(new Rectangle(p.X - 50 * s, p.Y - 50 * s, 100 * s, 100 * s), Color.DarkGray);
-        }
-        for (int i = 0; i < 40; i++)
-        {
-            Vector2 p = fit.CanvasToWindow(new Vector2(i % 2 == 0 ? -300 : 60, 610 - i * 30));
-            Raylib.DrawText(BareTexts[i % BareTexts.Length], (int)p.X, (int)p.Y, (int)(34 * s), Color.White);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
-    }
-
     private static double RssMb() => StatusMb("VmRSS:");
 
     private const int StartRuns = 5;
@@ -267,14 +354,14 @@ public static class Bench
             if (RunSelf("--bench-start", "--data-dir", data) is { } a) ours.Add(a);
             if (Directory.Exists(emptied)) Directory.Delete(emptied, true);
             if (RunSelf("--bench-start", "--data-dir", data, "--bench-glyph-cache", emptied) is { } f) first.Add(f);
-            if ((File.Exists(BareWindow) ? Run(BareWindow) : RunSelf("--bench-bare")) is { } b) bare.Add(b);
+            if (Run(BareWindow) is { } b) bare.Add(b);
         }
         static double Of(List<double> l) => l.Count > 0 ? Median(l.ToArray()) : double.NaN;
         return (Of(ours), Of(first), Of(bare));
     }
 
-    /// <summary>The bare window of bench/Leaptile.BareWindow, published next to the game; else the game's own executable stands in.</summary>
-    private static string BareWindow => Path.Combine(AppContext.BaseDirectory, "bare-window");
+    /// <summary>The bare window of bench/Leaptile.BareWindow, published as the game is, into a folder "bare" beside it.</summary>
+    private static string BareWindow => Path.Combine(AppContext.BaseDirectory, "bare", "bare-window");
 
     private static double? RunSelf(params string[] args)
     {
@@ -292,8 +379,9 @@ public static class Bench
         p.BeginErrorReadLine();
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        var last = output.Trim().Split('\n')[^1];
-        return double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) ? ms : null;
+        // the start-up figure is the first line (the game's log may follow)
+        var first = output.Trim().Split('\n')[0];
+        return double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) ? ms : null;
     }
 
     /// <summary>The game as it starts (store, every string's glyphs, the real scene), to its first frame; prints the milliseconds.</summary>
@@ -323,23 +411,6 @@ public static class Bench
         Mark("first frame");
         double ms = (DateTime.Now - started).TotalMilliseconds - Stopwatch.GetElapsedTime(host.FirstFrameAt).TotalMilliseconds;
         Console.WriteLine(ms.ToString("0.0", CultureInfo.InvariantCulture));
-        return 0;
-    }
-
-    /// <summary>A bare raylib window: open, draw one frame, print the milliseconds since the process started.</summary>
-    public static int RunBareStart()
-    {
-        var started = Process.GetCurrentProcess().StartTime;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(420, 746, "bare");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.DarkBlue);
-        Raylib.DrawText("Leaptile", 20, 20, 40, Color.White);
-        Raylib.EndDrawing();
-        Console.WriteLine((DateTime.Now - started).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture));
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window peak resident memory {PeakRssMb():0.0} MB"));
-        Raylib.CloseWindow();
         return 0;
     }
 
