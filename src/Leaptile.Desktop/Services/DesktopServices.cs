@@ -80,7 +80,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
         if (_out is null) return;
         var line = new Dictionary<string, string> { ["time"] = DateTime.UtcNow.ToString("O"), ["event"] = name };
         if (key is not null) line[key] = value ?? "";
-        _out.WriteLine(JsonSerializer.Serialize(line));
+        _out.WriteLine(JsonSerializer.Serialize(line, DesktopJson.Default.DictionaryStringString));
         if (_out.BaseStream.Length <= MaxBytes) return;
         _out.Dispose();
         _out = null;

@@ -84,7 +84,7 @@ public sealed class GameSetup : IDisposable
         if (!File.Exists(path)) return pages;
         try
         {
-            var read = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? new();
+            var read = System.Text.Json.JsonSerializer.Deserialize(File.ReadAllText(path), DesktopJson.Default.DictionaryStringString) ?? new();
             foreach (var (name, url) in read)
             {
                 bool known = Array.IndexOf(Game.Services.Pages.All, name) >= 0;

@@ -15,6 +15,9 @@ namespace Leaptile.Engine.Scene;
 /// </list>
 /// Delayed calls (<see cref="Invoke"/>) survive deactivation; only a cancel stops them.
 /// </summary>
+// WantsUpdate asks each component's type for its Update: the trimmer keeps the methods it asks about.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
+    System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

@@ -91,6 +91,8 @@ public sealed partial class SqliteStore
 
     private enum ValueKind { Int, Float, String, Enum, Record }
 
+    // The list interface asked about is one the stored lists implement in the game's own code, so the trimmer keeps it.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2090", Justification = "IReadOnlyList<> is kept: the stored lists use it")]
     private static class Kinds<T>
     {
         public static ValueKind Kind { get; } = KindOf(typeof(T));
