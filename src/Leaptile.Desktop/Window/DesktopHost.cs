@@ -198,20 +198,31 @@ public sealed class DesktopHost : IDisposable
         if (Scene is not null && Scene.CanvasSize != Fit.CanvasSize) Scene.CanvasSize = Fit.CanvasSize;
     }
 
-    /// <summary>Runs until the window closes. Returns the exit code.</summary>
     /// <summary>Shows frames for a while (or until the window closes), for a message before exiting.</summary>
     public void RunFor(double seconds)
     {
         double end = Elapsed + seconds;
-        while (!Raylib.WindowShouldClose() && Elapsed < end) Frame();
+        while (!CloseRequested && Elapsed < end) Frame();
     }
+
+    private volatile bool _closeRequested;
+
+    /// <summary>
+    /// The window manager asked the window to close, or a signal asked the game to end. Latched: raylib's flag
+    /// lasts only until the next poll, and a frame polls several times.
+    /// </summary>
+    public bool CloseRequested => _closeRequested;
+
+    /// <summary>Ends <see cref="Run"/> at the next frame, as the close button does; safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>Asked every frame: true ends <see cref="Run"/> (the game asked to quit).</summary>
     public Func<bool>? StopWhen { get; set; }
 
+    /// <summary>Runs until the window closes or the game quits. Returns the exit code.</summary>
     public int Run(double? screenshotAfter = null, string? screenshotPath = null)
     {
-        while (!Raylib.WindowShouldClose() && StopWhen?.Invoke() != true)
+        while (!CloseRequested && StopWhen?.Invoke() != true)
         {
             bool capture = screenshotAfter is { } s && Elapsed >= s;
             var shot = Frame(capture);
@@ -375,6 +386,7 @@ public sealed class DesktopHost : IDisposable
     private void Poll()
     {
         Raylib.PollInputEvents();
+        if (Raylib.WindowShouldClose()) _closeRequested = true;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         // raylib queues every key press of a poll, so a tap shorter than the poll survives

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Leaptile.Desktop.Services;
 using Leaptile.Desktop.Text;
 using Leaptile.Desktop.Tools;
@@ -40,6 +41,13 @@ public static class GameWindow
             WindowSettings = new DeferredWindowSettings(() => opening.Result.Setup is { } s ? new StoreWindowSettings(s.Store) : null),
         };
         var host = new DesktopHost(options, log);
+        // A session's end, a terminal's Ctrl+C or a closed terminal take the same way out as the close button.
+        var signals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }
+            .Select(s => PosixSignalRegistration.Create(s, c =>
+            {
+                c.Cancel = true;
+                host.RequestClose();
+            })).ToList();
         GameSetup? setup = null;
         try
         {
@@ -95,6 +103,7 @@ public static class GameWindow
             host.Dispose();          // saves the window's place into the store, so it closes first
             if (setup is null && !opening.IsFaulted) setup = opening.Result.Setup;
             setup?.Dispose();
+            foreach (var s in signals) s.Dispose();
         }
     }
 

@@ -17,7 +17,7 @@ public sealed class WindowGameDriver(DesktopHost host, GameScene game) : IGameDr
 
     public void Frame()
     {
-        if (Raylib.WindowShouldClose()) throw new ScriptException("the window was closed during the script");
+        if (host.CloseRequested) throw new ScriptException("the window was closed during the script");
         host.Frame();
     }
 

@@ -31,6 +31,18 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window cases; skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = new WindowFactAttribute().Skip;
+
+    public bool NeedsXdotool
+    {
+        get => false;
+        set => Skip = new WindowFactAttribute { NeedsXdotool = value }.Skip;
+    }
+}
+
 /// <summary>Raylib's window is process-wide and does not re-open reliably: one window for all window tests.</summary>
 public sealed class WindowFixture : IDisposable
 {

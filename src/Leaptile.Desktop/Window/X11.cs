@@ -1,0 +1,117 @@
+using System.Runtime.InteropServices;
+
+namespace Leaptile.Desktop.Window;
+
+/// <summary>
+/// The few X11 requests raylib does not make: raise a running game's window (a second start), and send a
+/// window the window manager's close request (tests do, as a desktop's close button would).
+/// </summary>
+public static unsafe partial class X11
+{
+    private const string Lib = "libX11.so.6";
+    private const int ClientMessage = 33;
+    private const long SubstructureRedirectMask = 1L << 20, SubstructureNotifyMask = 1L << 19;
+
+    [LibraryImport(Lib)] private static partial nint XOpenDisplay(nint name);
+    [LibraryImport(Lib)] private static partial int XCloseDisplay(nint display);
+    [LibraryImport(Lib)] private static partial nuint XDefaultRootWindow(nint display);
+    [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+    [LibraryImport(Lib)] private static partial int XSendEvent(nint display, nuint window, int propagate, nint mask, long* ev);
+    [LibraryImport(Lib)] private static partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);
+    [LibraryImport(Lib)] private static partial int XGetClassHint(nint display, nuint window, nint* hint);
+    [LibraryImport(Lib)] private static partial int XMapRaised(nint display, nuint window);
+    [LibraryImport(Lib)] private static partial int XFree(void* data);
+    [LibraryImport(Lib)] private static partial int XFlush(nint display);
+
+    /// <summary>Runs <paramref name="use"/> on a connection to $DISPLAY; false when there is none or no libX11.</summary>
+    private static bool WithDisplay(Func<nint, bool> use)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        nint display;
+        try
+        {
+            display = XOpenDisplay(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        if (display == 0) return false;
+        try
+        {
+            return use(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    // XClientMessageEvent on LP64: type, serial, send_event, display, window, message_type, format, data.l[5];
+    // XEvent itself is 24 longs.
+    private static bool Send(nint display, nuint to, nuint window, nuint type, nint mask, params long[] data)
+    {
+        long* ev = stackalloc long[24];
+        new Span<long>(ev, 24).Clear();
+        ev[0] = ClientMessage;
+        ev[4] = (long)window;
+        ev[5] = (long)type;
+        ev[6] = 32;
+        for (int i = 0; i < data.Length && i < 5; i++) ev[7 + i] = data[i];
+        bool sent = XSendEvent(display, to, 0, mask, ev) != 0;
+        XFlush(display);
+        return sent;
+    }
+
+    /// <summary>Sends WM_DELETE_WINDOW to a window, as a window manager's close button does.</summary>
+    public static bool RequestClose(ulong window) => WithDisplay(d =>
+        Send(d, (nuint)window, (nuint)window, XInternAtom(d, "WM_PROTOCOLS", 0), 0, (long)XInternAtom(d, "WM_DELETE_WINDOW", 0), 0));
+
+    /// <summary>Top-level windows (and their children, where a window manager framed them) of this class.</summary>
+    public static List<ulong> FindByClass(string windowClass)
+    {
+        var found = new List<ulong>();
+        WithDisplay(d =>
+        {
+            Walk(d, XDefaultRootWindow(d), 2, windowClass, found);
+            return true;
+        });
+        return found;
+    }
+
+    private static void Walk(nint d, nuint parent, int depth, string windowClass, List<ulong> found)
+    {
+        if (XQueryTree(d, parent, out _, out _, out nuint* children, out uint count) == 0) return;
+        nint* hint = stackalloc nint[2];
+        try
+        {
+            for (uint i = 0; i < count; i++)
+            {
+                nuint w = children[i];
+                hint[0] = hint[1] = 0;
+                if (XGetClassHint(d, w, hint) != 0)
+                {
+                    bool match = hint[1] != 0 && Marshal.PtrToStringUTF8(hint[1]) == windowClass;
+                    if (hint[0] != 0) XFree((void*)hint[0]);
+                    if (hint[1] != 0) XFree((void*)hint[1]);
+                    if (match) { found.Add(w); continue; }
+                }
+                if (depth > 1) Walk(d, w, depth - 1, windowClass, found);
+            }
+        }
+        finally
+        {
+            if (children is not null) XFree(children);
+        }
+    }
+
+    /// <summary>Asks the window manager to show and focus a window (_NET_ACTIVE_WINDOW), and raises it.</summary>
+    public static bool Activate(ulong window) => WithDisplay(d =>
+    {
+        nuint w = (nuint)window;
+        XMapRaised(d, w);
+        // source 1: an application asks; the manager may still decline focus stealing
+        return Send(d, XDefaultRootWindow(d), w, XInternAtom(d, "_NET_ACTIVE_WINDOW", 0),
+            (nint)(SubstructureRedirectMask | SubstructureNotifyMask), 1, 0, 0);
+    });
+}
