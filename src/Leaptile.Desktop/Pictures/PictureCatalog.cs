@@ -50,7 +50,8 @@ public static partial class PictureCatalog
         [GamePictures.BlindOn] = () => Glyph(EyeGlyph()),
         [GamePictures.BlindOff] = () => Glyph(Slashed(EyeGlyph())),
         [GamePictures.SettingsIcon] = () => Glyph(GearGlyph()),
-        [GamePictures.ButtonPill] = () => Pill(Col.Hex(0x3CC0F0), Col.Hex(0x1679B8), Col.Hex(0x0E4F86)),
+        // deep enough that white captions read at 4.5:1 over the whole face
+        [GamePictures.ButtonPill] = () => Pill(Col.Hex(0x2270B4), Col.Hex(0x125A9A), Col.Hex(0x0B3F72)),
         [GamePictures.ButtonPillGold] = () => Pill(Col.Hex(0xFFD866), Col.Hex(0xEDA415), Col.Hex(0xA8650A)),
         [GamePictures.ButtonRound] = RoundButton,
         [GamePictures.ToggleOn] = () => Toggle(true),
@@ -197,7 +198,8 @@ public static partial class PictureCatalog
     private static PixelImage CellBase()
     {
         var c = new Canvas(TileSize, TileSize);
-        c.Fill(RoundRect(64, 64, 60, 60, 28), Paints.Vertical(0, Col.Hex(0x0A0C2C, 0.42f), 128, Col.Hex(0x0A0C2C, 0.30f)));
+        // deep enough that each tile colour, at the darkest foot of its face, stands at 3:1 on it
+        c.Fill(RoundRect(64, 64, 60, 60, 28), Paints.Vertical(0, Col.Hex(0x0A0C2C, 0.62f), 128, Col.Hex(0x0A0C2C, 0.52f)));
         return c.ToImage();
     }
 
@@ -436,7 +438,8 @@ public static partial class PictureCatalog
         var face = RoundRect(96, 45, 88, 37, 37);
         c.Fill(face, Paints.Vertical(8, top, 82, bottom));
         c.Fill(Subtract(face, Move(face, 0, 2.5f)), Col.White.WithAlpha(0.6f));
-        c.Fill(Intersect(RoundRect(96, 27, 76, 14, 14), face), Paints.Vertical(13, Col.White.WithAlpha(0.35f), 41, Col.White.WithAlpha(0.04f)));
+        // a soft gloss: a brighter one would lift the face under a caption's top line below 4.5:1
+        c.Fill(Intersect(RoundRect(96, 27, 76, 14, 14), face), Paints.Vertical(13, Col.White.WithAlpha(0.2f), 41, Col.White.WithAlpha(0.02f)));
         return c.ToImage(sliceBorder: 48);
     }
 
@@ -458,7 +461,7 @@ public static partial class PictureCatalog
         var c = new Canvas(128, 72);
         var track = RoundRect(64, 36, 56, 26, 26);
         c.Fill(Offset(track, 1), Col.Hex(0x05061A, 0.35f));
-        if (on) c.Fill(track, Paints.Vertical(10, Col.Hex(0x47C6F2), 62, Col.Hex(0x167DB8)));
+        if (on) c.Fill(track, Paints.Vertical(10, Col.Hex(0x2270B4), 62, Col.Hex(0x125A9A)));
         else c.Fill(track, Paints.Vertical(10, Col.Hex(0x2A2D5C), 62, Col.Hex(0x3B3F75)));
         c.Fill(Subtract(track, Move(track, 0, 3)), Shade.WithAlpha(0.35f), 1f, 2f);
         float kx = on ? 90 : 38;

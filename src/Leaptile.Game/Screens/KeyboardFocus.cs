@@ -243,12 +243,39 @@ public sealed class KeyboardFocus : Component
 
         var focus = _shown ? Focus : null;
         _ring.SetActive(focus is not null);
-        if (focus is not null) Cover(_ring, focus.Element, 14f);
+        if (focus is not null)
+        {
+            Cover(_ring, focus.Element, 14f);
+            _ring.GetComponent<Image>()!.Color = OnCard(focus.Element) ? Ui.Ink : Ui.Gold;
+        }
 
         var cell = _shown && Cursor is int c && _screen is GameScreen g && c < g.Manager.Cells.Count
             ? g.Manager.Cells[c].Element : null;
         _cursorMark.SetActive(cell is not null);
         if (cell is not null) Cover(_cursorMark, cell, 6f);
+    }
+
+    private readonly List<Element> _cards = new();
+    private Screen? _cardsOf;
+
+    /// <summary>
+    /// Whether a control sits on a light card: the gold ring all but vanishes on one (1.3:1), so there the ring
+    /// is drawn in the cards' ink instead (12:1); on the dark board and background gold reads at 8:1.
+    /// </summary>
+    private bool OnCard(Element control)
+    {
+        if (_screen is null) return false;
+        if (_cardsOf != _screen)
+        {
+            _cardsOf = _screen;
+            _cards.Clear();
+            foreach (var img in _screen.Root.GetComponentsInChildren<Image>(includeInactive: true))
+                if (img.Picture == Pictures.Panel) _cards.Add(img.Element);
+        }
+        var centre = new Vector2(control.WorldCanvasPosition.X, control.WorldCanvasPosition.Y);
+        foreach (var card in _cards)
+            if (card.ActiveInHierarchy && card != control && card.ContainsCanvasPoint(centre)) return true;
+        return false;
     }
 
     /// <summary>Lays a mark over an element as drawn now (it follows a button bubbling in), with a margin.</summary>

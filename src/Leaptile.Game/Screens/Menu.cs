@@ -87,7 +87,7 @@ public sealed class Menu : Component
         {
             if (h.GetComponent<Button>() is { } b) b.Interactable = HapticsAvailable;
             foreach (var face in h.Children)
-                if (face.GetComponent<Image>() is { } img) img.Color = Leaptile.Engine.Color.White.WithAlpha(HapticsAvailable ? 1f : 0.35f);
+                if (face.GetComponent<Image>() is { } img) img.Color = Leaptile.Engine.Color.White.WithAlpha(HapticsAvailable ? 1f : 0.7f);
         }
     }
 

@@ -97,12 +97,12 @@ public sealed class ShopScreen : Screen
         c.Shadow = !gold;
         if (info is not null)
         {
-            var i = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "info", -25, -16, 350, 70), "", 22, gold ? ink : Color.Hex("#E4E6FF")), info);
+            var i = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "info", -25, -16, 350, 70), "", 22, ink), info);
             i.Alignment = TextAlign.Left;
             i.Shadow = false;
             i.LineSpacing = 1f;
         }
-        var r = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "price", 232, 0, 120, 80), "", 24, gold ? ink : Ui.Gold, bold: true), right, rightText);
+        var r = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "price", 232, 0, 120, 80), "", 24, ink, bold: true), right, rightText);
         r.Shadow = !gold;
         return row;
     }

@@ -84,7 +84,9 @@ public sealed class TutorialScreen : Screen
         for (int k = 0; k < PageCount; k++)
         {
             Pages[k].Element.SetActive(k == Page - 1);
-            _dots[k].GetComponent<Image>()!.Color = k == Page - 1 ? Ui.Ink : Ui.Ink.WithAlpha(0.25f);
+            // the page shown is larger as well as darker, so the dots tell apart without colour
+            _dots[k].GetComponent<Image>()!.Color = k == Page - 1 ? Ui.Ink : Ui.Ink.WithAlpha(0.6f);
+            _dots[k].Size = k == Page - 1 ? new System.Numerics.Vector2(24, 24) : new System.Numerics.Vector2(16, 16);
         }
         _text.Element.GetComponent<Localization>()!.LocalizedText = Texts[Page - 1];
         _text.Element.GetComponent<Localization>()!.Apply();

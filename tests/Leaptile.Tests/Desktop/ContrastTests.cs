@@ -1,0 +1,121 @@
+using System.Numerics;
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.UI;
+using Leaptile.Game.Board;
+using Leaptile.Game.Persistence;
+using Leaptile.Game.Screens;
+using Leaptile.Tests.Game;
+
+namespace Leaptile.Tests.Desktop;
+
+/// <summary>Every text of every screen reads at WCAG 2 AA against what is drawn under it, in both tile palettes.</summary>
+public sealed class ContrastTests(FontFixture fixture) : IClassFixture<FontFixture>
+{
+    public static TheoryData<int, bool> Cases => new() { { 11, false }, { 11, true }, { 4, false }, { 7, true } };
+
+    [FontsTheory]
+    [MemberData(nameof(Cases))]
+    public void Every_text_of_every_screen_reads_at_AA(int language, bool colourBlind)
+    {
+        using var f = new GameFixture();
+        f.Store.Save(language, SaveKeys.LocalizationTest);
+        if (colourBlind) f.Store.Save("on", SaveKeys.BlindMode);
+        f.Reopen();
+        var probe = new ContrastProbe(fixture.Fonts);
+        var faults = new List<string>();
+        var seen = new HashSet<string>();
+        void Check()
+        {
+            var top = f.Game.Router.Top!;
+            seen.Add(top.Name);
+            foreach (var x in probe.Texts(f.Game)) faults.Add($"{top.Name}: {x}");
+        }
+        f.Host.StepSeconds(3);
+        Check();
+        // each screen that opens over the menu, at rest
+        foreach (var s in f.Game.Router.All.Where(s => s.Name is not (ScreenNames.Menu or ScreenNames.Splash or ScreenNames.Game
+            or ScreenNames.Continue or ScreenNames.GameOver or ScreenNames.LevelUp)))
+        {
+            f.Game.Router.Open(s.Name);
+            f.Host.StepSeconds(3);
+            Check();
+            f.Game.Router.Close(s.Name);
+            f.Host.StepSeconds(1);
+        }
+        // a game: the board, the offer to continue, the end
+        f.Play();
+        f.Host.StepSeconds(2);
+        Check();
+        f.Gm.Score = 40;
+        f.PlayUntilEnd();
+        Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is ContinueScreen, 10));
+        f.Host.StepSeconds(2);
+        Check();
+        f.Host.Tap(f.Game.ContinueDecline.Element);
+        f.GameOverReady();
+        f.Host.StepSeconds(2);
+        Check();
+        Assert.Contains(ScreenNames.GameOver, seen);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_tile_colour_stands_at_3_to_1_against_the_cell_it_sits_on(bool colourBlind)
+    {
+        using var f = new GameFixture();
+        if (colourBlind) f.Store.Save("on", SaveKeys.BlindMode);
+        f.Reopen();
+        f.Play();
+        // after a first placement only the knight moves glow
+        f.TapCell(14);
+        f.Host.StepSeconds(1);
+        var types = new[] { TileType.Red, TileType.Blue, TileType.Yellow };
+        // cells that are neither the current one nor glowing as permitted: a placed tile's own well
+        int[] cells = [.. Enumerable.Range(0, 36).Where(c => c != f.Game.CurrentTile && !f.Game.PermittedCells.Contains(c)).Take(3)];
+        for (int k = 0; k < 3; k++)
+        {
+            f.SetCell(cells[k], types[k]);
+            // as a placement paints it: the picture of the colour set in use
+            f.Face(cells[k]).GetComponent<Image>()!.Picture = f.Gm.RandColors[k];
+        }
+        f.Host.StepSeconds(1);
+        for (int k = 0; k < 3; k++)
+        {
+            var face = f.Face(cells[k]).GetComponent<Image>()!;
+            float h = f.Face(cells[k]).Size.Y;
+            // above and below the colour-blind symbol: the face's lightest and darkest parts
+            foreach (float y in new[] { 0.36f * h, -0.36f * h })
+                Assert.True(ContrastProbe.AgainstUnder(f.Game, face, new Vector2(0, y)) >= 3,
+                    $"{types[k]} at {y:0}: {ContrastProbe.AgainstUnder(f.Game, face, new Vector2(0, y)):0.00}:1");
+        }
+    }
+
+    [Fact]
+    public void The_focus_ring_stands_at_3_to_1_on_a_light_card_and_on_the_board()
+    {
+        using var f = new GameFixture();
+        f.Host.StepSeconds(3);
+        void RingReads(string where)
+        {
+            var ring = f.Game.Scene.Canvas.Children.First(c => c.Name == "focusRing");
+            Assert.True(ring.ActiveInHierarchy, where);
+            var colour = ring.GetComponent<Image>()!.Color;
+            // just inside the ring's edge, over what lies around the control
+            var p = ring.WorldCanvasPosition;
+            var at = new Vector2(p.X, p.Y + ring.Size.Y / 2 - 3);
+            Assert.True(ContrastProbe.ColourAt(f.Game, colour, at) >= 3, $"{where}: {ContrastProbe.ColourAt(f.Game, colour, at):0.00}:1");
+        }
+        f.Game.Router.Open(ScreenNames.Settings);
+        f.Host.StepSeconds(3);
+        f.Host.PressKey(Key.Tab);
+        f.Host.StepSeconds(0.5);
+        RingReads("settings");
+        f.Game.Router.Close(ScreenNames.Settings);
+        f.Host.StepSeconds(1);
+        f.Host.PressKey(Key.Tab);
+        f.Host.StepSeconds(0.5);
+        RingReads("menu");
+    }
+}
