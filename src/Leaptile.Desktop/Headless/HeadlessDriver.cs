@@ -190,10 +190,11 @@ public sealed partial class HeadlessDriver
     {
         var top = Router.Top;
         var button = top?.Find(name);
-        if (button is null || !Screen.Reachable(button))
+        // A control that is there may still be entering or under its panel's blocker: it is waited for.
+        if (button is null || !button.Interactable || !button.IsActiveAndEnabled)
         {
             if (optional) return;
-            var here = top is null ? "" : string.Join(", ", top.Controls.Where(c => Screen.Reachable(c.Button)).Select(c => c.Name));
+            var here = top is null ? "" : string.Join(", ", top.Controls.Where(c => c.Button.Interactable && c.Button.IsActiveAndEnabled).Select(c => c.Name));
             throw new ScriptException($"no control {name} on {top?.Name ?? "no screen"}; here: {here}");
         }
         if (!PressWhenReachable(button, PressLimit) && !optional)

@@ -171,10 +171,34 @@ public sealed class Scene
         for (int k = 0; k < comps.Count; k++)
         {
             var c = comps[k];
-            if (c is Button { Interactable: true, Enabled: true }) { candidate = c; break; }
+            // A button nothing of which is drawn (its panel's start state fades it out) takes no tap.
+            if (c is Button { Interactable: true, Enabled: true } && Drawn(e)) { candidate = c; break; }
             if (c is Image { RaycastTarget: true, Enabled: true } && candidate is null) candidate = c;
         }
         return candidate is not null && e.ContainsCanvasPoint(point) ? candidate : null;
+    }
+
+    /// <summary>Whether anything of the element or its active children is drawn with some opacity.</summary>
+    private static bool Drawn(Element e)
+    {
+        var comps = e.Components;
+        bool coloured = false;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            if (comps[k] is not IColored c) continue;
+            if (c.Color.A > 0.01f) return true;
+            coloured = true;
+        }
+        // An element that draws nothing of its own (a bare hit area) counts as shown, unless its children all fade.
+        bool children = false;
+        for (int i = 0; i < e.Children.Count; i++)
+        {
+            var child = e.Children[i];
+            if (!child.ActiveSelf) continue;
+            children = true;
+            if (Drawn(child)) return true;
+        }
+        return !coloured && !children;
     }
 
     // ---- the frame ------------------------------------------------------------------------------

@@ -70,7 +70,9 @@ public sealed class KeyboardFocus : Component
         var ctx = GameContext.Of(Scene);
         var router = ctx.Router;
         var top = router.Top;
-        if (top != _screen) Enter(top, router);
+        // Keys of the frame a screen is first seen in were pressed for the screen before: none presses here.
+        bool fresh = top != _screen;
+        if (fresh) Enter(top, router);
         else if (_focus is not null && !Screen.Reachable(_focus))
         {
             // A control that went away hands the keys back: on the game to the board.
@@ -91,6 +93,7 @@ public sealed class KeyboardFocus : Component
         var game = top as GameScreen;
         foreach (var key in Scene.KeysPressed)
         {
+            if (fresh) break;
             if (key is Key.Escape or Key.Digit1 or Key.Digit2 or Key.Digit3) continue;
             if (!_shown)
             {
@@ -125,11 +128,16 @@ public sealed class KeyboardFocus : Component
         if (!router.IsOpen(ScreenNames.Game)) (_cursor, _seatedFor) = (-1, null);
     }
 
-    /// <summary>The control focus starts on: the screen's main control when reachable, else its first reachable.</summary>
+    /// <summary>
+    /// The control focus starts on: the screen's main control, else its safe one (the back key's: decline, close,
+    /// home), so focus never starts on a control that spends coins; none until that one is reachable. A screen
+    /// with neither starts on its first reachable control.
+    /// </summary>
     private Button? MainControl()
     {
         if (_screen is null) return null;
-        if (_screen.MainControl is { } main && _screen.Find(main) is { } b && Screen.Reachable(b)) return b;
+        if ((_screen.MainControl ?? _screen.BackControl) is { } main && _screen.Find(main) is { } b)
+            return Screen.Reachable(b) ? b : null;
         foreach (var (_, button) in _screen.Controls)
             if (Screen.Reachable(button)) return button;
         return null;

@@ -75,8 +75,16 @@ public abstract class Screen
         return null;
     }
 
-    /// <summary>A control a tap can reach now: shown, and taking taps.</summary>
-    public static bool Reachable(Button b) => b.Interactable && b.IsActiveAndEnabled;
+    /// <summary>
+    /// A control a tap can reach now: taking taps, and what a tap on its centre reaches, so neither hidden by its
+    /// panel's start state (scale or alpha 0, through its parents) nor under a blocker. Keys press only these.
+    /// </summary>
+    public static bool Reachable(Button b)
+    {
+        if (!b.Interactable || !b.IsActiveAndEnabled) return false;
+        var p = b.Element.WorldCanvasPosition;
+        return ReferenceEquals(b.Scene.HitTest(new System.Numerics.Vector2(p.X, p.Y)), b);
+    }
 
     public override string ToString() => Name;
 }

@@ -65,6 +65,69 @@ public sealed class KeyboardTests
     }
 
     [Theory]
+    [InlineData(ScreenNames.Shop, "close")]
+    [InlineData(ScreenNames.LevelUp, "close")]
+    [InlineData(ScreenNames.Break, "close")]
+    [InlineData("pin-demo", "close")]
+    [InlineData("god-demo", "close")]
+    [InlineData(ScreenNames.Continue, "decline")]
+    [InlineData(ScreenNames.GameOver, "home")]
+    public void A_card_starts_its_focus_on_its_safe_control_once_that_control_shows(string screen, string safe)
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.Host.PressKey(Key.Tab); // the ring is shown
+        f.Game.Router.Open(screen);
+        var keys = Keys(f);
+        f.Host.Frame();
+        Assert.Equal(screen, f.Game.Router.Top?.Name);
+        Assert.True(f.Host.StepUntil(() => keys.FocusName is not null, 5), $"nothing focused on {screen}");
+        Assert.Equal(safe, keys.FocusName);
+    }
+
+    [Fact]
+    public void Enter_pressed_on_and_on_through_the_end_of_a_game_never_spends_a_coin_and_the_results_show()
+    {
+        using var f = new GameFixture();
+        PlayByKeys(f);
+        f.Gm.Board.ArrangeScore(60); // the end will offer a continue for coins
+        int coins = f.Game.Coins, lowest = coins;
+        bool sawResults = false;
+        // a tap every 0.1 s by Enter on the board's cursor, kept up for 25 s past the end
+        double end = double.MaxValue;
+        while (f.Host.Elapsed < end)
+        {
+            f.Host.PressKey(Key.Enter);
+            f.Host.StepSeconds(0.1);
+            if (f.Game.EndSequenceStarted && end == double.MaxValue) end = f.Host.Elapsed + 25;
+            lowest = Math.Min(lowest, f.Game.Coins);
+            sawResults |= f.Game.Router.Top is GameOverScreen && !f.Game.GameOver.CreditBlock.ActiveSelf;
+            Assert.True(f.Host.Elapsed < 200, "the game never ended");
+        }
+        Assert.Equal(coins, lowest);
+        Assert.False(f.Gm.Board.Revived);
+        Assert.True(sawResults, "the results were never shown with their controls free");
+        Assert.True(f.Game.Coins > coins, "the game was not credited");
+    }
+
+    [Fact]
+    public void A_control_under_its_panels_blocker_takes_neither_a_click_nor_a_key()
+    {
+        using var f = new GameFixture();
+        f.Play();
+        f.PlaceScoringRed();
+        f.EndNow();
+        Assert.True(f.Host.StepUntil(() => f.Game.GameOver.CreditBlock.ActiveSelf && f.Game.GameOverRestart.Element.LocalScale.X > 0.9f, 10));
+        Assert.False(Screen.Reachable(f.Game.GameOverRestart));
+        Assert.Null(f.Host.Tap(f.Game.GameOverRestart.Element));
+        f.Host.PressKey(Key.Enter);
+        f.Host.Frame();
+        Assert.Equal(ScreenNames.GameOver, f.Game.Router.Top?.Name);
+        f.GameOverReady();
+        Assert.True(Screen.Reachable(f.Game.GameOverRestart));
+    }
+
+    [Theory]
     // from the cell, the key, where the cursor goes: one cell a press, held at the edges
     [InlineData(14, Key.Right, 15)]
     [InlineData(14, Key.Left, 13)]
@@ -210,12 +273,15 @@ public sealed class KeyboardTests
         Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is GameOverScreen, 10));
         f.GameOverReady();
         var keys = Keys(f);
-        Assert.Equal("restart", keys.FocusName);
+        // focus starts on the safe control, never on one that spends or starts over
+        Assert.Equal("home", keys.FocusName);
         Assert.Null(keys.Cursor);
         Press(f, Key.Down);
-        Assert.Equal("restart", keys.FocusName);
+        Assert.Equal("home", keys.FocusName);
 
         // restart above home; shop and share low on either side of home
+        Press(f, Key.Up);
+        Assert.Equal("restart", keys.FocusName);
         Press(f, Key.Down);
         Assert.Equal("home", keys.FocusName);
         Press(f, Key.Down);
@@ -232,6 +298,9 @@ public sealed class KeyboardTests
         Press(f, Key.Right, Key.Enter);
         Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is MenuScreen, 5));
         f.Host.Frame();
+        // nothing is focused while the menu's controls are still coming in, then its main one is
+        Assert.Null(keys.FocusName);
+        Assert.True(f.Host.StepUntil(() => keys.FocusName is not null, 3));
         Assert.Equal("play", keys.FocusName);
     }
 
