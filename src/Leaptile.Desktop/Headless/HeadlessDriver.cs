@@ -180,6 +180,7 @@ public sealed partial class HeadlessDriver
                         throw new ScriptException($"{step.Arg} never came on top within {ReadyLimit:0} s; on top: {Router.Top}");
                     break;
                 case "state": WriteState(); break;
+                case "watch": Watch(step.Arg); break;
                 case "texts": WriteTexts(); break;
             }
         }
@@ -224,6 +225,7 @@ public sealed partial class HeadlessDriver
         WriteProgress(w);
         WritePowerUps(w);
         WriteSettings(w);
+        WriteReplays(w);
     }));
 
     /// <summary>One line of the top screen's visible texts, as laid out.</summary>
@@ -233,12 +235,18 @@ public sealed partial class HeadlessDriver
     partial void WriteProgress(Utf8JsonWriter w);
     partial void WritePowerUps(Utf8JsonWriter w);
     partial void WriteSettings(Utf8JsonWriter w);
+    partial void WriteReplays(Utf8JsonWriter w);
 
     private void WriteBoard(Utf8JsonWriter w, int? tap, (TileType Type, int Count)? placed)
     {
         if (tap is int t) w.WriteNumber("tap", t); else w.WriteNull("tap");
         w.WritePropertyName("placed");
         if (placed is { } p) WriteTile(w, p); else w.WriteNullValue();
+        if (Watching is { } replay)
+        {
+            WriteReplayBoard(w, replay.Board);
+            return;
+        }
         w.WriteStartArray("types");
         foreach (var c in _game.Cells) w.WriteNumberValue((int)c.Type);
         w.WriteEndArray();

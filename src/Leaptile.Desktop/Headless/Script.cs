@@ -12,7 +12,7 @@ public sealed record ScriptStep(string Verb, string Arg)
 }
 
 /// <summary>
-/// Reads "STEP; STEP; …": start, tap N, autoplay N, press NAME, press? NAME, key NAME, wait S, until SCREEN, state, texts.
+/// Reads "STEP; STEP; …": start, tap N, autoplay N, press NAME, press? NAME, key NAME, wait S, until SCREEN, watch CODE, state, texts.
 /// </summary>
 public static class Script
 {
@@ -31,6 +31,7 @@ public static class Script
                 "start" or "state" or "texts" => arg.Length == 0 ? null : $"{verb} takes nothing",
                 "tap" => int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) && c is >= 0 and < 36 ? null : "tap needs a cell from 0 to 35",
                 "autoplay" => int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 ? null : "autoplay needs a count",
+                "watch" => arg.Length > 0 && !arg.Contains(' ', StringComparison.Ordinal) ? null : "watch needs a replay code",
                 "press" or "press?" or "until" => arg.Length > 0 && !arg.Contains(' ', StringComparison.Ordinal) ? null : $"{verb} needs a name",
                 "key" => Array.Exists(Keys, k => string.Equals(k, arg, StringComparison.OrdinalIgnoreCase)) ? null : "key needs one of " + string.Join(", ", Keys),
                 "wait" => double.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s is >= 0 and <= 3600 ? null : "wait needs seconds from 0 to 3600",

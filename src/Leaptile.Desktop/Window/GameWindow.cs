@@ -14,7 +14,7 @@ public static class GameWindow
     /// <summary>Every string the game can show, for the glyph set.</summary>
     public static Func<IEnumerable<string>> Strings { get; set; } =
         () => Game.Text.Strings.All().Concat(Game.Text.ScreenStrings.All()).Concat(Game.Text.GameOverTitles.All())
-            .Concat(LanguageFonts.SampleStrings());
+            .Concat(Game.Text.ReplayStrings.All()).Concat(LanguageFonts.SampleStrings());
 
     /// <summary>What the game shows first: its strings in the device's language and those of no language.</summary>
     public static IEnumerable<string> FirstStrings(string systemLanguage)
@@ -23,7 +23,8 @@ public static class GameWindow
         if (lang < 0) lang = Game.Text.Languages.English;
         var mine = Game.Text.Strings.Tables.Select(t => t[lang]).ToHashSet(StringComparer.Ordinal);
         var others = Game.Text.Strings.Tables.SelectMany(t => t.Where((_, i) => i != lang)).ToHashSet(StringComparer.Ordinal);
-        return Game.Text.Strings.All().Where(s => mine.Contains(s) || !others.Contains(s)).Concat(Game.Text.ScreenStrings.Tables.Select(t => t[lang]));
+        return Game.Text.Strings.All().Where(s => mine.Contains(s) || !others.Contains(s)).Concat(Game.Text.ScreenStrings.Tables.Select(t => t[lang]))
+            .Concat(Game.Text.ReplayStrings.Tables.Select(t => t[lang]));
     }
 
     public static int Run(Options o, string dataDir, ILog log, MotionLog? motion = null)
@@ -73,6 +74,7 @@ public static class GameWindow
             // The splash greets a player; scripts and screenshots start on the menu as they expect.
             var game = GameSetup.BuildGame(setup.Apply(host.Services), log, splash: o.Script is null && o.ScreenshotPath is null, motion);
             game.Context.Share = setup.Share(Raylib_cs.Raylib.SetClipboardText);
+            game.Context.Clipboard = new DesktopClipboard();
             game.Context.Pages = setup.Pages;
             game.WatchSave(setup.Store);
             HeadlessRun.SetClock(o, game);

@@ -129,6 +129,17 @@ public sealed class GameOverScreen : Screen
         var shareBtnCaption = Ui.Text(panel, "shareBtnCaption", "", 250, -400, 180, 34, 22, Ui.Ink, bold: true);
         Ui.Loc(shareBtnCaption, ScreenStrings.Share);
         shopCaption.Shadow = shareBtnCaption.Shadow = false;
+        // the finished game's replay code onto the clipboard
+        var copyReplay = Ui.Round(panel, "copyReplay", Pictures.PlayIcon, -250, -210, 80);
+        CopyReplay = Control("copy-replay", copyReplay, () =>
+        {
+            if (Ctx.Archive.LatestCode is { } code) Ctx.CopyText(code, ReplayStrings.Copied);
+        });
+        var copyCaption = Ui.Loc(Ui.Text(panel, "copyReplayCaption", "", -250, -266, 130, 30, 18, Ui.Ink, bold: true), ReplayStrings.CopyReplay);
+        copyCaption.Shadow = false;
+        // one line, a little smaller where a language says it at length
+        copyCaption.Wrap = false;
+        copyCaption.BestFit = true;
 
         // Over the controls while the game is credited, and while the level-up screen is due.
         CreditBlock = Ui.Full(panel, "block");
@@ -138,9 +149,9 @@ public sealed class GameOverScreen : Screen
         var p = panel.AddComponent<SimplePanel>();
         p.PlayAreaBg = card;
         p.Opening = new PanelFrame(885f, -413f, 0.15f, 200f, -230f);
-        p.Btns = [restart, home, shop, shareBtn];
+        p.Btns = [restart, home, shop, shareBtn, copyReplay];
         p.Labels = [title.Element, caption.Element, Score.Element, HighScore.Element, levelLabel.Element, xp.Element, xp2.Element,
-            shopCaption.Element, shareBtnCaption.Element];
+            shopCaption.Element, shareBtnCaption.Element, copyCaption.Element];
         p.HideOnReset = [fx];
         p.ApplyStartState();
         return panel;
@@ -153,6 +164,7 @@ public sealed class GameOverScreen : Screen
     /// <summary>The ribbon's title: low-score words or praise, by the score.</summary>
     public UText Title { get; private set; } = null!;
     public Button ShareButton { get; private set; } = null!;
+    public Button CopyReplay { get; private set; } = null!;
     /// <summary>The level line the crediting drives beside the game panel's own.</summary>
     public Leaptile.Game.Play.Hud Bar { get; private set; } = null!;
     public Element CreditBlock { get; private set; } = null!;

@@ -108,6 +108,8 @@ public sealed class GameScene
         router.Register(new ShopScreen());
         router.Register(new AchievementsScreen());
         router.Register(new ScoresScreen());
+        router.Register(new ReplaysScreen());
+        router.Register(new ReplayScreen());
         router.Register(new BreakScreen());
         router.Register(new NoticeScreen());
         router.Register(new PauseScreen());

@@ -48,11 +48,13 @@ public sealed class ScoresScreen : Screen
 
         var close = Ui.Pill(panel, "close", ScreenStrings.Close, 0, -540, 280, 84, gold: true);
         Control("close", close, () => Ctx.Router.Close(Name));
+        var replays = Ui.Pill(panel, "replays", ReplayStrings.ReplaysTitle, -150, -455, 260, 70, gold: false);
+        Control("replays", replays, () => Ctx.Router.Open(ScreenNames.Replays));
 
         var p = panel.AddComponent<SimplePanel>();
         p.PlayAreaBg = card;
         p.Opening = new PanelFrame(646f, -652f, 0.15f, 50f, -50f);
-        p.Btns = [close];
+        p.Btns = [close, replays];
         p.Labels = [.. labels];
         p.ApplyStartState();
         return panel;

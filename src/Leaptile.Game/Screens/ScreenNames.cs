@@ -18,4 +18,6 @@ public static class ScreenNames
     public const string Break = "break";
     public const string Achievements = "achievements";
     public const string Scores = "scores";
+    public const string Replays = "replays";
+    public const string Replay = "replay";
 }

@@ -127,6 +127,26 @@ public sealed class GameContext
     /// <summary>Saves a score card and copies a line to share; set by the host, null where there is none.</summary>
     public IScoreShare? Share { get; set; }
 
+    /// <summary>The clipboard; set by the host, null where there is none (a headless run).</summary>
+    public IClipboard? Clipboard { get; set; }
+
+    /// <summary>
+    /// Puts a text on the clipboard and says so in a notice; without a clipboard the notice says that, and the
+    /// log keeps the text. Returns whether it was copied.
+    /// </summary>
+    public bool CopyText(string text, string[] done)
+    {
+        if (Clipboard is { } c)
+        {
+            c.SetText(text);
+            Toast?.Show(Ui.Pick(done, Language));
+            return true;
+        }
+        Log.Info("copy: no clipboard here; the text was: " + text);
+        Toast?.Show(Ui.Pick(Text.ReplayStrings.NoClipboard, Language));
+        return false;
+    }
+
     /// <summary>The context of the scene a component lives in.</summary>
     public static GameContext Of(Scene scene) =>
         scene.Get<GameContext>() ?? throw new InvalidOperationException("the scene was not built by GameScene");

@@ -22,7 +22,8 @@ public sealed class FontFixture
     public static readonly string[] LayoutStrings = ["one two three four five six", "<color=#FF0000>red</color> plain", "<size=80>Big</size>small"];
     // Every text the game shows, so a test lays out each of them with the glyphs the window would have.
     private static readonly Lazy<FontLibrary> Shared = new(() => FontLibrary.Load(
-        LanguageFonts.SampleStrings().Concat(LayoutStrings).Concat(Leaptile.Game.Text.Strings.All()).Concat(Leaptile.Game.Text.ScreenStrings.All()).Concat(Leaptile.Game.Text.GameOverTitles.All()),
+        LanguageFonts.SampleStrings().Concat(LayoutStrings).Concat(Leaptile.Game.Text.Strings.All()).Concat(Leaptile.Game.Text.ScreenStrings.All()).Concat(Leaptile.Game.Text.GameOverTitles.All())
+            .Concat(Leaptile.Game.Text.ReplayStrings.All()),
         new MemoryLog()));
     public FontLibrary Fonts => Shared.Value;
 }

@@ -7,7 +7,7 @@ namespace Leaptile.Tests.Game;
 public sealed class KeptGamesTests
 {
     /// <summary>Plays to the game-over screen, taking the continue offer (free) when asked to.</summary>
-    private static void PlayToGameOver(GameFixture f, bool revive, int quitAfter = -1)
+    internal static void PlayToGameOver(GameFixture f, bool revive, int quitAfter = -1)
     {
         int placed = 0;
         bool revived = false;
