@@ -56,7 +56,7 @@ public sealed class ReplaysScreen : Screen
                 if (row < _shown.Count) Ctx.CopyText(_shown[row].Code, ReplayStrings.Copied);
             });
         }
-        _empty = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "empty", 0, 300, 560, 80), "", 26, Ui.Soft), ReplayStrings.ReplaysEmpty);
+        _empty = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "empty", 0, 300, 560, 80), "", 26, Ui.Ink), ReplayStrings.ReplaysEmpty);
         Status = Ui.Text(panel, "status", "", 0, -365, 640, 60, 24, Ui.Ink, bold: true);
         Status.Shadow = false;
         Status.BestFit = true;
