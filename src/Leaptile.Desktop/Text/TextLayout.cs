@@ -21,6 +21,7 @@ public sealed class TextLayout
 {
     internal string? Text;
     internal string? Font;
+    internal string? Locale;
     internal float Size, Width, Height, LineSpacing;
     internal FontStyle Style;
     internal TextAlign Align;
@@ -57,8 +58,8 @@ public sealed class TextLayout
     }
 
     internal bool Matches(string text, string font, float size, FontStyle style, TextAlign align, VerticalAlign valign,
-        bool wrap, bool rich, float width, float height, float lineSpacing) =>
-        Valid && ReferenceEquals(Text, text) && ReferenceEquals(Font, font) && Size == size && Style == style && Align == align
+        bool wrap, bool rich, float width, float height, float lineSpacing, string locale) =>
+        Valid && ReferenceEquals(Text, text) && ReferenceEquals(Font, font) && ReferenceEquals(Locale, locale) && Size == size && Style == style && Align == align
         && VAlign == valign && Wrap == wrap && Rich == rich && Width == width && Height == height && LineSpacing == lineSpacing;
 }
 
@@ -69,6 +70,9 @@ public sealed class TextLayout
 /// </summary>
 public sealed class TextLayouter(FontLibrary fonts)
 {
+    /// <summary>No text is drawn smaller: 12.8 px in the default 420-pixel-wide window.</summary>
+    public const float MinFontSize = 22f;
+
     /// <summary>Where the baseline sits under the top of a line, as a share of the font size.</summary>
     private const float Ascent = 0.8f;
 
@@ -98,16 +102,17 @@ public sealed class TextLayouter(FontLibrary fonts)
     {
         if (!t.BestFit)
         {
-            Ensure(layout, t.Text, t.Font, t.FontSize, t.FontStyle, t.Alignment, t.VerticalAlignment, t.Wrap, t.IsRich, width, height, t.LineSpacing);
+            Ensure(layout, t.Text, t.Font, t.FontSize, t.FontStyle, t.Alignment, t.VerticalAlignment, t.Wrap, t.IsRich, width, height, t.LineSpacing, t.Locale);
             return;
         }
         if (layout.FitFrom == t.FontSize
-            && layout.Matches(t.Text, t.Font, layout.Size, t.FontStyle, t.Alignment, t.VerticalAlignment, t.Wrap, t.IsRich, width, height, t.LineSpacing))
+            && layout.Matches(t.Text, t.Font, layout.Size, t.FontStyle, t.Alignment, t.VerticalAlignment, t.Wrap, t.IsRich, width, height, t.LineSpacing, t.Locale))
             return;
-        float size = t.FontSize, min = t.FontSize * Math.Clamp(t.MinFitScale, 0.1f, 1f);
+        // never below the smallest size the game draws text at, however long the text runs
+        float size = t.FontSize, min = MathF.Max(t.FontSize * Math.Clamp(t.MinFitScale, 0.1f, 1f), MathF.Min(t.FontSize, MinFontSize));
         while (true)
         {
-            Ensure(layout, t.Text, t.Font, size, t.FontStyle, t.Alignment, t.VerticalAlignment, t.Wrap, t.IsRich, width, height, t.LineSpacing);
+            Ensure(layout, t.Text, t.Font, size, t.FontStyle, t.Alignment, t.VerticalAlignment, t.Wrap, t.IsRich, width, height, t.LineSpacing, t.Locale);
             if ((layout.LineWidthMax <= width && layout.TextHeight <= height) || size <= min) break;
             size = MathF.Max(min, size * 0.94f);
         }
@@ -115,14 +120,15 @@ public sealed class TextLayouter(FontLibrary fonts)
     }
 
     public void Ensure(TextLayout layout, string text, string font, float size, FontStyle style, TextAlign align, VerticalAlign valign,
-        bool wrap, bool rich, float width, float height, float lineSpacing)
+        bool wrap, bool rich, float width, float height, float lineSpacing, string locale = "")
     {
-        if (layout.Matches(text, font, size, style, align, valign, wrap, rich, width, height, lineSpacing)) return;
+        if (layout.Matches(text, font, size, style, align, valign, wrap, rich, width, height, lineSpacing, locale)) return;
         layout.FitFrom = float.NaN;
-        layout.Text = text; layout.Font = font; layout.Size = size; layout.Style = style; layout.Align = align;
+        layout.Text = text; layout.Font = font; layout.Locale = locale; layout.Size = size; layout.Style = style; layout.Align = align;
         layout.VAlign = valign; layout.Wrap = wrap; layout.Rich = rich; layout.Width = width; layout.Height = height;
         layout.LineSpacing = lineSpacing; layout.Valid = true;
         Parse(text, fonts.Chain(font), size, style == FontStyle.Bold, rich);
+        if (wrap) FindBreaks(locale); else _icuBreaks = false;
         BreakLines(wrap ? width : float.PositiveInfinity);
         Place(layout, align, valign, width, height, lineSpacing);
     }
@@ -231,9 +237,33 @@ public sealed class TextLayouter(FontLibrary fonts)
     /// <summary>Opening brackets stay with the character after them.</summary>
     private static bool NoBreakAfter(int cp) => cp is 0xFF08 or 0x300C or 0x300E or 0x3010 or 0x3008 or 0x300A or '(';
 
+    private bool[] _breakBefore = new bool[64];
+    private char[] _chars = new char[64];
+    private int[] _charOf = new int[64];
+    private bool _icuBreaks;
+
+    /// <summary>The break opportunities of the items by the language's rules (the system ICU), when it is there.</summary>
+    private void FindBreaks(string locale)
+    {
+        if (_breakBefore.Length < _count) _breakBefore = new bool[Math.Max(_count, _breakBefore.Length * 2)];
+        if (_charOf.Length < _count) _charOf = new int[Math.Max(_count, _charOf.Length * 2)];
+        if (_chars.Length < _count * 2) _chars = new char[Math.Max(_count * 2, _chars.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            _charOf[i] = n;
+            n += new System.Text.Rune(_items[i].Cp).EncodeToUtf16(_chars.AsSpan(n));
+        }
+        Span<bool> marks = n <= 512 ? stackalloc bool[n] : new bool[n];
+        _icuBreaks = LineBreaks.Find(_chars.AsSpan(0, n), locale, marks);
+        if (!_icuBreaks) return;
+        for (int i = 0; i < _count; i++) _breakBefore[i] = i > 0 && marks[_charOf[i]];
+    }
+
     /// <summary>Whether a line may start at item <paramref name="i"/>.</summary>
     private bool BreakOpportunity(int i)
     {
+        if (_icuBreaks) return _breakBefore[i];
         int cp = _items[i].Cp, prev = _items[i - 1].Cp;
         if (cp == ' ') return false;
         if (prev == ' ') return true;
@@ -246,17 +276,18 @@ public sealed class TextLayouter(FontLibrary fonts)
         int start = 0;
         float pen = 0;
         int lastBreak = -1;        // index of the first item of the next line if we break at the last opportunity
+        bool wrapped = false;      // the line being filled began where the one before ran out of room
         for (int i = 0; i < _count; i++)
         {
             ref var it = ref _items[i];
-            if (it.Cp == '\n') { AddLine(start, i); start = i + 1; pen = 0; lastBreak = -1; continue; }
+            if (it.Cp == '\n') { AddLine(start, i); start = i + 1; pen = 0; lastBreak = -1; wrapped = false; continue; }
             if (i > start && BreakOpportunity(i)) lastBreak = i;
             // A word longer than the line stays whole (it overflows) rather than break inside.
             if (it.Cp != ' ' && pen + it.Advance > maxWidth && lastBreak > start)
             {
                 int next = lastBreak;
                 AddLine(start, next);
-                start = next; lastBreak = -1;
+                start = next; lastBreak = -1; wrapped = true;
                 pen = 0;
                 for (int k = start; k <= i; k++)
                 {
@@ -267,7 +298,41 @@ public sealed class TextLayouter(FontLibrary fonts)
             }
             pen += it.Advance;
         }
+        if (wrapped) start = Unorphan(start, maxWidth);
         AddLine(start, _count);
+    }
+
+    /// <summary>
+    /// A wrapped last line of fewer than three characters takes more from the line before, at that line's latest
+    /// break that leaves it three and still fits; returns where the last line starts.
+    /// </summary>
+    private int Unorphan(int start, float maxWidth)
+    {
+        if (_lineCount == 0 || Visible(start, _count) >= 3) return start;
+        int prevStart = _lines[_lineCount - 1].Start;
+        for (int k = start - 1; k > prevStart; k--)
+        {
+            if (!BreakOpportunity(k) || Visible(k, _count) < 3) continue;
+            if (Width(k, _count) > maxWidth) break;
+            _lineCount--;
+            AddLine(prevStart, k);
+            return k;
+        }
+        return start;
+    }
+
+    private int Visible(int from, int to)
+    {
+        int n = 0;
+        for (int k = from; k < to; k++) if (_items[k].Cp is not (' ' or '\n')) n++;
+        return n;
+    }
+
+    private float Width(int from, int to)
+    {
+        float w = 0;
+        for (int k = from; k < to; k++) w += _items[k].Advance;
+        return w;
     }
 
     private void AddLine(int start, int end)

@@ -57,6 +57,8 @@ public abstract class TextBase : Component, IColored
     /// <summary>Soft shadow under the text, as the house style draws white text.</summary>
     public bool Shadow { get; set; } = true;
     public float LineSpacing { get; set; } = 1.1f;
+    /// <summary>The language the text is in ("ja", "ko", "de" …), for its line-breaking rules; empty: by its script.</summary>
+    public string Locale { get; set; } = "";
     public virtual bool IsRich => false;
 
     /// <summary>Width the text wants on one line, in canvas units; the host measures (0 headless).</summary>

@@ -39,12 +39,13 @@ public sealed class AchievementsScreen : Screen
             _icons.Add(icon);
             var n = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "name", -80, 14, 340, 36), "", 24, Color.White, bold: true), a.Name);
             n.Alignment = TextAlign.Left;
-            var c = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "condition", -80, -16, 340, 32), "", 22, Ui.Soft), a.Condition);
-            // one line in every language: a long condition shrinks a little rather than spilling into the next row
+            // the whole width under the name and the state: one line at the smallest size in every language
+            var c = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "condition", 30, -17, 560, 32), "", 22, Ui.Soft), a.Condition);
             c.BestFit = true;
             c.Alignment = TextAlign.Left;
             c.Shadow = false;
-            var st = Ui.Label<UText>(Ui.Node(row, "state", 220, 0, 190, 60), "", 22, Ui.Soft, bold: true);
+            var st = Ui.Label<UText>(Ui.Node(row, "state", 215, 14, 180, 36), "", 22, Ui.Soft, bold: true);
+            st.BestFit = true;
             _states.Add(st);
             y -= 82;
         }

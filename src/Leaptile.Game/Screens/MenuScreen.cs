@@ -103,7 +103,7 @@ public sealed class MenuScreen : Screen
         ];
         foreach (var (name, page, caption, brand, open) in pages)
         {
-            var b = caption is null ? Ui.Pill(links, name, brand, 0, 0, 150, 52, gold: false) : Ui.Pill(links, name, caption, 0, 0, 150, 52, gold: false);
+            var b = caption is null ? Ui.Pill(links, name, brand, 0, 0, 176, 52, gold: false) : Ui.Pill(links, name, caption, 0, 0, 176, 52, gold: false);
             Ui.Caption(b).FontSize = 22;
             Control(name, b, open);
         }
@@ -133,15 +133,18 @@ internal sealed class PageLinks : Component
         var ctx = GameContext.Of(Scene);
         int shown = 0;
         for (int i = 0; i < Pages.Length; i++) if (ctx.PageAddress(Pages[i]) is not null) shown++;
-        float x = -(shown - 1) * 80f;
+        // three to a row, so the captions keep their size beside the settings button
+        const int perRow = 3;
+        int k = 0;
         for (int i = 0; i < Pages.Length && i < Element.ChildCount; i++)
         {
             var b = Element.GetChild(i);
             bool on = ctx.PageAddress(Pages[i]) is not null;
             b.SetActive(on);
             if (!on) continue;
-            b.LocalPosition = new System.Numerics.Vector3(x, 0, 0);
-            x += 160f;
+            int row = k / perRow, col = k % perRow, inRow = Math.Min(perRow, shown - row * perRow);
+            b.LocalPosition = new System.Numerics.Vector3(-(inRow - 1) * 90f + col * 180f, -row * 62f, 0);
+            k++;
         }
     }
 }

@@ -92,17 +92,19 @@ public sealed class ShopScreen : Screen
         row.AddComponent<Button>();
         Ui.Picture(row, "icon", icon, -255, 0, 64, 64);
         var ink = gold ? Color.Hex("#5A3000") : Color.White;
-        var c = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "name", -25, info is not null ? 32 : 0, 350, 40), "", 28, ink, bold: true), caption);
+        var c = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "name", -45, info is not null ? 32 : 0, 310, 40), "", 28, ink, bold: true), caption);
         c.Alignment = TextAlign.Left;
         c.Shadow = !gold;
+        c.BestFit = true;
         if (info is not null)
         {
-            var i = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "info", -25, -16, 350, 70), "", 22, ink), info);
+            var i = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "info", -45, -16, 310, 70), "", 22, ink), info);
             i.Alignment = TextAlign.Left;
             i.Shadow = false;
             i.LineSpacing = 1f;
         }
-        var r = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "price", 232, 0, 120, 80), "", 24, ink, bold: true), right, rightText);
+        var r = Ui.Loc(Ui.Label<UText>(Ui.Node(row, "price", 212, 0, 170, 80), "", 24, ink, bold: true), right, rightText);
+        r.BestFit = true;
         r.Shadow = !gold;
         return row;
     }

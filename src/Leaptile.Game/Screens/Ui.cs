@@ -121,7 +121,8 @@ internal static class Ui
         var e = Node(parent, name, x, y, w, h);
         Img(e, gold ? Pictures.ButtonPillGold : Pictures.ButtonPill, null, sliced: true);
         e.AddComponent<Button>();
-        var cap = Node(e, "caption", 0, 4, w - 40, h - 16);
+        // the caption keeps clear of the round ends: half the height in from each side, at most 20
+        var cap = Node(e, "caption", 0, 4, w - Math.Min(40f, h * 0.6f), h - 16);
         var label = Label<UText>(cap, caption, h * 0.42f, gold ? Color.Hex("#5A3000") : Color.White, bold: true);
         label.Shadow = !gold;
         // One line, a little smaller where a language says it at length.

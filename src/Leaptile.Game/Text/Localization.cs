@@ -63,6 +63,7 @@ public sealed class Localization : Component
     public static void SetFont(TextBase label, GameContext ctx)
     {
         int lang = ctx.Language;
+        label.Locale = Languages.Codes[Math.Clamp(lang, 0, Languages.Count - 1)];
         if (label is RichText rich)
         {
             rich.FontAsset = Play.GameManager.FontAssets[Math.Clamp(lang, 0, Languages.Count - 1)];

@@ -114,8 +114,8 @@ public class LineBreakTests(FontFixture fixture) : IClassFixture<FontFixture>
         { "같은 색이 셋 이상 이어지면 터져요!", "lang:5", "같", "같은" },
         // a Latin word longer than the line stays whole
         { "Unübertrefflichkeit ab", "lang:0", "Unüb", "Unübertrefflichkeit" },
-        // Japanese breaks between characters but keeps the full stop with what it follows
-        { "ハイスコア。タイル", "lang:4", "ハイスコア", "ハイスコ" },
+        // Japanese breaks between words and keeps the full stop with what it follows
+        { "ハイスコア。タイル", "lang:4", "ハイスコア。", "ハイスコア。" },
         // Chinese breaks between characters
         { "最高分放置方块", "lang:9", "最高分", "最高分" },
     };
@@ -136,6 +136,46 @@ public class LineBreakTests(FontFixture fixture) : IClassFixture<FontFixture>
             string run = "";
             while (run.Length < line.Length && words.Count > 0) run += words.Dequeue();
             Assert.Equal(line, run);
+        }
+    }
+
+    public static TheoryData<string, int, string[]> Kept => new()
+    {
+        // text, language, what no line may split
+        { "次のタイルはナイトの動きで置こう：まっすぐ2マス、そこから横に1マス。", 4, ["2マス", "1マス", "タイル", "ナイト", "置こう"] },
+        { "続けてはじけさせると連続ボーナスで得点アップ！ナイトの動きで置ける場所がなくなるとゲーム終了。", 4, ["アップ！", "ゲーム", "ボーナス"] },
+        { "1回 50コイン", 4, ["50コイン"] },
+        { "每次 50 金币", 9, ["50 金币"] },
+        { "每次 50 金幣", 10, ["50 金幣"] },
+        { "연속으로 터뜨리면 연속 배수가 붙어요. 나이트 이동으로 갈 곳이 없으면 게임이 끝나요.", 5, ["터뜨리면", "배수가", "나이트", "없으면", "끝나요."] },
+        { "50 monedas cada uno", 1, ["50 monedas"] },
+        { "+150 Münzen", 0, ["+150 Münzen"] },
+    };
+
+    private static readonly string Openers = "「『（(【〈《", Closers = "。、，．！？：；）」』】〉》ー・ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ!?.,:;)";
+
+    /// <summary>The lines as the layout gives them, at many widths, by the language's rules.</summary>
+    [FontsTheory]
+    [MemberData(nameof(Kept))]
+    public void Lines_keep_words_counters_and_closing_marks_and_leave_no_orphan(string text, int language, string[] kept)
+    {
+        Assert.True(LineBreaks.Available, "the system ICU was not found");
+        var layouter = new TextLayouter(fixture.Fonts);
+        string font = "lang:" + language, locale = Leaptile.Game.Text.Languages.Codes[language];
+        float full = Width(text, font);
+        for (float share = 0.2f; share < 1f; share += 0.05f)
+        {
+            var layout = new TextLayout();
+            layouter.Ensure(layout, text, font, 40, FontStyle.Normal, TextAlign.Center, VerticalAlign.Middle, true, false, full * share, 4000, 1.1f, locale);
+            var lines = layout.LineTexts();
+            string at = $"{full * share:0} wide: {string.Join(" | ", lines)}";
+            foreach (var k in kept) Assert.True(lines.Any(l => l.Contains(k, StringComparison.Ordinal)), $"\"{k}\" split at {at}");
+            for (int l = 1; l < lines.Count; l++)
+            {
+                Assert.False(Closers.Contains(lines[l][0]), $"line opens with a closing mark at {at}");
+                Assert.False(Openers.Contains(lines[l - 1][^1]), $"line ends with an opening mark at {at}");
+            }
+            if (lines.Count > 1) Assert.True(lines[^1].Replace(" ", "", StringComparison.Ordinal).Length >= 3, $"orphan at {at}");
         }
     }
 }
