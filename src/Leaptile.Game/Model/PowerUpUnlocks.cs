@@ -40,8 +40,26 @@ public sealed class PowerUpUnlocks
 
     public bool HasTrial(PowerUp p) => _save.Has(p.TempKey);
 
-    /// <summary>Seconds left of a trial, or null when none is stored.</summary>
-    public int? TrialLeft(PowerUp p) => _save.TrialStart(p) is int start ? Remaining(start, Now, TrialSeconds) : null;
+    /// <summary>
+    /// Seconds left of a trial started at <paramref name="start"/> and last seen running at <paramref name="seen"/>:
+    /// the clock reads no earlier than that moment, so setting it back gives back no time already used.
+    /// </summary>
+    public static int Remaining(int start, int? seen, int now, int limit) =>
+        Remaining(start, seen is int s && s > now && now >= start ? s : now, limit);
+
+    /// <summary>
+    /// Seconds left of a trial, or null when none is stored. While it runs, the moment is kept as the latest
+    /// seen, once a second at most.
+    /// </summary>
+    public int? TrialLeft(PowerUp p)
+    {
+        if (_save.TrialStart(p) is not int start) return null;
+        int now = Now;
+        int? seen = _save.TrialSeen(p, start, TrialSeconds);
+        int left = Remaining(start, seen, now, TrialSeconds);
+        if (left > 0 && now > (seen ?? int.MinValue)) _save.WriteTrialSeen(p, now);
+        return left;
+    }
 
     /// <summary>Unlocked for good, or a trial with time left.</summary>
     public bool Available(PowerUp p) => UnlockedForGood(p) || TrialLeft(p) > 0;

@@ -203,12 +203,22 @@ public sealed class SaveData
     public int? TrialStart(PowerUps.PowerUp p) =>
         Store.Exists(p.TempKey) && Store.TryLoad(p.TempKey, out int start) ? start : null;
 
-    /// <summary>The start of a trial (whole seconds on the trial clock), or none.</summary>
-    public void WriteTrialStart(PowerUps.PowerUp p, int? start)
+    /// <summary>The start of a trial (whole seconds on the trial clock), or none; a new start was not seen yet.</summary>
+    public void WriteTrialStart(PowerUps.PowerUp p, int? start) => Store.Batch(() =>
     {
         if (start is int s) Store.Save(s, p.TempKey);
         else Store.Delete(p.TempKey);
-    }
+        Store.Delete(p.SeenKey);
+    });
+
+    /// <summary>
+    /// The latest moment a trial was seen running, within [start, start + limit]; null when none is stored (a
+    /// save from before it was kept) or out of that range (damage: told, read as absent).
+    /// </summary>
+    public int? TrialSeen(PowerUps.PowerUp p, int start, int limit) =>
+        Store.Exists(p.SeenKey) && ReadInt(p.SeenKey, -1, start, (int)Math.Min((long)start + limit, int.MaxValue)) is var v && v >= start ? v : null;
+
+    public void WriteTrialSeen(PowerUps.PowerUp p, int seen) => Store.Save(seen, p.SeenKey);
 
     // ---- the local boards ----
 

@@ -52,6 +52,9 @@ public static class SaveKeys
     // power-ups: unlocked for good ("u" by a level, "unlocked" otherwise) and the start of a trial, N = 1 to 3
     public static string Unlock(int n) => "unlock" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public static string UnlockTemp(int n) => "unlockt" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The latest moment (trial-clock seconds) a trial was seen running, N = 1 to 3: a clock set back
+    /// then gives the trial no time it had already used.</summary>
+    public static string UnlockSeen(int n) => "unlockseen" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public const string UnlockedByLevel = "u";
 
     // settings and first-run facts

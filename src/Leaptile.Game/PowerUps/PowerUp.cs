@@ -21,6 +21,7 @@ public sealed record PowerUp(int N, string Name, int Level, int Price, string Ic
     public string UnlockedScreen => Name + "-unlocked";
     public string Key => SaveKeys.Unlock(N);
     public string TempKey => SaveKeys.UnlockTemp(N);
+    public string SeenKey => SaveKeys.UnlockSeen(N);
 
     /// <summary>1 to 3; anything else has none.</summary>
     public static PowerUp? ByNumber(int n) => n is >= 1 and <= 3 ? All[n - 1] : null;

@@ -103,6 +103,58 @@ public sealed class UnlockTimerTests
         Assert.Contains("Locked", Caption(f, PowerUp.Pin));
     }
 
+    // A god-move trial started at 10:00 and seen running at 10:04:50 has 10 s left, whatever the clock says next.
+    [Theory]
+    // set back inside the trial: no more than what was left, in this session and after a restart
+    [InlineData(11, false, "0:10")]
+    [InlineData(11, true, "0:10")]
+    [InlineData(290, true, "0:10")]
+    // set back before the start, or on past its end: it has run out, as always
+    [InlineData(-5, false, "Locked")]
+    [InlineData(301, true, "Locked")]
+    public void A_clock_set_back_inside_a_trial_gives_it_no_time_back(int setTo, bool restart, string caption)
+    {
+        using var f = Started(s => s.Save(Now, SaveKeys.UnlockTemp(2)), coins: 500);
+        f.Scene.Services.Clock = new SetClock(T0.AddSeconds(290), () => 0);
+        f.Host.Frame();
+        Assert.Contains("0:10", Caption(f, PowerUp.God));
+        Assert.Equal(Now + 290, f.Store.Load<int>(SaveKeys.UnlockSeen(2)));
+
+        var back = new SetClock(T0.AddSeconds(setTo), () => 0);
+        if (restart)
+        {
+            f.Reopen();
+            f.Scene.Services.Clock = back;
+            f.Play();
+        }
+        else
+        {
+            f.Scene.Services.Clock = back;
+            f.Host.Frame();
+        }
+        Assert.Contains(caption, Caption(f, PowerUp.God));
+    }
+
+    [Theory]
+    // a save from before the key was kept: the trial reads as it always did
+    [InlineData(null, "4:50")]
+    // a moment outside the trial is damage: told once, read as absent
+    [InlineData(-1, "4:50")]
+    [InlineData(301, "4:50")]
+    [InlineData(100, "3:20")]
+    public void The_moment_a_trial_was_last_seen_is_read_within_its_range(int? seenOffset, string caption)
+    {
+        using var f = Started(s =>
+        {
+            s.Save(Now - 10, SaveKeys.UnlockTemp(2));
+            if (seenOffset is int o) s.Save(Now - 10 + o, SaveKeys.UnlockSeen(2));
+        }, coins: 500);
+        f.Host.StepSeconds(0.5);
+        Assert.Contains(caption, Caption(f, PowerUp.God));
+        bool damaged = seenOffset is < 0 or > 300;
+        Assert.Equal(damaged ? 1 : 0, f.Log.Lines.Count(l => l.Message.Contains("\"unlockseen2\"", StringComparison.Ordinal)));
+    }
+
     [Theory]
     // from level 1 to 5 in one crediting: pin and god move together, no level-up screen
     [InlineData(5, null, "u,u,-", "pin-unlocked,god-unlocked", false)]
