@@ -73,27 +73,48 @@ public sealed class GameSetup : IDisposable
         return services;
     }
 
+    public const int MaxPagesBytes = 64 * 1024;
+    public const int MaxAddressLength = 2000;
+
     /// <summary>
     /// The external pages' addresses from "pages.json" in the data directory ({"rateUs": "https://…", …}, keys
-    /// appStorePage, rateUs, fb, twitter); only http and https addresses count. None set: no page controls.
+    /// appStorePage, rateUs, fb, twitter); only http and https addresses of at most 2,000 characters count. The
+    /// file is read only when it is a regular file of at most 64 KB. None set: no page controls. A fault is
+    /// logged once for its kind, however many keys share it.
     /// </summary>
     public static IReadOnlyDictionary<string, string> ReadPages(string dataDir, ILog log)
     {
         var pages = new Dictionary<string, string>();
         string path = Path.Combine(dataDir, "pages.json");
-        if (!File.Exists(path)) return pages;
+        byte[]? bytes = DataFile.TryRead(path, MaxPagesBytes, out string? refusal);
+        if (bytes is null)
+        {
+            if (refusal is not null) log.Warn($"pages.json not read: {refusal}");
+            return pages;
+        }
         try
         {
-            var read = System.Text.Json.JsonSerializer.Deserialize(File.ReadAllText(path), DesktopJson.Default.DictionaryStringString) ?? new();
+            var read = System.Text.Json.JsonSerializer.Deserialize(bytes, DesktopJson.Default.DictionaryStringString) ?? new();
+            var faults = new Dictionary<string, List<string>>(StringComparer.Ordinal);
             foreach (var (name, url) in read)
             {
                 bool known = Array.IndexOf(Game.Services.Pages.All, name) >= 0;
-                bool web = Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
-                if (known && web) pages[name] = uri!.AbsoluteUri;
-                else log.Warn($"pages.json: \"{name}\" ignored: " + (known ? "not an http or https address" : "not a page the game opens"));
+                string? fault = !known ? "not a page the game opens"
+                    : url is null || url.Length > MaxAddressLength ? $"not an address of at most {MaxAddressLength} characters"
+                    : !(Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)) ? "not an http or https address"
+                    : null;
+                if (fault is null) pages[name] = new Uri(url!).AbsoluteUri;
+                else if (faults.TryGetValue(fault, out var names)) names.Add(name);
+                else faults[fault] = [name];
+            }
+            foreach (var (fault, names) in faults)
+            {
+                string shown = string.Join(", ", names.Take(3).Select(n => "\"" + (n.Length > 40 ? n[..40] + "…" : n) + "\""));
+                string more = names.Count > 3 ? $" and {names.Count - 3} more" : "";
+                log.Warn($"pages.json: {shown}{more} ignored: {fault}");
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (System.Text.Json.JsonException e)
         {
             log.Warn($"pages.json not read: {e.Message}");
         }

@@ -68,9 +68,9 @@ public static class FontLocator
     {
         try
         {
-            if (!File.Exists(path)) return null;
+            if (Services.DataFile.TryRead(path, 64 * 1024, out _) is not { } bytes) return null;
             var map = new Dictionary<string, string?>(StringComparer.Ordinal);
-            foreach (var line in File.ReadAllLines(path))
+            foreach (var line in System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
                 int tab = line.IndexOf('\t', StringComparison.Ordinal);
                 if (tab <= 0) return null;

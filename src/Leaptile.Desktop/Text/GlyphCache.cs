@@ -49,15 +49,18 @@ public static class GlyphCache
         return h;
     }
 
+    private const long MaxFileBytes = 64L * 1024 * 1024;
+
     private static string FileFor(string dir, string key) => Path.Combine(dir, $"glyphs-{key}.bin");
 
     public static List<Glyph>? TryRead(string dir, string key, IReadOnlyList<FontFace> faces, ILog log)
     {
         string path = FileFor(dir, key);
-        if (!File.Exists(path)) return null;
+        // a cache holds a few megabytes; anything else in its place is not ours
+        if (Services.DataFile.TryRead(path, MaxFileBytes, out _) is not { } bytes) return null;
         try
         {
-            using var r = new BinaryReader(new MemoryStream(File.ReadAllBytes(path)));   // one read, not thousands
+            using var r = new BinaryReader(new MemoryStream(bytes));   // one read, not thousands
             if (!r.ReadBytes(4).AsSpan().SequenceEqual(Magic) || r.ReadInt32() != Version) return null;
             int n = r.ReadInt32();
             var glyphs = new List<Glyph>(n);

@@ -32,7 +32,7 @@ public static partial class Screenshots
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
         string file = Path.Combine(config, "user-dirs.dirs");
-        string? text = File.Exists(file) ? File.ReadAllText(file) : null;
+        string? text = Services.DataFile.TryRead(file, 64 * 1024, out _) is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null;
         return PicturesDirectory(home, Environment.GetEnvironmentVariable("XDG_PICTURES_DIR"), text);
     }
 

@@ -54,8 +54,70 @@ public sealed class ProgressBackEndTests
             """{"rateUs": "https://example.org/rate", "fb": "file:///etc/passwd", "twitter": "javascript:alert(1)", "mail": "https://example.org/m"}""");
         var pages = GameSetup.ReadPages(dir.Path, log);
         Assert.Equal(new Dictionary<string, string> { ["rateUs"] = "https://example.org/rate" }, pages);
-        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning));
+        // one warning for the two addresses that are not web pages, one for the unknown key
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning));
         File.WriteAllText(Path.Combine(dir.Path, "pages.json"), "{ not json");
         Assert.Empty(GameSetup.ReadPages(dir.Path, log));
+    }
+
+    public enum HostilePages { DevZeroLink, UrandomLink, Fifo, Directory, Huge, ManyUnknownKeys, LongAddress }
+
+    private static void Make(HostilePages kind, string path)
+    {
+        switch (kind)
+        {
+            case HostilePages.DevZeroLink: File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case HostilePages.UrandomLink: File.CreateSymbolicLink(path, "/dev/urandom"); break;
+            case HostilePages.Fifo: Assert.True(Storage.SmallDisk.Run("mkfifo", path), "mkfifo"); break;
+            case HostilePages.Directory: System.IO.Directory.CreateDirectory(path); break;
+            case HostilePages.Huge:
+                using (var f = File.Create(path))
+                {
+                    f.Write("{\"rateUs\": \""u8);
+                    f.SetLength(10 * 1024 * 1024);
+                }
+                break;
+            case HostilePages.ManyUnknownKeys:
+                File.WriteAllText(path, "{" + string.Join(",", Enumerable.Range(0, 3000).Select(i => $"\"k{i}\": \"x\"")) + ", \"fb\": \"https://example.org/fb\"}");
+                break;
+            default:
+                File.WriteAllText(path, $$"""{"rateUs": "https://example.org/{{new string('a', GameSetup.MaxAddressLength)}}", "fb": "https://example.org/fb"}""");
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(HostilePages.DevZeroLink)]
+    [InlineData(HostilePages.UrandomLink)]
+    [InlineData(HostilePages.Fifo)]
+    [InlineData(HostilePages.Directory)]
+    [InlineData(HostilePages.Huge)]
+    [InlineData(HostilePages.ManyUnknownKeys)]
+    [InlineData(HostilePages.LongAddress)]
+    public async Task A_hostile_pages_file_is_refused_at_once_with_one_short_warning(HostilePages kind)
+    {
+        using var dir = new TempDataDir();
+        Make(kind, Path.Combine(dir.Path, "pages.json"));
+        var log = new MemoryLog();
+        // a read that blocks or runs away fails here rather than hanging the suite
+        var read = Task.Run(() => GameSetup.ReadPages(dir.Path, log));
+        var pages = await read.WaitAsync(TimeSpan.FromSeconds(5));
+        bool partly = kind is HostilePages.ManyUnknownKeys or HostilePages.LongAddress;
+        Assert.Equal(partly ? new Dictionary<string, string> { ["fb"] = "https://example.org/fb" } : new Dictionary<string, string>(), pages);
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.InRange(warning.Message.Length, 10, 300);
+    }
+
+    [Fact]
+    public void The_game_starts_at_once_beside_a_pages_file_that_is_a_fifo()
+    {
+        using var dir = new TempDataDir();
+        Make(HostilePages.Fifo, Path.Combine(dir.Path, "pages.json"));
+        using var game = new GameProcess(dir.Path, ["--headless", "--data-dir", dir.Path, "--script", "start; state"]);
+        Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(30)), "the game never got going: " + game.Terminal);
+        Assert.Equal(0, game.Process.ExitCode);
+        Assert.Contains("\"screen\":\"game\"", game.Terminal, StringComparison.Ordinal);
+        Assert.True(new FileInfo(Path.Combine(dir.Path, "leaptile.log")).Length < 16 * 1024);
     }
 }
