@@ -135,11 +135,10 @@ public sealed class GameOverScreen : Screen
         {
             if (Ctx.Archive.LatestCode is { } code) Ctx.CopyText(code, ReplayStrings.Copied);
         });
-        var copyCaption = Ui.Loc(Ui.Text(panel, "copyReplayCaption", "", -250, -266, 130, 30, 18, Ui.Ink, bold: true), ReplayStrings.CopyReplay);
+        // two short lines at most, at the smallest size text is drawn at
+        var copyCaption = Ui.Loc(Ui.Text(panel, "copyReplayCaption", "", -250, -276, 200, 52, 22, Ui.Ink, bold: true), ReplayStrings.CopyReplay);
         copyCaption.Shadow = false;
-        // one line, a little smaller where a language says it at length
-        copyCaption.Wrap = false;
-        copyCaption.BestFit = true;
+        copyCaption.LineSpacing = 1f;
 
         // Over the controls while the game is credited, and while the level-up screen is due.
         CreditBlock = Ui.Full(panel, "block");

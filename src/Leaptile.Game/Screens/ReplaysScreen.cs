@@ -44,12 +44,12 @@ public sealed class ReplaysScreen : Screen
             int row = i;
             var e = _rows[i] = Ui.Node(panel, "row" + (i + 1).ToString(CultureInfo.InvariantCulture), 0, 450 - i * 100, 640, 88);
             Ui.Img(e, Pictures.PanelDark, null, sliced: true);
-            var line = _lines[i] = Ui.Text(e, "line", "", -170, 0, 280, 60, 24, Color.White, bold: true);
+            var line = _lines[i] = Ui.Text(e, "line", "", -185, 0, 250, 60, 24, Color.White, bold: true);
             line.Alignment = TextAlign.Left;
             line.BestFit = true;
             string k = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var watch = Ui.Pill(e, "watch", ReplayStrings.Watch, 60, 0, 150, 64, gold: true);
-            var copy = Ui.Pill(e, "copy", ReplayStrings.Copy, 225, 0, 170, 64, gold: false);
+            var watch = Ui.Pill(e, "watch", ReplayStrings.Watch, 40, 0, 170, 64, gold: true);
+            var copy = Ui.Pill(e, "copy", ReplayStrings.Copy, 220, 0, 180, 64, gold: false);
             Control("watch-" + k, watch, () => WatchRow(row));
             Control("copy-replay-" + k, copy, () =>
             {
