@@ -73,6 +73,8 @@ public abstract class AnimatedPanel : Component
         Seq.Clear();
         foreach (var t in _opening) t.Kill();
         _opening.Clear();
+        foreach (var t in _calls) t.Kill();
+        _calls.Clear();
         if (PlayAreaBg is not null)
         {
             var f = Frame;
@@ -80,6 +82,46 @@ public abstract class AnimatedPanel : Component
             PlayAreaBg.OffsetMaxTo(new Vector2(-PanelFrame.CollapsedInset, f.TopStart), 0f);
         }
         ResetElements();
+    }
+
+    // ---- helpers the entrance chains share ----------------------------------------------------------
+
+    /// <summary>What a fade of an element reaches: its text if it has one, else its image (or picture).</summary>
+    public static IColored? ColoredOf(Element e) =>
+        (IColored?)e.GetComponent<TextBase>() ?? (IColored?)e.GetComponent<Image>() ?? e.GetComponent<SpriteRenderer>();
+
+    /// <summary>Start state of a text or image: alpha 0 at once.</summary>
+    protected static void Transparent(Element e)
+    {
+        if (ColoredOf(e) is { } c) c.Color = c.Color.WithAlpha(0f);
+    }
+
+    /// <summary>A single fade, not registered.</summary>
+    protected static Tween? FadeElement(Element e, float alpha, float seconds, float delay = 0f) =>
+        ColoredOf(e) is { } c ? c.FadeTo(alpha, seconds).SetDelay(delay) : null;
+
+    /// <summary>A fade built as a sequence and registered, so a hiding stops it.</summary>
+    protected Sequence? FadeSeq(Element e, float alpha, float seconds, float delay = 0f)
+    {
+        if (ColoredOf(e) is not { } c) return null;
+        return Register(Scene.Tweens.Sequence().Append(c.FadeTo(alpha, seconds)).SetDelay(delay));
+    }
+
+    private readonly List<Tween> _calls = new();
+
+    /// <summary>
+    /// A delayed call of a step; every pending one is cancelled by <see cref="Reset"/>, so a step never plays on
+    /// a hidden panel nor leaks into the next showing.
+    /// </summary>
+    protected void After(float seconds, Action step)
+    {
+        var t = Scene.Tweens.Delay(seconds);
+        t.OnComplete(() =>
+        {
+            _calls.Remove(t);
+            step();
+        });
+        _calls.Add(t);
     }
 
     /// <summary>Keeps a sequence so <see cref="Reset"/> can stop it.</summary>

@@ -75,15 +75,23 @@ public sealed class ContinueScreen : Screen
             Ctx.GameManager?.GameOverNow();
         });
 
-        var p = panel.AddComponent<SimplePanel>();
+        var p = panel.AddComponent<ContinueAnim>();
         p.PlayAreaBg = card;
-        // taller than the bare question was: the card holds the purse and both offers
-        p.Opening = new PanelFrame(790f, -508f, 0f, 250f, -290f);
-        p.Btns = [coins, pause, decline];
-        p.Labels = [title.Element, Score.Element, Coins.Element];
+        p.Opening = CardFrame;
+        p.Btns = [coins, pause];
+        p.ResumeBtn = decline;
+        p.Label = title.Element;
+        p.Details = [tiles.GetChild(0), tiles.GetChild(1), tiles.GetChild(2), score, score.Find("icon")!, Score.Element, purse, Coins.Element];
+        p.JemsIcon = purse.Find("icon")!;
         p.ApplyStartState();
         return panel;
     }
+
+    /// <summary>
+    /// The frame's figures with the card 1.35 times as tall about the middle: this card holds the score, the purse
+    /// and both offers besides the question.
+    /// </summary>
+    public static readonly PanelFrame CardFrame = ChainPanel.Scaled(new PanelFrame(790f, -508f, 0f, 365f, -365f), 1.35f);
 
     protected internal override void Opening()
     {

@@ -145,19 +145,50 @@ public sealed class GameOverScreen : Screen
         Ui.Img(CreditBlock, Pictures.White, Color.White.WithAlpha(0f)).RaycastTarget = true;
         CreditBlock.SetActive(false);
 
-        var p = panel.AddComponent<SimplePanel>();
+        var p = panel.AddComponent<GameOverAnim>();
         p.PlayAreaBg = card;
-        p.Opening = new PanelFrame(885f, -413f, 0.15f, 200f, -230f);
-        p.Btns = [restart, home, shop, shareBtn, copyReplay];
-        p.Labels = [title.Element, caption.Element, Score.Element, HighScore.Element, levelLabel.Element, xp.Element, xp2.Element,
-            shopCaption.Element, shareBtnCaption.Element, copyCaption.Element];
+        p.Opening = CardFrame;
+        p.TallOpening = TallCardFrame;
+        p.FirstBtns = [restart];
+        // the rows under the main button keep their distance to it when it moves down on a tall screen
+        p.TallFollowers = [home, shop, shareBtn, copyReplay, shopCaption.Element, shareBtnCaption.Element, copyCaption.Element];
+        p.Btns = [home, shop, copyReplay];
+        p.ExtraBtn = shareBtn;
+        // the title first; every plate, picture and value of the card is hidden until the first row comes in
+        p.Labels = [title.Element, ribbon, caption.Element, Score.Element, HighScore.Element, purse, purse.Find("icon")!, Coin.Element,
+            share, share.Find("star")!, shareCaption.Element, Share.Element];
+        p.BtnLabels = [shopCaption.Element, shareBtnCaption.Element, copyCaption.Element];
+        p.Bars = [slider.Find("back")!, fill.Element];
+        p.BarTexts = [levelLabel.Element, xp.Element, xp2.Element];
         p.HideOnReset = [fx];
+        p.ChooseTitle = () => Title.Text = GameOverTitles.For(_score, Ctx.Language, n => Ctx.Scene.Random.Range(0, n));
+        p.SecondRow = () =>
+        {
+            if (!IsOpen || Ctx.GameManager is not { } gm) return;
+            _credited = true;
+            gm.SetupLevelProgress();
+        };
+        p.ExtraIn = () =>
+        {
+            _extraEntered = true;
+            // with a level-up due, the extra button waits for the level-up screen to close
+            if (Ctx.GameManager?.ShowNextLeveLBonusPopup == true) return;
+            ExtraReleased();
+        };
         p.ApplyStartState();
         return panel;
     }
 
-    /// <summary>Seconds after the screen opens when the crediting starts, as its second row arrives.</summary>
-    public const float CreditDelay = 0.9f;
+    /// <summary>
+    /// The card's collapsed start and stage-one delay are the frame's; its stage-two insets are the layout's own,
+    /// because this card holds the whole result and all its buttons, not the score alone.
+    /// </summary>
+    public static readonly PanelFrame CardFrame = new(885f, -413f, 0.15f, 200f, -230f);
+    /// <summary>Seconds from the opening to the crediting, the nudge's two frames aside: the card's opening and the first row's wait.</summary>
+    public const float CreditDelay = 0.15f + 0.25f + 0.25f + GameOverAnim.SecondRowDelay;
+
+    /// <summary>On a tall screen the main button sits 75 lower, so the card reaches 75 further down.</summary>
+    public static readonly PanelFrame TallCardFrame = CardFrame with { BottomTarget = CardFrame.BottomTarget - 75f };
 
     public Button ShopButton { get; private set; } = null!;
     /// <summary>The ribbon's title: low-score words or praise, by the score.</summary>
@@ -168,36 +199,48 @@ public sealed class GameOverScreen : Screen
     public Leaptile.Game.Play.Hud Bar { get; private set; } = null!;
     public Element CreditBlock { get; private set; } = null!;
 
-    private int _showing;
     private bool _credited;
     private int _score, _best;
 
     protected internal override void Opening()
     {
-        int showing = ++_showing;
         _credited = false;
+        _creditOver = false;
+        _extraIn = false;
+        _extraEntered = false;
         CreditBlock.SetActive(true);
-        Ctx.Scene.Tweens.Delay(CreditDelay).OnComplete(() =>
-        {
-            if (showing != _showing || !IsOpen || Ctx.GameManager is not { } gm) return;
-            _credited = true;
-            gm.SetupLevelProgress();
-        });
     }
 
     protected internal override void Closed()
     {
-        _showing++;
         CreditBlock.SetActive(false);
         // closed before its crediting began: the game is credited all the same
         if (!_credited) Ctx.GameManager?.CreditOwedNow();
     }
 
-    /// <summary>The crediting is over (or the level-up screen closed): the controls take taps.</summary>
+    private bool _creditOver, _extraIn, _extraEntered;
+
+    /// <summary>The crediting is over (or the level-up screen closed): the controls take taps once the extra button is in.</summary>
     public void CreditDone()
     {
         if (Ctx.Router.IsOpen(ScreenNames.LevelUp)) return;
-        CreditBlock.SetActive(false);
+        _creditOver = true;
+        // the crediting is over with no level-up screen: an extra button held for one is free now
+        if (_extraEntered) ExtraReleased();
+        else Release();
+    }
+
+    /// <summary>The extra button is in and usable (its entrance ended, or the level-up screen closed).</summary>
+    public void ExtraReleased()
+    {
+        ShareButton.Interactable = true;
+        _extraIn = true;
+        Release();
+    }
+
+    private void Release()
+    {
+        if (_creditOver && _extraIn) CreditBlock.SetActive(false);
     }
 
     private void ShareScore()
@@ -218,7 +261,6 @@ public sealed class GameOverScreen : Screen
     {
         _score = score;
         _best = best;
-        Title.Text = GameOverTitles.For(score, Ctx.Language, n => Ctx.Scene.Random.Range(0, n));
         string s = score.ToString(CultureInfo.InvariantCulture);
         Score.Text = s;
         Share.Text = s;

@@ -19,6 +19,7 @@ public sealed class LevelUpScreen : Screen
     public override string? BackControl => "close";
 
     public UText Level { get; private set; } = null!;
+    public UText Title { get; private set; } = null!;
     public UText Bonus { get; private set; } = null!;
     public Button Double { get; private set; } = null!;
     public Button CloseButton { get; private set; } = null!;
@@ -31,7 +32,9 @@ public sealed class LevelUpScreen : Screen
 
         var ribbon = Ui.Node(panel, "ribbon", 0, 340, 600, 150);
         Ui.Img(ribbon, Pictures.Banner, null, sliced: true);
-        var title = Ui.Loc(Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 48, Color.White, bold: true), ScreenStrings.LevelUpTitle);
+        // a praise title drawn each showing, in the language in use
+        var title = Title = Ui.Label<UText>(Ui.Node(ribbon, "title", 0, 14, 460, 80), "", 48, Color.White, bold: true);
+        title.BestFit = true;
         var caption = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "levelCaption", 0, 235, 400, 44), "", 30, Ui.Ink, bold: true), Strings.LevelTxt, upper: true);
         caption.Shadow = false;
         var star = Ui.Picture(panel, "star", Pictures.Star, 0, 140, 190, 190, Ui.Gold);
@@ -53,11 +56,12 @@ public sealed class LevelUpScreen : Screen
         twice.GetChild(0).GetComponent<UText>()!.FontSize = 30;
         Double = Control("bonus", twice, () => Ctx.Ads?.ShowRewardedAd("levelup"));
 
-        var p = panel.AddComponent<SimplePanel>();
+        var p = panel.AddComponent<LevelupAnim>();
         p.PlayAreaBg = card;
         p.Opening = new PanelFrame(646f, -652f, 0.15f, 294.5f, -228.5f);
         p.Btns = [close, twice];
-        p.Labels = [title.Element, caption.Element, star, Level.Element, Bonus.Element];
+        p.Label = [title.Element, ribbon, caption.Element, star, Level.Element, purse, purse.Find("icon")!, Bonus.Element];
+        p.ChooseTitle = () => Localization.Set(Title, GameOverTitles.PraiseFor(Ctx.Language, n => Ctx.Scene.Tweens.VisualRandom.Range(0, n)), Ctx);
         p.ApplyStartState();
         return panel;
     }
@@ -82,6 +86,10 @@ public sealed class LevelUpScreen : Screen
     {
         // closed any other way (the back key, a new game), the bonus is still paid, once
         Ctx.GameManager?.GiveLevelUpBonus();
-        if (Ctx.Router.Find(ScreenNames.GameOver) is GameOverScreen over) over.CreditDone();
+        if (Ctx.Router.Find(ScreenNames.GameOver) is GameOverScreen over)
+        {
+            over.ExtraReleased();
+            over.CreditDone();
+        }
     }
 }

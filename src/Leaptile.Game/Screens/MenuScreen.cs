@@ -109,15 +109,23 @@ public sealed class MenuScreen : Screen
         }
         links.AddComponent<PageLinks>().Pages = pages.Select(x => x.Page).ToArray();
 
-        var p = panel.AddComponent<SimplePanel>();
-        p.Btns = [play, tutorial, quit, settings, .. extras];
+        // The column: one button every step; the tutorial's own button only once the tutorial was played.
+        var p = panel.AddComponent<MenuAnim>();
+        p.MenuBtns = [play, quit, .. extras, tutorial];
+        p.TutorialSeen = () => Ctx.Store.Exists(Persistence.SaveKeys.Tut);
         p.Labels = [title.Element, bestCaption.Element, Best.Element, levelCaption.Element, Level.Element, .. captions];
+        p.Extras = [purse, deco, settings, links];
+        Tutorial = tutorial.GetComponent<Button>()!;
         p.ApplyStartState();
         return panel;
     }
 
+    private Button Tutorial { get; set; } = null!;
+
     protected internal override void Opening()
     {
+        // out of the column until the tutorial was played: no tap or key reaches it while it is not shown
+        Tutorial.Interactable = Ctx.Store.Exists(Persistence.SaveKeys.Tut);
         Best.Text = Ctx.Progression.Best is int best ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
         Level.Text = Leaptile.Game.Play.GameManager.FormatFloat(Ctx.Progression.Level);
     }

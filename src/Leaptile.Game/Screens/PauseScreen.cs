@@ -46,13 +46,15 @@ public sealed class PauseScreen : Screen
         });
         Control("settings", settings, () => Ctx.Router.Open(ScreenNames.Settings));
 
-        var p = panel.AddComponent<SimplePanel>();
+        var p = panel.AddComponent<PauseAnim>();
         p.Unscaled = true;
         p.PlayAreaBg = card;
         p.Opening = new PanelFrame(880f, -418f, 0.15f, 378.5002f, -378.5002f);
-        p.Btns = [resume, home, settings];
-        p.WobbleFirst = false;
-        p.Labels = [title.Element, coinCaption.Element, Coins.Element, scoreCaption.Element, Score.Element, jems];
+        p.ResumeBtn = resume;
+        p.Btns = [home, settings];
+        p.Label = title.Element;
+        p.Details = [coinCaption.Element, Coins.Element, scoreCaption.Element, Score.Element];
+        p.JemsIcon = jems;
         p.ApplyStartState();
         return panel;
     }

@@ -65,11 +65,10 @@ public sealed class SettingsScreen : Screen
         Volume("music-volume", ScreenStrings.MusicVolume, () => menu.MusicVolume, menu.SetMusicVolume, out _musicVolume);
         Volume("effects-volume", ScreenStrings.EffectsVolume, () => menu.EffectsVolume, menu.SetEffectsVolume, out _effectsVolume);
 
-        labels.Add(RowLabel(panel, "languageCaption", ScreenStrings.Language, y).Element);
+        var languageCaption = RowLabel(panel, "languageCaption", ScreenStrings.Language, y).Element;
         var language = Ui.Pill(panel, "language", "", 190, y, 230, 70, gold: false);
         _language = Ui.Caption(language);
         Control("language", language, () => Ctx.Router.Open(ScreenNames.LanguagePicker));
-        btns.Add(language);
 
         var close = Ui.Pill(panel, "close", ScreenStrings.Close, 0, -412, 320, 100, gold: true);
         Control("close", close, () => Ctx.Router.Close(Name));
@@ -78,16 +77,26 @@ public sealed class SettingsScreen : Screen
         Ctx.LanguageChanged += ShowValues;
         ShowValues();
 
-        var p = panel.AddComponent<SimplePanel>();
+        var p = panel.AddComponent<SettingAnim>();
         p.Unscaled = true;
         p.PlayAreaBg = card;
-        p.Opening = new PanelFrame(646f, -652f, 0.15f, 170f, -190f);
-        p.Btns = [close, .. btns];
-        p.WobbleFirst = false;
-        p.Labels = [.. labels];
+        p.Opening = CardFrame;
+        p.ResumeBtn = close;
+        p.Label = title.Element;
+        p.Labels = [.. labels.Skip(1)];
+        p.BtnsAndroid = [.. btns];
+        // the language is the extra section, under its own caption
+        p.ExtraBtns = [language];
+        p.Label2 = languageCaption;
         p.ApplyStartState();
         return panel;
     }
+
+    /// <summary>
+    /// The frame's figures with the card 2.12 times as tall about the middle: this card holds five switches, two
+    /// volumes and the language.
+    /// </summary>
+    public static readonly PanelFrame CardFrame = ChainPanel.Scaled(new PanelFrame(646f, -652f, 0.15f, 420f, -420f), 2.12f);
 
     private void ShowValues()
     {

@@ -73,12 +73,16 @@ public sealed class ShopScreen : Screen
         }
         var close = Ui.Pill(panel, "close", ScreenStrings.Close, 0, -348, 280, 80, gold: false);
         Control("close", close, () => Ctx.Router.Close(Name));
-        rows.Add(close);
 
-        var p = panel.AddComponent<SimplePanel>();
+        var p = panel.AddComponent<ShopAnim>();
         p.PlayAreaBg = card;
+        p.Opening = new PanelFrame(646f, -652f, 0.15f, 230f, -240f);
+        p.Label = title.Element;
+        p.ResumeBtn = close;
         p.Btns = [.. rows];
-        p.Labels = [title.Element, Balance.Element];
+        p.Desc = [.. rows.Select(r => r.Children.ToArray())];
+        p.Details = [purse, Balance.Element];
+        p.JemsIcon = purse.Find("icon")!;
         p.ApplyStartState();
         return panel;
     }

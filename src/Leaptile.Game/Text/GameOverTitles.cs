@@ -32,7 +32,13 @@ public static class GameOverTitles
         bool english = language is < 0 or >= Languages.English;
         bool low = score == 0 || score is >= 2 and <= 49;
         if (low) return english ? (score == 0 ? BadLuck : KeepTrying) : LowScore[language];
-        var list = Praise[english ? Languages.English : language];
+        return PraiseFor(language, pick);
+    }
+
+    /// <summary>A praise title of a language (English outside the table), drawn by <paramref name="pick"/>.</summary>
+    public static string PraiseFor(int language, Func<int, int> pick)
+    {
+        var list = Praise[language is < 0 or >= Languages.English ? Languages.English : language];
         return list[pick(list.Length)];
     }
 

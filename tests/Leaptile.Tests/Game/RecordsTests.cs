@@ -65,7 +65,7 @@ public sealed class RecordsTests
         f.Game.Context.Pages = new Dictionary<string, string> { [Pages.Twitter] = "https://example.org/t" };
         f.Game.Router.Close(ScreenNames.Menu);
         f.Game.Router.Open(ScreenNames.Menu);
-        f.Host.StepSeconds(1.5);
+        f.Host.StepSeconds(2.5);
         Assert.False(menu.Find("rate")!.Element.ActiveInHierarchy);
         Assert.NotNull(f.Host.Tap(menu.Find("twitter")!.Element));
         Assert.Equal(["https://example.org/t"], urls.Opened);
@@ -98,6 +98,8 @@ public sealed class GameOverTitleTests
         f.Play();
         f.Gm.Score = 5;
         f.EndNow();
+        // chosen as the first row comes in
+        f.Host.StepSeconds(1.5);
         Assert.Equal("Не повезло!", f.Game.GameOver.Title.Text);
     }
 }

@@ -168,7 +168,7 @@ public sealed class ScriptTests
     }
 
     [Theory]
-    [InlineData("press nope", "no control nope on menu; here: play, tutorial, quit, settings")]
+    [InlineData("press nope", "no control nope on menu; here: play, quit, settings")]
     [InlineData("start; until gameover", "gameover never came on top within 30 s; on top: game")]
     [InlineData("until nowhere", "no screen nowhere; screens: menu, tutorial, game, continue, gameover, ")]
     public void A_step_the_game_cannot_do_says_why(string script, string message)

@@ -159,8 +159,13 @@ public sealed class TutorialPagesTests
 {
     private static TutorialScreen OpenFromMenu(GameFixture f)
     {
-        f.Store.Save("tut", "tut");
-        f.Host.StepSeconds(1.5);
+        // the menu shows its tutorial button once the tutorial was played, as the sixth of its column
+        if (!f.Store.Exists("tut"))
+        {
+            f.Store.Save("tut", "tut");
+            f.Reopen();
+        }
+        f.Host.StepSeconds(2.5);
         Assert.NotNull(f.Host.Tap(f.Game.Router.Find(ScreenNames.Menu)!.Find("tutorial")!.Element));
         f.Host.StepSeconds(2.5);
         return f.Game.Tutorial;
