@@ -22,6 +22,8 @@ public sealed record Options
     public int[]? Taps { get; init; }
     public int? Autoplay { get; init; }
     public bool Trace { get; init; }
+    /// <summary>Echo every log line to the terminal and let the native libraries' own lines into the log.</summary>
+    public bool Verbose { get; init; }
     public bool Version { get; init; }
     public string? ExportIcons { get; init; }
     /// <summary>Script steps, "STEP; STEP; …"; headless unless a window is asked for.</summary>
@@ -54,6 +56,7 @@ public sealed record Options
           --after SECONDS         when to take the screenshot or end the headless run
           --gallery [fonts]       show every picture, every font in every language; keys 1-9 and M play sounds
           --no-audio              do not open the audio device
+          --verbose               echo every log line to the terminal; the native libraries' lines go to the log
           --bench [FRAMES]        measure the real screens against a replay of their quads and a bare window
           --help                  this text, and which font file each language uses
           --version               the version
@@ -83,6 +86,7 @@ public sealed record Options
                 case "--taps": o = ParseCells(Next()) is { } cells ? o with { Taps = cells } : o with { Error = "--taps needs cell numbers from 0 to 35, like 14,22,3" }; break;
                 case "--autoplay": o = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 ? o with { Autoplay = n } : o with { Error = "--autoplay needs a count" }; break;
                 case "--trace": o = o with { Trace = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
                 case "--bench-start": o = o with { BenchStart = true }; break;
                 case "--bench-glyph-cache": o = o with { BenchGlyphCache = Next() }; break;

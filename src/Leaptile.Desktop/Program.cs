@@ -47,7 +47,8 @@ public static class Program
         using var motion = OpenMotionLog(o.MotionLog, out string? noMotionLog);
         if (noMotionLog is not null) return Refuse(noMotionLog);
         if (o.TryResolveDataDir(out string dataDir) is { } unusable) return Refuse(unusable);
-        using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"), echoLevel: o.Headless ? LogLevel.Warning : LogLevel.Info);
+        using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"),
+            echoLevel: o.Verbose ? LogLevel.Debug : o.Headless ? LogLevel.Warning : LogLevel.Error);
         if (o.Bench is { } frames) return Bench.Run(frames, log);
         if (o.BenchStart) return Bench.RunStart(log, dataDir, o.BenchGlyphCache ?? GlyphCache.DefaultDirectory());
 

@@ -31,8 +31,8 @@ public sealed record HostOptions
     public int? Seed { get; init; }
     /// <summary>Where rendered glyphs are kept between runs; null renders them every start.</summary>
     public string? GlyphCacheDir { get; init; } = GlyphCache.DefaultDirectory();
-    /// <summary>Where raylib's and the sound library's own lines go (the game's log file); null drops them.</summary>
-    public string? NativeLogFile { get; init; }
+    /// <summary>Which of raylib's and the sound library's own lines reach the game's log.</summary>
+    public NativeLines NativeLines { get; init; }
 }
 
 /// <summary>
@@ -95,7 +95,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and builds the atlas (fonts and pictures are prepared while the window opens).</summary>
     public void Open()
     {
-        NativeLog.Install(_log, _options.NativeLogFile);
+        NativeLog.Install(_log, _options.NativeLines);
         long t0 = Stopwatch.GetTimestamp();
         string Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
         var prepare = Task.Run(() =>

@@ -37,7 +37,7 @@ public static class GameWindow
             Audio = !o.NoAudio,
             Seed = o.Seed,
             Strings = strings,
-            NativeLogFile = Path.Combine(dataDir, "leaptile.log"),
+            NativeLines = o.Verbose ? NativeLines.All : NativeLines.Errors,
             FirstStrings = o.Gallery ? null : () => FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
             WindowSettings = new DeferredWindowSettings(() => opening.Result.Setup is { } s ? new StoreWindowSettings(s.Store) : null),
         };
@@ -62,6 +62,7 @@ public static class GameWindow
                 return 1;
             }
             (setup, int refused, string? why) = opening.Result;
+            if (setup is null && refused == GameSetup.ExitAlreadyRunning && RaiseRunning()) return refused;
             if (setup is null)
             {
                 // started from a desktop icon nobody reads stderr: say it in the window too
@@ -109,4 +110,19 @@ public static class GameWindow
         }
     }
 
+    /// <summary>
+    /// A second start shows the game that already runs instead (its window raised and focused where the window
+    /// manager lets it); false when no such window could be found, as on a display that is not X11.
+    /// </summary>
+    private static unsafe bool RaiseRunning()
+    {
+        ulong own = OperatingSystem.IsLinux() ? (ulong)Raylib_cs.Raylib.GetWindowHandle() : 0;
+        bool raised = false;
+        foreach (ulong w in X11.FindByClass(WindowClass))
+            if (w != own) raised |= X11.Activate(w);
+        return raised;
+    }
+
+    /// <summary>The window's class (WM_CLASS), the desktop file's StartupWMClass: raylib's window takes its title.</summary>
+    public const string WindowClass = "Leaptile";
 }

@@ -5,54 +5,60 @@ using Raylib_cs;
 
 namespace Leaptile.Desktop.Window;
 
+/// <summary>Which of the native libraries' own lines reach the game's log.</summary>
+public enum NativeLines
+{
+    /// <summary>Only errors, once each, as warnings.</summary>
+    Errors,
+    /// <summary>Everything raylib and the sound library say (--verbose), as debug lines.</summary>
+    All,
+}
+
 /// <summary>
 /// Keeps the native libraries' chatter off the terminal: raylib's log and the sound library's error lines
-/// (ALSA prints a dozen when there is no sound card) go to the log file as debug lines; a raylib error also
-/// reaches the game's log, once per message. The game says what matters itself ("no audio device").
+/// (ALSA prints a dozen when there is no sound card) go to the game's log as debug lines when asked for; a raylib
+/// error reaches it as a warning, once per message. The game says what matters itself ("no audio device").
 /// </summary>
 public static unsafe class NativeLog
 {
     private static readonly Lock Gate = new();
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
     private static ILog _log = NullLog.Instance;
-    private static StreamWriter? _file;
+    private static NativeLines _lines;
     private static bool _installed;
 
     /// <summary>Debug lines written since the start, for checks.</summary>
     public static int Lines { get; private set; }
 
-    /// <param name="logFile">Where the debug lines are appended (the game's log file); null drops them.</param>
-    public static void Install(ILog log, string? logFile)
+    public static void Install(ILog log, NativeLines lines)
     {
         lock (Gate)
         {
             _log = log;
-            _file?.Dispose();
-            _file = null;
-            if (logFile is not null)
-            {
-                try
-                {
-                    _file = new StreamWriter(new FileStream(logFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
-            if (_installed) return;
-            _installed = true;
+            _lines = lines;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.All);
+        // raylib formats and calls back only for what its level lets through: its INFO lines cost nothing unasked
+        // (its warnings too: a start gives some 500 about glyphs larger than the font's nominal size)
+        Raylib.SetTraceLogLevel(lines == NativeLines.All ? TraceLogLevel.All : TraceLogLevel.Error);
+        if (_installed) return;
+        _installed = true;
         Raylib.SetTraceLogCallback(&OnRaylib);
         SilenceAlsa();
     }
 
-    /// <summary>One line from a native library: to the file at debug level; errors once to the game's log.</summary>
+    /// <summary>One line from a native library: a debug line if asked for; errors once as a warning.</summary>
     internal static void Write(string source, TraceLogLevel level, string message)
     {
         lock (Gate)
         {
+            if (level >= TraceLogLevel.Error)
+            {
+                if (Reported.Add(message)) _log.Warn($"{source}: {message}");
+                return;
+            }
+            if (_lines != NativeLines.All) return;
             Lines++;
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [debug] {source}: {message}");
-            if (level >= TraceLogLevel.Error && Reported.Add(message)) _log.Warn($"{source}: {message}");
+            _log.Debug($"{source}: {message}");
         }
     }
 

@@ -51,4 +51,51 @@ public sealed class CloseTests : IDisposable
         Assert.Equal(36, types.Count);
         Assert.NotEqual(TileType.Empty, types[14]);
     }
+
+    [WindowTheory(NeedsXdotool = true)]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_normal_start_and_play_print_nothing_and_verbose_echoes_the_log(bool verbose)
+    {
+        string data = Path.Combine(_root, "data");
+        string[] args = ["--data-dir", data, "--no-audio", "--seed", "7", "--window", "--script", "start; tap 14; tap 22; state"];
+        using (var game = new GameProcess(_root, verbose ? [.. args, "--verbose"] : args))
+        {
+            ulong window = game.WaitForWindow();
+            Assert.True(window != 0, "no window: " + game.Terminal);
+            Assert.True(game.WaitFor(() => game.Stdout.Count > 0, 30), "the script did not finish: " + game.Terminal);
+            Thread.Sleep(500);
+            Assert.True(X11.RequestClose(window), "the close request was not sent");
+            Assert.True(game.Process.WaitForExit(10_000), "still running 10 s after the close request");
+            Assert.Equal(0, game.Process.ExitCode);
+            game.Process.WaitForExit(); // the last lines of output
+            if (verbose)
+            {
+                Assert.Contains(game.Stderr, l => l.StartsWith("[info] startup: ", StringComparison.Ordinal));
+                Assert.Contains(game.Stderr, l => l.StartsWith("[debug] raylib: ", StringComparison.Ordinal));
+            }
+            else Assert.True(game.Stderr.Count == 0 && game.Stdout.Count == 1, "the terminal showed more than the state line: " + game.Terminal);
+        }
+        // raylib's own information lines (GL, textures, shaders) come into the log only when asked for
+        int raylib = File.ReadAllLines(Path.Combine(data, "leaptile.log")).Count(l => l.Contains("[debug] raylib: ", StringComparison.Ordinal));
+        if (verbose) Assert.True(raylib > 10, $"{raylib} raylib lines in the log");
+        else Assert.Equal(0, raylib);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_second_start_gives_way_to_the_running_game_at_once_with_one_line()
+    {
+        string data = Path.Combine(_root, "data");
+        using var first = new GameProcess(_root, ["--data-dir", data, "--no-audio"]);
+        Assert.True(first.WaitForWindow() != 0, "no window: " + first.Terminal);
+        var clock = Stopwatch.StartNew();
+        using var second = new GameProcess(_root, ["--data-dir", data, "--no-audio"]);
+        Assert.True(second.Process.WaitForExit(20_000), "the second start is still running");
+        second.Process.WaitForExit();
+        Assert.Equal(3, second.Process.ExitCode);
+        // it found the running window and raised it, so it did not stay to say so in a window of its own
+        Assert.True(clock.Elapsed.TotalSeconds < 5, $"the second start took {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.Equal([$"leaptile: Leaptile is already running with this data directory: {data}"], second.Stderr);
+        Assert.False(first.Process.HasExited);
+    }
 }
