@@ -115,8 +115,9 @@ public sealed class ProgressBackEndTests
         using var dir = new TempDataDir();
         Make(HostilePages.Fifo, Path.Combine(dir.Path, "pages.json"));
         using var game = new GameProcess(dir.Path, ["--headless", "--data-dir", dir.Path, "--script", "start; state"]);
-        Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(30)), "the game never got going: " + game.Terminal);
-        Assert.Equal(0, game.Process.ExitCode);
+        // generous for a loaded machine: a read of the FIFO would wait for ever
+        Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(90)), "the game never got going: " + game.Terminal);
+        Assert.True(game.Process.ExitCode == 0, $"exit {game.Process.ExitCode}: {game.Terminal}");
         Assert.Contains("\"screen\":\"game\"", game.Terminal, StringComparison.Ordinal);
         Assert.True(new FileInfo(Path.Combine(dir.Path, "leaptile.log")).Length < 16 * 1024);
     }
