@@ -121,4 +121,46 @@ public sealed class ProgressBackEndTests
         Assert.Contains("\"screen\":\"game\"", game.Terminal, StringComparison.Ordinal);
         Assert.True(new FileInfo(Path.Combine(dir.Path, "leaptile.log")).Length < 16 * 1024);
     }
+
+    public enum HostilePictures { AFile, LinkToDevNull, ReadOnlyMount, MissingParentOnAFile }
+
+    // No window, so no clipboard; the pictures folder is not one: the line is logged, the card is not saved, one
+    // warning, and the game goes on.
+    [Theory]
+    [InlineData(HostilePictures.AFile)]
+    [InlineData(HostilePictures.LinkToDevNull)]
+    [InlineData(HostilePictures.ReadOnlyMount)]
+    [InlineData(HostilePictures.MissingParentOnAFile)]
+    public void Share_into_a_pictures_folder_it_cannot_use_saves_nothing_and_warns_once(HostilePictures kind)
+    {
+        using var dir = new TempDataDir();
+        string pictures = Path.Combine(dir.Path, "Pictures");
+        Storage.ReadOnlyBind? bind = null;
+        switch (kind)
+        {
+            case HostilePictures.AFile: File.WriteAllText(pictures, "not a folder"); break;
+            case HostilePictures.LinkToDevNull: File.CreateSymbolicLink(pictures, "/dev/null"); break;
+            case HostilePictures.ReadOnlyMount:
+                if (!Storage.ReadOnlyBind.CanMount) return;
+                Directory.CreateDirectory(pictures);
+                bind = Storage.ReadOnlyBind.Over(pictures);
+                break;
+            default:
+                File.WriteAllText(pictures, "not a folder");
+                pictures = Path.Combine(pictures, "deeper");
+                break;
+        }
+        try
+        {
+            var log = new MemoryLog();
+            var share = new ScoreShare(() => pictures, null, log);
+            Assert.Null(share.Share(1234, 5678, "I scored 1234 in Leaptile!"));
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Contains(log.Lines, l => l.Message.Contains("I scored 1234", StringComparison.Ordinal));
+        }
+        finally
+        {
+            bind?.Dispose();
+        }
+    }
 }

@@ -48,6 +48,57 @@ public sealed class EconomyTests
         f.Host.StepSeconds(0.5);
     }
 
+    /// <summary>Two taps on the element's centre, as a double click makes: in one frame, or in two frames in a row.</summary>
+    private static void DoubleTap(GameFixture f, Leaptile.Engine.Scene.Element e, bool oneFrame)
+    {
+        var p = new System.Numerics.Vector2(e.WorldCanvasPosition.X, e.WorldCanvasPosition.Y);
+        f.Scene.QueueTap(p);
+        if (!oneFrame) f.Host.Frame();
+        f.Scene.QueueTap(p);
+        f.Host.Frame();
+    }
+
+    // A double click pays exactly once: a coin revive, a break's Collect for a revive and for the shop's coins.
+    [Theory]
+    [InlineData("revive-coins", true)]
+    [InlineData("revive-coins", false)]
+    [InlineData("revive-break", true)]
+    [InlineData("revive-break", false)]
+    [InlineData("shop-break", true)]
+    [InlineData("shop-break", false)]
+    public void A_double_click_pays_once(string what, bool oneFrame)
+    {
+        using var f = WithCoins(300);
+        f.Play();
+        ToOffer(f);
+        var pause = f.Game.Router.Get<BreakScreen>();
+        switch (what)
+        {
+            case "revive-coins":
+                DoubleTap(f, f.Game.Continue.ReviveCoins.Element, oneFrame);
+                break;
+            case "revive-break":
+                DoubleTap(f, f.Game.Continue.ReviveBreak.Element, oneFrame);
+                f.Host.StepSeconds(BreakScreen.Length + 0.1);
+                DoubleTap(f, pause.Collect.Element, oneFrame);
+                break;
+            default:
+                f.Game.Router.Open(ScreenNames.Shop);
+                f.Host.StepSeconds(1.5);
+                DoubleTap(f, f.Game.Router.Get<ShopScreen>().Break.Element, oneFrame);
+                f.Host.StepSeconds(BreakScreen.Length + 0.1);
+                DoubleTap(f, pause.Collect.Element, oneFrame);
+                break;
+        }
+        f.Host.StepSeconds(1);
+        int expected = what switch { "revive-coins" => 200, "revive-break" => 300, _ => 400 };
+        Assert.Equal(expected, f.Store.Load<int>(SaveKeys.Coins));
+        Assert.Equal(what == "shop-break" ? 0 : 1, f.Analytics.Events.Count(e => e.StartsWith("revive:", StringComparison.Ordinal)));
+        Assert.Equal(what == "shop-break", f.Game.Router.IsOpen(ScreenNames.Continue));
+        Assert.False(f.Game.Router.IsOpen(ScreenNames.Break));
+        Assert.Equal(what == "shop-break" ? 1 : 0, f.Analytics.Events.Count(e => e == "shop100JemAd"));
+    }
+
     [Theory]
     [InlineData(100, true)]
     [InlineData(99, false)]

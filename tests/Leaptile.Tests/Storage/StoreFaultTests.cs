@@ -243,6 +243,32 @@ public sealed class StoreFaultTests : IDisposable
         Assert.False(reopened.Exists("outsider"));
     }
 
+    // A folder remounted read-only under the running game: the kernel checks at open, so the connection the
+    // store holds keeps saving and nothing is lost; a store opened on the mount plays the progress from a copy.
+    [Fact]
+    public void A_read_only_remount_while_playing_loses_nothing()
+    {
+        if (!ReadOnlyBind.CanMount) return;
+        using (var store = _dir.Open())
+        {
+            store.Save(1, "before");
+            using (ReadOnlyBind.Over(_dir.Path))
+            {
+                store.Save(2, "during");
+                store.SaveList(Enumerable.Range(0, 5000).ToList(), "board");
+                Assert.True(store.Status.Saving);
+            }
+        }
+        using (ReadOnlyBind.Over(_dir.Path))
+        {
+            using var onMount = _dir.Open();
+            Assert.Equal((1, 2, 5000), (onMount.Load<int>("before"), onMount.Load<int>("during"), onMount.LoadList<int>("board").Count));
+            Assert.Equal(SaveFault.ReadOnly, onMount.Status.Fault);
+        }
+        using var reopened = _dir.Open();
+        Assert.Equal(2, reopened.Load<int>("during"));
+    }
+
     [Fact]
     public void A_store_that_cannot_open_its_file_starts_empty_and_creates_it_later()
     {
