@@ -117,6 +117,7 @@ public sealed class ProgressBackEndTests
         using var game = new GameProcess(dir.Path, ["--headless", "--data-dir", dir.Path, "--script", "start; state"]);
         // generous for a loaded machine: a read of the FIFO would wait for ever
         Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(90)), "the game never got going: " + game.Terminal);
+        game.Process.WaitForExit(); // and its output read to the end
         Assert.True(game.Process.ExitCode == 0, $"exit {game.Process.ExitCode}: {game.Terminal}");
         Assert.Contains("\"screen\":\"game\"", game.Terminal, StringComparison.Ordinal);
         Assert.True(new FileInfo(Path.Combine(dir.Path, "leaptile.log")).Length < 16 * 1024);
