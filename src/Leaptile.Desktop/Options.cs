@@ -68,6 +68,7 @@ public sealed record Options
     public static Options Parse(string[] args)
     {
         var o = new Options();
+        string? firstError = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -103,8 +104,9 @@ public sealed record Options
                 case "--motion-log": o = o with { MotionLog = Next() ?? "" }; break;
                 case "--clock":
                     o = DateTime.TryParse(Next(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at)
+                        && at >= ClockFrom && at < ClockUntil
                         ? o with { Clock = DateTime.SpecifyKind(at, DateTimeKind.Utc) }
-                        : o with { Error = "--clock needs a UTC time, like 2027-01-05T10:00:00Z" };
+                        : o with { Error = "--clock needs a UTC time from 1970 to 9998, like 2027-01-05T10:00:00Z" };
                     break;
                 case "--list-controls":
                     float height = 1280;
@@ -118,7 +120,10 @@ public sealed record Options
                     break;
                 default: o = o with { Error = $"unknown option {a}" }; break;
             }
+            // the first fault is the one to name: a later token may only be the refused option's value
+            firstError ??= o.Error;
         }
+        if (firstError is not null) o = o with { Error = firstError };
         if (o.ScreenshotPath is "" || (args.Contains("--screenshot") && o.ScreenshotPath is null)) o = o with { Error = "--screenshot needs a path" };
         if (o.DataDir is "") o = o with { Error = "--data-dir needs a directory" };
         if (o.MotionLog is "") o = o with { Error = "--motion-log needs a file" };
@@ -135,6 +140,9 @@ public sealed record Options
             o = o with { Error = "--taps, --autoplay and --trace need --headless" };
         return o;
     }
+
+    /// <summary>The times --clock takes: none before the Unix epoch, none so near the calendar's end that play runs past it.</summary>
+    public static readonly DateTime ClockFrom = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc), ClockUntil = new(9999, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>The longest wait --after takes: a run meant to end must end within the hour.</summary>
     public const double MaxAfter = 3600;
@@ -170,8 +178,9 @@ public sealed record Options
         {
             string full = Path.GetFullPath(path);
             if (Directory.Exists(full)) return $"cannot write a screenshot to {Show(path)}: it is a directory";
+            // a folder is never made for it: a mistyped path would leave folders behind (as root, anywhere)
             string? dir = Path.GetDirectoryName(full);
-            if (dir is not null) Directory.CreateDirectory(dir);
+            if (dir is not null && !Directory.Exists(dir) && !File.Exists(dir)) return $"cannot write a screenshot to {Show(path)}: there is no folder {Show(dir)}";
             bool existed = File.Exists(full);
             using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
             if (!existed) File.Delete(full);
@@ -180,6 +189,24 @@ public sealed record Options
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return $"cannot write a screenshot to {Show(path)}: {Why(path, e)}";
+        }
+    }
+
+    /// <summary>Whether the icons can be written under DIR (made if missing); a one-line reason when not.</summary>
+    public static string? CheckIconDirectory(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (File.Exists(full)) return $"cannot write the icons to {Show(path)}: it is a file";
+            Directory.CreateDirectory(full);
+            string probe = Path.Combine(full, $".leaptile-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write the icons to {Show(path)}: {Why(path, e)}";
         }
     }
 

@@ -16,7 +16,7 @@ public static class Program
         var o = Options.Parse(args);
         if (o.Error is not null)
         {
-            Console.Error.WriteLine($"leaptile: {o.Error}\n\n{Options.Usage}");
+            Console.Error.WriteLine($"leaptile: {o.Error} (leaptile --help lists the options)");
             return 2;
         }
         if (o.Help)
@@ -33,7 +33,15 @@ public static class Program
         }
         if (o.ExportIcons is { } iconDir)
         {
-            foreach (var path in IconExport.Export(iconDir)) Console.WriteLine(path);
+            if (Options.CheckIconDirectory(iconDir) is { } noIcons) return Refuse(noIcons);
+            try
+            {
+                foreach (var path in IconExport.Export(iconDir)) Console.WriteLine(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Refuse($"cannot write the icons to {iconDir}: {e.Message}");
+            }
             return 0;
         }
         if (o.ListControls is { } height)
@@ -43,14 +51,30 @@ public static class Program
             foreach (var line in HeadlessDriver.ListControls(listed)) Console.WriteLine(line);
             return 0;
         }
+        if ((o.Bench is not null || o.BenchStart) && !DesktopHost.HasDisplay)
+        {
+            Console.Error.WriteLine($"leaptile: {new NoDisplayException().Message}");
+            return 1;
+        }
         if (o.ScreenshotPath is { } shotPath && Options.CheckWritable(shotPath) is { } unwritable) return Refuse(unwritable);
         using var motion = OpenMotionLog(o.MotionLog, out string? noMotionLog);
         if (noMotionLog is not null) return Refuse(noMotionLog);
         if (o.TryResolveDataDir(out string dataDir) is { } unusable) return Refuse(unusable);
-        using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"),
-            echoLevel: o.Verbose ? LogLevel.Debug : o.Headless ? LogLevel.Warning : LogLevel.Error);
-        if (o.Bench is { } frames) return Bench.Run(frames, log);
-        if (o.BenchStart) return Bench.RunStart(log, dataDir, o.BenchGlyphCache ?? GlyphCache.DefaultDirectory());
+        // The window's terminal stays quiet: what must be said there is said once, as "leaptile: …"
+        using var log = new EngineLog(Path.Combine(dataDir, "leaptile.log"), echoToStderr: o.Verbose || o.Headless,
+            echoLevel: o.Verbose ? LogLevel.Debug : LogLevel.Warning);
+        if (o.Bench is not null || o.BenchStart)
+        {
+            try
+            {
+                return o.Bench is { } frames ? Bench.Run(frames, log) : Bench.RunStart(log, dataDir, o.BenchGlyphCache ?? GlyphCache.DefaultDirectory());
+            }
+            catch (NoDisplayException e)
+            {
+                Console.Error.WriteLine($"leaptile: {e.Message}");
+                return 1;
+            }
+        }
 
         if (o.Headless)
         {

@@ -35,6 +35,9 @@ public sealed record HostOptions
     public NativeLines NativeLines { get; init; }
 }
 
+/// <summary>No window could be opened: no display, or the window system refused.</summary>
+public sealed class NoDisplayException() : InvalidOperationException("could not open a window (is there a display?)");
+
 /// <summary>
 /// The window loop: poll input, run the scene on real time (clamped), draw. Owns the window, the atlas, the
 /// renderer, the audio and the services the game reaches. Raylib's window is process-wide: open one host.
@@ -92,6 +95,10 @@ public sealed class DesktopHost : IDisposable
     public double LastCpuSeconds { get; private set; }
     public double LastSubmitSeconds { get; private set; }
 
+    /// <summary>Whether a display is named to open a window on (raylib itself goes on without one and crashes).</summary>
+    public static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     /// <summary>Opens the window and builds the atlas (fonts and pictures are prepared while the window opens).</summary>
     public void Open()
     {
@@ -110,14 +117,12 @@ public sealed class DesktopHost : IDisposable
         });
 
         // raylib goes on after the window system refuses it and crashes in its first GL call: ask first
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("could not open a window (is there a display?)");
+        if (!HasDisplay) throw new NoDisplayException();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Leaptile");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException();
         _open = true;
         _rawButtons = RawButtons.TryOpen();
         if (_rawButtons is null) _log.Info("input: no raw button events; clicks shorter than a poll may be missed");
@@ -460,21 +465,30 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetMouseCursor(shape == PointerShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
-    public void ShowMessage(string message, double seconds = 2)
+    /// <summary>
+    /// A short line along the window's bottom edge; with <paramref name="notice"/>, a longer text wrapped across
+    /// the middle of the window (a reason the game cannot go on, for a player who started it from a menu).
+    /// </summary>
+    public void ShowMessage(string message, double seconds = 2, bool notice = false)
     {
         _overlay = message;
         _overlayUntil = Elapsed + seconds;
+        _overlayNotice = notice;
     }
+
+    private bool _overlayNotice;
 
     private void DrawOverlay()
     {
         if (_overlay is null) return;
         if (Elapsed > _overlayUntil) { _overlay = null; return; }
         float px = MathF.Max(14f, 26f * Fit.Scale);
-        Renderer.Layouter.Ensure(_overlayLayout, _overlay, "shared", px, FontStyle.Bold, TextAlign.Center, VerticalAlign.Bottom,
-            false, false, Fit.WindowSize.X, px * 1.5f, 1.1f);
+        var size = Fit.WindowSize;
+        float width = _overlayNotice ? size.X * 0.85f : size.X, height = _overlayNotice ? size.Y * 0.8f : px * 1.5f;
+        Renderer.Layouter.Ensure(_overlayLayout, _overlay, "shared", px, FontStyle.Bold, TextAlign.Center,
+            _overlayNotice ? VerticalAlign.Middle : VerticalAlign.Bottom, _overlayNotice, false, width, height, 1.1f);
         // Window pixels are y down; layouts are y up.
-        var m = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(Fit.WindowSize.X / 2, Fit.WindowSize.Y - px * 1.6f);
+        var m = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(size.X / 2, _overlayNotice ? size.Y / 2 : size.Y - px * 1.6f);
         Renderer.DrawLayout(_overlayLayout, m, Leaptile.Engine.Color.White, true, px);
     }
 

@@ -66,7 +66,7 @@ public static class GameWindow
             if (setup is null)
             {
                 // started from a desktop icon nobody reads stderr: say it in the window too
-                host.ShowMessage(why ?? "Leaptile cannot open its save data.", 6);
+                host.ShowMessage(why ?? "Leaptile cannot open its save data.", 6, notice: true);
                 host.RunFor(6);
                 return refused;
             }

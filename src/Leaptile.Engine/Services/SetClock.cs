@@ -15,5 +15,13 @@ public sealed class SetClock : IClock
         _seconds = seconds;
     }
 
-    public DateTime UtcNow => _start.AddSeconds(Math.Max(0, _seconds()));
+    /// <summary>The start plus the seconds run, held at the calendar's last moment rather than past it.</summary>
+    public DateTime UtcNow
+    {
+        get
+        {
+            double run = Math.Max(0, _seconds());
+            return run < (DateTime.MaxValue - _start).TotalSeconds - 1 ? _start.AddSeconds(run) : DateTime.MaxValue;
+        }
+    }
 }

@@ -25,8 +25,13 @@ public sealed class PowerUpUnlocks
 
     public static DateTime Epoch { get; } = new(1997, 12, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>Whole seconds since the epoch, truncated toward zero.</summary>
-    public static int Seconds(DateTime utc) => (int)Math.Truncate((utc - Epoch).TotalSeconds);
+    /// <summary>
+    /// Whole seconds since the epoch, truncated toward zero; a clock beyond what an int holds (before 1930, after
+    /// 2065) reads as the nearest end, kept a margin inside so a trial's sums cannot wrap.
+    /// </summary>
+    public static int Seconds(DateTime utc) => (int)Math.Clamp(Math.Truncate((utc - Epoch).TotalSeconds), -SecondsLimit, SecondsLimit);
+
+    private const int SecondsLimit = int.MaxValue - 100_000_000;
 
     /// <summary>
     /// Seconds left of a trial started at <paramref name="start"/>. A start in the future (the clock was set

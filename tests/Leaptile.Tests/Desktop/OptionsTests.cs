@@ -41,7 +41,12 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(seconds, o.After);
     }
 
-    public enum Bad { DataDirIsFile, DataDirUnderFile, DataDirTooLong, ShotUnderFile, ShotIsDirectory, ShotTooLong, MotionLogUnderFile }
+    public enum Bad
+    {
+        DataDirIsFile, DataDirUnderFile, DataDirTooLong, ShotUnderFile, ShotIsDirectory, ShotTooLong, MotionLogUnderFile,
+        ShotInMissingFolder, IconsOntoFile, IconsUnderFile, ClockBefore1970, ClockAtTheCalendarsEnd, SeedNotANumber, UnknownOption,
+        BenchWithoutDisplay,
+    }
 
     [Theory]
     [InlineData(Bad.DataDirIsFile)]
@@ -51,7 +56,15 @@ public sealed class OptionsTests : IDisposable
     [InlineData(Bad.ShotIsDirectory)]
     [InlineData(Bad.ShotTooLong)]
     [InlineData(Bad.MotionLogUnderFile)]
-    public void An_unusable_path_gives_one_line_and_exit_code_2(Bad bad)
+    [InlineData(Bad.ShotInMissingFolder)]
+    [InlineData(Bad.IconsOntoFile)]
+    [InlineData(Bad.IconsUnderFile)]
+    [InlineData(Bad.ClockBefore1970)]
+    [InlineData(Bad.ClockAtTheCalendarsEnd)]
+    [InlineData(Bad.SeedNotANumber)]
+    [InlineData(Bad.UnknownOption)]
+    [InlineData(Bad.BenchWithoutDisplay)]
+    public void An_unusable_option_gives_one_line_and_exit_code_2_or_1_without_a_display(Bad bad)
     {
         string tooLong = Path.Combine(_root, new string('d', 300), new string('e', 5000));
         string goodDir = Path.Combine(_root, "data");
@@ -63,13 +76,30 @@ public sealed class OptionsTests : IDisposable
             Bad.ShotUnderFile => ["--data-dir", goodDir, "--screenshot", Path.Combine(File, "x.png")],
             Bad.ShotIsDirectory => ["--data-dir", goodDir, "--screenshot", _root],
             Bad.MotionLogUnderFile => ["--data-dir", goodDir, "--motion-log", Path.Combine(File, "m.jsonl"), "--headless"],
+            Bad.ShotInMissingFolder => ["--data-dir", goodDir, "--screenshot", Path.Combine(_root, "missing", "x.png")],
+            Bad.IconsOntoFile => ["--export-icons", File],
+            Bad.IconsUnderFile => ["--export-icons", Path.Combine(File, "icons")],
+            Bad.ClockBefore1970 => ["--data-dir", goodDir, "--headless", "--clock", "1969-12-31T23:59:59Z"],
+            Bad.ClockAtTheCalendarsEnd => ["--data-dir", goodDir, "--headless", "--clock", "9999-12-31T23:59:58Z"],
+            Bad.SeedNotANumber => ["--data-dir", goodDir, "--headless", "--seed", "five"],
+            Bad.UnknownOption => ["--data-dir", goodDir, "--headless", "--colour", "red"],
+            Bad.BenchWithoutDisplay => ["--data-dir", goodDir, "--bench", "10"],
             _ => ["--data-dir", goodDir, "--screenshot", tooLong + ".png"],
         };
-        var (code, stderr) = RunMain(args);
-        Assert.Equal(2, code);
+        var (code, stderr) = bad == Bad.BenchWithoutDisplay ? RunWithoutDisplay(args) : RunMain(args);
+        Assert.Equal(bad == Bad.BenchWithoutDisplay ? 1 : 2, code);
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
-        Assert.StartsWith("leaptile: cannot ", lines[0], StringComparison.Ordinal);
+        string expected = bad switch
+        {
+            Bad.ClockBefore1970 or Bad.ClockAtTheCalendarsEnd => "leaptile: --clock needs a UTC time from 1970 to 9998",
+            Bad.SeedNotANumber => "leaptile: --seed needs a number",
+            Bad.UnknownOption => "leaptile: unknown option --colour",
+            Bad.BenchWithoutDisplay => "leaptile: could not open a window",
+            _ => "leaptile: cannot ",
+        };
+        Assert.StartsWith(expected, lines[0], StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_root, "missing")), "a folder was made for the screenshot");
         Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
         // refused before the store: nothing was made in the data directory
         Assert.False(Directory.Exists(goodDir) && Directory.EnumerateFileSystemEntries(goodDir).Any());
@@ -89,9 +119,17 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void A_writable_screenshot_path_passes_the_check_and_leaves_no_file()
     {
-        string path = Path.Combine(_root, "new", "shot.png");
+        string path = Path.Combine(_root, "shot.png");
         Assert.Null(Options.CheckWritable(path));
         Assert.False(System.IO.File.Exists(path));
+    }
+
+    private (int Code, string Stderr) RunWithoutDisplay(string[] args)
+    {
+        using var game = new GameProcess(_root, args, new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+        Assert.True(game.Process.WaitForExit(30_000), "still running");
+        game.Process.WaitForExit();
+        return (game.Process.ExitCode, string.Join('\n', game.Stderr));
     }
 
     private static (int Code, string Stderr) RunMain(string[] args)

@@ -21,6 +21,23 @@ public sealed class UnlockTimerTests
     }
 
     [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(1969, 12, 31)]
+    [InlineData(2100, 1, 1)]
+    [InlineData(9999, 12, 31)]
+    public void A_clock_far_from_now_reads_inside_the_range_and_a_trial_on_it_neither_wraps_nor_throws(int year, int month, int day)
+    {
+        var at = new DateTime(year, month, day, 23, 59, 58, DateTimeKind.Utc);
+        int now = PowerUpUnlocks.Seconds(at);
+        Assert.Equal(Math.Sign((at - PowerUpUnlocks.Epoch).Ticks), Math.Sign(now));
+        Assert.InRange(PowerUpUnlocks.Remaining(now, now, 300), 0, 300);
+        Assert.InRange(PowerUpUnlocks.Remaining(now - 10, now, 300), 0, 300);
+        // a set clock runs on with play, and at the calendar's end stays there
+        var hourLater = new SetClock(at, () => 3600).UtcNow;
+        Assert.Equal(year == 9999 ? DateTime.MaxValue.Ticks : at.AddHours(1).Ticks, hourLater.Ticks);
+    }
+
+    [Theory]
     [InlineData(-10, 290, "4:50")]
     [InlineData(-175, 125, "2:05")]
     [InlineData(0, 300, "5:00")]
