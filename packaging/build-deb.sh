@@ -31,6 +31,14 @@ install -m 644 "$here/$id.metainfo.xml" "$root/usr/share/metainfo/$id.metainfo.x
 "$pub/leaptile" --export-icons "$root/usr/share/icons/hicolor" >/dev/null
 gzip -9n -c README.md >"$root/usr/share/doc/leaptile/README.md.gz"
 
+# Licences: the game's own (MIT) and everything the package ships with its own, in one machine-readable file;
+# the .NET runtime's notices for what it includes come from the runtime pack the publish used.
+install -m 644 "$here/copyright" "$root/usr/share/doc/leaptile/copyright"
+runtime=$(sed -n 's/.*"version": *"\([^"]*\)".*/\1/p' "$pub/leaptile.runtimeconfig.json" | head -n 1)
+notices=${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.linux-x64/$runtime/THIRD-PARTY-NOTICES.TXT
+[ -f "$notices" ] || { echo "build-deb: no THIRD-PARTY-NOTICES.TXT for the .NET runtime $runtime at $notices" >&2; exit 1; }
+gzip -9n -c "$notices" >"$root/usr/share/doc/leaptile/dotnet-THIRD-PARTY-NOTICES.txt.gz"
+
 if command -v desktop-file-validate >/dev/null 2>&1; then desktop-file-validate "$root/usr/share/applications/$id.desktop"
 else echo "build-deb: desktop-file-validate not found (desktop-file-utils): the .desktop file was not checked" >&2; fi
 if command -v appstreamcli >/dev/null 2>&1; then appstreamcli validate --no-net "$root/usr/share/metainfo/$id.metainfo.xml"
