@@ -191,7 +191,7 @@ public sealed class GameAnim : AnimatedPanel
                 var t = cell.GetComponent<Tile>()!;
                 Fade(t.OuterFrame, 0f, 0f, 0f);
                 Fade(t.InnerFrame, 0f, 0f, 0f);
-                t.OuterFrame.SizeTo(GameManager.OuterRest, 0f);
+                t.OuterFrame.SizeTo(GameManager.OuterRestSquare, 0f);
                 t.InnerFrame.SizeTo(Vector2.Zero, 0f);
             }
         Gm.GamePanelReady = false;

@@ -179,10 +179,13 @@ public sealed partial class GameManager
         CoinDeductFx(PowerUp.Pin.Price);
         Ctx.Fabric?.Pin();
 
-        var at = t.Element.LocalPosition;
+        // from half a world unit up and right of the cell onto it, whatever the pin's parent is
+        var world = t.Element.Position;
         Pin.SetActive(true);
-        Pin.LocalPosition = new Vector3(at.X + 60f, at.Y + 90f, 0f);
-        Pin.LocalMoveTo(new Vector3(at.X, at.Y, 0f), 0.5f).SetEase(Ease.InQuad).OnComplete(() => Strike(t, wasDouble, was));
+        Pin.Position = new Vector3(world.X, world.Y, 0f);
+        var onto = Pin.LocalPosition;
+        Pin.Position = new Vector3(world.X + 0.5f, world.Y + 0.5f, 0f);
+        Pin.LocalMoveTo(onto, 0.5f).SetEase(Ease.InQuad).OnComplete(() => Strike(t, wasDouble, was));
     }
 
     private void Strike(Tile t, bool wasDouble, TileType was)

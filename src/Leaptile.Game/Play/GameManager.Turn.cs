@@ -296,7 +296,7 @@ public sealed partial class GameManager
         {
             var t = Cells[was.Cell];
             t.Seq?.Kill();
-            t.OuterFrame.SizeTo(OuterRest, 0.3f);
+            t.OuterFrame.SizeTo(OuterRestSquare, 0.3f);
             t.InnerFrame.SizeTo(Vector2.Zero, 0.3f);
             t.DoubleBadge.SetActive(false);
             t.ColorFace.LocalScale = Vector3.Zero;

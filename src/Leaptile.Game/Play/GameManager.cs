@@ -158,6 +158,8 @@ public sealed partial class GameManager : Component
 
     // Rest and permitted looks of the cell frames.
     internal static readonly Vector2 OuterRest = new(10.45f, 10.15f);
+    /// <summary>The square rest of the entrance's reset and of a colour removal.</summary>
+    internal static readonly Vector2 OuterRestSquare = new(10.45f, 10.45f);
     internal static readonly Vector2 OuterOpen = new(85, 85);
     internal static readonly Vector2 InnerOpen = new(75, 75);
 

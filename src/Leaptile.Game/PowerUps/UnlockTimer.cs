@@ -75,7 +75,7 @@ public sealed class UnlockTimer : Component
             {
                 Running[i] = false;
                 Unlocks.EndTrial(p);
-                ShowLocked(p);
+                ShowExpired(p);
                 continue;
             }
             SetCaption(i, Ui.Pick(p.Title, Lang) + "\n" + Format(left));
@@ -110,6 +110,16 @@ public sealed class UnlockTimer : Component
         if (Icons[i] is { } icon) icon.Color = UsableIcon.WithAlpha(icon.Color.A);
         if (Labels[i] is { } l) l.Color = Ui.Gold.WithAlpha(l.Color.A);
         SetCaption(i, Ui.Pick(p.Title, Lang) + "\n" + p.Price.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// A trial that ran out in this session: the usable look stays, with "Unlock" for its caption; the next press
+    /// finds the power-up locked and opens its demonstration. A later start shows the locked look.
+    /// </summary>
+    public void ShowExpired(PowerUp p)
+    {
+        ShowUsable(p);
+        SetCaption(p.N - 1, Ui.Pick(ScreenStrings.TrialUnlock, Lang));
     }
 
     /// <summary>The locked look: the lock badge, a dim icon and the level that unlocks it.</summary>

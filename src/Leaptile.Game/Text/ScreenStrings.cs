@@ -489,6 +489,11 @@ public static class ScreenStrings
         "立即解锁 · {0} 金币", "立即解鎖 · {0} 金幣", "Unlock now · {0} coins",
     ];
 
+    /// <summary>A trial that ran out while the game runs: the button keeps its look and offers the unlock.</summary>
+    public static string[] TrialUnlock { get; } = [
+        "Freischalten", "Desbloquear", "Débloquer", "Sblocca", "解放", "잠금 해제", "Desbloquear", "Открыть", "Aç", "解锁", "解鎖", "Unlock",
+    ];
+
     // {0} is the power-up's name.
     public static string[] UnlockedTitle { get; } = [
         "{0} freigeschaltet!", "¡{0} desbloqueado!", "Débloqué : {0} !", "Sbloccato: {0}!", "{0} 解放！", "{0} 잠금 해제!", "{0} desbloqueado!",
@@ -606,7 +611,7 @@ public static class ScreenStrings
         AchNameCreative, AchCondCreative, AchNameShrewd, AchCondShrewd, AchNameLvl5, AchCondLvl5, AchNameLvl10, AchCondLvl10,
         AchNameLvl15, AchCondLvl15, AchNameLvl25, AchCondLvl25,
         ScoresTitle, ScoresBestScores, ScoresBestLevels, ScoresEmpty,
-        DemoTry, DemoUnlockAt, DemoUnlockNow, UnlockedTitle, PinName, GodName, SwapName, Countdown, ArmedPin, ArmedGod, ArmedSwap,
+        DemoTry, DemoUnlockAt, DemoUnlockNow, TrialUnlock, UnlockedTitle, PinName, GodName, SwapName, Countdown, ArmedPin, ArmedGod, ArmedSwap,
         NoticeNotSaving, NoticeSetAside, NoticeDismiss,
     ];
 

@@ -72,11 +72,12 @@ public sealed class UnlockTimerTests
     [Theory]
     // started ten seconds ago: the button counts down, the power-up is usable
     [InlineData(-10, true, "4:50")]
-    // started while the game was closed, longer ago than the limit: gone in the first frame
-    [InlineData(-301, false, "Locked")]
-    [InlineData(-86_400, false, "Locked")]
+    // started while the game was closed, longer ago than the limit: gone in the first frame, the button keeps the
+    // look the stored trial gave it and offers the unlock
+    [InlineData(-301, false, "Unlock")]
+    [InlineData(-86_400, false, "Unlock")]
     // a start ahead of the clock never stretches a trial
-    [InlineData(3_600, false, "Locked")]
+    [InlineData(3_600, false, "Unlock")]
     public void A_stored_trial_after_a_restart(int startOffset, bool running, string caption)
     {
         using var f = Started(s => s.Save(Now + startOffset, SaveKeys.UnlockTemp(2)), coins: 500);
@@ -84,7 +85,7 @@ public sealed class UnlockTimerTests
         Assert.Equal(running, f.Store.Exists(SaveKeys.UnlockTemp(2)));
         Assert.Equal(running, f.Game.Context.PowerUps.Available(PowerUp.God));
         Assert.Contains(caption, Caption(f, PowerUp.God));
-        Assert.Equal(!running, f.Gm.UnlockTimer.LockBadges[1].ActiveSelf);
+        Assert.False(f.Gm.UnlockTimer.LockBadges[1].ActiveSelf);
 
         f.Host.Tap(f.Game.Game.Find("god")!.Element);
         f.Host.StepSeconds(0.5);
@@ -117,7 +118,13 @@ public sealed class UnlockTimerTests
         f.Scene.Services.Clock = new SetClock(later.AddSeconds(100), () => 0);
         f.Host.Frame();
         Assert.False(f.Store.Exists(SaveKeys.UnlockTemp(1)));
-        Assert.Contains("Locked", Caption(f, PowerUp.Pin));
+        // run out in play: the button keeps its usable look and offers the unlock; a press opens the demonstration
+        Assert.Equal("Unlock", Caption(f, PowerUp.Pin));
+        Assert.False(f.Gm.UnlockTimer.LockBadges[0].ActiveSelf);
+        Assert.NotNull(f.Host.Tap(f.Game.Game.Find("pin")!.Element));
+        f.Host.StepSeconds(0.5);
+        Assert.True(f.Game.Router.IsOpen("pin-demo"));
+        Assert.Null(f.Gm.Armed);
     }
 
     // A god-move trial started at 10:00 and seen running at 10:04:50 has 10 s left, whatever the clock says next.
@@ -127,8 +134,8 @@ public sealed class UnlockTimerTests
     [InlineData(11, true, "0:10")]
     [InlineData(290, true, "0:10")]
     // set back before the start, or on past its end: it has run out, as always
-    [InlineData(-5, false, "Locked")]
-    [InlineData(301, true, "Locked")]
+    [InlineData(-5, false, "Unlock")]
+    [InlineData(301, true, "Unlock")]
     public void A_clock_set_back_inside_a_trial_gives_it_no_time_back(int setTo, bool restart, string caption)
     {
         using var f = Started(s => s.Save(Now, SaveKeys.UnlockTemp(2)), coins: 500);
