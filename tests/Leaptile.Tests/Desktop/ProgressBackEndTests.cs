@@ -109,13 +109,16 @@ public sealed class ProgressBackEndTests
         Assert.InRange(warning.Message.Length, 10, 300);
     }
 
-    [Fact]
-    public void The_game_starts_at_once_beside_a_pages_file_that_is_a_fifo()
+    [Theory]
+    [InlineData(HostilePages.DevZeroLink)]
+    [InlineData(HostilePages.Fifo)]
+    [InlineData(HostilePages.Huge)]
+    public void The_game_starts_at_once_beside_a_hostile_pages_file_and_its_log_stays_small(HostilePages kind)
     {
         using var dir = new TempDataDir();
-        Make(HostilePages.Fifo, Path.Combine(dir.Path, "pages.json"));
+        Make(kind, Path.Combine(dir.Path, "pages.json"));
         using var game = new GameProcess(dir.Path, ["--headless", "--data-dir", dir.Path, "--script", "start; state"]);
-        // generous for a loaded machine: a read of the FIFO would wait for ever
+        // generous for a loaded machine: a read of the FIFO would wait for ever, one of /dev/zero run out of memory
         Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(90)), "the game never got going: " + game.Terminal);
         game.Process.WaitForExit(); // and its output read to the end
         Assert.True(game.Process.ExitCode == 0, $"exit {game.Process.ExitCode}: {game.Terminal}");
