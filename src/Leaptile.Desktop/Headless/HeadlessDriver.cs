@@ -226,6 +226,7 @@ public sealed partial class HeadlessDriver
         WritePowerUps(w);
         WriteSettings(w);
         WriteReplays(w);
+        WriteDaily(w);
     }));
 
     /// <summary>One line of the top screen's visible texts, as laid out.</summary>
@@ -236,6 +237,7 @@ public sealed partial class HeadlessDriver
     partial void WritePowerUps(Utf8JsonWriter w);
     partial void WriteSettings(Utf8JsonWriter w);
     partial void WriteReplays(Utf8JsonWriter w);
+    partial void WriteDaily(Utf8JsonWriter w);
 
     private void WriteBoard(Utf8JsonWriter w, int? tap, (TileType Type, int Count)? placed)
     {

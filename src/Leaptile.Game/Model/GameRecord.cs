@@ -28,7 +28,7 @@ public sealed record GameRecord(int Version, int Colours, IReadOnlyList<GameSegm
 public sealed class GameRecorder
 {
     private readonly GameBoard _board;
-    private readonly SeededRandom? _random;
+    private readonly IRandomSource _rules;
     private readonly List<GameSegment> _done = [];
     private GameOrigin? _origin;
     private List<ReplayInput> _inputs = [];
@@ -39,7 +39,7 @@ public sealed class GameRecorder
     {
         ArgumentNullException.ThrowIfNull(board);
         _board = board;
-        _random = rules as SeededRandom;
+        _rules = rules;
         board.InputTaken += Take;
         board.Dealt += OnDealt;
         Begin();
@@ -92,8 +92,9 @@ public sealed class GameRecorder
         _lost = _origin is null;
     }
 
+    // the stream as it stands now: a switched one (the daily game's) is followed to its source
     private GameOrigin? Origin() =>
-        _random is { } r && r.Draws <= ReplayCode.MaxDraws
+        ((_rules as RulesStream)?.Source ?? _rules) is SeededRandom r && r.Draws <= ReplayCode.MaxDraws
             ? new GameOrigin(r.Seed, r.Draws, _board.Next, _board.AfterNext)
             : null;
 }

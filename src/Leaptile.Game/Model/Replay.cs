@@ -90,7 +90,7 @@ public static class Replay
 public sealed class ReplayRun
 {
     private readonly GameRecord _record;
-    private readonly SwitchedRandom _random;
+    private readonly RulesStream _random;
     private int _segment;
     private int _input;
 
@@ -99,7 +99,7 @@ public sealed class ReplayRun
         ArgumentNullException.ThrowIfNull(record);
         _record = record;
         var start = record.Start;
-        _random = new SwitchedRandom(SeededRandom.At(start.Seed, start.Draws));
+        _random = new RulesStream(SeededRandom.At(start.Seed, start.Draws));
         Board = new GameBoard(_random, start.Next, start.AfterNext, record.Colours);
         Total = record.InputCount;
     }
@@ -126,12 +126,5 @@ public sealed class ReplayRun
         Replay.Apply(Board, _record.Segments[_segment].Inputs[_input++]);
         Played++;
         return true;
-    }
-
-    private sealed class SwitchedRandom(IRandomSource source) : IRandomSource
-    {
-        public IRandomSource Source { get; set; } = source;
-        public int Range(int min, int maxExclusive) => Source.Range(min, maxExclusive);
-        public float Range(float min, float maxInclusive) => Source.Range(min, maxInclusive);
     }
 }

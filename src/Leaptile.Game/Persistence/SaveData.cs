@@ -151,6 +151,84 @@ public sealed class SaveData
     private string? ReadString(string key) =>
         Store.Exists(key) && Store.TryLoad(key, out string? v) && !string.IsNullOrEmpty(v) ? v : null;
 
+    // ---- the daily game ----
+
+    public string? DailyBestsText => ReadString(SaveKeys.DailyBests);
+
+    public void WriteDailyBests(string text) => Store.Save(text, SaveKeys.DailyBests);
+
+    /// <summary>The date of the daily game the running game's keys hold; null when they hold a normal game.</summary>
+    public int? DailyOn => ReadDate(SaveKeys.DailyOn);
+
+    private int? ReadDate(string key) => ReadInt(key, 0, 2000_01_01, 2100_12_31) is var d && d > 0 ? d : null;
+
+    /// <summary>
+    /// Puts the daily game of <paramref name="date"/> into the running game's keys: a normal game there waits
+    /// aside, and a daily game of that date left unfinished comes back (one of another date is dropped).
+    /// </summary>
+    public void EnterDaily(int date) => Store.Batch(() =>
+    {
+        if (DailyOn is int on)
+        {
+            if (on != date) ClearRunning();
+        }
+        else
+        {
+            MoveRunning("", SaveKeys.ParkedPrefix);
+            if (ReadDate(SaveKeys.DailyAt) == date) MoveRunning(SaveKeys.DailyPrefix, "");
+            else ClearRunning(SaveKeys.DailyPrefix);
+            Store.Delete(SaveKeys.DailyAt);
+        }
+        Store.Save(date, SaveKeys.DailyOn);
+    });
+
+    /// <summary>The normal game back into the running game's keys; an unfinished daily game waits aside for its date.</summary>
+    public void LeaveDaily() => Store.Batch(() =>
+    {
+        if (DailyOn is not int on) return;
+        if (Store.Exists(SaveKeys.CurTile))
+        {
+            MoveRunning("", SaveKeys.DailyPrefix);
+            Store.Save(on, SaveKeys.DailyAt);
+        }
+        else ClearRunning();
+        MoveRunning(SaveKeys.ParkedPrefix, "");
+        Store.Delete(SaveKeys.DailyOn);
+    });
+
+    private static readonly string[] s_stringKeys = [SaveKeys.Retry, SaveKeys.RemoveColor, SaveKeys.GameLog];
+    private static readonly string[] s_intKeys = [SaveKeys.CurTile, SaveKeys.SavedScore];
+    private static readonly string[] s_tileKeys = [SaveKeys.NextTile, SaveKeys.PrevTile];
+
+    private void MoveRunning(string from, string to)
+    {
+        foreach (var k in s_stringKeys) Move<string>(from + k, to + k);
+        foreach (var k in s_intKeys) Move<int>(from + k, to + k);
+        foreach (var k in s_tileKeys) Move<TileRecord>(from + k, to + k);
+        MoveList<Board.TileType>(from + SaveKeys.TileTypes, to + SaveKeys.TileTypes);
+        MoveList<int>(from + SaveKeys.TileCounts, to + SaveKeys.TileCounts);
+    }
+
+    private void ClearRunning(string prefix = "")
+    {
+        foreach (var k in s_stringKeys.Concat(s_intKeys).Concat(s_tileKeys).Append(SaveKeys.TileTypes).Append(SaveKeys.TileCounts))
+            Store.Delete(prefix + k);
+    }
+
+    private void Move<T>(string from, string to)
+    {
+        if (Store.Exists(from) && Store.TryLoad(from, out T v)) Store.Save(v, to);
+        else Store.Delete(to);
+        Store.Delete(from);
+    }
+
+    private void MoveList<T>(string from, string to)
+    {
+        if (Store.Exists(from)) Store.SaveList(Store.LoadList<T>(from), to);
+        else Store.Delete(to);
+        Store.Delete(from);
+    }
+
     // ---- settings ----
 
     /// <summary>A presence switch: the key with "on", or no key.</summary>

@@ -42,6 +42,18 @@ public static class SaveKeys
     /// <summary>The running game's record so far, as a replay code; written with its board.</summary>
     public const string GameLog = "gameLog";
 
+    // the daily game
+    /// <summary>The running game's keys hold the daily game of this date (yyyymmdd).</summary>
+    public const string DailyOn = "dailyOn";
+    /// <summary>A daily game left unfinished for a normal one: its date; its board is under <see cref="DailyPrefix"/>.</summary>
+    public const string DailyAt = "dailyAt";
+    /// <summary>The best score of each day a daily game was played, "yyyymmdd:score" a line.</summary>
+    public const string DailyBests = "dailyBests";
+    /// <summary>Prefix of the running game's keys for a normal game waiting while a daily one plays.</summary>
+    public const string ParkedPrefix = "parked.";
+    /// <summary>Prefix of the running game's keys for a daily game waiting while a normal one plays.</summary>
+    public const string DailyPrefix = "daily.";
+
     // local achievements and boards
     /// <summary>Prefix of an achievement's unlock date (yyyymmdd) beside its key.</summary>
     public const string AchievedAt = "at_";

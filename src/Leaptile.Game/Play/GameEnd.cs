@@ -29,7 +29,12 @@ public sealed class GameEnd
         var current = gm.Cells[gm.Board.Current!.Value];
         gm.EndSequenceStarted = true;
         gm.PlaySfx(GameOverSfx);
-        gm.Ctx.Progression.RecordEnd(gm.Score, gm.Recorder.Current);
+        gm.Store.Batch(() =>
+        {
+            int? daily = gm.Daily;
+            gm.Ctx.Progression.RecordEnd(gm.Score, gm.Recorder.Current, daily is not null);
+            if (daily is int day) gm.Ctx.DailyTable.Record(day, gm.Score);
+        });
         var endColor = GameManager.EndColor(current.Type);
         bool offer = gm.Board.ContinueOffered;
 

@@ -72,10 +72,14 @@ public sealed partial class GameManager : Component
 
     private GameBoard NewBoard()
     {
-        var board = new GameBoard(Scene.Services.RulesRandom, _maxColors);
-        _recorder = new GameRecorder(board, Scene.Services.RulesRandom);
+        _stream = new RulesStream(Scene.Services.RulesRandom);
+        var board = new GameBoard(_stream, _maxColors);
+        _recorder = new GameRecorder(board, _stream);
         return board;
     }
+
+    /// <summary>What the board draws from: the session's stream, or the daily game's.</summary>
+    private RulesStream? _stream;
 
     /// <summary>The cell views in cell-number order (empty until the game panel has first been shown).</summary>
     public IReadOnlyList<Tile> Cells => _cells;
@@ -249,6 +253,7 @@ public sealed partial class GameManager : Component
 
     public void StartGame()
     {
+        LeaveDaily();
         var router = Ctx.Router;
         var skip = router.Get<TutorialScreen>().Skip.Element;
         if (Store.Exists(SaveKeys.Tut))
@@ -292,6 +297,8 @@ public sealed partial class GameManager : Component
         EndSequenceStarted = false;
         // a restart drops the waiting tiles too, so the next game is dealt afresh
         bool restart = mode == ResetMode.Restart;
+        // the day's game played again deals the day's tiles again
+        if (restart && Daily is int day) UseDailyStream(day);
         Board.NewGame(restart);
         Hud.SetScore(0);
         Waiting.Clear();

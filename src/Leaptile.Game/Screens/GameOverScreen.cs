@@ -243,10 +243,23 @@ public sealed class GameOverScreen : Screen
         if (_creditOver && _extraIn) CreditBlock.SetActive(false);
     }
 
+    /// <summary>
+    /// What sharing copies: the score line, or for the daily game the day and its score with the replay code, so a
+    /// friend can watch it.
+    /// </summary>
+    public string ShareLine()
+    {
+        if (Ctx.GameManager?.Daily is not int day)
+            return string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.ShareText, Ctx.Language), _score);
+        string line = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ReplayStrings.DailyShare, Ctx.Language),
+            Leaptile.Game.Model.DailyTable.Show(day), _score);
+        return Ctx.Archive.LatestCode is { } code ? line + " " + code : line;
+    }
+
     private void ShareScore()
     {
         Ctx.Fabric?.ShareScore();
-        string line = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.ShareText, Ctx.Language), _score);
+        string line = ShareLine();
         if (Ctx.Share is not { } share)
         {
             Ctx.Log.Info("share: no way to share here; " + line);

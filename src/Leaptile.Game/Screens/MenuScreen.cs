@@ -45,6 +45,12 @@ public sealed class MenuScreen : Screen
         Coins = Ui.Label<UText>(Ui.Node(purse, "coinLabel", 20, 0, 150, 60), "500", 40, Ui.Gold, bold: true);
         _purse = CoinCounter.Bind(Ctx.Wallet, Coins, lively: false);
 
+        // the day's game, beside the purse and coming in with it, so the column's entrance keeps its buttons
+        var daily = Ui.Pill(panel, "daily", ReplayStrings.Daily, 0, 0, 190, 64, gold: false);
+        daily.AnchorMin = daily.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
+        daily.AnchoredPosition = new System.Numerics.Vector2(240, -560);
+        Control("daily", daily, () => Ctx.GameManager?.StartDaily());
+
         var play = Ui.Pill(panel, "play", Strings.Play, 0, -160, 380, 120, gold: true);
         Play = Control("play", play, () => Ctx.GameManager?.StartGame());
 
@@ -114,7 +120,7 @@ public sealed class MenuScreen : Screen
         p.MenuBtns = [play, quit, .. extras, tutorial];
         p.TutorialSeen = () => Ctx.Store.Exists(Persistence.SaveKeys.Tut);
         p.Labels = [title.Element, bestCaption.Element, Best.Element, levelCaption.Element, Level.Element, .. captions];
-        p.Extras = [purse, deco, settings, links];
+        p.Extras = [purse, deco, settings, links, daily];
         Tutorial = tutorial.GetComponent<Button>()!;
         p.ApplyStartState();
         return panel;

@@ -27,6 +27,7 @@ public sealed class GameContext
         Achievements = new AchievementBook(Save, Today);
         Wallet = new Wallet(Save);
         Archive = new GameArchive(Save, scene.Log);
+        DailyTable = new DailyTable(Save, scene.Log);
         Progression = new Progression(Save, Wallet, Achievements, Today, Archive, () => scene.Services.Clock.UtcNow);
         Settings = new Settings(Save, () => scene.Services.Device.PrefersReducedMotion);
         PowerUps = new PowerUpUnlocks(Save, () => scene.Services.Clock.UtcNow);
@@ -49,6 +50,9 @@ public sealed class GameContext
 
     /// <summary>The finished games kept for replays and statistics.</summary>
     public GameArchive Archive { get; }
+
+    /// <summary>The daily game's table: the best of each day played.</summary>
+    public DailyTable DailyTable { get; }
 
     /// <summary>Today's date (yyyymmdd) on the scene's clock, for the boards and achievements.</summary>
     public int Today() => LocalBoards.Date(Scene.Services.Clock.UtcNow);
