@@ -49,7 +49,6 @@ public sealed class MenuScreen : Screen
         var daily = Ui.Pill(panel, "daily", ReplayStrings.Daily, 0, 0, 190, 64, gold: false);
         daily.AnchorMin = daily.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
         daily.AnchoredPosition = new System.Numerics.Vector2(240, -560);
-        Control("daily", daily, () => Ctx.GameManager?.StartDaily());
 
         var play = Ui.Pill(panel, "play", Strings.Play, 0, -160, 380, 120, gold: true);
         Play = Control("play", play, () => Ctx.GameManager?.StartGame());
@@ -75,6 +74,8 @@ public sealed class MenuScreen : Screen
         });
         Control("quit", quit, () => Ctx.Router.Open(ScreenNames.Quit));
         Control("settings", settings, () => Ctx.Router.Open(ScreenNames.Settings));
+        // after the entrance's buttons, so focus and the list of controls keep their order
+        Control("daily", daily, () => Ctx.GameManager?.StartDaily());
 
 
         // The shop, the achievements and the scores: a row of round buttons along the bottom edge.
