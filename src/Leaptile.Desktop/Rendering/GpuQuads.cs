@@ -49,9 +49,8 @@ internal sealed unsafe class GpuQuads : IDisposable
     /// <summary>False when the driver gave us no vertex array; the caller then uses rlgl's batch.</summary>
     public bool Ready { get; }
 
-    public void Draw(QuadBuffer quads, uint texture)
+    public void Draw(ReadOnlySpan<QuadBuffer.Vertex> verts, uint texture)
     {
-        var verts = quads.Vertices;
         if (verts.Length == 0) return;
         Rlgl.DrawRenderBatchActive();              // whatever raylib has queued goes first
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);

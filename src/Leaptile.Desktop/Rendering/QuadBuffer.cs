@@ -80,12 +80,11 @@ public sealed class QuadBuffer
     }
 
     /// <summary>Hands the quads to rlgl (which flushes on its own when its batch fills).</summary>
-    public void Submit(uint textureId)
+    public static void Submit(uint textureId, ReadOnlySpan<Vertex> span)
     {
-        if (VertexCount == 0) return;
+        if (span.Length == 0) return;
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
-        var span = Vertices;
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var v = ref span[i];

@@ -168,17 +168,21 @@ public sealed class Renderer : ITextMeasure, IDisposable
         Fonts.CompleteLate();
     }
 
-    public void Submit()
+    public void Submit() => Submit(0, Quads.QuadCount);
+
+    /// <summary>Draws the frame's quads from <paramref name="first"/> up to <paramref name="end"/>, in order.</summary>
+    public void Submit(int first, int end)
     {
+        var verts = Quads.Vertices[(first * 4)..(end * 4)];
         Rlgl.DisableBackfaceCulling();
         if (_fast is not null)
         {
-            _fast.Draw(Quads, _texture.Id);
+            _fast.Draw(verts, _texture.Id);
             return;
         }
         Raylib.BeginShaderMode(_shader);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Quads.Submit(_texture.Id);
+        QuadBuffer.Submit(_texture.Id, verts);
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
     }

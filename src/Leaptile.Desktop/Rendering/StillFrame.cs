@@ -20,6 +20,39 @@ public sealed class StillFrame
         _count == quads.Length && width == _width && height == _height && texture == _texture &&
         MemoryMarshal.AsBytes(quads).SequenceEqual(MemoryMarshal.AsBytes(_shown.AsSpan(0, _count)));
 
+    /// <summary>
+    /// The box, in window pixels, outside which this frame's picture is the one presented: around every quad
+    /// that is not the same in both (where it was and where it is). Empty when nothing differs; false when the
+    /// whole window must be drawn (nothing kept yet, another size or atlas texture).
+    /// </summary>
+    public bool TryChangedBox(ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int texture, out Box box)
+    {
+        box = Box.Empty;
+        if (_count < 0 || width != _width || height != _height || texture != _texture) return false;
+        var shown = _shown.AsSpan(0, _count);
+        int n = quads.Length / 4, m = shown.Length / 4;
+        // Quads in the same place in the order (from the start, then from the end) that are the same draw the
+        // same pixels in both frames; only those between can differ.
+        int same = 0, min = Math.Min(n, m);
+        while (same < min && Same(quads, same, shown, same)) same++;
+        int tail = 0;
+        while (tail < min - same && Same(quads, n - 1 - tail, shown, m - 1 - tail)) tail++;
+        if (n == m)
+        {
+            for (int q = same; q < n - tail; q++)
+                if (!Same(quads, q, shown, q)) { box = box.Add(quads, q).Add(shown, q); }
+        }
+        else
+        {
+            for (int q = same; q < n - tail; q++) box = box.Add(quads, q);
+            for (int q = same; q < m - tail; q++) box = box.Add(shown, q);
+        }
+        return true;
+    }
+
+    private static bool Same(ReadOnlySpan<QuadBuffer.Vertex> a, int qa, ReadOnlySpan<QuadBuffer.Vertex> b, int qb) =>
+        MemoryMarshal.AsBytes(a.Slice(qa * 4, 4)).SequenceEqual(MemoryMarshal.AsBytes(b.Slice(qb * 4, 4)));
+
     /// <summary>Remembers what was just presented.</summary>
     public void Presented(ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int texture)
     {
@@ -31,4 +64,24 @@ public sealed class StillFrame
 
     /// <summary>The screen's content is in doubt (exposed, resized, restored): the next frame draws.</summary>
     public void Invalidate() => _count = -1;
+}
+
+/// <summary>An axis-aligned box in window pixels; empty until something is added.</summary>
+public readonly record struct Box(float X0, float Y0, float X1, float Y1)
+{
+    public static Box Empty { get; } = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+    public bool IsEmpty => X1 < X0 || Y1 < Y0;
+
+    /// <summary>This box grown to hold quad <paramref name="q"/>'s four corners.</summary>
+    public Box Add(ReadOnlySpan<QuadBuffer.Vertex> v, int q)
+    {
+        float x0 = X0, y0 = Y0, x1 = X1, y1 = Y1;
+        for (int i = q * 4; i < q * 4 + 4; i++)
+        {
+            x0 = MathF.Min(x0, v[i].X); y0 = MathF.Min(y0, v[i].Y);
+            x1 = MathF.Max(x1, v[i].X); y1 = MathF.Max(y1, v[i].Y);
+        }
+        return new Box(x0, y0, x1, y1);
+    }
 }

@@ -57,6 +57,7 @@ public sealed class DesktopHost : IDisposable
     private bool _open;
     private RawButtons? _rawButtons;
     private readonly DrawPacing _pacing = new();
+    private KeptFrame? _kept;
     private bool _wasFocused;
     private PointerShape _cursorShape;
 
@@ -140,6 +141,7 @@ public sealed class DesktopHost : IDisposable
         var (fonts, atlas) = prepare.Result;
         Renderer = new Renderer(atlas, fonts, _log);
         Renderer.Upload();
+        _kept = new KeptFrame();
         Services.TextMeasure = Renderer;
         _log.Info($"startup: atlas uploaded at {Ms()}");
         _log.Info($"startup: renderer ready at {Ms()}");
@@ -304,9 +306,19 @@ public sealed class DesktopHost : IDisposable
     private Raylib_cs.Image? Present(bool capture, int width, int height)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Renderer.ClearColor);
         long ts0 = Stopwatch.GetTimestamp();
-        Renderer.Submit();
+        // The kept picture needs window pixels to be render pixels (no high-DPI scaling), as under X11.
+        if (_kept is not null && width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight())
+        {
+            bool full = !_pacing.TryChangedBox(Renderer.Quads.Vertices, width, height, Renderer.TextureVersion, out var box);
+            _kept.Draw(Renderer, width, height, full, box, Renderer.ClearColor);
+            _kept.Show();
+        }
+        else
+        {
+            Raylib.ClearBackground(Renderer.ClearColor);
+            Renderer.Submit();
+        }
         Rlgl.DrawRenderBatchActive();
         LastSubmitSeconds = Stopwatch.GetElapsedTime(ts0).TotalSeconds;
         Raylib_cs.Image? shot = null;
@@ -530,6 +542,7 @@ public sealed class DesktopHost : IDisposable
         if (!_open) return;
         _log.Info($"render: {DrawnFrames} of {Frames} frames drawn, the rest showed an unchanged picture");
         _options.WindowSettings.Save(Fullscreen ? _windowed with { Fullscreen = true } : CurrentPlacement(false));
+        _kept?.Dispose();
         Renderer?.Dispose();
         Audio?.Dispose();
         _rawButtons?.Dispose();

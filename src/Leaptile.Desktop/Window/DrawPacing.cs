@@ -43,6 +43,10 @@ public sealed class DrawPacing
     /// <summary>True when the picture has not changed for <see cref="RestAfter"/> seconds.</summary>
     public bool Resting(double now) => now - _changedAt >= RestAfter;
 
+    /// <summary>Where the picture differs from the one presented (see <see cref="StillFrame.TryChangedBox"/>).</summary>
+    public bool TryChangedBox(ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int textureVersion, out Box box) =>
+        _still.TryChangedBox(quads, width, height, textureVersion, out box);
+
     public void Presented(double now, ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int textureVersion)
     {
         _still.Presented(quads, width, height, textureVersion);
