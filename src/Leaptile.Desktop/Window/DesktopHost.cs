@@ -117,6 +117,10 @@ public sealed class DesktopHost : IDisposable
             return (fonts, atlas);
         });
 
+        // The window's icon is drawn as the hicolor icons are, from the same pictures.
+        // It is set by the first frame that finds it ready, so start-up never waits for it.
+        _icons = Task.Run(() => WindowIconSizes.Select(Tools.IconExport.Render).ToArray());
+
         // raylib goes on after the window system refuses it and crashes in its first GL call: ask first
         if (!HasDisplay) throw new NoDisplayException();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -149,6 +153,35 @@ public sealed class DesktopHost : IDisposable
         foreach (var line in fonts.Describe()) _log.Info("font: " + line);
         UpdateFit();
         _last = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The sizes a taskbar or a window switcher picks from.</summary>
+    public static readonly int[] WindowIconSizes = [32, 48, 64, 128];
+
+    private Task<PixelImage[]>? _icons;
+
+    private static unsafe void SetIcons(PixelImage[] icons)
+    {
+        var handles = icons.Select(i => System.Runtime.InteropServices.GCHandle.Alloc(i.Rgba, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = new Raylib_cs.Image[icons.Length];
+            for (int i = 0; i < icons.Length; i++)
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            // the window system copies the pixels
+            fixed (Raylib_cs.Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
     }
 
     /// <summary>The catalogue, drawn in parallel: it is the slowest part of start-up.</summary>
@@ -251,6 +284,12 @@ public sealed class DesktopHost : IDisposable
         _last = now;
         Elapsed += real;
         Audio?.Update();
+        if (_icons is { IsCompleted: true } icons)
+        {
+            _icons = null;
+            if (icons.IsCompletedSuccessfully) SetIcons(icons.Result);
+            else _log.Warn($"window: no icon ({icons.Exception?.InnerException?.Message})");
+        }
         NoticeAway(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || Quiet);
 
         if (!capture && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()))

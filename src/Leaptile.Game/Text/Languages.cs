@@ -68,18 +68,34 @@ public static class Languages
         };
     }
 
-    /// <summary>Reads LC_ALL, LC_MESSAGES, LANG in that order ("de_DE.UTF-8" → "German").</summary>
+    /// <summary>
+    /// The language as gettext picks it: the locale is the first of LC_ALL, LC_MESSAGES, LANG that is set; when
+    /// it is C or POSIX (or none is set) the game speaks English; otherwise the first language of LANGUAGE's list
+    /// ("fr:de") that the game speaks, else the locale's own ("de_DE.UTF-8" → "German").
+    /// </summary>
     public static string FromEnvironment(Func<string, string?> getEnv)
     {
-        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        string? locale = new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(getEnv).FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
+        if (locale is null || IsPlain(locale)) return "English";
+        foreach (string entry in (getEnv("LANGUAGE") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (FromTag(entry) is { } listed && IndexOf(listed) >= 0) return listed;
+        return FromTag(locale) ?? "English";
+    }
+
+    private static bool IsPlain(string locale) => locale is "C" or "POSIX" || locale.StartsWith("C.", StringComparison.Ordinal);
+
+    // "pt_BR.UTF-8@euro" → the culture pt-BR's language; null when it names no culture
+    private static string? FromTag(string tag)
+    {
+        if (IsPlain(tag)) return null;
+        try
         {
-            string? v = getEnv(name);
-            if (string.IsNullOrWhiteSpace(v) || v is "C" or "POSIX" || v.StartsWith("C.", StringComparison.Ordinal)) continue;
-            string tag = v.Split('.', '@')[0].Replace('_', '-');
-            try { return FromCulture(CultureInfo.GetCultureInfo(tag)); }
-            catch (CultureNotFoundException) { continue; }
+            return FromCulture(CultureInfo.GetCultureInfo(tag.Split('.', '@')[0].Replace('_', '-')));
         }
-        return "English";
+        catch (CultureNotFoundException)
+        {
+            return null;
+        }
     }
 
     private static bool IsTraditional(string name) =>

@@ -65,6 +65,7 @@ public sealed class CloseTests : IDisposable
             Assert.True(window != 0, "no window: " + game.Terminal);
             Assert.True(game.WaitFor(() => game.Stdout.Count > 0, 30), "the script did not finish: " + game.Terminal);
             Thread.Sleep(500);
+            if (!verbose) TheWindowIsTheMenuEntrys(window);
             Assert.True(X11.RequestClose(window), "the close request was not sent");
             Assert.True(game.Process.WaitForExit(10_000), "still running 10 s after the close request");
             Assert.Equal(0, game.Process.ExitCode);
@@ -97,5 +98,24 @@ public sealed class CloseTests : IDisposable
         Assert.True(clock.Elapsed.TotalSeconds < 5, $"the second start took {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.Equal([$"leaptile: Leaptile is already running with this data directory: {data}"], second.Stderr);
         Assert.False(first.Process.HasExited);
+    }
+
+    /// <summary>The window's class is the desktop file's StartupWMClass and its id's last part; it carries the icon.</summary>
+    private static void TheWindowIsTheMenuEntrys(ulong window)
+    {
+        string id = Leaptile.Desktop.Tools.AppInfo.Id;
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "packaging", id + ".desktop"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string wmClass = File.ReadAllLines(Path.Combine(dir.FullName, "packaging", id + ".desktop"))
+            .Single(l => l.StartsWith("StartupWMClass=", StringComparison.Ordinal))["StartupWMClass=".Length..];
+        Assert.Equal(id.Split('.')[^1], wmClass);
+
+        string w = window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var xprop = Process.Start(new ProcessStartInfo("xprop", ["-id", w, "WM_CLASS", "_NET_WM_ICON"]) { RedirectStandardOutput = true })!;
+        string said = xprop.StandardOutput.ReadToEnd();
+        xprop.WaitForExit();
+        Assert.Contains($"WM_CLASS(STRING) = \"{wmClass}\", \"{wmClass}\"", said, StringComparison.Ordinal);
+        foreach (int size in Leaptile.Desktop.Window.DesktopHost.WindowIconSizes) Assert.Contains($"Icon ({size} x {size})", said, StringComparison.Ordinal);
     }
 }

@@ -47,4 +47,23 @@ public class StringsTests
         Assert.Equal("Korean", Languages.FromEnvironment(n => env.GetValueOrDefault(n)));
         Assert.Equal("Korean", Languages.FromCulture(CultureInfo.GetCultureInfo("ko-KR")));
     }
+
+    [Theory]
+    // LANGUAGE's first language the game speaks, over the locale
+    [InlineData("nl:de:fr", null, null, "it_IT.UTF-8", "German")]
+    [InlineData("pt_BR", null, null, "en_US.UTF-8", "Portuguese")]
+    [InlineData("zh_TW:ja", null, "ru_RU.UTF-8", "de_DE.UTF-8", "ChineseTraditional")]
+    [InlineData("nl:sv", null, null, "tr_TR.UTF-8", "Turkish")]
+    [InlineData("", null, null, "es_ES.UTF-8", "Spanish")]
+    // a locale of C or POSIX is English whatever LANGUAGE says, and so is none at all
+    [InlineData("de", "C", null, "fr_FR.UTF-8", "English")]
+    [InlineData("de", null, "POSIX", "fr_FR.UTF-8", "English")]
+    [InlineData("de", null, null, "C.UTF-8", "English")]
+    [InlineData("de", null, null, null, "English")]
+    [InlineData(null, "C", null, "fr_FR.UTF-8", "English")]
+    public void The_language_is_picked_as_gettext_picks_it(string? language, string? lcAll, string? lcMessages, string? lang, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        Assert.Equal(expected, Languages.FromEnvironment(n => env.GetValueOrDefault(n)));
+    }
 }
