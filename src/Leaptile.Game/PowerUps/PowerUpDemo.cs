@@ -18,6 +18,8 @@ public abstract class PowerUpDemo : AnimatedPanel
     /// <summary>The demo board's cells, built like the board's.</summary>
     public Element[] Tiles { get; set; } = [];
     public Element[] TapFx { get; set; } = [];
+    /// <summary>Plates under the miniature board: hidden until the texts come in, and with them.</summary>
+    public Image[] Plates { get; set; } = [];
 
     /// <summary>The miniature power-up button the first tap marker presses.</summary>
     public Element PowerBtn { get; set; } = null!;
@@ -54,6 +56,7 @@ public abstract class PowerUpDemo : AnimatedPanel
         if (Stop) return;
         Bubble(CloseBtn);
         foreach (var t in FadeInTexts) t.FadeTo(1f, 0.5f);
+        foreach (var p in Plates) p.FadeTo(1f, 0.5f);
         foreach (var b in UnlockBtns)
         {
             Bubble(b);
@@ -74,6 +77,7 @@ public abstract class PowerUpDemo : AnimatedPanel
         BlackBg.Color = BlackBg.Color.WithAlpha(0f);
         CloseBtn.LocalScale = Vector3.Zero;
         foreach (var t in FadeInTexts) t.Color = t.Color.WithAlpha(0f);
+        foreach (var p in Plates) p.Color = p.Color.WithAlpha(0f);
         foreach (var b in UnlockBtns)
         {
             b.LocalScale = Vector3.Zero;

@@ -44,7 +44,7 @@ public sealed class PowerUpDemoScreen : Screen
 
         // the demo board: two rows of three cells on a dark tray, the miniature button below
         var tray = Ui.Node(panel, "tray", 0, BoardY, 3 * Step + 30, 2 * Step + 30);
-        Ui.Img(tray, Pictures.PanelDark, null, sliced: true);
+        var trayPlate = Ui.Img(tray, Pictures.PanelDark, null, sliced: true);
         var board = Ui.Node(panel, "demoBoard", 0, 0, 720, 1280);
         var tiles = new Element[6];
         for (int k = 0; k < 6; k++)
@@ -135,6 +135,7 @@ public sealed class PowerUpDemoScreen : Screen
         demo.BlackBg = dim;
         dim.Color = dimColor.WithAlpha(0f);
         demo.FadeInTexts = [title, usage, at2];
+        demo.Plates = [trayPlate];
         demo.CloseBtn = close;
         demo.UnlockBtns = [tryBtn, unlockBtn];
         demo.Tiles = tiles;

@@ -9,7 +9,7 @@ namespace Leaptile.Tests.Game;
 public sealed class EntranceTests
 {
     /// <summary>How a panel is reached from a fresh start.</summary>
-    public enum Reach { Menu, MenuAfterTutorial, Shop, Settings, Pause, Continue, GameOver, LevelUp }
+    public enum Reach { Menu, MenuAfterTutorial, Shop, Settings, Pause, Continue, GameOver, LevelUp, PinDemo }
 
     private static GameFixture Open(Reach reach, out string screen)
     {
@@ -22,6 +22,7 @@ public sealed class EntranceTests
             Reach.Pause => ScreenNames.Pause,
             Reach.Continue => ScreenNames.Continue,
             Reach.GameOver => ScreenNames.GameOver,
+            Reach.PinDemo => "pin-demo",
             _ => ScreenNames.LevelUp,
         };
         switch (reach)
@@ -30,7 +31,7 @@ public sealed class EntranceTests
                 f.Store.Save("tut", SaveKeys.Tut);
                 f.Reopen();
                 break;
-            case Reach.Shop or Reach.Settings or Reach.LevelUp:
+            case Reach.Shop or Reach.Settings or Reach.LevelUp or Reach.PinDemo:
                 f.Host.StepSeconds(0.5);
                 f.Game.Router.Open(screen);
                 break;
@@ -79,6 +80,8 @@ public sealed class EntranceTests
         { Reach.GameOver, "restart 0, home 0.3, shop 0.45, share 0.45" },
         // both buttons together
         { Reach.LevelUp, "close 0, bonus 0" },
+        // the close button and the unlock buttons together, as the card has opened
+        { Reach.PinDemo, "close 0, try 0, unlock 0" },
     };
 
     [Theory]
@@ -101,19 +104,24 @@ public sealed class EntranceTests
     }
 
     [Theory]
-    [InlineData(Reach.Menu)]
-    [InlineData(Reach.Shop)]
-    [InlineData(Reach.Settings)]
-    [InlineData(Reach.Pause)]
-    [InlineData(Reach.Continue)]
-    [InlineData(Reach.GameOver)]
-    [InlineData(Reach.LevelUp)]
-    public void The_first_frame_of_a_panel_shows_no_text_value_or_plate_of_it(Reach reach)
+    [InlineData(Reach.Menu, null)]
+    [InlineData(Reach.Shop, null)]
+    [InlineData(Reach.Settings, null)]
+    [InlineData(Reach.Pause, null)]
+    [InlineData(Reach.Continue, null)]
+    [InlineData(Reach.GameOver, null)]
+    [InlineData(Reach.LevelUp, null)]
+    [InlineData(Reach.Shop, "pin-demo")]
+    [InlineData(Reach.Shop, "god-demo")]
+    [InlineData(Reach.Shop, "swap-demo")]
+    [InlineData(Reach.Shop, "pin-unlocked")]
+    [InlineData(Reach.Shop, "swap-unlocked")]
+    public void The_first_frame_of_a_panel_shows_no_text_value_or_plate_of_it(Reach reach, string? other)
     {
         using var f = new GameFixture();
         if (reach is Reach.Pause or Reach.Continue or Reach.GameOver) f.Play();
         else f.Host.StepSeconds(0.5);
-        string screen = reach switch
+        string screen = other ?? reach switch
         {
             Reach.Menu => ScreenNames.Menu,
             Reach.Shop => ScreenNames.Shop,
