@@ -8,6 +8,8 @@ here=packaging
 id=org.leaptile.Leaptile
 out=$(mkdir -p "${1:-artifacts}" && cd "${1:-artifacts}" && pwd)
 
+# The same commit gives the same bytes: every time in the package is the commit's.
+export SOURCE_DATE_EPOCH=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || date +%s)}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
@@ -44,11 +46,24 @@ else echo "build-deb: desktop-file-validate not found (desktop-file-utils): the 
 if command -v appstreamcli >/dev/null 2>&1; then appstreamcli validate --no-net "$root/usr/share/metainfo/$id.metainfo.xml"
 else echo "build-deb: appstreamcli not found (appstream): the metainfo file was not checked" >&2; fi
 
+# What lintian asks of a package: a changelog, a man page made from --help's own table, games under
+# /usr/games, the native libraries stripped, files 0644 and programs 0755, and an override (with its reason)
+# for the one tag that does not apply to a self-contained .NET program.
+gzip -9n -c "$here/changelog" >"$root/usr/share/doc/leaptile/changelog.gz"
+mkdir -p "$root/usr/share/man/man6" "$root/usr/games" "$root/usr/share/lintian/overrides"
+"$pub/leaptile" --help | "$here/man-page.sh" "$version" "$(date -u -d "@${SOURCE_DATE_EPOCH}" +%Y-%m-%d)" \
+  | gzip -9n >"$root/usr/share/man/man6/leaptile.6.gz"
+ln -s ../lib/leaptile/leaptile "$root/usr/games/leaptile"
+install -m 644 "$here/lintian-overrides" "$root/usr/share/lintian/overrides/leaptile"
+find "$root/usr/lib/leaptile" -type f -name '*.so' -exec strip --strip-unneeded {} +
 find "$root" -type d -exec chmod 755 {} +
-find "$root/usr/share" -type f -exec chmod 644 {} +
+find "$root" -type f -exec chmod 644 {} +
+chmod 755 "$root/usr/lib/leaptile/leaptile"
+[ -f "$root/usr/lib/leaptile/createdump" ] && chmod 755 "$root/usr/lib/leaptile/createdump"
 size=$(du -sk --exclude=DEBIAN "$root" | cut -f1)
 sed -e "s/@VERSION@/$version/" -e "s/@SIZE@/$size/" "$here/control" >"$root/DEBIAN/control"
 
 deb=$out/leaptile_${version}_amd64.deb
+find "$root" -exec touch --no-dereference --date="@$SOURCE_DATE_EPOCH" {} +
 dpkg-deb --root-owner-group -Zxz --build "$root" "$deb" >/dev/null
 echo "$deb"
