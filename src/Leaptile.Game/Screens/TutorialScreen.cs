@@ -42,14 +42,12 @@ public sealed class TutorialScreen : Screen
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
 
-        var title = Ui.Label<UText>(Ui.Node(panel, "title", 0, 360, 560, 80), "Leaptile", 56, Ui.Ink, bold: true);
-        title.Shadow = false;
+        // each page's own instruction is its title line
+        _text = Ui.Loc(Ui.Text(panel, "title", "", 0, 345, 600, 130, 34, Ui.Ink, bold: true), Texts[0]);
+        _text.Shadow = false;
 
         var host = Ui.Node(panel, "pages", 0, 110, 360, 360);
         for (int k = 0; k < PageCount; k++) Pages[k] = TutorialPage.Build(host, k + 1);
-
-        _text = Ui.Loc(Ui.Text(panel, "text", "", 0, -160, 600, 130, 30, Ui.Ink), Texts[0]);
-        _text.Shadow = false;
 
         var dots = Ui.Node(panel, "dots", 0, -245, 200, 24);
         for (int k = 0; k < PageCount; k++)
@@ -69,7 +67,7 @@ public sealed class TutorialScreen : Screen
         p.PlayAreaBg = card;
         p.Opening = new PanelFrame(646f, -652f, 0.15f, 130f, -230f);
         p.Btns = [play, next, prev, skip];
-        p.Labels = [title.Element, _text.Element];
+        p.Labels = [_text.Element];
         p.ApplyStartState();
         ShowPage(1);
         return panel;
