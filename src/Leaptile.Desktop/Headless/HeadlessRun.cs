@@ -21,6 +21,7 @@ public static class HeadlessRun
         var game = GameSetup.BuildGame(services, log, motion: motion);
         SetClock(o, game);
         game.Context.Share = setup.Share(null);
+        game.Context.Export = new DocumentsExport(DocumentsExport.DocumentsDirectory);
         game.Context.Pages = setup.Pages;
         var host = new HeadlessHost(game.Scene);
         if (o.Taps is null && o.Autoplay is null && !o.Trace && o.Script is null)

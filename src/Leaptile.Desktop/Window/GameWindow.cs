@@ -76,6 +76,7 @@ public static class GameWindow
             var game = GameSetup.BuildGame(setup.Apply(host.Services), log, splash: o.Script is null && o.ScreenshotPath is null, motion);
             game.Context.Share = setup.Share(Raylib_cs.Raylib.SetClipboardText);
             game.Context.Clipboard = new DesktopClipboard();
+            game.Context.Export = new DocumentsExport(DocumentsExport.DocumentsDirectory);
             game.Context.Pages = setup.Pages;
             game.WatchSave(setup.Store);
             HeadlessRun.SetClock(o, game);

@@ -110,6 +110,7 @@ public sealed class GameScene
         router.Register(new ScoresScreen());
         router.Register(new ReplaysScreen());
         router.Register(new ReplayScreen());
+        router.Register(new StatsScreen());
         router.Register(new BreakScreen());
         router.Register(new NoticeScreen());
         router.Register(new PauseScreen());

@@ -50,11 +50,13 @@ public sealed class ScoresScreen : Screen
         Control("close", close, () => Ctx.Router.Close(Name));
         var replays = Ui.Pill(panel, "replays", ReplayStrings.ReplaysTitle, -150, -455, 260, 70, gold: false);
         Control("replays", replays, () => Ctx.Router.Open(ScreenNames.Replays));
+        var stats = Ui.Pill(panel, "stats", ReplayStrings.StatsTitle, 150, -455, 260, 70, gold: false);
+        Control("stats", stats, () => Ctx.Router.Open(ScreenNames.Stats));
 
         var p = panel.AddComponent<SimplePanel>();
         p.PlayAreaBg = card;
         p.Opening = new PanelFrame(646f, -652f, 0.15f, 50f, -50f);
-        p.Btns = [close, replays];
+        p.Btns = [close, replays, stats];
         p.Labels = [.. labels];
         p.ApplyStartState();
         return panel;

@@ -20,4 +20,5 @@ public static class ScreenNames
     public const string Scores = "scores";
     public const string Replays = "replays";
     public const string Replay = "replay";
+    public const string Stats = "stats";
 }

@@ -131,6 +131,9 @@ public sealed class GameContext
     /// <summary>Saves a score card and copies a line to share; set by the host, null where there is none.</summary>
     public IScoreShare? Share { get; set; }
 
+    /// <summary>Writes the player's exports into their documents folder; set by the host.</summary>
+    public IGameExport? Export { get; set; }
+
     /// <summary>The clipboard; set by the host, null where there is none (a headless run).</summary>
     public IClipboard? Clipboard { get; set; }
 

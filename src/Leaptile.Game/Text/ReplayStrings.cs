@@ -66,8 +66,60 @@ public static class ReplayStrings
         "Leaptile günlük {0}: {1}", "Leaptile 每日 {0}：{1}", "Leaptile 每日 {0}：{1}", "Leaptile daily {0}: {1}",
     ];
 
+    public static string[] StatsTitle { get; } = ["Statistik", "Estadísticas", "Statistiques", "Statistiche", "統計", "통계", "Estatísticas", "Статистика", "İstatistikler", "统计", "統計", "Statistics"];
+
+    public static string[] StatsScores { get; } = [
+        "Punkte je Spiel", "Puntos por partida", "Score par partie", "Punti per partita", "ゲームごとのスコア", "게임별 점수", "Pontos por partida",
+        "Очки за игру", "Oyun başına puan", "每局得分", "每局得分", "Score of each game",
+    ];
+
+    public static string[] StatsSpread { get; } = [
+        "Verteilung", "Distribución", "Répartition", "Distribuzione", "スコアの分布", "점수 분포", "Distribuição", "Распределение", "Dağılım",
+        "分数分布", "分數分佈", "Spread of scores",
+    ];
+
+    public static string[] StatsLevel { get; } = [
+        "Level im Verlauf", "Nivel en el tiempo", "Niveau au fil du temps", "Livello nel tempo", "レベルの推移", "레벨 변화", "Nível ao longo do tempo",
+        "Уровень со временем", "Zamanla seviye", "等级变化", "等級變化", "Level over time",
+    ];
+
+    /// <summary>The records, each with {0}.</summary>
+    public static string[] RecordStreak { get; } = [
+        "Längste Serie: {0}", "Racha más larga: {0}", "Plus longue série : {0}", "Serie più lunga: {0}", "最長連続: {0}", "최장 연속: {0}",
+        "Maior sequência: {0}", "Лучшая серия: {0}", "En uzun seri: {0}", "最长连击：{0}", "最長連擊：{0}", "Longest streak: {0}",
+    ];
+
+    public static string[] RecordRainbows { get; } = [
+        "Meiste Regenbogen: {0}", "Más arcoíris: {0}", "Le plus d’arcs-en-ciel : {0}", "Più arcobaleni: {0}", "最多の虹: {0}", "최다 무지개: {0}",
+        "Mais arco-íris: {0}", "Больше всего радуг: {0}", "En çok gökkuşağı: {0}", "最多彩虹：{0}", "最多彩虹：{0}", "Most rainbows: {0}",
+    ];
+
+    public static string[] RecordDoubles { get; } = [
+        "Doppelte geplatzt: {0}", "Dobles explotados: {0}", "Doubles éclatés : {0}", "Doppi scoppiati: {0}", "ダブル消去: {0}", "더블 터뜨림: {0}",
+        "Duplos estourados: {0}", "Двойных лопнуло: {0}", "Patlatılan çiftler: {0}", "消除双层：{0}", "消除雙層：{0}", "Doubles popped: {0}",
+    ];
+
+    public static string[] RecordDaily { get; } = [
+        "Tagesspiele in Folge: {0}", "Diarios seguidos: {0}", "Jours d’affilée : {0}", "Giorni di fila: {0}", "デイリー連続: {0}", "일일 연속: {0}",
+        "Diários seguidos: {0}", "Дней подряд: {0}", "Art arda günlük: {0}", "每日连续：{0}", "每日連續：{0}", "Daily days in a row: {0}",
+    ];
+
+    public static string[] Export { get; } = ["Exportieren", "Exportar", "Exporter", "Esporta", "書き出す", "내보내기", "Exportar", "Экспорт", "Dışa aktar", "导出", "匯出", "Export"];
+
+    public static string[] Exported { get; } = [
+        "Gespeichert unter {0}", "Guardado en {0}", "Enregistré dans {0}", "Salvato in {0}", "{0}に保存しました", "{0}에 저장했어요", "Salvo em {0}",
+        "Сохранено: {0}", "Kaydedildi: {0}", "已保存到 {0}", "已儲存至 {0}", "Saved to {0}",
+    ];
+
+    public static string[] ExportFailed { get; } = [
+        "Konnte nicht speichern: {0}", "No se pudo guardar: {0}", "Enregistrement impossible : {0}", "Impossibile salvare: {0}", "保存できません: {0}",
+        "저장하지 못했어요: {0}", "Não foi possível salvar: {0}", "Не удалось сохранить: {0}", "Kaydedilemedi: {0}", "无法保存：{0}", "無法儲存：{0}",
+        "Could not save: {0}",
+    ];
+
     /// <summary>Every table above, for checks and for building the glyph set.</summary>
-    public static string[][] Tables { get; } = [CopyReplay, Copied, NoClipboard, Damaged, Newer, ReplaysTitle, ReplaysEmpty, Paste, Watch, Copy, Move, Daily, DailyShare];
+    public static string[][] Tables { get; } = [CopyReplay, Copied, NoClipboard, Damaged, Newer, ReplaysTitle, ReplaysEmpty, Paste, Watch, Copy, Move, Daily, DailyShare,
+        StatsTitle, StatsScores, StatsSpread, StatsLevel, RecordStreak, RecordRainbows, RecordDoubles, RecordDaily, Export, Exported, ExportFailed];
 
     public static IEnumerable<string> All() => Tables.SelectMany(t => t);
 }
