@@ -43,7 +43,7 @@ public sealed class StatsScreen : Screen
         _scores = new Plot(panel, "scoresPlot", 0, 345, ReplayStrings.StatsScores, labels);
         _spread = new Plot(panel, "spreadPlot", 0, 85, ReplayStrings.StatsSpread, labels);
         _levels = new Plot(panel, "levelPlot", 0, -175, ReplayStrings.StatsLevel, labels);
-        _empty = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "empty", 0, 345, 560, 60), "", 26, Ui.Ink), ReplayStrings.ReplaysEmpty);
+        _empty = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "empty", 0, 330, 560, 60), "", 26, Ui.Soft), ReplayStrings.ReplaysEmpty);
         _empty.Shadow = false;
 
         for (int i = 0; i < _records.Length; i++)
