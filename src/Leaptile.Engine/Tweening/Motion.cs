@@ -1,3 +1,4 @@
+using System.Numerics;
 using Leaptile.Engine.Scene;
 
 namespace Leaptile.Engine.Tweening;
@@ -22,6 +23,16 @@ public static class Motion
 
     /// <summary>The tap wobble repeated forever, each run from keyframe 3, first run after the delay.</summary>
     public static Sequence EndlessWobble(Element e, float delay) => TapWobble(e).SetLoops(-1).SetDelay(delay);
+
+    /// <summary>
+    /// One scale keyframe outside the bubble family; with less motion it keeps its length as a wait and then sets
+    /// the scale at once, so whatever waits on its end keeps its timing.
+    /// </summary>
+    public static TweenBase ScaleStep(Element e, Vector3 to, float seconds)
+    {
+        if (!e.Scene.Tweens.ReducedMotion) return e.ScaleTo(to, seconds);
+        return e.Scene.Tweens.Sequence().AppendInterval(seconds).Append(e.ScaleTo(to, 0f));
+    }
 
     private static Sequence Keys(Element e, int first)
     {

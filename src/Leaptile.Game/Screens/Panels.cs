@@ -110,7 +110,7 @@ public sealed class SettingAnim : ChainPanel
         Bubble(ResumeBtn);
         FadeElement(Label, 1f, 0.3f);
         foreach (var l in Labels) FadeElement(l, 1f, 0.3f);
-        ResumeBtn.ScaleTo(new Vector3(1, 1, 0), 0.13f).SetDelay(0.2f).OnComplete(ShowBtnsAndroid);
+        Motion.ScaleStep(ResumeBtn, new Vector3(1, 1, 0), 0.13f).SetDelay(0.2f).OnComplete(ShowBtnsAndroid);
     }
 
     private void ShowBtnsAndroid()
@@ -138,7 +138,7 @@ public sealed class SettingAnim : ChainPanel
     {
         if (Stop) return;
         foreach (var b in ExtraBtns)
-            Register(Scene.Tweens.Sequence().Append(b.ScaleTo(0f, 1.2f, 0.26f)).Append(Motion.Bubble(b)));
+            Register(Scene.Tweens.Sequence().Append(Motion.ScaleStep(b, new Vector3(0f, 1.2f, 1f), 0.26f)).Append(Motion.Bubble(b)));
         if (Label2 is not null) FadeElement(Label2, 1f, 0.3f);
     }
 
@@ -275,7 +275,7 @@ public sealed class ShopAnim : ChainPanel
     {
         if (Stop) return;
         Bubble(ResumeBtn);
-        ResumeBtn.ScaleTo(new Vector3(1, 1, 0), 0.13f).SetDelay(0.2f).OnComplete(ShowBtns);
+        Motion.ScaleStep(ResumeBtn, new Vector3(1, 1, 0), 0.13f).SetDelay(0.2f).OnComplete(ShowBtns);
         FadeElement(Label, 1f, 0.3f);
         foreach (var d in Details) FadeSeq(d, 1f, 0.3f);
         JemsIcon.SetActive(true);

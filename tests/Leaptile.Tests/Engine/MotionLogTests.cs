@@ -99,4 +99,22 @@ public class MotionLogTests
         // a restart plays again from the values of its first start
         Assert.Equal("[1,1,1]", lines[1].From.GetRawText());
     }
+
+    [Fact]
+    public void A_scale_step_with_less_motion_waits_its_length_and_then_sets_the_scale_at_once()
+    {
+        foreach (bool reduced in new[] { false, true })
+        {
+            var (f, e, m) = Setup();
+            f.Scene.Tweens.ReducedMotion = reduced;
+            double? done = null;
+            Motion.ScaleStep(e, new Vector3(1, 1, 0), 0.13f).SetDelay(0.2f).OnComplete(() => done = f.Scene.Clock.UnscaledTime);
+            f.Host.StepSeconds(1);
+            var line = Assert.Single(m.Lines());
+            Assert.Equal(reduced ? 0 : 0.13, line.Duration, 3);
+            Assert.Equal(reduced ? 0.33 : 0.2, line.T, 1);
+            Assert.Equal(0.33, done!.Value, 1);
+            Assert.Equal(new Vector3(1, 1, 0), e.LocalScale);
+        }
+    }
 }
