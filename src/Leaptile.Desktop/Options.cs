@@ -46,7 +46,7 @@ public sealed record Options
           --autoplay N            (headless) tap N permitted cells chosen from --seed, or until the game ends
           --trace                 (headless) print one JSON line for the ready state and for each tap
           --script "S; S; …"      play these steps (implies --headless; with --window or --screenshot in the window):
-                                  start, tap N, autoplay N, press NAME, press? NAME, key NAME, wait S,
+                                  start, tap N, autoplay N, press NAME, press? NAME, key NAME, pad BUTTON, wait S,
                                   until SCREEN, state
           --window                run --script in the window, through its input
           --clock 2027-01-05T10:00:00Z  start the wall clock of the unlock timers here (UTC); it runs on with game time

@@ -20,6 +20,8 @@ public interface IGameDriver
     void TapAt(Vector2 canvasPoint);
     /// <summary>A key press, taken in the next frame; runs that frame.</summary>
     void PressKey(Key key);
+    /// <summary>A gamepad button's press, taken in the next frame as the key it stands for; runs that frame.</summary>
+    void PressPad(PadButton button);
     /// <summary>Lays texts out as the window draws them.</summary>
     TextLayouter Layouter { get; }
     /// <summary>Window pixels per canvas unit.</summary>
@@ -43,6 +45,7 @@ public sealed class HeadlessGameDriver(HeadlessHost host, GameScene game, TextLa
     public void Frame() => host.Frame();
     public void TapAt(Vector2 canvasPoint) => host.TapAt(canvasPoint);
     public void PressKey(Key key) => host.PressKey(key);
+    public void PressPad(PadButton button) => host.PressKey(button.ToKey());
 }
 
 /// <summary>A script or a driver asked for something the game cannot do; the run ends with exit code 2.</summary>

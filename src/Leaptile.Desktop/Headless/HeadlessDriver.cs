@@ -173,6 +173,7 @@ public sealed partial class HeadlessDriver
                 case "press": Press(step.Arg, optional: false); break;
                 case "press?": Press(step.Arg, optional: true); break;
                 case "key": _d.PressKey(step.Key); break;
+                case "pad": _d.PressPad(step.Pad); break;
                 case "wait": StepSeconds(step.Seconds); break;
                 case "until":
                     if (Router.Find(step.Arg) is null) throw new ScriptException($"no screen {step.Arg}; screens: {string.Join(", ", Router.All)}");

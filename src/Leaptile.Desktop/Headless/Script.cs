@@ -9,10 +9,11 @@ public sealed record ScriptStep(string Verb, string Arg)
     public int Int => int.Parse(Arg, CultureInfo.InvariantCulture);
     public double Seconds => double.Parse(Arg, CultureInfo.InvariantCulture);
     public Key Key => Enum.Parse<Key>(Arg, ignoreCase: true);
+    public PadButton Pad => Enum.Parse<PadButton>(Arg, ignoreCase: true);
 }
 
 /// <summary>
-/// Reads "STEP; STEP; …": start, tap N, autoplay N, press NAME, press? NAME, key NAME, wait S, until SCREEN, watch CODE, state, texts.
+/// Reads "STEP; STEP; …": start, tap N, autoplay N, press NAME, press? NAME, key NAME, pad BUTTON, wait S, until SCREEN, watch CODE, state, texts.
 /// </summary>
 public static class Script
 {
@@ -33,6 +34,7 @@ public static class Script
                 "autoplay" => int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 ? null : "autoplay needs a count",
                 "watch" => arg.Length > 0 && !arg.Contains(' ', StringComparison.Ordinal) ? null : "watch needs a replay code",
                 "press" or "press?" or "until" => arg.Length > 0 && !arg.Contains(' ', StringComparison.Ordinal) ? null : $"{verb} needs a name",
+                "pad" => Enum.TryParse<PadButton>(arg, ignoreCase: true, out _) && !int.TryParse(arg, out _) ? null : "pad needs one of south, east, north, west, start, back, up, down, left, right",
                 "key" => Array.Exists(Keys, k => string.Equals(k, arg, StringComparison.OrdinalIgnoreCase)) ? null : "key needs one of " + string.Join(", ", Keys),
                 "wait" => double.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s is >= 0 and <= 3600 ? null : "wait needs seconds from 0 to 3600",
                 _ => $"unknown step {verb}",

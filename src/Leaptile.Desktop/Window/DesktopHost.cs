@@ -447,6 +447,9 @@ public sealed class DesktopHost : IDisposable
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         // raylib queues every key press of a poll, so a tap shorter than the poll survives
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Polled.KeyPressed((KeyboardKey)k, alt, shift);
+        _padPresses.Clear();
+        _pads.Read(_padPresses);
+        foreach (var b in _padPresses) QueuePad(Polled, b);
         // The server reports buttons anywhere on the screen: only those over this window are ours.
         var edges = _rawButtons?.Read();
         bool over = Raylib.IsCursorOnScreen();
@@ -464,6 +467,19 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>A click at a canvas point, taken by the next frame through the same path as the mouse's.</summary>
     public void InjectClick(Vector2 canvasPoint) => _injected.Add(q => q.Click(Fit.CanvasToWindow(canvasPoint)));
+
+    private readonly GamePads _pads = new();
+    private readonly List<PadButton> _padPresses = new();
+
+    // A pad button is the key it stands for, on the keyboard's own path.
+    private static void QueuePad(InputQueue queue, PadButton button)
+    {
+        var key = button.ToKey();
+        queue.KeyPressed(WindowGameDriver.ToKeyboard(key), false, key == Key.ShiftTab);
+    }
+
+    /// <summary>A pad button's press, taken by the next frame through the same path as a pad's.</summary>
+    public void InjectPad(PadButton button) => _injected.Add(q => QueuePad(q, button));
 
     /// <summary>A key press, taken by the next frame through the same path as the keyboard's.</summary>
     public void InjectKey(KeyboardKey key, bool shift = false) => _injected.Add(q => q.KeyPressed(key, false, shift));

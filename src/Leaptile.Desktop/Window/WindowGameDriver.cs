@@ -36,6 +36,12 @@ public sealed class WindowGameDriver(DesktopHost host, GameScene game) : IGameDr
         Frame();
     }
 
+    public void PressPad(PadButton button)
+    {
+        host.InjectPad(button);
+        Frame();
+    }
+
     public static KeyboardKey ToKeyboard(Key key) => key switch
     {
         Key.Escape => KeyboardKey.Escape,
