@@ -23,9 +23,9 @@ public sealed class ShopScreen : Screen
     /// <summary>The power-ups on offer: control, demonstration screen, icon, name, description, price.</summary>
     private static readonly (string Control, string Demo, string Icon, string[] Name, string[] Info, int Price)[] Offers =
     [
-        ("pin", "pin-demo", Pictures.PinIcon, ScreenStrings.ShopPin, ScreenStrings.ShopPinInfo, 50),
-        ("god", "god-demo", Pictures.GodMoveIcon, ScreenStrings.ShopGod, ScreenStrings.ShopGodInfo, 100),
-        ("swap", "swap-demo", Pictures.ColorSwapIcon, ScreenStrings.ShopSwap, ScreenStrings.ShopSwapInfo, 150),
+        ("pin", "pin-demo", Pictures.PinIcon, ScreenStrings.PinName, ScreenStrings.ShopPinInfo, 50),
+        ("god", "god-demo", Pictures.GodMoveIcon, ScreenStrings.GodName, ScreenStrings.ShopGodInfo, 100),
+        ("swap", "swap-demo", Pictures.ColorSwapIcon, ScreenStrings.SwapName, ScreenStrings.ShopSwapInfo, 150),
     ];
 
     public override string Name => ScreenNames.Shop;

@@ -16,7 +16,7 @@ public static class GameOverTitles
         ["¡Bien hecho!", "¡Gran partida!", "¡Genial!"],
         ["Bien joué !", "Belle partie !", "Génial !"],
         ["Ben fatto!", "Grande partita!", "Fantastico!"],
-        ["よくできました!", "すばらしい!", "お見事!"],
+        ["よくできました！", "すばらしい！", "お見事！"],
         ["잘했어요!", "멋진 게임!", "훌륭해요!"],
         ["Muito bem!", "Ótima partida!", "Incrível!"],
         ["Отлично!", "Прекрасная игра!", "Великолепно!"],

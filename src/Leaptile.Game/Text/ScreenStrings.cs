@@ -17,7 +17,7 @@ public static class ScreenStrings
     public static string[] Haptics { get; } = ["Vibration", "Vibración", "Vibrations", "Vibrazione", "振動", "진동", "Vibração", "Вибрация", "Titreşim", "振动", "震動", "Haptics"];
 
     public static string[] ColourBlind { get; } = [
-        "Farbenblind-Modus", "Modo daltónico", "Mode daltonien", "Modalità daltonici", "色覚サポート", "색약 모드", "Modo daltônico",
+        "Farbsehschwäche", "Modo daltónico", "Mode daltonien", "Modalità daltonici", "色覚サポート", "색약 모드", "Modo daltônico",
         "Режим для дальтоников", "Renk körü modu", "色盲模式", "色盲模式", "Colour-blind mode",
     ];
 
@@ -29,7 +29,7 @@ public static class ScreenStrings
     public static string[] Language { get; } = ["Sprache", "Idioma", "Langue", "Lingua", "言語", "언어", "Idioma", "Язык", "Dil", "语言", "語言", "Language"];
 
     // The language choice that follows the device.
-    public static string[] LanguageSystem { get; } = ["Systemsprache", "Del sistema", "Système", "Sistema", "端末の設定", "시스템 설정", "Do sistema", "Системный", "Sistem", "跟随系统", "跟隨系統", "System"];
+    public static string[] LanguageSystem { get; } = ["Systemsprache", "Del sistema", "Système", "Sistema", "システムの設定", "시스템 설정", "Do sistema", "Системный", "Sistem", "跟随系统", "跟隨系統", "System"];
 
     public static string[] MusicVolume { get; } = [
         "Musiklautstärke", "Volumen de la música", "Volume de la musique", "Volume musica", "音楽の音量", "음악 볼륨", "Volume da música",
@@ -52,7 +52,7 @@ public static class ScreenStrings
 
     public static string[] Resume { get; } = ["Weiter", "Reanudar", "Reprendre", "Riprendi", "再開", "계속하기", "Continuar", "Продолжить", "Devam et", "继续", "繼續", "Resume"];
 
-    public static string[] PauseHome { get; } = ["Menü", "Inicio", "Accueil", "Menu", "ホーム", "홈", "Início", "Меню", "Ana menü", "主页", "主頁", "Home"];
+    public static string[] PauseHome { get; } = ["Menü", "Inicio", "Accueil", "Menu", "ホーム", "홈", "Início", "Меню", "Ana menü", "主页", "主選單", "Home"];
 
     public static string[] PauseSettings { get; } = ["Einstellungen", "Ajustes", "Paramètres", "Impostazioni", "設定", "설정", "Configurações", "Настройки", "Ayarlar", "设置", "設定", "Settings"];
 
@@ -62,9 +62,9 @@ public static class ScreenStrings
         "Sair do Leaptile?", "Выйти из Leaptile?", "Leaptile'dan çıkılsın mı?", "要退出 Leaptile 吗？", "要離開 Leaptile 嗎？", "Quit Leaptile?",
     ];
 
-    public static string[] Yes { get; } = ["Ja", "Sí", "Oui", "Sì", "はい", "네", "Sim", "Да", "Evet", "是", "是", "Yes"];
+    public static string[] Yes { get; } = ["Ja", "Sí", "Oui", "Sì", "はい", "네", "Sim", "Да", "Evet", "退出", "離開", "Yes"];
 
-    public static string[] No { get; } = ["Nein", "No", "Non", "No", "いいえ", "아니요", "Não", "Нет", "Hayır", "否", "否", "No"];
+    public static string[] No { get; } = ["Nein", "No", "Non", "No", "いいえ", "아니요", "Não", "Нет", "Hayır", "取消", "取消", "No"];
 
     // Main menu.
     public static string[] MenuTutorial { get; } = ["Spielanleitung", "Cómo jugar", "Comment jouer", "Come si gioca", "遊び方", "게임 방법", "Como jogar", "Как играть", "Nasıl oynanır", "玩法说明", "玩法說明", "How to play"];
@@ -75,13 +75,13 @@ public static class ScreenStrings
 
     public static string[] MenuAchievements { get; } = ["Erfolge", "Logros", "Succès", "Obiettivi", "実績", "업적", "Conquistas", "Достижения", "Başarımlar", "成就", "成就", "Achievements"];
 
-    public static string[] MenuScores { get; } = ["Rekorde", "Puntuaciones", "Records", "Punteggi", "スコア", "기록", "Pontuações", "Рекорды", "Skorlar", "成绩", "成績", "Scores"];
+    public static string[] MenuScores { get; } = ["Bestwerte", "Puntuaciones", "Records", "Punteggi", "スコア", "기록", "Pontuações", "Рекорды", "Skorlar", "成绩", "成績", "Scores"];
 
     public static string[] MenuRate { get; } = ["Bewerten", "Valorar", "Noter", "Valuta", "評価する", "평가하기", "Avaliar", "Оценить", "Puan ver", "评分", "評分", "Rate us"];
 
     public static string[] MenuMoreGames { get; } = ["Mehr Spiele", "Más juegos", "Plus de jeux", "Altri giochi", "他のゲーム", "더 많은 게임", "Mais jogos", "Другие игры", "Diğer oyunlar", "更多游戏", "更多遊戲", "More games"];
 
-    public static string[] MenuBest { get; } = ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
+    public static string[] MenuBest => Glossary.Best;
 
     public static string[] MenuLevel { get; } = ["Level", "Nivel", "Niveau", "Livello", "レベル", "레벨", "Nível", "Уровень", "Seviye", "等级", "等級", "Level"];
 
@@ -108,7 +108,7 @@ public static class ScreenStrings
         "Ogni nuova tessera va a un salto di cavallo: due caselle in una direzione, una di lato.",
         "次のタイルはナイトの動きで置こう：まっすぐ2マス、そこから横に1マス。",
         "다음 타일은 나이트처럼 놓아요: 한쪽으로 두 칸, 옆으로 한 칸.",
-        "Cada nova peça vai a um salto de cavalo: duas casas numa direção, uma para o lado.",
+        "Cada nova peça vai a um salto de cavalo: duas casas em uma direção, uma para o lado.",
         "Каждая следующая плитка ставится ходом коня: две клетки в одну сторону и одна вбок.",
         "Her yeni karo bir at hamlesi ötede olur: bir yöne iki kare, yana bir kare.",
         "下一个方块要走马步：一个方向走两格，再横移一格。",
@@ -137,7 +137,7 @@ public static class ScreenStrings
         "Enchaînez les éclats pour un multiplicateur de série. La partie s'arrête quand plus aucun saut de cavalier n'est possible.",
         "Fai scoppiare gruppi di fila per un moltiplicatore di serie. La partita finisce quando non resta nessun salto di cavallo.",
         "続けてはじけさせると連続ボーナスで得点アップ！ナイトの動きで置ける場所がなくなるとゲーム終了。",
-        "연속으로 터뜨리면 연속 배수가 붙어요. 나이트 이동으로 갈 곳이 없으면 게임이 끝나요.",
+        "연달아 터뜨리면 점수 배수가 점점 커져요. 나이트 이동으로 갈 곳이 없으면 게임이 끝나요.",
         "Estoure grupos seguidos para ganhar um multiplicador de sequência. O jogo acaba quando não resta nenhum salto de cavalo.",
         "Лопайте группы подряд, чтобы получить множитель серии. Игра заканчивается, когда не остаётся ходов конём.",
         "Art arda patlatarak seri çarpanı kazan. Hiç at hamlesi kalmadığında oyun biter.",
@@ -165,17 +165,8 @@ public static class ScreenStrings
         "+100 金币", "+100 金幣", "+100 coins",
     ];
 
-    public static string[] ShopPin { get; } = ["Nadel", "Alfiler", "Épingle", "Spillo", "ピン", "핀", "Alfinete", "Булавка", "İğne", "图钉", "圖釘", "Pin"];
 
-    public static string[] ShopGod { get; } = [
-        "Göttlicher Zug", "Movimiento divino", "Coup divin", "Mossa divina", "神の一手", "신의 한 수", "Movimento divino", "Божественный ход",
-        "İlahi hamle", "神之一手", "神之一手", "God move",
-    ];
 
-    public static string[] ShopSwap { get; } = [
-        "Farbwechsel", "Cambio de color", "Changement de couleur", "Cambio colore", "カラーチェンジ", "색 바꾸기", "Troca de cor", "Смена цвета",
-        "Renk değişimi", "换色", "換色", "Colour swap",
-    ];
 
     public static string[] ShopPinInfo { get; } = [
         "Entfernt eine Schicht eines Steins", "Quita una capa de una ficha", "Retire une couche d'une tuile", "Toglie uno strato a una tessera",
@@ -248,7 +239,7 @@ public static class ScreenStrings
         "이중 타일은 두 번에 걸쳐 터져요. 겹마다 한 번씩 계산돼요.",
         "Uma peça dupla estoura em duas vezes: conta uma vez por camada.",
         "Двойная плитка лопается в два этапа: каждый слой считается отдельно.",
-        "Çift karo iki adımda patlar: her katmanı bir kez sayılır.",
+        "Çift karo iki adımda patlar: her katman bir kez sayılır.",
         "双层方块分两次消除：每一层各算一次。",
         "雙層方塊分兩次消除：每一層各算一次。",
         "A double tile pops in two steps: it counts once for each layer.",
@@ -285,7 +276,7 @@ public static class ScreenStrings
     ];
 
     public static string[] BreakBest { get; } = [
-        "Dein Bestwert: {0}", "Tu récord: {0}", "Votre record : {0}", "Il tuo record: {0}", "自己ベスト：{0}", "최고 기록: {0}", "Seu recorde: {0}",
+        "Bestwert: {0}", "Récord: {0}", "Votre record : {0}", "Il tuo record: {0}", "自己ベスト：{0}", "최고 기록: {0}", "Seu recorde: {0}",
         "Ваш рекорд: {0}", "En iyi skorun: {0}", "你的最高分：{0}", "你的最高分：{0}", "Your best: {0}",
     ];
 
@@ -342,7 +333,7 @@ public static class ScreenStrings
     // Achievements screen; {0} of achievementUnlocked is the date, of toastAchievement the name.
     public static string[] AchievementsTitle { get; } = ["Erfolge", "Logros", "Succès", "Obiettivi", "実績", "업적", "Conquistas", "Достижения", "Başarımlar", "成就", "成就", "Achievements"];
 
-    public static string[] AchievementLocked { get; } = ["Gesperrt", "Bloqueado", "Verrouillé", "Bloccato", "ロック中", "잠김", "Bloqueado", "Закрыто", "Kilitli", "未解锁", "未解鎖", "Locked"];
+    public static string[] AchievementLocked { get; } = ["Gesperrt", "Bloqueado", "Verrouillé", "Bloccato", "ロック中", "잠김", "Bloqueado", "Не получено", "Kilitli", "未解锁", "未解鎖", "Locked"];
 
     public static string[] AchievementUnlocked { get; } = [
         "Freigeschaltet am {0}", "Desbloqueado el {0}", "Débloqué le {0}", "Sbloccato il {0}", "{0}に解除", "{0} 달성", "Desbloqueado em {0}",
@@ -381,7 +372,7 @@ public static class ScreenStrings
     ];
 
     public static string[] AchNameExperimenting { get; } = [
-        "Experimentierfreudig", "Experimentador", "Expérimentateur", "Sperimentatore", "探究心", "모험심", "Experimentador", "Экспериментатор",
+        "Experimentierfreudig", "Experimentador", "Expérimentateur", "Sperimentatore", "探究心", "모험심", "Experimentador", "Любознательный",
         "Kâşif", "探索者", "探索者", "Experimenting",
     ];
 
@@ -408,14 +399,14 @@ public static class ScreenStrings
         "Alcance uma sequência de 7", "Сделайте серию из 7", "7'lik seriye ulaş", "达成 7 连击", "達成 7 連擊", "Reach a streak of 7",
     ];
 
-    public static string[] AchNameCreative { get; } = ["Kreativ", "Creativo", "Créatif", "Creativo", "クリエイティブ", "창의력", "Criativo", "Творец", "Yaratıcı", "创意十足", "創意十足", "Creative"];
+    public static string[] AchNameCreative { get; } = ["Kreativ", "Creativo", "Créatif", "Creativo", "クリエイティブ", "창의력", "Criativo", "Творческий", "Yaratıcı", "创意十足", "創意十足", "Creative"];
 
     public static string[] AchCondCreative { get; } = [
         "Erschaffe einen Regenbogen", "Crea un arcoíris", "Créez un arc-en-ciel", "Crea un arcobaleno", "レインボーを作る", "무지개 만들기",
         "Crie um arco-íris", "Создайте радугу", "Bir gökkuşağı yap", "制造一个彩虹", "製造一個彩虹", "Make a rainbow",
     ];
 
-    public static string[] AchNameShrewd { get; } = ["Gewieft", "Astuto", "Astucieux", "Astuto", "抜け目なし", "영리함", "Astuto", "Хитрец", "Kurnaz", "精明", "精明", "Shrewd"];
+    public static string[] AchNameShrewd { get; } = ["Gewieft", "Astuto", "Astucieux", "Astuto", "抜け目なし", "영리함", "Astuto", "Хитроумный", "Kurnaz", "精明", "精明", "Shrewd"];
 
     public static string[] AchCondShrewd { get; } = [
         "Lass eine Gruppe von 8 oder mehr platzen", "Haz explotar un grupo de 8 o más", "Faites éclater un groupe de 8 ou plus",
@@ -453,15 +444,15 @@ public static class ScreenStrings
     ];
 
     // Scores screen.
-    public static string[] ScoresTitle { get; } = ["Rekorde", "Puntuaciones", "Records", "Punteggi", "スコア", "기록", "Pontuações", "Рекорды", "Skorlar", "成绩", "成績", "Scores"];
+    public static string[] ScoresTitle { get; } = ["Bestwerte", "Puntuaciones", "Records", "Punteggi", "スコア", "기록", "Pontuações", "Рекорды", "Skorlar", "成绩", "成績", "Scores"];
 
     public static string[] ScoresBestScores { get; } = [
-        "Beste Punktzahlen", "Mejores puntuaciones", "Meilleurs scores", "Migliori punteggi", "ベストスコア", "최고 점수", "Melhores pontuações",
+        "Bestwerte", "Récords", "Meilleurs scores", "Migliori punteggi", "ベストスコア", "최고 점수", "Melhores pontuações",
         "Лучшие результаты", "En iyi skorlar", "最高分数", "最高分數", "Best scores",
     ];
 
     public static string[] ScoresBestLevels { get; } = [
-        "Höchste Level", "Mejores niveles", "Meilleurs niveaux", "Migliori livelli", "最高レベル", "최고 레벨", "Melhores níveis", "Лучшие уровни",
+        "Höchste Level", "Niveles más altos", "Meilleurs niveaux", "Migliori livelli", "最高レベル", "최고 레벨", "Melhores níveis", "Лучшие уровни",
         "En yüksek seviyeler", "最高等级", "最高等級", "Best levels",
     ];
 
@@ -500,17 +491,11 @@ public static class ScreenStrings
         "Открыто: {0}!", "{0} açıldı!", "{0} 已解锁！", "{0} 已解鎖！", "{0} unlocked!",
     ];
 
-    public static string[] PinName { get; } = ["Nadel", "Alfiler", "Épingle", "Spillo", "ピン", "핀", "Alfinete", "Булавка", "İğne", "图钉", "圖釘", "Pin"];
+    public static string[] PinName => Glossary.Pin;
 
-    public static string[] GodName { get; } = [
-        "Göttlicher Zug", "Movimiento divino", "Coup divin", "Mossa divina", "神の一手", "신의 한 수", "Movimento divino", "Божественный ход",
-        "İlahi hamle", "神之一手", "神之一手", "God move",
-    ];
+    public static string[] GodName => Glossary.GodMove;
 
-    public static string[] SwapName { get; } = [
-        "Farbwechsel", "Cambio de color", "Changement de couleur", "Cambio colore", "カラーチェンジ", "색 바꾸기", "Troca de cor", "Смена цвета",
-        "Renk değişimi", "换色", "換色", "Colour swap",
-    ];
+    public static string[] SwapName => Glossary.ColourSwap;
 
     // Minutes and seconds of a trial, the same everywhere.
     public static string[] Countdown { get; } = ["{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}", "{0}:{1}"];
@@ -600,7 +585,7 @@ public static class ScreenStrings
         QuitQuestion, Yes, No,
         MenuTutorial, MenuQuit, MenuShop, MenuAchievements, MenuScores, MenuBest, MenuLevel, MenuRate, MenuMoreGames,
         TutorialPage1, TutorialPage2, TutorialPage3, TutorialPage4, TutorialNext, TutorialPrev, TutorialSkip,
-        ShopTitle, ShopBreakOffer, ShopBreakReward, ShopPin, ShopGod, ShopSwap, ShopPinInfo, ShopGodInfo, ShopSwapInfo, ShopPrice, ShopShort,
+        ShopTitle, ShopBreakOffer, ShopBreakReward, ShopPinInfo, ShopGodInfo, ShopSwapInfo, ShopPrice, ShopShort,
         BreakTitle, BreakCountdown, Collect, BreakTip1, BreakTip2, BreakTip3, BreakTip4, BreakBest,
         ReviveCoins, ReviveBreak, ContinueShort,
         Share, GameOverShop, ShareSaved, ShareText,

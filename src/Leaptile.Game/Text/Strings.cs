@@ -8,29 +8,29 @@ namespace Leaptile.Game.Text;
 public static class Strings
 {
     // The word before the level number.
-    public static string[] LevelTxt { get; } = ["Level", "Nivel", "Niveau", "Livello", "レベル", "레벨", "Nível", "Уровень", "Seviye", "等级", "等級", "Level"];
+    public static string[] LevelTxt => Glossary.Level;
 
     // The coin word, plural and singular.
-    public static string[] JemsTxt { get; } = ["Münzen", "Monedas", "Pièces", "Monete", "コイン", "코인", "Moedas", "Монеты", "Altın", "金币", "金幣", "Coins"];
+    public static string[] JemsTxt { get; } = ["Münzen", "monedas", "pièces", "monete", "コイン", "코인", "moedas", "Монеты", "Altın", "金币", "金幣", "Coins"];
 
-    public static string[] JemTxt { get; } = ["Münze", "Moneda", "Pièce", "Moneta", "コイン", "코인", "Moeda", "Монета", "Altın", "金币", "金幣", "Coin"];
+    public static string[] JemTxt { get; } = ["Münze", "moneda", "pièce", "moneta", "コイン", "코인", "moeda", "Монета", "Altın", "金币", "金幣", "Coin"];
 
     // The greeting when the game panel enters.
     public static string[] LpTxt { get; } = ["Los geht's!", "¡A jugar!", "C'est parti !", "Giochiamo!", "さあ、遊ぼう！", "시작해 볼까요!", "Vamos jogar!", "Поехали!",
          "Hadi oynayalım!", "开始吧！", "開始吧！", "Let's Play!"];
 
     // The caption before the best score on the game-over screen.
-    public static string[] GameOverHighScoreTxt { get; } = ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
+    public static string[] GameOverHighScoreTxt => Glossary.Best;
 
     // Shown after a revive: the next tap on a blocking tile clears its colour.
     public static string[] ReviveTxt { get; } = [
-        "Tippe auf ein blockierendes Feld, um seine Farbe zu entfernen",
+        "Tippe auf einen blockierenden Stein, um seine Farbe zu entfernen",
         "Toca una ficha que bloquea para quitar su color",
         "Touchez une tuile bloquante pour retirer sa couleur",
         "Tocca una tessera che blocca per rimuoverne il colore",
         "ふさいでいるタイルをタップして、その色を消そう",
         "막고 있는 타일을 눌러 그 색을 없애세요",
-        "Toque numa peça que bloqueia para remover a sua cor",
+        "Toque em uma peça que bloqueia para remover a cor dela",
         "Нажмите на мешающую плитку, чтобы убрать её цвет",
         "Rengini kaldırmak için engelleyen bir karoya dokun",
         "点击挡路的方块，移除它的颜色",
@@ -40,13 +40,13 @@ public static class Strings
 
     // Power-up hints: pin, god move, colour swap.
     public static string[] PowerUpUsage1 { get; } = [
-        "Tippe auf ein Feld, um eine Schicht zu entfernen",
+        "Tippe auf einen Stein, um eine Schicht zu entfernen",
         "Toca una ficha para quitarle una capa",
         "Touchez une tuile pour retirer une couche",
         "Tocca una tessera per togliere uno strato",
         "タイルをタップして1枚はがそう",
         "타일을 눌러 한 겹을 없애세요",
-        "Toque numa peça para remover uma camada",
+        "Toque em uma peça para remover uma camada",
         "Нажмите на плитку, чтобы снять один слой",
         "Bir katman kaldırmak için bir karoya dokun",
         "点击方块，移除一层",
@@ -55,7 +55,7 @@ public static class Strings
     ];
 
     public static string[] PowerUpUsage2 { get; } = [
-        "Setze das nächste Feld auf eine beliebige freie Zelle",
+        "Setze den nächsten Stein auf ein beliebiges freies Feld",
         "Coloca la siguiente ficha en cualquier casilla vacía",
         "Posez la prochaine tuile sur n'importe quelle case vide",
         "Metti la prossima tessera in una casella vuota qualsiasi",
@@ -70,7 +70,7 @@ public static class Strings
     ];
 
     public static string[] PowerUpUsage3 { get; } = [
-        "Wähle eine neue Farbe für das nächste Feld",
+        "Wähle eine neue Farbe für den nächsten Stein",
         "Elige un nuevo color para la siguiente ficha",
         "Choisissez une nouvelle couleur pour la prochaine tuile",
         "Scegli un nuovo colore per la prossima tessera",
@@ -90,20 +90,20 @@ public static class Strings
     public static string[] TapAnyCell { get; } = [
         "Tippe auf ein Feld, um zu beginnen", "Toca cualquier casilla para empezar", "Touchez une case pour commencer",
         "Tocca una casella per iniziare", "好きなマスをタップしてスタート", "아무 칸이나 눌러 시작하세요",
-        "Toque numa casa para começar", "Нажмите на любую клетку, чтобы начать", "Başlamak için herhangi bir kareye dokun",
+        "Toque em uma casa para começar", "Нажмите на любую клетку, чтобы начать", "Başlamak için herhangi bir kareye dokun",
         "点击任意格子开始", "點擊任意格子開始", "Tap any cell to start",
     ];
 
-    public static string[] Restart { get; } = ["Neustart", "Reiniciar", "Rejouer", "Ricomincia", "リスタート", "다시 시작", "Recomeçar", "Заново", "Yeniden", "重新开始", "重新開始", "Restart"];
+    public static string[] Restart { get; } = ["Neustart", "Reiniciar", "Rejouer", "Ricomincia", "リスタート", "다시 시작", "Recomeçar", "Заново", "Yeniden başla", "重新开始", "重新開始", "Restart"];
 
-    public static string[] Home { get; } = ["Menü", "Inicio", "Accueil", "Home", "ホーム", "홈", "Início", "Меню", "Ana sayfa", "主页", "主頁", "Home"];
+    public static string[] Home { get; } = ["Menü", "Inicio", "Accueil", "Menu", "ホーム", "홈", "Início", "Меню", "Ana menü", "主页", "主選單", "Home"];
 
     public static string[] NoThanks { get; } = ["Nein, danke", "No, gracias", "Non merci", "No, grazie", "いいえ", "괜찮아요", "Não, obrigado", "Нет, спасибо",
          "Hayır, teşekkürler", "不用了", "不用了", "No thanks"];
 
     public static string[] Score { get; } = ["Punkte", "Puntos", "Score", "Punti", "スコア", "점수", "Pontos", "Очки", "Puan", "得分", "得分", "Score"];
 
-    public static string[] Best { get; } = ["Bestwert", "Mejor", "Record", "Record", "ベスト", "최고 점수", "Recorde", "Рекорд", "En iyi", "最高分", "最高分", "Best"];
+    public static string[] Best => Glossary.Best;
 
     public static string[] GameOver { get; } = ["Spiel vorbei", "Fin del juego", "Partie terminée", "Partita finita", "ゲームオーバー", "게임 오버", "Fim de jogo",
          "Игра окончена", "Oyun bitti", "游戏结束", "遊戲結束", "Game Over"];
@@ -117,13 +117,13 @@ public static class Strings
     public static string[] Locked { get; } = ["Gesperrt", "Bloqueado", "Verrouillé", "Bloccato", "ロック中", "잠김", "Bloqueado", "Закрыто", "Kilitli", "未解锁", "未解鎖", "Locked"];
 
     public static string[] HowToPlay { get; } = [
-        "Setze jedes Feld einen Springerzug vom letzten entfernt. Drei oder mehr gleiche Farben platzen!",
+        "Setze jeden Stein einen Springerzug vom letzten entfernt. Drei oder mehr gleiche Farben platzen!",
         "Coloca cada ficha a un salto de caballo de la anterior. ¡Tres o más del mismo color explotan!",
         "Posez chaque tuile à un saut de cavalier de la précédente. Trois de la même couleur ou plus éclatent !",
         "Metti ogni tessera a un salto di cavallo dalla precedente. Tre o più dello stesso colore scoppiano!",
         "タイルは前のタイルからチェスのナイトの動きで置こう。同じ色が3つ以上つながるとはじけるよ！",
         "타일은 앞 타일에서 나이트가 움직이듯 놓으세요. 같은 색이 셋 이상 이어지면 터져요!",
-        "Coloque cada peça a um salto de cavalo da anterior. Três ou mais da mesma cor rebentam!",
+        "Coloque cada peça a um salto de cavalo da anterior. Três ou mais da mesma cor estouram!",
         "Ставьте каждую плитку ходом коня от предыдущей. Три и больше одного цвета лопаются!",
         "Her karoyu bir öncekinden at hamlesi uzaklığa koy. Aynı renkten üç veya daha fazlası patlar!",
         "每个方块都要放在上一个方块的马步位置。三个或更多同色相连就会消除！",

@@ -41,6 +41,29 @@ public class StringsTests
         Assert.Equal(expected, Languages.Upper(text, language));
 
     [Fact]
+    public void Each_language_names_the_game_s_terms_one_way_in_every_table()
+    {
+        var faults = new List<string>();
+        var texts = Strings.Tables.Concat(ScreenStrings.Tables).Append(GameOverTitles.Praise.Select(p => string.Join(" ", p)).ToArray()).ToList();
+        for (int l = 0; l < Languages.Count; l++)
+            foreach (var word in Glossary.Avoid[l])
+                foreach (var t in texts)
+                    if (t.Length > l && t[l].Contains(word, StringComparison.Ordinal)) faults.Add($"{Languages.Names[l]}: \"{t[l]}\" says \"{word}\"");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(Languages.Spanish)]
+    [InlineData(Languages.French)]
+    [InlineData(Languages.Italian)]
+    [InlineData(Languages.Portuguese)]
+    public void The_coin_word_after_a_number_is_lower_case_where_the_grammar_wants_it(int language)
+    {
+        Assert.True(char.IsLower(Strings.JemsTxt[language][0]), Strings.JemsTxt[language]);
+        Assert.True(char.IsLower(Strings.JemTxt[language][0]), Strings.JemTxt[language]);
+    }
+
+    [Fact]
     public void LC_ALL_wins_over_LANG()
     {
         var env = new Dictionary<string, string> { ["LC_ALL"] = "ko_KR.UTF-8", ["LANG"] = "fr_FR.UTF-8" };
