@@ -46,8 +46,19 @@ public sealed class Tween : TweenBase
 
     public override float Duration => _duration;
 
+    /// <summary>
+    /// Started with reduced motion on, a tween that moves, scales, resizes or rotates jumps to its end at its start
+    /// and only holds there for its length: nothing travels, and whatever waits on its end keeps its timing.
+    /// </summary>
+    private bool _still;
+
+    private bool Moves => Kind is TweenKind.Scale or TweenKind.PunchScale or TweenKind.ShakePosition or TweenKind.Size
+        or TweenKind.OffsetMin or TweenKind.OffsetMax or TweenKind.Rotation or TweenKind.MoveX or TweenKind.MoveY
+        or TweenKind.LocalMoveX or TweenKind.LocalMoveY or TweenKind.LocalMove;
+
     protected override void Capture()
     {
+        _still = Runner.ReducedMotion && Moves;
         switch (Kind)
         {
             case TweenKind.Scale:
@@ -108,7 +119,7 @@ public sealed class Tween : TweenBase
             _ => null,
         };
         if (line is not { } l) return;
-        log.Tween(e, l.Property, l.From, l.To, Duration, Ease.ToString(), EffectiveLoops());
+        log.Tween(e, l.Property, l.From, l.To, _still ? 0f : Duration, Ease.ToString(), EffectiveLoops());
     }
 
     private static Vector3 V3(Vector4 v) => new(v.X, v.Y, v.Z);
@@ -135,7 +146,7 @@ public sealed class Tween : TweenBase
         if (Kind == TweenKind.None) return;
         float p;
         // a zero-length tween taken back to before its start (a sequence rewinding) shows its start value
-        if (Duration <= 0) p = t < 0 ? 0f : 1f;
+        if (Duration <= 0 || _still) p = t < 0 ? 0f : 1f;
         else
         {
             var (loop, local) = Split(t);
