@@ -19,12 +19,15 @@ public sealed class ReplaysScreen : Screen
     public override string Name => ScreenNames.Replays;
     public override string? BackControl => "close";
 
-    /// <summary>Rows on the screen: the newest games.</summary>
+    /// <summary>Rows on a page.</summary>
     public const int Rows = 8;
 
     private readonly Element[] _rows = new Element[Rows];
     private readonly UText[] _lines = new UText[Rows];
     private IReadOnlyList<KeptGame> _shown = [];
+    private IReadOnlyList<KeptGame> _all = [];
+    private int _page;
+    private Button _newer = null!, _older = null!;
     private UText _empty = null!;
 
     /// <summary>The line under the list: why a pasted code was refused, or that there is no clipboard.</summary>
@@ -65,7 +68,13 @@ public sealed class ReplaysScreen : Screen
         Control("paste", paste, Paste);
         var close = Ui.Pill(panel, "close", ScreenStrings.Close, 0, -545, 280, 84, gold: true);
         Control("close", close, () => Ctx.Router.Close(Name));
-        buttons.AddRange([paste, close]);
+        // a page of eight at a time, newest first
+        var newer = Ui.Round(panel, "newer", Pictures.PlayIcon, -250, -450, 80);
+        newer.LocalRotation = 180f;
+        var older = Ui.Round(panel, "older", Pictures.PlayIcon, 250, -450, 80);
+        _newer = Control("newer", newer, () => ShowPage(_page - 1));
+        _older = Control("older", older, () => ShowPage(_page + 1));
+        buttons.AddRange([paste, close, newer, older]);
 
         var p = panel.AddComponent<SimplePanel>();
         p.PlayAreaBg = card;
@@ -79,7 +88,19 @@ public sealed class ReplaysScreen : Screen
 
     protected internal override void Opening()
     {
-        _shown = Ctx.Archive.Newest.Take(Rows).ToArray();
+        _all = Ctx.Archive.Newest;
+        ShowPage(0);
+        Status.Text = "";
+    }
+
+    /// <summary>The games of one page; the page controls take taps only where there is a page to go to.</summary>
+    private void ShowPage(int page)
+    {
+        int pages = Math.Max(1, (_all.Count + Rows - 1) / Rows);
+        _page = Math.Clamp(page, 0, pages - 1);
+        _shown = _all.Skip(_page * Rows).Take(Rows).ToArray();
+        _newer.Interactable = _page > 0;
+        _older.Interactable = _page < pages - 1;
         for (int i = 0; i < Rows; i++)
         {
             _rows[i].SetActive(i < _shown.Count);
@@ -89,7 +110,6 @@ public sealed class ReplaysScreen : Screen
                 $"{g.At:yyyy-MM-dd HH:mm}   {g.Score}   {Ui.Pick(Strings.LevelTxt, Ctx.Language)} {g.Level}");
         }
         _empty.Element.SetActive(_shown.Count == 0);
-        Status.Text = "";
     }
 
     private void WatchRow(int row)

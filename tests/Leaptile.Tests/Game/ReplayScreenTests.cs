@@ -21,9 +21,11 @@ public sealed class ReplayScreenTests
         var top = f.Game.Router.Top!;
         var b = top.Find(control);
         Assert.True(b is not null, $"no {control} on {top.Name}");
-        // the entrance bubbles the controls in; a tap lands once one is there
-        Assert.True(f.Host.StepUntil(() => Screen.Reachable(b) && f.Host.Tap(b.Element) is not null, 5),
-            $"{control} on {top.Name} never took a tap");
+        // the entrance bubbles the controls in; a tap lands once one is there (and may turn it off)
+        System.Numerics.Vector2 At() => new(b.Element.WorldCanvasPosition.X, b.Element.WorldCanvasPosition.Y);
+        Assert.True(f.Host.StepUntil(() => Screen.Reachable(b) && ReferenceEquals(f.Scene.HitTest(At()), b), 5),
+            $"{control} on {top.Name} never came within reach");
+        f.Host.TapAt(At());
         f.Host.StepSeconds(0.3);
     }
 
@@ -126,5 +128,29 @@ public sealed class ReplayScreenTests
         Press(f, "paste");
         Assert.Equal(line, f.Game.Router.Get<ReplaysScreen>().Status.Text);
         Assert.Equal(ScreenNames.Replays, f.Game.Router.Top!.Name);
+    }
+
+    [Fact]
+    public void The_list_shows_eight_games_a_page_newest_first()
+    {
+        var code = ReplayCode.Encode(new GameRecord(GameRecord.RulesVersion, 3,
+            [new GameSegment(new GameOrigin(1, 0, new(Leaptile.Game.Board.TileType.Red, 1), new(Leaptile.Game.Board.TileType.Blue, 1)), [])]));
+        var games = Enumerable.Range(1, 10).Select(i => new KeptGame(new DateTime(2027, 1, i, 9, 0, 0, DateTimeKind.Utc), i, 1, false, code));
+        using var f = new GameFixture(before: s => s.Save(GameArchive.Format(games), Leaptile.Game.Persistence.SaveKeys.KeptGames));
+        f.Host.StepSeconds(1.5);
+        Press(f, "scores");
+        Press(f, "replays");
+        var list = f.Game.Router.Get<ReplaysScreen>();
+        string Row(int k) => list.Root.Find("row" + k)!.ActiveSelf ? list.Root.Find("row" + k)!.Find("line")!.GetComponent<Leaptile.Engine.UI.Text>()!.Text : "";
+        Assert.StartsWith("2027-01-10 09:00   10", Row(1), StringComparison.Ordinal);
+        Assert.StartsWith("2027-01-03 09:00   3", Row(8), StringComparison.Ordinal);
+        Assert.False(Screen.Reachable(list.Find("newer")!));
+        Press(f, "older");
+        Assert.StartsWith("2027-01-02 09:00   2", Row(1), StringComparison.Ordinal);
+        Assert.StartsWith("2027-01-01 09:00   1", Row(2), StringComparison.Ordinal);
+        Assert.Equal("", Row(3));
+        Assert.False(Screen.Reachable(list.Find("older")!));
+        Press(f, "newer");
+        Assert.StartsWith("2027-01-10", Row(1), StringComparison.Ordinal);
     }
 }
