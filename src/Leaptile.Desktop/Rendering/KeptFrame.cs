@@ -36,8 +36,8 @@ internal sealed class KeptFrame : IDisposable
         if (!_loaded || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             if (_loaded) { Raylib.UnloadRenderTexture(_target); Raylib.UnloadRenderTexture(_base); }
-            _target = Raylib.LoadRenderTexture(width, height);
-            _base = Raylib.LoadRenderTexture(width, height);
+            _target = ColourOnly(width, height);
+            _base = ColourOnly(width, height);
             _loaded = true;
             _baseDrawn = false;
             full = true;
@@ -65,6 +65,22 @@ internal sealed class KeptFrame : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (clipped) Raylib.EndScissorMode();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>A render texture without the depth buffer raylib's own would add: nothing here tests depth.</summary>
+    private static unsafe RenderTexture2D ColourOnly(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>
