@@ -45,7 +45,7 @@ public sealed class MonkeyTests : IDisposable
             while (Window.Length == 0 && wait.Elapsed.TotalSeconds < 20 && !Process.HasExited)
             {
                 Thread.Sleep(200);
-                Window = Xdotool("search", "--pid", Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Leaptile").Split('\n')[0];
+                Window = Xdotool("search", "--all", "--pid", Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Leaptile").Split('\n')[0];
             }
             Thread.Sleep(1000); // the first screen settles
         }
