@@ -525,8 +525,9 @@ public static partial class PictureCatalog
     {
         var c = new Canvas(96, 40);
         var bar = RoundRect(48, 20, 46, 18, 18);
-        c.Fill(bar, Paints.Vertical(2, Col.Hex(0x7FE3FF), 38, Col.Hex(0x1A86C8)));
-        c.Fill(Intersect(RoundRect(48, 12, 40, 6, 6), bar), Col.White.WithAlpha(0.4f));
+        // deep enough that the white experience figures over it read at 4.5:1
+        c.Fill(bar, Paints.Vertical(2, Col.Hex(0x2270B4), 38, Col.Hex(0x125A9A)));
+        c.Fill(Intersect(RoundRect(48, 12, 40, 6, 6), bar), Col.White.WithAlpha(0.12f));
         c.Fill(Subtract(bar, Move(bar, 0, -2)), Col.Hex(0x0E5A92, 0.6f));
         return c.ToImage(sliceBorder: 19);
     }

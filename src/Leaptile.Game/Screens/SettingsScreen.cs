@@ -43,6 +43,11 @@ public sealed class SettingsScreen : Screen
         }
         Row("sound", ScreenStrings.Sound, menu.SoundBtn, menu.Sound);
         Row("music", ScreenStrings.Music, menu.MusicBtn, menu.Music);
+        // a grey switch says why it is grey
+        _noHaptics = Ui.Loc(Ui.Text(panel, "hapticsReason", "", -120, y - 30, 330, 28, 22, Ui.Ink, bold: false), ScreenStrings.HapticsUnavailable);
+        _noHaptics.Alignment = TextAlign.Left;
+        _noHaptics.Shadow = false;
+        labels.Add(_noHaptics.Element);
         Row("haptics", ScreenStrings.Haptics, menu.HapticBtn, menu.Haptic);
         Row("colour-blind", ScreenStrings.ColourBlind, menu.BlindModeBtn, menu.BlindMode);
         Row("reduced-motion", ScreenStrings.ReducedMotion, menu.ReducedMotionBtn, menu.ReducedMotion);
@@ -98,9 +103,14 @@ public sealed class SettingsScreen : Screen
     /// </summary>
     public static readonly PanelFrame CardFrame = ChainPanel.Scaled(new PanelFrame(646f, -652f, 0.15f, 420f, -420f), 2.12f);
 
+    private UText _noHaptics = null!;
+
+    protected internal override void Opening() => ShowValues();
+
     private void ShowValues()
     {
         var menu = Ctx.Menu!;
+        _noHaptics.Element.SetActive(!menu.HapticsAvailable);
         _musicVolume.Text = Percent(menu.MusicVolume);
         _effectsVolume.Text = Percent(menu.EffectsVolume);
         // the picked language by its own name; System in the language in use
@@ -163,6 +173,7 @@ public sealed class LanguagesScreen : Screen
         }
         var close = Ui.Round(panel, "close", Pictures.CloseIcon, 270, 420, 84);
         Control("close", close, () => Ctx.Router.Close(Name));
+        _choices = [.. btns];
 
         var p = panel.AddComponent<SimplePanel>();
         p.Unscaled = true;
@@ -170,6 +181,8 @@ public sealed class LanguagesScreen : Screen
         p.Opening = new PanelFrame(646f, -652f, 0.15f, 250f, -150f);
         p.Btns = [close, .. btns];
         p.WobbleFirst = false;
+        // thirteen choices: they come in together rather than one after another for two seconds
+        p.Stagger = 0f;
         p.Labels = [title.Element];
         p.ApplyStartState();
         return panel;
@@ -178,6 +191,24 @@ public sealed class LanguagesScreen : Screen
         {
             menu.SetLanguage(language);
             Ctx.Router.Close(Name);
+        }
+    }
+
+    /// <summary>System first, then the languages in the order of the list.</summary>
+    private Element[] _choices = [];
+
+    /// <summary>The choice in force wears the gold face and dark ink; the others the blue face.</summary>
+    protected internal override void Opening()
+    {
+        int? chosen = Ctx.Menu!.ChosenLanguage;
+        int[] order = [-1, Languages.English, .. Enumerable.Range(0, Languages.English)];
+        for (int k = 0; k < _choices.Length; k++)
+        {
+            bool current = chosen is int c ? order[k] == c : order[k] == -1;
+            _choices[k].GetComponent<Image>()!.Picture = current ? Pictures.ButtonPillGold : Pictures.ButtonPill;
+            var caption = Ui.Caption(_choices[k]);
+            caption.Color = current ? Ui.GoldInk : Color.White;
+            caption.Shadow = !current;
         }
     }
 }

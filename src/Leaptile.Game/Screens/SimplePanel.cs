@@ -19,6 +19,9 @@ public sealed class SimplePanel : AnimatedPanel
     /// <summary>The first button keeps wobbling for attention once it is in.</summary>
     public bool WobbleFirst { get; set; } = true;
 
+    /// <summary>Seconds between one button's bubble and the next; 0: all at once (a long list the player waits on).</summary>
+    public float Stagger { get; set; } = 0.15f;
+
     /// <summary>Plays on real time: an overlay that opens over a paused (frozen) game.</summary>
     public bool Unscaled { get; set; }
 
@@ -34,7 +37,7 @@ public sealed class SimplePanel : AnimatedPanel
     {
         for (int k = 0; k < Btns.Length; k++)
         {
-            var s = Bubble(Btns[k], k * 0.15f);
+            var s = Bubble(Btns[k], k * Stagger);
             if (k == 0 && WobbleFirst)
             {
                 var b = Btns[0];

@@ -22,6 +22,8 @@ internal static class Ui
     public static Color Yellow { get; } = Palette.Yellow;
     public static Color Gold { get; } = Color.Hex("#FFD45A");
     public static Color Ink { get; } = Color.Hex("#2B2F6E");
+    /// <summary>Text on the gold faces.</summary>
+    public static Color GoldInk { get; } = Color.Hex("#5A3000");
     public static Color Soft { get; } = Color.Hex("#C9CCF2");
     public static Color Night { get; } = Color.Hex("#0B0C2A");
 

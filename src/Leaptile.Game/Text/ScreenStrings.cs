@@ -29,6 +29,12 @@ public static class ScreenStrings
     public static string[] Language { get; } = ["Sprache", "Idioma", "Langue", "Lingua", "言語", "언어", "Idioma", "Язык", "Dil", "语言", "語言", "Language"];
 
     // The language choice that follows the device.
+    public static string[] HapticsUnavailable { get; } = [
+        "Kein Vibrieren möglich", "Este dispositivo no vibra", "Cet appareil ne vibre pas", "Questo dispositivo non vibra",
+        "このコンピューターは振動しません", "이 기기는 진동을 지원하지 않아요", "Este dispositivo não vibra", "Вибрация недоступна",
+        "Bu cihaz titreşim desteklemiyor", "此设备不支持振动", "此裝置不支援震動", "No vibration on this device",
+    ];
+
     public static string[] LanguageSystem { get; } = ["Systemsprache", "Del sistema", "Système", "Sistema", "システムの設定", "시스템 설정", "Do sistema", "Системный", "Sistem", "跟随系统", "跟隨系統", "System"];
 
     public static string[] MusicVolume { get; } = [
@@ -580,7 +586,7 @@ public static class ScreenStrings
 
     /// <summary>Every table above, for checks and for building the glyph set.</summary>
     public static string[][] Tables { get; } = [
-        SettingsTitle, Sound, Music, Haptics, ColourBlind, ReducedMotion, Language, LanguageSystem, MusicVolume, EffectsVolume, Close, On, Off,
+        SettingsTitle, Sound, Music, Haptics, HapticsUnavailable, ColourBlind, ReducedMotion, Language, LanguageSystem, MusicVolume, EffectsVolume, Close, On, Off,
         PauseTitle, Resume, PauseHome, PauseSettings,
         QuitQuestion, Yes, No,
         MenuTutorial, MenuQuit, MenuShop, MenuAchievements, MenuScores, MenuBest, MenuLevel, MenuRate, MenuMoreGames,

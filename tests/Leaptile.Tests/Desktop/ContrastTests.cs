@@ -44,6 +44,8 @@ public sealed class ContrastTests(FontFixture fixture) : IClassFixture<FontFixtu
         }
         // a game: the board, the offer to continue, the end
         f.Play();
+        // the experience figures over a mostly filled bar
+        f.Gm.Hud.ShowLevel(1, 161, 200);
         f.Host.StepSeconds(2);
         Check();
         f.Gm.Score = 40;

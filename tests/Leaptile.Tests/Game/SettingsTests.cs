@@ -122,6 +122,32 @@ public sealed class SettingsTests
         Assert.False(f.Haptics.Enabled);
         // the stored choice stays for a machine that has them
         Assert.True(f.Store.Exists("haptic"));
+        // and the row says why
+        f.Game.Router.Open(ScreenNames.Settings);
+        var reason = Label(f, "SettingsPanel", "hapticsReason");
+        Assert.Equal(ScreenStrings.HapticsUnavailable[Languages.English], reason);
+        Assert.True(f.Game.Router.Find(ScreenNames.Settings)!.Root.Children.First(c => c.Name == "hapticsReason").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null, "system")]
+    [InlineData(Languages.Japanese, "ja")]
+    public void The_languages_list_marks_the_language_in_force_and_shows_every_choice_at_once(int? chosen, string marked)
+    {
+        using var f = new GameFixture();
+        f.Game.Context.Menu!.SetLanguage(chosen);
+        f.Host.StepSeconds(1.5);
+        f.Game.Router.Open(ScreenNames.LanguagePicker);
+        var screen = f.Game.Router.Find(ScreenNames.LanguagePicker)!;
+        // the list's choices bubble in together: all in well before a one-by-one entrance would be
+        f.Host.StepSeconds(2);
+        foreach (var (name, button) in screen.Controls)
+        {
+            Assert.Equal(1f, button.Element.LocalScale.X, 2);
+            if (name == "close") continue;
+            bool gold = button.Element.GetComponent<Image>()!.Picture == Leaptile.Game.Art.Pictures.ButtonPillGold;
+            Assert.True(gold == (name == marked), $"{name} gold: {gold}");
+        }
     }
 
     [Fact]
