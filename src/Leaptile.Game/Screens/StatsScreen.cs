@@ -27,6 +27,7 @@ public sealed class StatsScreen : Screen
 
     private Plot _scores = null!, _spread = null!, _levels = null!;
     private readonly UText[] _records = new UText[4];
+    private readonly Image[] _days = new Image[30];
     private UText _empty = null!;
 
     /// <summary>The statistics as last shown.</summary>
@@ -40,15 +41,23 @@ public sealed class StatsScreen : Screen
         title.Shadow = false;
         var labels = new List<Element> { title.Element };
 
-        _scores = new Plot(panel, "scoresPlot", 0, 345, ReplayStrings.StatsScores, labels);
-        _spread = new Plot(panel, "spreadPlot", 0, 85, ReplayStrings.StatsSpread, labels);
-        _levels = new Plot(panel, "levelPlot", 0, -175, ReplayStrings.StatsLevel, labels);
-        _empty = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "empty", 0, 330, 560, 60), "", 26, Ui.Soft), ReplayStrings.ReplaysEmpty);
+        _scores = new Plot(panel, "scoresPlot", 0, 378, ReplayStrings.StatsScores, labels);
+        _spread = new Plot(panel, "spreadPlot", 0, 155, ReplayStrings.StatsSpread, labels);
+        _levels = new Plot(panel, "levelPlot", 0, -68, ReplayStrings.StatsLevel, labels);
+        _empty = Ui.Loc(Ui.Label<UText>(Ui.Node(panel, "empty", 0, 365, 560, 60), "", 26, Ui.Soft), ReplayStrings.ReplaysEmpty);
+
+        // the daily game's last 30 days, oldest first: a gold square for each day played
+        var days = Ui.Node(panel, "calendar", 0, -228, 640, 84);
+        Ui.Img(days, Pictures.PanelDark, null, sliced: true);
+        var daysCaption = Ui.Loc(Ui.Label<UText>(Ui.Node(days, "caption", 0, 20, 600, 34), "", 22, Ui.Gold, bold: true), ReplayStrings.Daily);
+        labels.Add(daysCaption.Element);
+        for (int i = 0; i < _days.Length; i++)
+            _days[i] = Ui.Img(Ui.Node(days, "day" + i.ToString(CultureInfo.InvariantCulture), -290 + i * 20, -10, 14, 14), Pictures.White);
         _empty.Shadow = false;
 
         for (int i = 0; i < _records.Length; i++)
         {
-            var r = _records[i] = Ui.Text(panel, "record" + i, "", i % 2 == 0 ? -160 : 160, -338 - i / 2 * 44, 310, 40, 22, Ui.Ink, bold: true);
+            var r = _records[i] = Ui.Text(panel, "record" + i, "", i % 2 == 0 ? -160 : 160, -306 - i / 2 * 44, 310, 40, 22, Ui.Ink, bold: true);
             r.Shadow = false;
             r.BestFit = true;
             labels.Add(r.Element);
@@ -80,6 +89,10 @@ public sealed class StatsScreen : Screen
         var (counts, _) = GameStats.Histogram(stats.Facts.Select(f => f.Game.Score).ToArray(), Bins);
         _spread.Bars(scores.Length == 0 ? new int[Bins] : counts, Ui.Red);
         _levels.Line(recent.Select(f => (float)f.Game.Level).ToArray(), Ui.Yellow, dots: false);
+
+        var calendar = Ctx.DailyTable.Calendar(Ctx.Today());
+        for (int i = 0; i < _days.Length; i++)
+            _days[i].Color = calendar[i].Best is null ? Ui.Soft.WithAlpha(0.25f) : Ui.Gold;
 
         int lang = Ctx.Language;
         int[] values = [stats.LongestStreak, stats.MostRainbows, stats.DoublesPopped, Ctx.DailyTable.LongestStreak];
@@ -117,7 +130,7 @@ public sealed class StatsScreen : Screen
     /// </summary>
     private sealed class Plot
     {
-        private const float W = 560, H = 150;
+        private const float W = 560, H = 122;
         private readonly Element _area;
         private readonly List<Element> _marks = new();
         private int _used;
@@ -125,12 +138,12 @@ public sealed class StatsScreen : Screen
 
         public Plot(Element panel, string name, float x, float y, string[] caption, List<Element> labels)
         {
-            var card = Ui.Node(panel, name, x, y, 640, 240);
+            var card = Ui.Node(panel, name, x, y, 640, 212);
             Ui.Img(card, Pictures.PanelDark, null, sliced: true);
-            var head = Ui.Loc(Ui.Label<UText>(Ui.Node(card, "caption", 0, 94, 600, 36), "", 22, Ui.Gold, bold: true), caption);
+            var head = Ui.Loc(Ui.Label<UText>(Ui.Node(card, "caption", 0, 82, 600, 36), "", 22, Ui.Gold, bold: true), caption);
             head.BestFit = true;
             labels.Add(head.Element);
-            _area = Ui.Node(card, "area", 0, -18, W, H);
+            _area = Ui.Node(card, "area", 0, -16, W, H);
             // the axis
             Ui.Img(Ui.Node(_area, "axis", 0, -H / 2, W, 2), Pictures.White, Ui.Soft.WithAlpha(0.5f));
         }
