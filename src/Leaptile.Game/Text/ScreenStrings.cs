@@ -188,7 +188,7 @@ public static class ScreenStrings
         "次のタイルを空いている好きなマスに置ける",
         "다음 타일을 아무 빈칸에나 놓을 수 있어요",
         "Coloque a próxima peça em qualquer casa vazia",
-        "Следующую плитку можно поставить на любую пустую клетку",
+        "Следующая плитка — на любую пустую клетку",
         "Sonraki karoyu istediğin boş kareye koy",
         "下一个方块可放在任意空格",
         "下一個方塊可放在任意空格",
