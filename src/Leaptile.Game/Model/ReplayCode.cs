@@ -43,8 +43,10 @@ public static class ReplayCode
         Span<byte> crc = stackalloc byte[4];
         BinaryPrimitives.WriteUInt32LittleEndian(crc, Crc32.HashToUInt32(bytes.ToArray()));
         bytes.AddRange(crc.ToArray());
-        return Convert.ToBase64String(bytes.ToArray()).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        return ToBase64Url(bytes.ToArray());
     }
+
+    private static string ToBase64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     /// <summary>The record a code holds; null with the fault when it cannot be played.</summary>
     public static GameRecord? Decode(string? code, out ReplayCodeFault fault)
@@ -140,7 +142,10 @@ public static class ReplayCode
             if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_')) return null;
         var s = code.Replace('-', '+').Replace('_', '/');
         s = s.PadRight(s.Length + (4 - s.Length % 4) % 4, '=');
-        try { return Convert.FromBase64String(s); }
+        byte[] bytes;
+        try { bytes = Convert.FromBase64String(s); }
         catch (FormatException) { return null; }
+        // a changed last character can leave the bytes as they were: only the code's own spelling plays
+        return ToBase64Url(bytes) == code ? bytes : null;
     }
 }

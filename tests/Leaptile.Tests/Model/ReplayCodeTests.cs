@@ -124,6 +124,8 @@ public sealed class ReplayCodeTests
         {
             { code[..10] + flip + code[11..], ReplayCodeFault.Damaged },
             { code[..^3], ReplayCodeFault.Damaged },
+            // the last character's spare bits: the same bytes, but not the code as it was written
+            { code[..^1] + (char)(code[^1] + 1), ReplayCodeFault.Damaged },
             { code + "AA", ReplayCodeFault.Damaged },
             { code.Replace('A', '+'), ReplayCodeFault.Damaged },
             { "", ReplayCodeFault.Damaged },
