@@ -19,6 +19,13 @@ public readonly struct CanvasFit
     /// </summary>
     public static readonly Vector2 MinWindowSize = new(CanvasWidth / 2, MinCanvasHeight / 2);
 
+    /// <summary>A width and height shrunk at their shape to fit inside a box; never below one pixel.</summary>
+    public static (int Width, int Height) FitInside(int width, int height, float maxWidth, float maxHeight)
+    {
+        float k = MathF.Min(1, MathF.Min(maxWidth / width, maxHeight / height));
+        return (Math.Max(1, (int)MathF.Floor(width * k)), Math.Max(1, (int)MathF.Floor(height * k)));
+    }
+
     public CanvasFit(float windowWidth, float windowHeight)
     {
         WindowSize = new Vector2(Math.Max(1f, windowWidth), Math.Max(1f, windowHeight));

@@ -133,9 +133,12 @@ public sealed class DesktopHost : IDisposable
         if (_rawButtons is null) _log.Info("input: no raw button events; clicks shorter than a poll may be missed");
         // Read only now: the settings may come from a store that opened while the window did.
         var saved = _options.WindowSettings.Load();
-        if (saved is { } size && (size.Width != _options.Width || size.Height != _options.Height)) Raylib.SetWindowSize(size.Width, size.Height);
+        // Sizes are kept in logical pixels; raylib sets and limits the window in the screen's own pixels.
+        float scale = MathF.Max(1, Raylib.GetWindowScaleDPI().Y);
+        var (fitW, fitH) = FitToMonitor(saved is { } size ? size.Width : _options.Width, saved is { } s2 ? s2.Height : _options.Height, scale);
+        if (fitW != Raylib.GetScreenWidth() || fitH != Raylib.GetScreenHeight()) Raylib.SetWindowSize((int)(fitW * scale), (int)(fitH * scale));
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize((int)CanvasFit.MinWindowSize.X, (int)CanvasFit.MinWindowSize.Y);
+        Raylib.SetWindowMinSize((int)(CanvasFit.MinWindowSize.X * scale), (int)(CanvasFit.MinWindowSize.Y * scale));
         RestorePlacement(saved);
         _log.Info($"startup: window open at {Ms()}");
 
@@ -153,6 +156,16 @@ public sealed class DesktopHost : IDisposable
         foreach (var line in fonts.Describe()) _log.Info("font: " + line);
         UpdateFit();
         _last = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>
+    /// The window's size (logical pixels) kept inside its monitor at the screen's scale: at most 90 % of the
+    /// monitor's height, shrunk at the same shape.
+    /// </summary>
+    private static (int Width, int Height) FitToMonitor(int width, int height, float scale)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        return CanvasFit.FitInside(width, height, Raylib.GetMonitorWidth(m) / scale, Raylib.GetMonitorHeight(m) * 0.9f / scale);
     }
 
     /// <summary>The sizes a taskbar or a window switcher picks from.</summary>

@@ -22,6 +22,39 @@ public static unsafe partial class X11
     [LibraryImport(Lib)] private static partial int XMapRaised(nint display, nuint window);
     [LibraryImport(Lib)] private static partial int XFree(void* data);
     [LibraryImport(Lib)] private static partial int XFlush(nint display);
+    [LibraryImport(Lib)] private static partial int XChangeProperty(nint display, nuint window, nuint property, nuint type, int format, int mode, byte* data, int count);
+    [LibraryImport(Lib)] private static partial int XDeleteProperty(nint display, nuint window, nuint property);
+
+    /// <summary>
+    /// Sets the screen's resources (RESOURCE_MANAGER, where "Xft.dpi" lives) for as long as the handle is held:
+    /// the connection stays open, since a bare X server resets its root properties when its last client leaves.
+    /// Disposing removes them. Null when there is no display.
+    /// </summary>
+    public static IDisposable? HoldResources(string resources)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        nint d = XOpenDisplay(0);
+        if (d == 0) return null;
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(resources);
+        fixed (byte* p = bytes) XChangeProperty(d, XDefaultRootWindow(d), ResourceManager, XaString, 8, 0, p, bytes.Length);
+        XFlush(d);
+        return new Held(d);
+    }
+
+    private const nuint ResourceManager = 23, XaString = 31; // predefined atoms
+
+    private sealed class Held(nint display) : IDisposable
+    {
+        private nint _display = display;
+
+        public void Dispose()
+        {
+            if (_display == 0) return;
+            XDeleteProperty(_display, XDefaultRootWindow(_display), ResourceManager);
+            XCloseDisplay(_display);
+            _display = 0;
+        }
+    }
 
     /// <summary>Runs <paramref name="use"/> on a connection to $DISPLAY; false when there is none or no libX11.</summary>
     private static bool WithDisplay(Func<nint, bool> use)

@@ -118,4 +118,24 @@ public sealed class CloseTests : IDisposable
         Assert.Contains($"WM_CLASS(STRING) = \"{wmClass}\", \"{wmClass}\"", said, StringComparison.Ordinal);
         foreach (int size in Leaptile.Desktop.Window.DesktopHost.WindowIconSizes) Assert.Contains($"Icon ({size} x {size})", said, StringComparison.Ordinal);
     }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void At_192_dpi_the_first_window_fits_the_screen_at_its_shape()
+    {
+        string data = Path.Combine(_root, "data");
+        using var dpi = X11.HoldResources("Xft.dpi:\t192\n");
+        Assert.NotNull(dpi);
+        using var game = new GameProcess(_root, ["--data-dir", data, "--no-audio"]);
+        ulong window = game.WaitForWindow();
+        Assert.True(window != 0, "no window: " + game.Terminal);
+        var geometry = GameProcess.Xdotool("getwindowgeometry", "--shell", window.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')
+            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+        var screen = GameProcess.Xdotool("getdisplaygeometry").Split(' ').Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        // the default 420 x 746 at scale 2 is 840 x 1492: too tall, so it is shrunk at its shape to 90 % of the screen
+        Assert.True(geometry["HEIGHT"] <= screen[1] * 0.9 + 1, $"the window is {geometry["WIDTH"]}x{geometry["HEIGHT"]} on a {screen[0]}x{screen[1]} screen");
+        Assert.True(geometry["HEIGHT"] >= screen[1] * 0.9 - 2 || geometry["HEIGHT"] >= 1492, $"the window shrank more than it had to: {geometry["HEIGHT"]}");
+        Assert.InRange(geometry["WIDTH"] / (double)geometry["HEIGHT"], 420 / 746.0 - 0.01, 420 / 746.0 + 0.01);
+        Assert.True(X11.RequestClose(window));
+        Assert.True(game.Process.WaitForExit(10_000));
+    }
 }
