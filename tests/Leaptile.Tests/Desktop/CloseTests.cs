@@ -128,9 +128,12 @@ public sealed class CloseTests : IDisposable
         using var game = new GameProcess(_root, ["--data-dir", data, "--no-audio"]);
         ulong window = game.WaitForWindow();
         Assert.True(window != 0, "no window: " + game.Terminal);
-        var geometry = GameProcess.Xdotool("getwindowgeometry", "--shell", window.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')
+        Dictionary<string, int> Geometry() => GameProcess.Xdotool("getwindowgeometry", "--shell", window.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')
             .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
         var screen = GameProcess.Xdotool("getdisplaygeometry").Split(' ').Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        // the window maps at raylib's size and is fitted as soon as it opens: wait for that
+        var geometry = Geometry();
+        game.WaitFor(() => (geometry = Geometry())["HEIGHT"] <= screen[1] * 0.9 + 1, 5);
         // the default 420 x 746 at scale 2 is 840 x 1492: too tall, so it is shrunk at its shape to 90 % of the screen
         Assert.True(geometry["HEIGHT"] <= screen[1] * 0.9 + 1, $"the window is {geometry["WIDTH"]}x{geometry["HEIGHT"]} on a {screen[0]}x{screen[1]} screen");
         Assert.True(geometry["HEIGHT"] >= screen[1] * 0.9 - 2 || geometry["HEIGHT"] >= 1492, $"the window shrank more than it had to: {geometry["HEIGHT"]}");
