@@ -29,12 +29,36 @@ public sealed class ScoreShare(Func<string> picturesDirectory, Action<string>? c
     }
 }
 
-/// <summary>The score card: the game's night sky, its three tiles, the score large and the best below it.</summary>
+/// <summary>
+/// The score card: the game's night sky, its three tiles and name, the score large under its label, the best
+/// and the date below, in the game's rounded face (segment digits when the face is missing).
+/// </summary>
 internal static class ScoreCard
 {
     public const int Width = 600, Height = 340;
 
-    public static PixelImage Render(int score, int best)
+    public static PixelImage Render(int score, int best, DateTime? day = null)
+    {
+        string date = (day ?? DateTime.Now).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        string scoreText = Math.Max(0, score).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string bestText = "Best " + Math.Max(0, best).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (CardText.Load("Leaptile Score " + scoreText + bestText + date, 96) is { } font)
+        {
+            var card = Sky();
+            font.Draw(card, "Leaptile", Width / 2f + 40, 34, 40, Col.White);
+            font.Draw(card, "Score", Width / 2f, 104, 26, Col.Hex(0xC9CCF2));
+            font.Draw(card, scoreText, Width / 2f, 132, 96, Col.White);
+            font.Draw(card, bestText, Width / 2f, 246, 32, Col.Hex(0xFFD45A));
+            font.Draw(card, date, Width / 2f, 296, 22, Col.Hex(0xC9CCF2));
+            return card.ToImage();
+        }
+        var c = Sky();
+        Digits(c, score, Width / 2f, 190, 70, Col.White);
+        Digits(c, best, Width / 2f, 290, 26, Col.Hex(0xFFD45A));
+        return c.ToImage();
+    }
+
+    private static Canvas Sky()
     {
         var c = new Canvas(Width, Height);
         c.Fill(Shapes.Box(0, 0, Width, Height), Paints.Vertical(0, Col.Hex(0x141a4a), Height, Col.Hex(0x3b1f6e)));
@@ -46,9 +70,7 @@ internal static class ScoreCard
             c.Fill(tile, Col.Hex(tiles[i]));
         }
         c.Fill(Shapes.Star(Width - 70, 60, 30, 13, 5, -90), Col.Hex(0xFFD45A));
-        Digits(c, score, Width / 2f, 190, 70, Col.White);
-        Digits(c, best, Width / 2f, 290, 26, Col.Hex(0xFFD45A));
-        return c.ToImage();
+        return c;
     }
 
     // Seven segments per digit: a, b, c, d, e, f, g.

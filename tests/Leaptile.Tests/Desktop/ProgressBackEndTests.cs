@@ -7,6 +7,24 @@ namespace Leaptile.Tests.Desktop;
 /// <summary>The desktop back ends of the progression: sharing, the analytics log, the pages settings.</summary>
 public sealed class ProgressBackEndTests
 {
+    [FontsFact]
+    public void The_score_card_labels_its_numbers_in_the_game_s_face()
+    {
+        var plain = ScoreCard.Render(0, 0, new DateTime(2026, 1, 2));
+        // the label rows (name, "Score", the best line, the date) carry light ink over the dark sky
+        foreach (var (top, bottom) in new[] { (34, 74), (104, 130), (246, 280), (296, 318) })
+        {
+            int light = 0;
+            for (int y = top; y < bottom; y++)
+                for (int x = 200; x < 420; x++)
+                {
+                    int k = (y * plain.Width + x) * 4;
+                    if (plain.Rgba[k] + plain.Rgba[k + 1] + plain.Rgba[k + 2] > 500) light++;
+                }
+            Assert.True(light > 40, $"rows {top} to {bottom}: {light} light pixels");
+        }
+    }
+
     [Fact]
     public void Share_saves_a_numbered_score_card_in_a_created_folder_and_copies_the_line()
     {
