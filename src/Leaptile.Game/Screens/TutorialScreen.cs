@@ -28,13 +28,9 @@ public sealed class TutorialScreen : Screen
     /// <summary>The page showing, 1 to 4.</summary>
     public int Page { get; private set; } = 1;
 
-    public TutorialPage[] Pages { get; } = new TutorialPage[PageCount];
+    public TutPage[] Pages { get; } = new TutPage[PageCount];
 
     private readonly Element[] _dots = new Element[PageCount];
-    private UText _text = null!;
-
-    private static readonly string[][] Texts =
-        [ScreenStrings.TutorialPage1, ScreenStrings.TutorialPage2, ScreenStrings.TutorialPage3, ScreenStrings.TutorialPage4];
 
     protected override Element Build(Element canvas)
     {
@@ -42,20 +38,16 @@ public sealed class TutorialScreen : Screen
         var card = Ui.Full(Ui.Node(panel, "cardHolder", 0, 0, 720, 1280), "card");
         Ui.Img(card, Pictures.Panel, null, sliced: true);
 
-        // each page's own instruction is its title line
-        _text = Ui.Loc(Ui.Text(panel, "title", "", 0, 345, 600, 130, 34, Ui.Ink, bold: true), Texts[0]);
-        _text.Shadow = false;
+        var host = Ui.Full(panel, "pages");
+        for (int k = 0; k < PageCount; k++) Pages[k] = TutorialLayout.Build(host, k + 1);
 
-        var host = Ui.Node(panel, "pages", 0, 110, 360, 360);
-        for (int k = 0; k < PageCount; k++) Pages[k] = TutorialPage.Build(host, k + 1);
-
-        var dots = Ui.Node(panel, "dots", 0, -245, 200, 24);
+        var dots = Ui.Node(panel, "dots", 0, -215, 200, 24);
         for (int k = 0; k < PageCount; k++)
             _dots[k] = Ui.Picture(dots, "dot" + k, Pictures.Particle, -54 + 36 * k, 0, 20, 20, Ui.Ink);
 
-        var prev = Ui.Round(panel, "prev", Pictures.PlayIcon, -270, 110, 80);
+        var prev = Ui.Round(panel, "prev", Pictures.PlayIcon, -190, -215, 80);
         prev.GetChild(0).LocalRotation = 180f;
-        var next = Ui.Round(panel, "next", Pictures.PlayIcon, 270, 110, 80);
+        var next = Ui.Round(panel, "next", Pictures.PlayIcon, 190, -215, 80);
         var play = Ui.Pill(panel, "play", Strings.TutorialPlay, 0, -330, 340, 110, gold: true);
         var skip = Ui.Pill(panel, "skip", ScreenStrings.TutorialSkip, 0, -440, 260, 80, gold: false);
         Prev = Control("prev", prev, () => ShowPage(Page - 1));
@@ -67,7 +59,7 @@ public sealed class TutorialScreen : Screen
         p.PlayAreaBg = card;
         p.Opening = new PanelFrame(646f, -652f, 0.15f, 130f, -230f);
         p.Btns = [play, next, prev, skip];
-        p.Labels = [_text.Element];
+        p.Labels = [];
         p.ApplyStartState();
         ShowPage(1);
         return panel;
@@ -75,7 +67,7 @@ public sealed class TutorialScreen : Screen
 
     protected internal override void Opening() => ShowPage(1);
 
-    /// <summary>Shows one page: only its board is active, so only its lesson loops.</summary>
+    /// <summary>Shows one page: only its board is active, so only its script plays.</summary>
     public void ShowPage(int page)
     {
         Page = Math.Clamp(page, 1, PageCount);
@@ -86,8 +78,6 @@ public sealed class TutorialScreen : Screen
             _dots[k].GetComponent<Image>()!.Color = k == Page - 1 ? Ui.Ink : Ui.Ink.WithAlpha(0.6f);
             _dots[k].Size = k == Page - 1 ? new System.Numerics.Vector2(24, 24) : new System.Numerics.Vector2(16, 16);
         }
-        _text.Element.GetComponent<Localization>()!.LocalizedText = Texts[Page - 1];
-        _text.Element.GetComponent<Localization>()!.Apply();
         Prev.Element.SetActive(Page > 1);
         Next.Element.SetActive(Page < PageCount);
     }

@@ -154,10 +154,10 @@ public sealed class BoardLookTests
     }
 }
 
-/// <summary>The four tutorial pages: paging, their loops, and lessons that keep the game's rules.</summary>
+/// <summary>The four tutorial pages: paging, and only the page shown plays.</summary>
 public sealed class TutorialPagesTests
 {
-    private static TutorialScreen OpenFromMenu(GameFixture f)
+    internal static TutorialScreen OpenFromMenu(GameFixture f)
     {
         // the menu shows its tutorial button once the tutorial was played, as the sixth of its column
         if (!f.Store.Exists("tut"))
@@ -194,68 +194,5 @@ public sealed class TutorialPagesTests
         Assert.Equal(ScreenNames.Menu, f.Game.Router.Top?.Name);
         OpenFromMenu(f);
         Assert.Equal(1, t.Page);
-    }
-
-    [Theory]
-    [InlineData(1, 5.0)]
-    [InlineData(2, 5.0)]
-    [InlineData(3, 6.0)]
-    [InlineData(4, 5.5)]
-    public void Each_page_loops_from_the_same_start_and_restarts_when_shown_again(int page, double cycle)
-    {
-        using var f = new GameFixture();
-        var t = OpenFromMenu(f);
-        t.ShowPage(page == 1 ? 2 : 1);
-        t.ShowPage(page);
-        var p = t.Pages[page - 1];
-        f.Host.Frame();
-        f.Host.Frame();
-        var start = p.Tiles.ToArray();
-        int c = p.Cycles;
-        f.Host.StepSeconds(cycle * 0.6);
-        Assert.NotEqual(start, p.Tiles);
-        f.Host.StepSeconds(cycle * 0.4 + 0.05);
-        Assert.Equal(c + 1, p.Cycles);
-        Assert.Equal(start, p.Tiles);
-        // leaving mid-lesson and coming back starts the lesson over
-        f.Host.StepSeconds(cycle * 0.6);
-        t.ShowPage(page == 1 ? 2 : 1);
-        t.ShowPage(page);
-        f.Host.Frame();
-        Assert.Equal(1, p.Cycles);
-        Assert.Equal(start, p.Tiles);
-    }
-
-    [Fact]
-    public void The_popping_lesson_takes_the_tile_just_placed_with_its_group_and_a_big_group_leaves_a_rainbow()
-    {
-        using var f = new GameFixture();
-        var t = OpenFromMenu(f);
-        t.ShowPage(3);
-        var p = t.Pages[2];
-        f.Host.StepSeconds(1.8);
-        Assert.Equal(0, p.Tiles[5]);
-        f.Host.StepSeconds(0.5);
-        // the placed red went with the two reds it touched
-        Assert.Equal(-1, p.Tiles[5]);
-        Assert.Equal(-1, p.Tiles[9]);
-        Assert.Equal(-1, p.Tiles[10]);
-        f.Host.StepSeconds(2.0);
-        Assert.Equal(-2, p.Tiles[14]);
-        Assert.All(new[] { 12, 13, 15 }, n => Assert.Equal(-1, p.Tiles[n]));
-    }
-
-    [Fact]
-    public void The_last_lesson_ends_with_no_knight_move_left()
-    {
-        using var f = new GameFixture();
-        var t = OpenFromMenu(f);
-        t.ShowPage(4);
-        var p = t.Pages[3];
-        f.Host.StepSeconds(3);
-        // a knight's move from the last tile (cell 9 of the 4 × 4 board) finds only full cells
-        int[] knight = [0, 2, 7, 15];
-        Assert.All(knight, n => Assert.True(p.Tiles[n] >= 0));
-        Assert.True(p.Element.Children.First(c => c.Name == "banner").ActiveSelf);
     }
 }
