@@ -23,6 +23,8 @@ public sealed class TutorialScriptTests
         [1] = (6.0,
         [
             new(0.25, "instruction", "alpha", 1), new(0.25, "nextColor", "scale", 1.2), new(0.25, "prevColor", "scale", 1.2),
+            // shown before, the page's caption waits for the displays' pop-in to end
+            new(1.65, "btn0Text", "alpha", 1),
             // first placement: the cells off the knight's moves close, the tile pops in, the displays advance
             new(1.75, "face15", "scale", 1.2), new(1.75, "outer0", "size", 10.45), new(1.75, "prevColor", "scale", 0),
             new(1.95, "nextColor", "scale", 0), new(2.05, "extraColor", "position", 215), new(2.35, "nextColor", "scale", 1.2),
