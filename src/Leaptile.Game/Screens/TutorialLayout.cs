@@ -172,7 +172,7 @@ internal static class TutorialLayout
                     btn.GetComponent<Button>()!.Interactable = false;
                     btn.GetComponent<Image>()!.Color = Color.White.WithAlpha(0f);
                     var cap = Ui.Caption(btn);
-                cap.Element.Name = "btn0Text";
+                    cap.Element.Name = "btn0Text";
                     cap.Color = Ui.Ink.WithAlpha(0f);
                     cap.Shadow = false;
                     btn.SetActive(false);
