@@ -262,6 +262,8 @@ public sealed class Tut1Anim : TutPage
     public void Replay()
     {
         if (Stop) return;
+        // the page loops as long as it shows: finished sequences need no stopping, so they leave the list
+        Seq.RemoveAll(q => !q.IsActive);
         for (int k = 0; k < CellCount; k++) SetOpen(k);
         FaceOf(4).LocalScale = Vector3.Zero;
         FaceOf(15).LocalScale = Vector3.Zero;
@@ -352,6 +354,7 @@ public abstract class TutBoardPage : TutPage
     {
         if (Stop) return;
         foreach (var s in Seq) s.Kill();
+        Seq.Clear();
         NextColor.Element.LocalScale = Vector3.One;
         for (int k = 0; k < CellCount; k++) FaceOf(k).LocalScale = Vector3.Zero;
         CloseForReplay();
