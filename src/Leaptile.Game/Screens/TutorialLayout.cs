@@ -168,7 +168,7 @@ internal static class TutorialLayout
                     t1.NextTiles1 = Knight(15, []);
                     t1.NextTiles2 = Knight(4, [15]);
                     // a caption under the next display; its plate stays clear
-                    var btn = Ui.Pill(root, "btn0", ScreenStrings.TutorialNext, DisplayX, NextY - 78, 130, 44, gold: false);
+                    var btn = Ui.Pill(root, "btn0", ScreenStrings.TutorialNext, DisplayX, NextY - 80, 140, 54, gold: false);
                     btn.GetComponent<Button>()!.Interactable = false;
                     btn.GetComponent<Image>()!.Color = Color.White.WithAlpha(0f);
                     var cap = Ui.Caption(btn);
