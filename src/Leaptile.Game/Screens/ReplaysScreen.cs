@@ -47,7 +47,7 @@ public sealed class ReplaysScreen : Screen
             int row = i;
             var e = _rows[i] = Ui.Node(panel, "row" + (i + 1).ToString(CultureInfo.InvariantCulture), 0, 450 - i * 100, 640, 88);
             Ui.Img(e, Pictures.PanelDark, null, sliced: true);
-            var line = _lines[i] = Ui.Text(e, "line", "", -185, 0, 250, 60, 24, Color.White, bold: true);
+            var line = _lines[i] = Ui.Text(e, "line", "", -170, 0, 246, 64, 24, Color.White, bold: true);
             line.Alignment = TextAlign.Left;
             line.BestFit = true;
             string k = (i + 1).ToString(CultureInfo.InvariantCulture);
