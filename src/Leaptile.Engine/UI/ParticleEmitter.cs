@@ -55,6 +55,8 @@ public sealed class ParticleEmitter : Component
 
     public void Burst(int count)
     {
+        // a burst is all flight and shrinking: with less motion there is nothing left of it to show
+        if (Scene.Tweens.ReducedMotion) return;
         var rng = Scene.Tweens.VisualRandom;
         for (int i = 0; i < count && _count < _particles.Length; i++)
         {

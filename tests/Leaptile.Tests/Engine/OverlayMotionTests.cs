@@ -1,5 +1,6 @@
 using System.Numerics;
 using Leaptile.Engine.Tweening;
+using Leaptile.Engine.UI;
 
 namespace Leaptile.Tests.Engine;
 
@@ -48,18 +49,21 @@ public sealed class OverlayMotionTests
     }
 
     [Fact]
-    public void Reduced_motion_keeps_punches_and_shakes_still()
+    public void Reduced_motion_keeps_punches_shakes_and_bursts_still()
     {
         var f = new SceneFixture().Load();
         f.Scene.Tweens.ReducedMotion = true;
         var e = f.Add("label");
         e.PunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.5f);
         e.ShakePosition(0.5f, 20f);
+        var burst = f.Add("burst").AddComponent<ParticleEmitter>();
+        burst.Burst(12);
         for (int i = 0; i < 20; i++)
         {
             f.Host.Frame();
             Assert.Equal(Vector3.One, e.LocalScale);
             Assert.Equal(Vector3.Zero, e.LocalPosition);
+            Assert.Equal(0, burst.ParticleCount);
         }
     }
 }
