@@ -31,7 +31,7 @@ start() {
     pid=$!
     win=""
     for _ in $(seq 100); do
-        win=$(xdotool search --pid "$pid" --name Leaptile 2>/dev/null | head -1 || true)
+        win=$(xdotool search --all --pid "$pid" --name Leaptile 2>/dev/null | head -1 || true)
         [[ -n "$win" ]] && break
         sleep 0.2
     done
