@@ -159,14 +159,24 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// The window's size (logical pixels) kept inside its monitor at the screen's scale: at most 90 % of the
-    /// monitor's height, shrunk at the same shape.
+    /// The window's size (logical pixels) kept inside its monitor at the screen's scale, shrunk at the same shape:
+    /// inside the desktop's work area less room for the title bar where the window manager publishes one, else
+    /// at most 90 % of the monitor's height.
     /// </summary>
     private static (int Width, int Height) FitToMonitor(int width, int height, float scale)
     {
         int m = Raylib.GetCurrentMonitor();
-        return CanvasFit.FitInside(width, height, Raylib.GetMonitorWidth(m) / scale, Raylib.GetMonitorHeight(m) * 0.9f / scale);
+        float w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m) * 0.9f;
+        if (X11.WorkArea() is { } area)
+        {
+            w = Math.Min(w, area.Width);
+            h = Math.Min(Raylib.GetMonitorHeight(m), area.Height) - TitleBarRoom * scale;
+        }
+        return CanvasFit.FitInside(width, height, w / scale, Math.Max(h, MinimumFitHeight * scale) / scale);
     }
+
+    // a window manager's frame is not known before the window maps; this covers the usual title bars
+    private const float TitleBarRoom = 40f, MinimumFitHeight = 320f;
 
     /// <summary>The sizes a taskbar or a window switcher picks from.</summary>
     public static readonly int[] WindowIconSizes = [32, 48, 64, 128];

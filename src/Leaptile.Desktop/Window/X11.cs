@@ -24,6 +24,9 @@ public static unsafe partial class X11
     [LibraryImport(Lib)] private static partial int XFlush(nint display);
     [LibraryImport(Lib)] private static partial int XChangeProperty(nint display, nuint window, nuint property, nuint type, int format, int mode, byte* data, int count);
     [LibraryImport(Lib)] private static partial int XDeleteProperty(nint display, nuint window, nuint property);
+    [LibraryImport(Lib)]
+    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete,
+        nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out byte* data);
 
     /// <summary>
     /// Sets the screen's resources (RESOURCE_MANAGER, where "Xft.dpi" lives) for as long as the handle is held:
@@ -41,7 +44,62 @@ public static unsafe partial class X11
         return new Held(d);
     }
 
-    private const nuint ResourceManager = 23, XaString = 31; // predefined atoms
+    private const nuint ResourceManager = 23, XaString = 31, XaCardinal = 6; // predefined atoms
+
+    /// <summary>
+    /// The desktop's work area (the screen less its panels, _NET_WORKAREA of the first desktop) in pixels, or
+    /// null where no window manager publishes one.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height)? WorkArea()
+    {
+        (int, int, int, int)? area = null;
+        WithDisplay(d =>
+        {
+            // an atom nobody made means no manager set it; asking for atom 0 would be an X error that ends the process
+            nuint workArea = XInternAtom(d, "_NET_WORKAREA", 1);
+            if (workArea == 0) return false;
+            if (XGetWindowProperty(d, XDefaultRootWindow(d), workArea, 0, 4, 0, XaCardinal,
+                    out nuint type, out int format, out nuint items, out _, out byte* data) != 0) return false;
+            try
+            {
+                // format-32 items come back as C longs
+                if (type != XaCardinal || format != 32 || items < 4 || data is null) return false;
+                var l = (long*)data;
+                if (l[2] > 0 && l[3] > 0 && l[2] < 1 << 16 && l[3] < 1 << 16) area = ((int)l[0], (int)l[1], (int)l[2], (int)l[3]);
+                return true;
+            }
+            finally
+            {
+                if (data is not null) XFree(data);
+            }
+        });
+        return area;
+    }
+
+    /// <summary>Publishes a work area on the root window while the handle is held, as a window manager would (tests).</summary>
+    public static IDisposable? HoldWorkArea(int x, int y, int width, int height)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        nint d = XOpenDisplay(0);
+        if (d == 0) return null;
+        long* area = stackalloc long[] { x, y, width, height };
+        XChangeProperty(d, XDefaultRootWindow(d), XInternAtom(d, "_NET_WORKAREA", 0), XaCardinal, 32, 0, (byte*)area, 4);
+        XFlush(d);
+        return new HeldProperty(d, XInternAtom(d, "_NET_WORKAREA", 0));
+    }
+
+    private sealed class HeldProperty(nint display, nuint property) : IDisposable
+    {
+        private nint _display = display;
+
+        public void Dispose()
+        {
+            if (_display == 0) return;
+            XDeleteProperty(_display, XDefaultRootWindow(_display), property);
+            XCloseDisplay(_display);
+            _display = 0;
+        }
+    }
 
     private sealed class Held(nint display) : IDisposable
     {

@@ -119,24 +119,28 @@ public sealed class CloseTests : IDisposable
         foreach (int size in Leaptile.Desktop.Window.DesktopHost.WindowIconSizes) Assert.Contains($"Icon ({size} x {size})", said, StringComparison.Ordinal);
     }
 
-    [WindowFact(NeedsXdotool = true)]
-    public void At_192_dpi_the_first_window_fits_the_screen_at_its_shape()
+    [WindowTheory(NeedsXdotool = true)]
+    [InlineData(0)]     // no window manager: 90 % of the screen's height
+    [InlineData(1000)]  // a work area 1000 high: inside it, less the title bar's room
+    public void At_192_dpi_the_first_window_fits_the_screen_at_its_shape(int workAreaHeight)
     {
         string data = Path.Combine(_root, "data");
         using var dpi = X11.HoldResources("Xft.dpi:\t192\n");
         Assert.NotNull(dpi);
+        var screen = GameProcess.Xdotool("getdisplaygeometry").Split(' ').Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        using var area = workAreaHeight > 0 ? X11.HoldWorkArea(0, 0, screen[0], workAreaHeight) : null;
+        double limit = workAreaHeight > 0 ? workAreaHeight - 80 : screen[1] * 0.9;
         using var game = new GameProcess(_root, ["--data-dir", data, "--no-audio"]);
         ulong window = game.WaitForWindow();
         Assert.True(window != 0, "no window: " + game.Terminal);
         Dictionary<string, int> Geometry() => GameProcess.Xdotool("getwindowgeometry", "--shell", window.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')
             .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
-        var screen = GameProcess.Xdotool("getdisplaygeometry").Split(' ').Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         // the window maps at raylib's size and is fitted as soon as it opens: wait for that
         var geometry = Geometry();
-        game.WaitFor(() => (geometry = Geometry())["HEIGHT"] <= screen[1] * 0.9 + 1, 5);
-        // the default 420 x 746 at scale 2 is 840 x 1492: too tall, so it is shrunk at its shape to 90 % of the screen
-        Assert.True(geometry["HEIGHT"] <= screen[1] * 0.9 + 1, $"the window is {geometry["WIDTH"]}x{geometry["HEIGHT"]} on a {screen[0]}x{screen[1]} screen");
-        Assert.True(geometry["HEIGHT"] >= screen[1] * 0.9 - 2 || geometry["HEIGHT"] >= 1492, $"the window shrank more than it had to: {geometry["HEIGHT"]}");
+        game.WaitFor(() => (geometry = Geometry())["HEIGHT"] <= limit + 1, 5);
+        // the default 420 x 746 at scale 2 is 840 x 1492: too tall, so it is shrunk at its shape to the limit
+        Assert.True(geometry["HEIGHT"] <= limit + 1, $"the window is {geometry["WIDTH"]}x{geometry["HEIGHT"]} on a {screen[0]}x{screen[1]} screen, limit {limit}");
+        Assert.True(geometry["HEIGHT"] >= limit - 2, $"the window shrank more than it had to: {geometry["HEIGHT"]}");
         Assert.InRange(geometry["WIDTH"] / (double)geometry["HEIGHT"], 420 / 746.0 - 0.01, 420 / 746.0 + 0.01);
         Assert.True(X11.RequestClose(window));
         Assert.True(game.Process.WaitForExit(10_000));
