@@ -41,7 +41,7 @@ public static unsafe partial class X11
         byte[] bytes = System.Text.Encoding.UTF8.GetBytes(resources);
         fixed (byte* p = bytes) XChangeProperty(d, XDefaultRootWindow(d), ResourceManager, XaString, 8, 0, p, bytes.Length);
         XFlush(d);
-        return new Held(d);
+        return new Held(d, ResourceManager);
     }
 
     private const nuint ResourceManager = 23, XaString = 31, XaCardinal = 6; // predefined atoms
@@ -82,13 +82,16 @@ public static unsafe partial class X11
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         nint d = XOpenDisplay(0);
         if (d == 0) return null;
+        nuint workArea = XInternAtom(d, "_NET_WORKAREA", 0);
         long* area = stackalloc long[] { x, y, width, height };
-        XChangeProperty(d, XDefaultRootWindow(d), XInternAtom(d, "_NET_WORKAREA", 0), XaCardinal, 32, 0, (byte*)area, 4);
+        XChangeProperty(d, XDefaultRootWindow(d), workArea, XaCardinal, 32, 0, (byte*)area, 4);
         XFlush(d);
-        return new HeldProperty(d, XInternAtom(d, "_NET_WORKAREA", 0));
+        return new Held(d, workArea);
     }
 
-    private sealed class HeldProperty(nint display, nuint property) : IDisposable
+
+    /// <summary>A root property set through a connection kept open; disposing removes it and closes the connection.</summary>
+    private sealed class Held(nint display, nuint property) : IDisposable
     {
         private nint _display = display;
 
@@ -96,19 +99,6 @@ public static unsafe partial class X11
         {
             if (_display == 0) return;
             XDeleteProperty(_display, XDefaultRootWindow(_display), property);
-            XCloseDisplay(_display);
-            _display = 0;
-        }
-    }
-
-    private sealed class Held(nint display) : IDisposable
-    {
-        private nint _display = display;
-
-        public void Dispose()
-        {
-            if (_display == 0) return;
-            XDeleteProperty(_display, XDefaultRootWindow(_display), ResourceManager);
             XCloseDisplay(_display);
             _display = 0;
         }

@@ -304,7 +304,13 @@ public abstract class TutBoardPage : TutPage
 
     protected override void Script() => ShowTiles();
 
-    public abstract void ShowTiles();
+    /// <summary>The start board, the instruction, and the first tap a second later (pages 2 and 3; page 4 has its own).</summary>
+    public virtual void ShowTiles()
+    {
+        ShowStartBoard();
+        FadeInstruction(0.5f);
+        After(1f, Tap1);
+    }
 
     /// <summary>The bubble on the next-tile display, then the first tap; no step of the scripts calls it.</summary>
     public void ShowNextColor()
@@ -313,7 +319,15 @@ public abstract class TutBoardPage : TutPage
         After(1f, Tap1);
     }
 
-    public abstract void Tap1();
+    /// <summary>The first tap's marker, and the first placement a second later.</summary>
+    public void Tap1()
+    {
+        if (Stop) return;
+        Show(TapFx[0], true);
+        After(1f, PlaceTile1);
+    }
+
+    public abstract void PlaceTile1();
 
     /// <summary>
     /// The preview advance: the after-next display and slide copy first show red, then blue, and the next
@@ -405,21 +419,7 @@ public sealed class Tut2Anim : TutBoardPage
     public int[] TargetTiles2 { get; set; } = [];
     public PoolTemplate?[] PopFx { get; set; } = [null, null];
 
-    public override void ShowTiles()
-    {
-        ShowStartBoard();
-        FadeInstruction(0.5f);
-        After(1f, Tap1);
-    }
-
-    public override void Tap1()
-    {
-        if (Stop) return;
-        Show(TapFx[0], true);
-        After(1f, PlaceTile1);
-    }
-
-    public void PlaceTile1()
+    public override void PlaceTile1()
     {
         if (Stop) return;
         SetNextRandom();
@@ -474,21 +474,7 @@ public sealed class Tut3Anim : TutBoardPage
     public PoolTemplate? PopFx { get; set; }
     public PoolTemplate? RainbowPopFx { get; set; }
 
-    public override void ShowTiles()
-    {
-        ShowStartBoard();
-        FadeInstruction(0.5f);
-        After(1f, Tap1);
-    }
-
-    public override void Tap1()
-    {
-        if (Stop) return;
-        Show(TapFx[0], true);
-        After(1f, PlaceTile1);
-    }
-
-    public void PlaceTile1()
+    public override void PlaceTile1()
     {
         if (Stop) return;
         SetNextRandom();
@@ -590,14 +576,7 @@ public sealed class Tut4Anim : TutBoardPage
         return s;
     }
 
-    public override void Tap1()
-    {
-        if (Stop) return;
-        Show(TapFx[0], true);
-        After(1f, PlaceTile1);
-    }
-
-    public void PlaceTile1()
+    public override void PlaceTile1()
     {
         if (Stop) return;
         SetNextRandom();
