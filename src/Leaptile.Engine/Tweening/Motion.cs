@@ -1,5 +1,6 @@
 using System.Numerics;
 using Leaptile.Engine.Scene;
+using Leaptile.Engine.UI;
 
 namespace Leaptile.Engine.Tweening;
 
@@ -32,6 +33,80 @@ public static class Motion
     {
         if (!e.Scene.Tweens.ReducedMotion) return e.ScaleTo(to, seconds);
         return e.Scene.Tweens.Sequence().AppendInterval(seconds).Append(e.ScaleTo(to, 0f));
+    }
+
+    /// <summary>The longest fade that stands in for a growing entrance while motion is reduced.</summary>
+    public const float AppearFade = 0.2f;
+
+    /// <summary>
+    /// A grow to <paramref name="to"/>. With less motion the element takes its scale at once and it and what it
+    /// holds fade in (at most <see cref="AppearFade"/>), then it waits out the rest of the length.
+    /// </summary>
+    public static TweenBase Appear(Element e, Vector3 to, float seconds)
+    {
+        var tweens = e.Scene.Tweens;
+        if (!tweens.ReducedMotion) return e.ScaleTo(to, seconds);
+        var colours = new Colours(e);
+        float quick = Math.Min(seconds, AppearFade);
+        var s = tweens.Sequence()
+            .Append(e.ScaleTo(to, 0f))
+            .Join(tweens.Value(() => 0f, colours.Scale, 1f, quick).SetEase(Ease.Linear));
+        if (seconds > quick) s.AppendInterval(seconds - quick);
+        return s;
+    }
+
+    /// <summary>
+    /// A shrink to nothing. With less motion the element and what it holds fade out where they stand instead;
+    /// at the end it is set to nothing with its colours as they were, as a shrink leaves it.
+    /// </summary>
+    public static TweenBase Vanish(Element e, float seconds)
+    {
+        var tweens = e.Scene.Tweens;
+        if (!tweens.ReducedMotion) return e.ScaleTo(0f, seconds);
+        var colours = new Colours(e);
+        var s = tweens.Sequence();
+        void Fade(float k)
+        {
+            if (!colours.Captured) tweens.Vanishing(e, () => { s.Kill(); colours.Scale(1f); });
+            colours.Scale(k);
+        }
+        s.Append(tweens.Value(() => 1f, Fade, 0f, seconds).SetEase(Ease.Linear))
+            .AppendCallback(() => tweens.Vanished(e))
+            .Append(e.ScaleTo(0f, 0f))
+            .AppendCallback(() => colours.Scale(1f));
+        return s;
+    }
+
+    /// <summary>The colours of an element and of what shows under it, scaled from their alphas at the first use.</summary>
+    private sealed class Colours
+    {
+        private readonly List<IColored> _items = new();
+        private float[]? _alpha;
+
+        public Colours(Element e)
+        {
+            Add(e);
+            foreach (var d in e.Descendants())
+                if (d.ActiveInHierarchy) Add(d);
+        }
+
+        public bool Captured => _alpha is not null;
+
+        private void Add(Element e)
+        {
+            foreach (var c in e.Components)
+                if (c is IColored col) _items.Add(col);
+        }
+
+        public void Scale(float k)
+        {
+            if (_alpha is null)
+            {
+                _alpha = new float[_items.Count];
+                for (int i = 0; i < _items.Count; i++) _alpha[i] = _items[i].Color.A;
+            }
+            for (int i = 0; i < _items.Count; i++) _items[i].Color = _items[i].Color.WithAlpha(_alpha[i] * k);
+        }
     }
 
     private static Sequence Keys(Element e, int first)

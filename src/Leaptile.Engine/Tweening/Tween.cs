@@ -59,6 +59,7 @@ public sealed class Tween : TweenBase
     protected override void Capture()
     {
         _still = Runner.ReducedMotion && Moves;
+        if (Kind is TweenKind.Scale or TweenKind.PunchScale) Runner.Settle(Element!);
         switch (Kind)
         {
             case TweenKind.Scale:

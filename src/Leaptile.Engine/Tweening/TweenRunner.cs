@@ -147,6 +147,19 @@ public sealed class TweenRunner
 
     internal bool Updating => _updating;
 
+    // Fades that stand in for a shrink to nothing while motion is reduced, by element: a scale tween that starts
+    // on the element ends its fade first, so a tile placed where one is fading shows whole.
+    private readonly Dictionary<Scene.Element, Action> _vanishing = new();
+
+    internal void Vanishing(Scene.Element e, Action settle) => _vanishing[e] = settle;
+
+    internal void Vanished(Scene.Element e) => _vanishing.Remove(e);
+
+    internal void Settle(Scene.Element e)
+    {
+        if (_vanishing.Remove(e, out var settle)) settle();
+    }
+
     // ---- animations of the layout addressed by an id ---------------------------------------------
 
     internal void Track(IdAnimation a)

@@ -273,11 +273,11 @@ public sealed partial class GameManager
         inst.LocalRotation = 8f;
         float d = Scene.Random.Range(0.01f, 0.2f);
         text.FadeTo(1f, 0f).SetDelay(d);
-        inst.ScaleTo(scale, 0.5f).SetDelay(d)
+        Motion.Appear(inst, new Vector3(scale, scale, scale), 0.5f).SetDelay(d)
             .OnStart(() => PlaySfx(PopSfx[0]))
             .OnComplete(() =>
             {
-                inst.ScaleTo(0f, 0.5f).SetDelay(d).OnComplete(() => { if (Scene.Pool.IsLive(inst)) Scene.Pool.Despawn(inst); });
+                Motion.Vanish(inst, 0.5f).SetDelay(d).OnComplete(() => { if (Scene.Pool.IsLive(inst)) Scene.Pool.Despawn(inst); });
                 text.FadeTo(0f, 0.5f).SetDelay(d);
             });
         inst.RotateTo(-8f, 0.8f).SetDelay(0.15f);

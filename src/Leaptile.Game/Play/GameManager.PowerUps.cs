@@ -208,7 +208,7 @@ public sealed partial class GameManager
         if (t.RainbowFace.ActiveSelf)
         {
             var face = t.RainbowFace;
-            face.ScaleTo(0f, 0.5f).OnComplete(() => face.SetActive(false));
+            Motion.Vanish(face, 0.5f).OnComplete(() => face.SetActive(false));
         }
         t.ColorFace.LocalScale = Vector3.Zero;
         Spawn(was switch

@@ -160,7 +160,7 @@ public sealed partial class GameManager
                 if (s <= 3) PlaySfx(PopSfx[s]);
                 else if (s <= 20) PlaySfx(PopSfx[4]);
                 m.Seq?.Kill();
-                m.ColorFace.ScaleTo(0f, 0.5f);
+                Motion.Vanish(m.ColorFace, 0.5f);
             }
             else if (was.Count == 2)
             {
@@ -210,7 +210,7 @@ public sealed partial class GameManager
                 float d = rnd.Range(0.01f, 0.2f);
                 float d2 = rnd.Range(0.01f, 0.2f);
                 text.FadeTo(1f, 0f).SetDelay(d);
-                bonus.ScaleTo(1f, 0.3f).SetDelay(d).OnComplete(() => bonus.ScaleTo(0f, 0.3f).SetDelay(d2).OnComplete(() => Scene.Pool.Despawn(bonus)));
+                Motion.Appear(bonus, Vector3.One, 0.3f).SetDelay(d).OnComplete(() => Motion.Vanish(bonus, 0.3f).SetDelay(d2).OnComplete(() => Scene.Pool.Despawn(bonus)));
                 bonus.RotateTo(-8f, 0.5f).SetDelay(0.15f);
                 FlashBlock(0.8f, 0.4f, 0.6f, null);
                 if (label is not null) AnimatePoint(label, point, d2);
@@ -227,7 +227,7 @@ public sealed partial class GameManager
         label.LocalScale = Vector3.Zero;
         text.Color = text.Color.WithAlpha(0f);
         text.FadeTo(1f, 0f).SetDelay(d);
-        label.ScaleTo(1f, 0.5f).SetDelay(d);
+        Motion.Appear(label, Vector3.One, 0.5f).SetDelay(d);
         text.FadeTo(0f, 0.5f).SetDelay(d + 0.25f).OnComplete(() => Scene.Pool.Despawn(label));
     }
 

@@ -176,7 +176,7 @@ public sealed class ReplayScreen : Screen
         float seconds = 0.25f / Speed;
         if (type == TileType.Empty)
         {
-            if (animate && face.LocalScale.X > 0) face.ScaleTo(0f, seconds);
+            if (animate && face.LocalScale.X > 0) Motion.Vanish(face, seconds);
             else face.LocalScale = Vector3.Zero;
             return;
         }

@@ -1,3 +1,5 @@
+using Leaptile.Engine.Scene;
+using Leaptile.Engine.UI;
 using Leaptile.Game.Persistence;
 using Leaptile.Game.Screens;
 
@@ -51,5 +53,39 @@ public sealed class ReducedMotionTests
         // fades stay, and the board takes taps exactly when it would have
         Assert.Contains(still.Motion.Lines(), l => l.Property == "alpha" && l.Duration > 0);
         Assert.Equal(releasedMoving, releasedStill, 3);
+    }
+
+    /// <summary>Every frame while <paramref name="live"/> holds: the element's scale and the alpha of its colour.</summary>
+    private static List<(float Scale, float Alpha)> Watch(GameFixture f, Element e, IColored colour, Func<bool> live)
+    {
+        var seen = new List<(float, float)>();
+        for (int i = 0; i < 240 && live(); i++)
+        {
+            seen.Add((e.LocalScale.X, colour.Color.A));
+            f.Host.Frame();
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void With_reduced_motion_pops_and_the_greeting_fade_where_they_stand()
+    {
+        using var f = new GameFixture(before: s => { s.Save(SaveKeys.On, SaveKeys.ReducedMotion); s.Save("tut", "tut"); });
+        f.Host.StepSeconds(1.5);
+        f.Host.Tap(f.Game.MenuPlay.Element);
+        Assert.True(f.Host.StepUntil(() => f.Scene.Pool.LiveInstances(f.Gm.BonusFx!).Count > 0, 5), "no greeting");
+        var greeting = f.Scene.Pool.LiveInstances(f.Gm.BonusFx!)[0];
+        var shown = Watch(f, greeting, greeting.GetComponent<RichText>()!, () => f.Scene.Pool.IsLive(greeting))
+            .Where(s => s.Scale > 0).ToList();
+        Assert.All(shown, s => Assert.Equal(0.8f, s.Scale));
+        Assert.Contains(shown, s => s.Alpha is > 0.1f and < 0.9f);
+        Assert.True(f.Host.StepUntil(() => f.Game.InputReleased, 10));
+
+        f.PlaceScoringRed();
+        var face = f.Face(13);
+        var pop = Watch(f, face, face.GetComponent<Image>()!, () => face.LocalScale.X > 0);
+        Assert.All(pop, s => Assert.Equal(1f, s.Scale));
+        Assert.Contains(pop, s => s.Alpha is > 0.1f and < 0.9f);
+        Assert.Equal((0f, 1f), (face.LocalScale.X, face.GetComponent<Image>()!.Color.A));
     }
 }
