@@ -9,7 +9,9 @@ public readonly record struct AtlasRegion(int X, int Y, int Width, int Height, i
 /// <summary>
 /// Packs every picture and every distance-field glyph into one RGBA page, so a frame binds one texture.
 /// Pictures are premultiplied and surrounded by 2 pixels of extruded edge; glyphs sit below the pictures,
-/// from <see cref="GlyphStartY"/> down, where the shader reads alpha as distance.
+/// from <see cref="GlyphStartY"/> down. A glyph needs two channels (its distance field and its shadow's), so the
+/// glyph rows hold two layers of glyphs over each other: alpha and green the first, red and blue the second.
+/// Filtering keeps channels apart, so each layer reads as if it were alone, in half the rows.
 /// </summary>
 public sealed class AtlasPage
 {
@@ -106,7 +108,7 @@ public sealed class AtlasPage
         const int cell = FontLibrary.BaseSize + 2 * FontLibrary.SdfPadding + 2 * GlyphPad;
         long sum = 0;
         foreach (int cp in codepoints) sum += cp >= 0x1100 ? cell : cell * 2 / 3;
-        long shelves = (sum * 11 / 10 + width - 1) / width + 1;
+        long shelves = (sum * 11 / 10 + 2 * width - 1) / (2 * width) + 1;
         return (int)(shelves * (cell + 4));
     }
 
@@ -206,7 +208,10 @@ public sealed class AtlasPage
         return inked;
     }
 
-    /// <summary>Shelf packing from <paramref name="y"/> down, tallest first; leaves y below the last row.</summary>
+    /// <summary>
+    /// Shelf packing from <paramref name="y"/> down, tallest first; leaves y below the last row. A shelf runs
+    /// across the first layer, then across the second: x from <paramref name="width"/> on is the second layer's.
+    /// </summary>
     private static (int X, int Y)[] PackGlyphs(List<Glyph> inked, int width, ref int y)
     {
         var spots = new (int X, int Y)[inked.Count];
@@ -214,7 +219,8 @@ public sealed class AtlasPage
         for (int i = 0; i < inked.Count; i++)
         {
             int w = inked[i].Width + 2 * GlyphPad, h = inked[i].Height + 2 * GlyphPad;
-            if (x + w > width) { x = 0; y += row; row = 0; }
+            if (x < width && x + w > width) x = width;
+            if (x + w > 2 * width) { x = 0; y += row; row = 0; }
             spots[i] = (x, y);
             x += w;
             row = Math.Max(row, h);
@@ -225,10 +231,12 @@ public sealed class AtlasPage
 
     private void PlaceGlyph(Glyph g, (int X, int Y) spot)
     {
-        int gx = spot.X + GlyphPad, gy = spot.Y + GlyphPad;
-        BlitGlyph(g, gx, gy);
+        int layer = spot.X >= Width ? 1 : 0;
+        int gx = spot.X - layer * Width + GlyphPad, gy = spot.Y + GlyphPad;
+        BlitGlyph(g, gx, gy, layer);
         g.AtlasX = gx;
         g.AtlasY = gy;
+        g.AtlasLayer = layer;
         g.Pixels = null;
     }
 
@@ -256,20 +264,27 @@ public sealed class AtlasPage
     /// <summary>The shadow's offset in atlas pixels, right and down: the same share of the size at any size.</summary>
     public const float ShadowDx = 0.7f, ShadowDy = 2.4f;
 
-    /// <summary>Alpha holds the glyph's distance field, green the same field moved by the shadow's offset.</summary>
-    private void BlitGlyph(Glyph g, int gx, int gy)
+    /// <summary>
+    /// Channel of the distance field and of the shadow's (the same field moved by the shadow's offset) in each
+    /// layer; the shader reads them the same way.
+    /// </summary>
+    public static int DistanceChannel(int layer) => layer == 0 ? 3 : 0;
+    public static int ShadowChannel(int layer) => layer == 0 ? 1 : 2;
+
+    /// <summary>Writes only its layer's two channels: the other layer's glyph may share these texels.</summary>
+    private void BlitGlyph(Glyph g, int gx, int gy, int layer)
     {
         byte[] src = g.Pixels!;
         int w = g.Width, h = g.Height;
+        int dist = DistanceChannel(layer), shadow = ShadowChannel(layer);
         for (int yy = 0; yy < h; yy++)
         {
             int dRow = ((gy - PixelTop + yy) * Width + gx) * 4;
             for (int xx = 0; xx < w; xx++)
             {
                 int d = dRow + xx * 4;
-                Pixels[d] = Pixels[d + 2] = 255;
-                Pixels[d + 1] = Sample(src, w, h, xx - ShadowDx, yy - ShadowDy);
-                Pixels[d + 3] = src[yy * w + xx];
+                Pixels[d + shadow] = Sample(src, w, h, xx - ShadowDx, yy - ShadowDy);
+                Pixels[d + dist] = src[yy * w + xx];
             }
         }
     }

@@ -19,7 +19,7 @@ namespace Leaptile.Desktop.Rendering;
 /// </summary>
 public sealed class Renderer : ITextMeasure, IDisposable
 {
-    private const float ModeBold = 1, ModeShadow = 2;
+    private const float ModeBold = 1, ModeShadow = 2, ModeSecondLayer = 4;
     /// <summary>Distance-field padding that no ink or shadow reaches; glyph quads are trimmed by it.</summary>
     private const float GlyphInset = 1.5f;
     private static readonly Rgba LetterboxTop = new(0x10, 0x14, 0x36, 255);
@@ -385,7 +385,8 @@ public sealed class Renderer : ITextMeasure, IDisposable
         float right = mode >= ModeShadow ? 0 : GlyphInset, bottom = mode >= ModeShadow ? 0 : GlyphInset;
         if (gl.Width <= 2 * GlyphInset + 1 || gl.Height <= 2 * GlyphInset + 1) left = top = right = bottom = 0;
         Quads.AddRect(m, g.X0 + left * k, g.Y0 + bottom * k, g.X1 - right * k, g.Y1 - top * k,
-            gl.AtlasX + left, gl.AtlasY + top, gl.AtlasX + gl.Width - right, gl.AtlasY + gl.Height - bottom, c, mode);
+            gl.AtlasX + left, gl.AtlasY + top, gl.AtlasX + gl.Width - right, gl.AtlasY + gl.Height - bottom, c,
+            mode + gl.AtlasLayer * ModeSecondLayer);
     }
 
     private void DrawParticles(ParticleEmitter p, in Matrix3x2 m)

@@ -2,7 +2,8 @@ namespace Leaptile.Desktop.Rendering;
 
 /// <summary>
 /// The one shader: pictures (premultiplied) above <c>sdfStart</c>, distance-field glyphs below it.
-/// The integer part of u picks a glyph mode: +1 bold, +2 with its soft shadow (green holds the shadow's field).
+/// The integer part of u picks a glyph mode: +1 bold, +2 with its soft shadow, +4 in the atlas's second glyph
+/// layer (distance in red and the shadow's in blue instead of alpha and green).
 /// </summary>
 internal static class SdfShader
 {
@@ -20,6 +21,7 @@ internal static class SdfShader
         out vec2 fragTexCoord;
         out vec4 tint;
         flat out vec4 glyph;
+        flat out float layer;
         void main()
         {
             float mode = floor(vertexTexCoord.x);
@@ -28,7 +30,8 @@ internal static class SdfShader
             tint = vec4(c.rgb * c.a, c.a);
             float bold = mod(mode, 2.0) * 0.06;
             // edge, where the shadow starts, the shadow's strength, 1 for a glyph
-            glyph = vec4(0.5 - bold, 0.18 - bold, step(1.5, mode) * 0.55 * c.a, step(sdfStart, vertexTexCoord.y));
+            glyph = vec4(0.5 - bold, 0.18 - bold, step(1.5, mod(mode, 4.0)) * 0.55 * c.a, step(sdfStart, vertexTexCoord.y));
+            layer = step(3.5, mode);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -40,15 +43,16 @@ internal static class SdfShader
         in vec2 fragTexCoord;
         in vec4 tint;
         flat in vec4 glyph;
+        flat in float layer;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
-            float d = texel.a;
+            float d = layer > 0.5 ? texel.r : texel.a;
             float w = max(fwidth(d) * 0.7, 0.002);
             float a = smoothstep(glyph.x - w, glyph.x + w, d);
-            float shadow = smoothstep(glyph.y, glyph.y + 0.34, texel.g) * glyph.z;
+            float shadow = smoothstep(glyph.y, glyph.y + 0.34, layer > 0.5 ? texel.b : texel.g) * glyph.z;
             vec4 ink = tint * a + vec4(0.03, 0.02, 0.12, 1.0) * shadow * (1.0 - a * tint.a);
             finalColor = mix(texel * tint, ink, glyph.w);
         }

@@ -79,6 +79,7 @@ public sealed class Glyph
     public int Width, Height;
     public byte[]? Pixels;          // distance field, one byte per pixel, freed once uploaded
     public float AtlasX, AtlasY;    // top-left in the atlas, pixels
+    public int AtlasLayer;          // which of the atlas's two glyph layers holds it
 }
 
 /// <summary>Faces tried in order for a glyph; an entry only serves code points from its minimum up.

@@ -57,6 +57,7 @@ public sealed class DesktopHost : IDisposable
     private bool _open;
     private RawButtons? _rawButtons;
     private readonly DrawPacing _pacing = new();
+    private readonly MemoryUpkeep _memory = new();
     private KeptFrame? _kept;
     private bool _wasFocused;
     private PointerShape _cursorShape;
@@ -361,6 +362,7 @@ public sealed class DesktopHost : IDisposable
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
+        else _memory.Tend(startupDone: !Renderer.Fonts.HasLate && _icons is null);
         WaitForNextFrame(now);
         return shot;
     }

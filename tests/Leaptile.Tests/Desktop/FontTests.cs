@@ -203,7 +203,7 @@ public class LateGlyphTests
             var reference = whole.LanguageChain(4).Get('ハ')!;
             for (int y = 0; y < g.Height; y++)
                 for (int x = 0; x < g.Width; x++)
-                    Assert.Equal(reference.Pixels![y * g.Width + x], rows[(((int)g.AtlasY + y) * page.Width + (int)g.AtlasX + x) * 4 + 3]);
+                    Assert.Equal(reference.Pixels![y * g.Width + x], rows[(((int)g.AtlasY + y) * page.Width + (int)g.AtlasX + x) * 4 + AtlasPage.DistanceChannel(g.AtlasLayer)]);
             Assert.Equal(whole.Glyphs.Count, fonts.Glyphs.Count);
             Assert.NotNull(fonts.Chain("lang:5").Get('최'));
 
