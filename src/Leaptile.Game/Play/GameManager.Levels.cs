@@ -8,6 +8,7 @@ using Leaptile.Engine.Timing;
 using Leaptile.Engine.Tweening;
 using Leaptile.Engine.UI;
 using Leaptile.Game.Model;
+using Leaptile.Game.Text;
 using Leaptile.Game.Screens;
 using Leaptile.Game.Services;
 
@@ -172,7 +173,7 @@ public sealed partial class GameManager
             return;
         }
         // An empty pool shows no popup, but the coins (stored already) still reach the labels.
-        if (!RewardPopup(JemRewardFx, CoinVariant, coins, JemsTxtLocalized, 1f, 0.5f, 0.2f,
+        if (!RewardPopup(JemRewardFx, CoinVariant, coins, ScreenStrings.CoinAmount, 1f, 0.5f, 0.2f,
                 () => ShowGameOverCoins(coins), () => { Block.SetActive(false); GameOver.CreditDone(); }))
         {
             ShowGameOverCoins(coins);
@@ -187,7 +188,7 @@ public sealed partial class GameManager
         LevelUp?.ShowLevel(level, Credit.LevelBonus(CurrentLevel));
         Ctx.GameServiceManager?.ReportScore(1, level);
         int coins = _creditScore / 10;
-        bool shown = RewardPopup(JemRewardFx, CoinVariant, coins, JemsTxtLocalized, 1f, 0.5f, 0.2f,
+        bool shown = RewardPopup(JemRewardFx, CoinVariant, coins, ScreenStrings.CoinAmount, 1f, 0.5f, 0.2f,
             () => ShowGameOverCoins(coins), () => Finish(run));
         if (!shown)
         {
@@ -233,7 +234,7 @@ public sealed partial class GameManager
     public void ShowCoinBonus() => ShowCoinBonus(1);
 
     internal void ShowCoinBonus(int factor) =>
-        RewardPopup(JemRewardFx, CoinVariant, Credit.LevelBonus(CurrentLevel) * factor, JemsTxtLocalized, 1f, 0.5f, 0.2f, null, null);
+        RewardPopup(JemRewardFx, CoinVariant, Credit.LevelBonus(CurrentLevel) * factor, ScreenStrings.CoinAmount, 1f, 0.5f, 0.2f, null, null);
 
     /// <summary>Started by the game panel's entrance: the greeting one second in.</summary>
     public IEnumerator Letsplay()
@@ -243,8 +244,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// The reward popup: an instance of the template pops in at (0, 1, 0) showing the amount and the word (or the
-    /// word alone), the blocker dims, <paramref name="award"/> runs when the dimming peaks, and
+    /// The reward popup: an instance of the template pops in at (0, 1, 0) showing the amount with its word (the
+    /// table is then a counted text, see <see cref="Plurals"/>) or the word alone, the blocker dims, <paramref name="award"/> runs when the dimming peaks, and
     /// <paramref name="end"/> (default: blocker off) when it has cleared. Returns false when the pool had none.
     /// </summary>
     public bool RewardPopup(PoolTemplate? template, int variant, int? amount, string[] textList, float scale,
@@ -267,7 +268,7 @@ public sealed partial class GameManager
         text.Text = textList[^1];
         Localize(inst, textList);
         string word = Trim(text.Text);
-        text.Text = amount is { } a ? a.ToString(CultureInfo.InvariantCulture) + "\n" + word : word;
+        text.Text = amount is { } a ? Plurals.Format(word, Ctx.Language, a) : word;
 
         inst.LocalScale = Vector3.Zero;
         inst.LocalRotation = 8f;

@@ -53,7 +53,7 @@ public sealed class ContinueScreen : Screen
         _purse = CoinCounter.Bind(Ctx.Wallet, Coins, lively: true);
 
         var coins = Ui.Pill(panel, "reviveCoins", "", 0, -10, 540, 110, gold: true);
-        Ui.Loc(Ui.Caption(coins), ScreenStrings.ReviveCoins, s => string.Format(CultureInfo.InvariantCulture, s, RevivePrice));
+        Ui.Loc(Ui.Caption(coins), ScreenStrings.ReviveCoins, s => Plurals.Format(s, Ctx.Language, RevivePrice));
         var pause = Ui.Pill(panel, "reviveBreak", ScreenStrings.ReviveBreak, 0, -130, 540, 100, gold: false);
         // the longer offer reads on one line in every language
         pause.GetChild(0).GetComponent<UText>()!.FontSize = 30;

@@ -70,7 +70,7 @@ public sealed class LevelUpScreen : Screen
     public void ShowLevel(int level, int bonus)
     {
         Level.Text = level.ToString(CultureInfo.InvariantCulture);
-        Bonus.Text = string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.LevelUpReward, Ctx.Language), bonus);
+        Bonus.Text = Plurals.Format(Ui.Pick(ScreenStrings.LevelUpReward, Ctx.Language), Ctx.Language, bonus);
     }
 
     /// <summary>The break of the double control collected: twice the bonus, then the screen goes.</summary>

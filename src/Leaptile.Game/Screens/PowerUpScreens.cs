@@ -68,7 +68,7 @@ public sealed class PowerUpDemoScreen : Screen
 
         var tryBtn = Ui.Pill(panel, "try", ScreenStrings.DemoTry, 0, -290, 580, 100, gold: true);
         var unlockBtn = Ui.Pill(panel, "unlock", "", 0, -410, 580, 84, gold: false);
-        Ui.Loc(Ui.Caption(unlockBtn), ScreenStrings.DemoUnlockNow, s => string.Format(CultureInfo.InvariantCulture, s, _p.UnlockPrice));
+        Ui.Loc(Ui.Caption(unlockBtn), ScreenStrings.DemoUnlockNow, s => Plurals.Format(s, Ctx.Language, _p.UnlockPrice));
         // one line in every language: the captions are long in some
         Ui.Caption(tryBtn).FontSize = 34;
         Ui.Caption(unlockBtn).FontSize = 28;

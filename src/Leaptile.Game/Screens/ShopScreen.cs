@@ -62,7 +62,7 @@ public sealed class ShopScreen : Screen
         {
             int cost = o.Price;
             var row = Row(panel, o.Control, y, o.Icon, o.Name, o.Info, ScreenStrings.ShopPrice,
-                s => string.Format(CultureInfo.InvariantCulture, s, cost), gold: false);
+                s => Plurals.Format(s, Ctx.Language, cost), gold: false);
             string demo = o.Demo;
             Control(o.Control, row, () =>
             {

@@ -204,8 +204,10 @@ public static class ScreenStrings
 
     // The price of one power-up.
     public static string[] ShopPrice { get; } = [
-        "Je {0} Münzen", "{0} monedas cada uno", "{0} pièces l'unité", "{0} monete l'uno", "1回 {0}コイン", "개당 {0} 코인", "{0} moedas cada",
-        "{0} монет за штуку", "Tanesi {0} altın", "每个 {0} 金币", "每個 {0} 金幣", "{0} coins each",
+        "Je {0} Münze|Je {0} Münzen", "{0} moneda cada uno|{0} monedas cada uno", "{0} pièce l'unité|{0} pièces l'unité",
+        "{0} moneta l'uno|{0} monete l'uno", "1回 {0}コイン", "개당 {0} 코인", "{0} moeda cada|{0} moedas cada",
+        "{0} монета за штуку|{0} монеты за штуку|{0} монет за штуку", "Tanesi {0} altın", "每个 {0} 金币", "每個 {0} 金幣",
+        "{0} coin each|{0} coins each",
     ];
 
     public static string[] ShopShort { get; } = [
@@ -288,9 +290,11 @@ public static class ScreenStrings
 
     // Continue offers: {0} is the price.
     public static string[] ReviveCoins { get; } = [
-        "Weiter · {0} Münzen", "Continuar · {0} monedas", "Continuer · {0} pièces", "Continua · {0} monete", "続ける · {0}コイン",
-        "계속하기 · {0} 코인", "Continuar · {0} moedas", "Продолжить · {0} монет", "Devam et · {0} altın", "继续 · {0} 金币", "繼續 · {0} 金幣",
-        "Continue · {0} coins",
+        "Weiter · {0} Münze|Weiter · {0} Münzen", "Continuar · {0} moneda|Continuar · {0} monedas",
+        "Continuer · {0} pièce|Continuer · {0} pièces", "Continua · {0} moneta|Continua · {0} monete", "続ける · {0}コイン",
+        "계속하기 · {0} 코인", "Continuar · {0} moeda|Continuar · {0} moedas",
+        "Продолжить · {0} монета|Продолжить · {0} монеты|Продолжить · {0} монет", "Devam et · {0} altın", "继续 · {0} 金币",
+        "繼續 · {0} 金幣", "Continue · {0} coin|Continue · {0} coins",
     ];
 
     public static string[] ReviveBreak { get; } = [
@@ -326,7 +330,18 @@ public static class ScreenStrings
     // Level-up screen: {0} is the bonus.
     public static string[] LevelUpTitle { get; } = ["Level-Up!", "¡Subes de nivel!", "Niveau supérieur !", "Nuovo livello!", "レベルアップ！", "레벨 업!", "Subiu de nível!", "Новый уровень!", "Seviye atladın!", "升级了！", "升級了！", "Level up!"];
 
-    public static string[] LevelUpReward { get; } = ["+{0} Münzen", "+{0} monedas", "+{0} pièces", "+{0} monete", "+{0}コイン", "+{0} 코인", "+{0} moedas", "+{0} монет", "+{0} altın", "+{0} 金币", "+{0} 金幣", "+{0} coins"];
+    public static string[] LevelUpReward { get; } = [
+        "+{0} Münze|+{0} Münzen", "+{0} moneda|+{0} monedas", "+{0} pièce|+{0} pièces", "+{0} moneta|+{0} monete", "+{0}コイン",
+        "+{0} 코인", "+{0} moeda|+{0} moedas", "+{0} монета|+{0} монеты|+{0} монет", "+{0} altın", "+{0} 金币", "+{0} 金幣",
+        "+{0} coin|+{0} coins",
+    ];
+
+    // The coins a finished game or a level bonus pays, on the popup: the amount over the word.
+    public static string[] CoinAmount { get; } = [
+        "{0}\nMünze|{0}\nMünzen", "{0}\nmoneda|{0}\nmonedas", "{0}\npièce|{0}\npièces", "{0}\nmoneta|{0}\nmonete", "{0}\nコイン",
+        "{0}\n코인", "{0}\nmoeda|{0}\nmoedas", "{0}\nмонета|{0}\nмонеты|{0}\nмонет", "{0}\naltın", "{0}\n金币", "{0}\n金幣",
+        "{0}\nCoin|{0}\nCoins",
+    ];
 
     public static string[] LevelUpBonus { get; } = [
         "Mit einer kurzen Pause verdoppeln", "Duplícalo con un breve descanso", "Doublez-les avec une petite pause", "Raddoppia con una breve pausa",
@@ -481,9 +496,11 @@ public static class ScreenStrings
     ];
 
     public static string[] DemoUnlockNow { get; } = [
-        "Jetzt freischalten · {0} Münzen", "Desbloquear ya · {0} monedas", "Débloquer · {0} pièces", "Sblocca ora · {0} monete",
-        "今すぐ解放 · {0}コイン", "지금 잠금 해제 · {0} 코인", "Desbloquear já · {0} moedas", "Открыть сейчас · {0} монет", "Şimdi aç · {0} altın",
-        "立即解锁 · {0} 金币", "立即解鎖 · {0} 金幣", "Unlock now · {0} coins",
+        "Jetzt freischalten · {0} Münze|Jetzt freischalten · {0} Münzen", "Desbloquear ya · {0} moneda|Desbloquear ya · {0} monedas",
+        "Débloquer · {0} pièce|Débloquer · {0} pièces", "Sblocca ora · {0} moneta|Sblocca ora · {0} monete", "今すぐ解放 · {0}コイン",
+        "지금 잠금 해제 · {0} 코인", "Desbloquear já · {0} moeda|Desbloquear já · {0} moedas",
+        "Открыть сейчас · {0} монета|Открыть сейчас · {0} монеты|Открыть сейчас · {0} монет", "Şimdi aç · {0} altın",
+        "立即解锁 · {0} 金币", "立即解鎖 · {0} 金幣", "Unlock now · {0} coin|Unlock now · {0} coins",
     ];
 
     /// <summary>A trial that ran out while the game runs: the button keeps its look and offers the unlock.</summary>
@@ -595,7 +612,7 @@ public static class ScreenStrings
         BreakTitle, BreakCountdown, Collect, BreakTip1, BreakTip2, BreakTip3, BreakTip4, BreakBest,
         ReviveCoins, ReviveBreak, ContinueShort,
         Share, GameOverShop, ShareSaved, ShareText,
-        LevelUpTitle, LevelUpReward, LevelUpBonus, LevelUpClose,
+        LevelUpTitle, LevelUpReward, CoinAmount, LevelUpBonus, LevelUpClose,
         AchievementsTitle, AchievementLocked, AchievementUnlocked, ToastAchievement,
         AchNameReserved, AchCondReserved, AchNameRelaxed, AchCondRelaxed, AchNameControlled, AchCondControlled,
         AchNameExperimenting, AchCondExperimenting, AchNameAnxious, AchCondAnxious, AchNameUncontrolled, AchCondUncontrolled,
