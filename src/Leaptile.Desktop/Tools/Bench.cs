@@ -388,7 +388,7 @@ public static class Bench
     public static int RunStart(ILog log, string dataDir, string glyphCacheDir)
     {
         var started = Process.GetCurrentProcess().StartTime;
-        void Mark(string what) => log.Info($"start: {what} at {(DateTime.Now - started).TotalMilliseconds:0} ms");
+        void Mark(string what) => log.Info(StartClock.Mark(what));
         Mark("main");
         // The same order as the game's start: the store opens while the window does.
         var opening = Task.Run(() => GameSetup.Open(dataDir, log, out _));
@@ -400,18 +400,24 @@ public static class Bench
             GlyphCacheDir = glyphCacheDir,
             FirstStrings = () => GameWindow.FirstStrings(Game.Text.Languages.FromEnvironment(Environment.GetEnvironmentVariable)),
         }, log);
-        host.Open();
-        Mark("window and atlas ready");
-        using var setup = opening.Result;
-        if (setup is null) return 1;
-        Mark("store open");
-        host.Scene = GameSetup.BuildGame(setup.Apply(host.Services), log).Scene;
-        Mark("scene built");
-        host.Frame();
-        Mark("first frame");
-        double ms = (DateTime.Now - started).TotalMilliseconds - Stopwatch.GetElapsedTime(host.FirstFrameAt).TotalMilliseconds;
-        Console.WriteLine(ms.ToString("0.0", CultureInfo.InvariantCulture));
-        return 0;
+        try
+        {
+            // the scene is built as soon as the store and the glyphs are there, while the window opens
+            host.Scene = host.Open(services => opening.Result is { } setup ? GameSetup.BuildGame(setup.Apply(services), log).Scene : null);
+            if (host.Scene is null) return 1;
+            Mark("window, atlas and scene ready");
+            host.Frame();
+            Mark("first frame");
+            double ms = (DateTime.Now - started).TotalMilliseconds - Stopwatch.GetElapsedTime(host.FirstFrameAt).TotalMilliseconds;
+            Console.WriteLine(ms.ToString("0.0", CultureInfo.InvariantCulture));
+            // what a first start keeps, so the next start finds it
+            host.WaitForCaches(TimeSpan.FromSeconds(30));
+            return 0;
+        }
+        finally
+        {
+            if (opening.IsCompletedSuccessfully) opening.Result?.Dispose();
+        }
     }
 
     private static double Median(double[] values) => Percentile(values, 0.5);

@@ -29,7 +29,7 @@ public sealed record HostOptions
     /// <summary>The strings the first frames show: when the glyphs are not cached, the rest render in the background.</summary>
     public Func<IEnumerable<string>>? FirstStrings { get; init; }
     public int? Seed { get; init; }
-    /// <summary>Where rendered glyphs are kept between runs; null renders them every start.</summary>
+    /// <summary>Where rendered glyphs and drawn pictures are kept between runs; null makes them every start.</summary>
     public string? GlyphCacheDir { get; init; } = GlyphCache.DefaultDirectory();
     /// <summary>Which of raylib's and the sound library's own lines reach the game's log.</summary>
     public NativeLines NativeLines { get; init; }
@@ -102,38 +102,72 @@ public sealed class DesktopHost : IDisposable
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Opens the window and builds the atlas (fonts and pictures are prepared while the window opens).</summary>
-    public void Open()
+    public void Open() => Open<object?>(null);
+
+    /// <summary>
+    /// Opens the window and builds the atlas; meanwhile, on another thread, once the glyphs and the audio are
+    /// ready, <paramref name="build"/> makes what the first frame shows (the scene) on <see cref="Services"/>.
+    /// Returns what it made.
+    /// </summary>
+    public T Open<T>(Func<ServiceSet, T>? build)
     {
-        NativeLog.Install(_log, _options.NativeLines);
-        long t0 = Stopwatch.GetTimestamp();
-        string Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
-        var prepare = Task.Run(() =>
-        {
-            var pictures = Task.Run(() => { var p = DrawPictures(); _log.Info($"startup: pictures drawn at {Ms()}"); return p; });
-            // the string tables are read here, off the thread that opens the window
-            var fonts = FontLibrary.Load(_options.Strings().ToList(), _log, cacheDir: _options.GlyphCacheDir, first: _options.FirstStrings);
-            _log.Info($"startup: glyphs rendered at {Ms()}");
-            var atlas = AtlasPage.Build(pictures.Result, fonts.Glyphs, fonts.LateCodepoints);
-            _log.Info($"startup: atlas packed at {Ms()}");
-            return (fonts, atlas);
-        });
-
-        // The window's icon is drawn as the hicolor icons are, from the same pictures.
-        // It is set by the first frame that finds it ready, so start-up never waits for it.
-        _icons = Task.Run(() => WindowIconSizes.Select(Tools.IconExport.Render).ToArray());
-
         // raylib goes on after the window system refuses it and crashes in its first GL call: ask first
         if (!HasDisplay) throw new NoDisplayException();
+        NativeLog.Install(_log, _options.NativeLines);
+        string? cacheDir = _options.GlyphCacheDir;
+        // The sound device opens beside the window: the scene finds it in its services.
+        var audio = Task.Run(() => new RaylibAudio(_log, _options.Audio));
+        // Pictures this build drew at an earlier start are read back; only a first start draws them, on every core.
+        var kept = Task.Run(() => cacheDir is null ? null : PictureCache.TryRead(cacheDir, _log));
+        var prepare = Task.Run(() =>
+        {
+            var pictures = kept.ContinueWith(k =>
+            {
+                var p = k.Result is { } hit ? PicturesOf(hit) : _drawn = DrawPictures();
+                _log.Info(Tools.StartClock.Mark(k.Result is null ? "pictures drawn" : "pictures read"));
+                return p;
+            }, TaskScheduler.Default);
+            // the string tables are read here, off the thread that opens the window
+            var fonts = FontLibrary.Load(_options.Strings().ToList(), _log, cacheDir: cacheDir, first: _options.FirstStrings);
+            _log.Info(Tools.StartClock.Mark("glyphs ready"));
+            var atlas = AtlasPage.Build(pictures.Result, fonts.Glyphs, fonts.LateCodepoints);
+            _log.Info(Tools.StartClock.Mark("atlas packed"));
+            // no GL yet: the texture and the shader wait for the window
+            return new Renderer(atlas, fonts, _log);
+        });
+        // The settings may come from a store that opens while the window does; the store serves one thread at a
+        // time, so the scene is built after they are read.
+        var placement = Task.Run(() => _options.WindowSettings.Load());
+        // The scene is plain objects: it is built while the window opens, measuring its texts with the renderer's fonts.
+        var built = Task.WhenAll(prepare, placement, audio).ContinueWith(_ =>
+        {
+            Services.TextMeasure = Result(prepare);
+            Services.Audio = Result(audio);
+            if (build is null) return default;
+            var made = build(Services);
+            _log.Info(Tools.StartClock.Mark("scene built"));
+            return made;
+        }, TaskScheduler.Default);
+
+        // The window's icon is drawn as the hicolor icons are, from the same pictures, and kept with them; it is set
+        // by the first frame that finds it ready, so start-up never waits for it. Without a kept one it is drawn
+        // after the first frame, which then needs every core.
+        _icons = kept.ContinueWith(k => k.Result is { } hit ? IconsOf(hit) : null, TaskScheduler.Default);
+
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Leaptile");
-        if (!Raylib.IsWindowReady()) throw new NoDisplayException();
+        if (!Raylib.IsWindowReady())
+        {
+            audio.ContinueWith(a => a.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            throw new NoDisplayException();
+        }
+        _log.Info(Tools.StartClock.Mark("window created"));
         _open = true;
         _rawButtons = RawButtons.TryOpen();
         if (_rawButtons is null) _log.Info("input: no raw button events; clicks shorter than a poll may be missed");
-        // Read only now: the settings may come from a store that opened while the window did.
-        var saved = _options.WindowSettings.Load();
+        var saved = Result(placement);
         // Sizes are kept in logical pixels; raylib sets and limits the window in the screen's own pixels.
         float scale = MathF.Max(1, Raylib.GetWindowScaleDPI().Y);
         var (fitW, fitH) = FitToMonitor(saved is { } size ? size.Width : _options.Width, saved is { } s2 ? s2.Height : _options.Height, scale);
@@ -141,23 +175,24 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize((int)(CanvasFit.MinWindowSize.X * scale), (int)(CanvasFit.MinWindowSize.Y * scale));
         RestorePlacement(saved);
-        _log.Info($"startup: window open at {Ms()}");
+        _log.Info(Tools.StartClock.Mark("window open"));
 
-        Audio = new RaylibAudio(_log, _options.Audio);
-        Services.Audio = Audio;
-
-        var (fonts, atlas) = prepare.Result;
-        Renderer = new Renderer(atlas, fonts, _log);
+        Renderer = Result(prepare);
+        Audio = Result(audio);
         Renderer.Upload();
         _kept = new KeptFrame();
-        Services.TextMeasure = Renderer;
-        _log.Info($"startup: atlas uploaded at {Ms()}");
-        _log.Info($"startup: renderer ready at {Ms()}");
-        _log.Info($"render: atlas {atlas.Width}x{atlas.Height}, {fonts.Glyphs.Count} glyphs from {fonts.Faces.Count} faces");
+        _log.Info(Tools.StartClock.Mark("renderer ready"));
+        var fonts = Renderer.Fonts;
+        _log.Info($"render: atlas {Renderer.Atlas.Width}x{Renderer.Atlas.Height}, {fonts.Glyphs.Count} glyphs from {fonts.Faces.Count} faces");
         foreach (var line in fonts.Describe()) _log.Info("font: " + line);
+        var scene = Result(built);
         UpdateFit();
         _last = Stopwatch.GetTimestamp();
+        return scene!;
     }
+
+    // a fault on another thread is thrown here as itself
+    private static T Result<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
     /// <summary>
     /// The window's size (logical pixels) kept inside its monitor at the screen's scale, shrunk at the same shape:
@@ -182,7 +217,61 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The sizes a taskbar or a window switcher picks from.</summary>
     public static readonly int[] WindowIconSizes = [32, 48, 64, 128];
 
-    private Task<PixelImage[]>? _icons;
+    private Task<PixelImage[]?>? _icons;
+    private Dictionary<string, PixelImage>? _drawn;
+    private Task? _picturesWrite;
+
+    /// <summary>Waits (a while at most) for what a first start keeps for the next: glyphs, pictures and icons.</summary>
+    public void WaitForCaches(TimeSpan most)
+    {
+        var writes = new[] { Renderer?.Fonts.CacheWrite, _picturesWrite }.OfType<Task>().ToArray();
+        try
+        {
+            Task.WaitAll(writes, most);
+        }
+        catch (AggregateException e)
+        {
+            _log.Warn($"cache: {e.InnerException?.Message}");
+        }
+    }
+
+    private const string IconPrefix = "~icon-";
+
+    private static Dictionary<string, PixelImage> PicturesOf(Dictionary<string, PixelImage> kept)
+    {
+        foreach (int size in WindowIconSizes) kept.Remove(IconPrefix + size.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return kept;
+    }
+
+    private static PixelImage[]? IconsOf(Dictionary<string, PixelImage> kept)
+    {
+        var icons = new PixelImage[WindowIconSizes.Length];
+        for (int i = 0; i < icons.Length; i++)
+            if (!kept.TryGetValue(IconPrefix + WindowIconSizes[i].ToString(System.Globalization.CultureInfo.InvariantCulture), out icons[i]!)) return null;
+        return icons;
+    }
+
+    /// <summary>After a first start's first frame: the icons, then the pictures and icons kept for the next start.</summary>
+    private void DrawLate()
+    {
+        if (_drawn is not { } drawn) return;
+        _drawn = null;
+        string? dir = _options.GlyphCacheDir;
+        var log = _log;
+        _icons = Task.Run(() =>
+        {
+            var icons = WindowIconSizes.Select(Tools.IconExport.Render).ToArray();
+            if (dir is not null)
+            {
+                var all = new List<KeyValuePair<string, PixelImage>>(drawn);
+                for (int i = 0; i < icons.Length; i++)
+                    all.Add(new(IconPrefix + WindowIconSizes[i].ToString(System.Globalization.CultureInfo.InvariantCulture), icons[i]));
+                PictureCache.Write(dir, all, log);
+            }
+            return (PixelImage[]?)icons;
+        });
+        _picturesWrite = _icons;
+    }
 
     private static unsafe void SetIcons(PixelImage[] icons)
     {
@@ -311,7 +400,7 @@ public sealed class DesktopHost : IDisposable
         if (_icons is { IsCompleted: true } icons)
         {
             _icons = null;
-            if (icons.IsCompletedSuccessfully) SetIcons(icons.Result);
+            if (icons.IsCompletedSuccessfully) { if (icons.Result is { } set) SetIcons(set); }
             else _log.Warn($"window: no icon ({icons.Exception?.InnerException?.Message})");
         }
         NoticeAway(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || Quiet);
@@ -358,6 +447,7 @@ public sealed class DesktopHost : IDisposable
         {
             FirstFrameAt = Stopwatch.GetTimestamp();
             Renderer.Fonts.StartLate();
+            DrawLate();
             // Start-up left megabytes of pictures, glyphs and font files behind; give them back once, now.
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);

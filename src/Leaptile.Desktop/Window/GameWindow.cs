@@ -52,9 +52,14 @@ public static class GameWindow
         GameSetup? setup = null;
         try
         {
+            Game.Screens.GameScene? built;
             try
             {
-                host.Open();
+                // The splash greets a player; scripts and screenshots start on the menu as they expect. The scene is
+                // built while the window opens, as soon as the store and the glyphs are there.
+                bool splash = o.Script is null && o.ScreenshotPath is null;
+                built = host.Open(services => !o.Gallery && opening.Result.Setup is { } opened
+                    ? GameSetup.BuildGame(opened.Apply(services), log, splash, motion) : null);
             }
             catch (InvalidOperationException e)
             {
@@ -72,8 +77,8 @@ public static class GameWindow
             }
             double? after = o.ScreenshotPath is null ? null : o.After ?? 1;
             if (o.Gallery) return Gallery.Run(host, after, o.ScreenshotPath, o.GalleryFonts);
-            // The splash greets a player; scripts and screenshots start on the menu as they expect.
-            var game = GameSetup.BuildGame(setup.Apply(host.Services), log, splash: o.Script is null && o.ScreenshotPath is null, motion);
+            // a store that opened has its scene
+            var game = built!;
             game.Context.Share = setup.Share(Raylib_cs.Raylib.SetClipboardText);
             game.Context.Clipboard = new DesktopClipboard();
             game.Context.Export = new DocumentsExport(DocumentsExport.DocumentsDirectory);
