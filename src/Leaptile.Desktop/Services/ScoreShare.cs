@@ -1,6 +1,8 @@
+using System.Globalization;
 using Leaptile.Desktop.Pictures;
 using Leaptile.Engine.Diagnostics;
 using Leaptile.Game.Services;
+using Leaptile.Game.Text;
 
 namespace Leaptile.Desktop.Services;
 
@@ -10,14 +12,14 @@ namespace Leaptile.Desktop.Services;
 /// </summary>
 public sealed class ScoreShare(Func<string> picturesDirectory, Action<string>? clipboard, ILog log) : IScoreShare
 {
-    public string? Share(int score, int best, string line)
+    public string? Share(int score, int best, int language, string line)
     {
         if (clipboard is not null) clipboard(line);
         else log.Info("share: no window, so no clipboard; the line was: " + line);
         try
         {
             string path = Window.Screenshots.NextPath(picturesDirectory());
-            PictureCatalog.SavePng(ScoreCard.Render(score, best), path);
+            PictureCatalog.SavePng(ScoreCard.Render(score, best, language), path);
             log.Info("share: score card saved to " + path);
             return path;
         }
@@ -31,25 +33,41 @@ public sealed class ScoreShare(Func<string> picturesDirectory, Action<string>? c
 
 /// <summary>
 /// The score card: the game's night sky, its three tiles and name, the score large under its label, the best
-/// and the date below, in the game's rounded face (segment digits when the face is missing).
+/// and the date below, in the player's language and the faces the game's texts use for it (English when those
+/// faces lack a letter; segment digits when the rounded face is missing).
 /// </summary>
 internal static class ScoreCard
 {
     public const int Width = 600, Height = 340;
 
-    public static PixelImage Render(int score, int best, DateTime? day = null)
+    /// <summary>The card's words in a language: the score's label, the best line and the date.</summary>
+    public static (string Score, string Best, string Date) Labels(int language, int best, DateTime day)
     {
-        string date = (day ?? DateTime.Now).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
-        string scoreText = Math.Max(0, score).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string bestText = "Best " + Math.Max(0, best).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (CardText.Load("Leaptile Score " + scoreText + bestText + date, 96) is { } font)
+        var culture = Languages.Culture(language);
+        string number = Math.Max(0, best).ToString(CultureInfo.InvariantCulture);
+        return (Localization.Pick(Strings.Score, language), Localization.Pick(Glossary.Best, language) + " " + number, day.ToString("d", culture));
+    }
+
+    public static PixelImage Render(int score, int best, int language = Languages.English, DateTime? day = null)
+    {
+        var date = day ?? DateTime.Now;
+        string scoreText = Math.Max(0, score).ToString(CultureInfo.InvariantCulture);
+        var labels = Labels(language, best, date);
+        var font = CardText.Load(language, Name + labels.Score + scoreText + labels.Best + labels.Date, 96);
+        if (font is not null && !font.Covers(labels.Score + labels.Best + labels.Date))
+        {
+            labels = Labels(Languages.English, best, date);
+            font = CardText.Load(Languages.English, Name + labels.Score + scoreText + labels.Best + labels.Date, 96);
+        }
+        if (font is not null)
         {
             var card = Sky();
-            font.Draw(card, "Leaptile", Width / 2f + 40, 34, 40, Col.White);
-            font.Draw(card, "Score", Width / 2f, 104, 26, Col.Hex(0xC9CCF2));
-            font.Draw(card, scoreText, Width / 2f, 132, 96, Col.White);
-            font.Draw(card, bestText, Width / 2f, 246, 32, Col.Hex(0xFFD45A));
-            font.Draw(card, date, Width / 2f, 296, 22, Col.Hex(0xC9CCF2));
+            const float room = Width - 80;
+            font.Draw(card, Name, Width / 2f + 40, 34, 40, Col.White);
+            font.Draw(card, labels.Score, Width / 2f, 104, 26, Col.Hex(0xC9CCF2), room);
+            font.Draw(card, scoreText, Width / 2f, 132, 96, Col.White, room);
+            font.Draw(card, labels.Best, Width / 2f, 246, 32, Col.Hex(0xFFD45A), room);
+            font.Draw(card, labels.Date, Width / 2f, 296, 22, Col.Hex(0xC9CCF2), room);
             return card.ToImage();
         }
         var c = Sky();
@@ -57,6 +75,8 @@ internal static class ScoreCard
         Digits(c, best, Width / 2f, 290, 26, Col.Hex(0xFFD45A));
         return c.ToImage();
     }
+
+    private const string Name = "Leaptile";
 
     private static Canvas Sky()
     {
@@ -79,7 +99,7 @@ internal static class ScoreCard
     /// <summary>A number in rounded segments, centred at x, its middle at y, each digit h/2 wide and h tall.</summary>
     private static void Digits(Canvas c, int value, float x, float y, float h, Col color)
     {
-        string s = Math.Max(0, value).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string s = Math.Max(0, value).ToString(CultureInfo.InvariantCulture);
         float w = h * 0.5f, gap = h * 0.22f, r = h * 0.075f;
         float left = x - (s.Length * w + (s.Length - 1) * gap) / 2f;
         for (int i = 0; i < s.Length; i++)

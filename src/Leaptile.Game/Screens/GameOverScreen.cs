@@ -265,7 +265,7 @@ public sealed class GameOverScreen : Screen
             Ctx.Log.Info("share: no way to share here; " + line);
             return;
         }
-        if (share.Share(_score, _best, line) is { } where)
+        if (share.Share(_score, _best, Ctx.Language, line) is { } where)
             Ctx.Toast?.Show(string.Format(CultureInfo.InvariantCulture, Ui.Pick(ScreenStrings.ShareSaved, Ctx.Language), where));
     }
 

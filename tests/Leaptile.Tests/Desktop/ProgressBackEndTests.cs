@@ -1,5 +1,6 @@
 using Leaptile.Desktop.Services;
 using Leaptile.Engine.Diagnostics;
+using Leaptile.Game.Text;
 using TempDataDir = Leaptile.Tests.Storage.TempDataDir;
 
 namespace Leaptile.Tests.Desktop;
@@ -7,22 +8,35 @@ namespace Leaptile.Tests.Desktop;
 /// <summary>The desktop back ends of the progression: sharing, the analytics log, the pages settings.</summary>
 public sealed class ProgressBackEndTests
 {
-    [FontsFact]
-    public void The_score_card_labels_its_numbers_in_the_game_s_face()
+    [FontsTheory]
+    [InlineData(Languages.English)]
+    [InlineData(Languages.Russian)]
+    [InlineData(Languages.Japanese)]
+    [InlineData(Languages.ChineseSimplified)]
+    [InlineData(Languages.Korean)]
+    public void The_score_card_labels_its_numbers_in_the_player_s_language_and_the_game_s_faces(int language)
     {
-        var plain = ScoreCard.Render(0, 0, new DateTime(2026, 1, 2));
-        // the label rows (name, "Score", the best line, the date) carry light ink over the dark sky
-        foreach (var (top, bottom) in new[] { (34, 74), (104, 130), (246, 280), (296, 318) })
+        var day = new DateTime(2026, 1, 2);
+        var card = ScoreCard.Render(0, 0, language, day);
+        // the label rows (name, the score's label, the best line, the date) carry light ink over the dark sky
+        static int Light(Leaptile.Desktop.Pictures.PixelImage p, int top, int bottom)
         {
             int light = 0;
             for (int y = top; y < bottom; y++)
-                for (int x = 200; x < 420; x++)
+                for (int x = 150; x < 450; x++)
                 {
-                    int k = (y * plain.Width + x) * 4;
-                    if (plain.Rgba[k] + plain.Rgba[k + 1] + plain.Rgba[k + 2] > 500) light++;
+                    int k = (y * p.Width + x) * 4;
+                    if (p.Rgba[k] + p.Rgba[k + 1] + p.Rgba[k + 2] > 500) light++;
                 }
-            Assert.True(light > 40, $"rows {top} to {bottom}: {light} light pixels");
+            return light;
         }
+        foreach (var (top, bottom) in new[] { (34, 74), (104, 130), (246, 280), (296, 318) })
+            Assert.True(Light(card, top, bottom) > 40, $"rows {top} to {bottom}: {Light(card, top, bottom)} light pixels");
+        // the words are the language's own, every letter in the faces its texts use
+        var labels = ScoreCard.Labels(language, 0, day);
+        Assert.True(CardText.Load(language, labels.Score + labels.Best + labels.Date, 32)!.Covers(labels.Score + labels.Best + labels.Date));
+        if (language != Languages.English)
+            Assert.NotEqual(Light(ScoreCard.Render(0, 0, Languages.English, day), 104, 130), Light(card, 104, 130));
     }
 
     [Fact]
@@ -32,8 +46,8 @@ public sealed class ProgressBackEndTests
         string pictures = Path.Combine(dir.Path, "Pictures");
         var copied = new List<string>();
         var share = new ScoreShare(() => pictures, copied.Add, new MemoryLog());
-        string? first = share.Share(1234, 5678, "I scored 1234 in Leaptile!");
-        string? second = share.Share(7, 5678, "I scored 7 in Leaptile!");
+        string? first = share.Share(1234, 5678, 11, "I scored 1234 in Leaptile!");
+        string? second = share.Share(7, 5678, 11, "I scored 7 in Leaptile!");
         Assert.Equal(Path.Combine(pictures, "leaptile-0001.png"), first);
         Assert.Equal(Path.Combine(pictures, "leaptile-0002.png"), second);
         var png = File.ReadAllBytes(first!);
@@ -41,7 +55,7 @@ public sealed class ProgressBackEndTests
         Assert.Equal(["I scored 1234 in Leaptile!", "I scored 7 in Leaptile!"], copied);
         // without a window there is no clipboard: the picture is still saved
         var log = new MemoryLog();
-        Assert.NotNull(new ScoreShare(() => pictures, null, log).Share(1, 1, "line"));
+        Assert.NotNull(new ScoreShare(() => pictures, null, log).Share(1, 1, 11, "line"));
         Assert.Contains(log.Lines, l => l.Message.Contains("no clipboard", StringComparison.Ordinal));
     }
 
@@ -176,7 +190,7 @@ public sealed class ProgressBackEndTests
         {
             var log = new MemoryLog();
             var share = new ScoreShare(() => pictures, null, log);
-            Assert.Null(share.Share(1234, 5678, "I scored 1234 in Leaptile!"));
+            Assert.Null(share.Share(1234, 5678, 11, "I scored 1234 in Leaptile!"));
             Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
             Assert.Contains(log.Lines, l => l.Message.Contains("I scored 1234", StringComparison.Ordinal));
         }
