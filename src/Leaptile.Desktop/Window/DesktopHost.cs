@@ -154,7 +154,7 @@ public sealed class DesktopHost : IDisposable
         // after the first frame, which then needs every core.
         _icons = kept.ContinueWith(k => k.Result is { } hit ? IconsOf(hit) : null, TaskScheduler.Default);
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Leaptile");
@@ -168,13 +168,10 @@ public sealed class DesktopHost : IDisposable
         _rawButtons = RawButtons.TryOpen();
         if (_rawButtons is null) _log.Info("input: no raw button events; clicks shorter than a poll may be missed");
         var saved = Result(placement);
-        // Sizes are kept in logical pixels; raylib sets and limits the window in the screen's own pixels.
-        float scale = MathF.Max(1, Raylib.GetWindowScaleDPI().Y);
-        var (fitW, fitH) = FitToMonitor(saved is { } size ? size.Width : _options.Width, saved is { } s2 ? s2.Height : _options.Height, scale);
-        if (fitW != Raylib.GetScreenWidth() || fitH != Raylib.GetScreenHeight()) Raylib.SetWindowSize((int)(fitW * scale), (int)(fitH * scale));
+        PlaceWindow(saved);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize((int)(CanvasFit.MinWindowSize.X * scale), (int)(CanvasFit.MinWindowSize.Y * scale));
-        RestorePlacement(saved);
+        _windowed = CurrentPlacement(false);
+        if (saved is { Fullscreen: true }) ToggleFullscreen();
         _log.Info(Tools.StartClock.Mark("window open"));
 
         Renderer = Result(prepare);
@@ -195,24 +192,42 @@ public sealed class DesktopHost : IDisposable
     private static T Result<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
     /// <summary>
-    /// The window's size (logical pixels) kept inside its monitor at the screen's scale, shrunk at the same shape:
-    /// inside the desktop's work area less room for the title bar where the window manager publishes one, else
-    /// at most 90 % of the monitor's height.
+    /// The screen's scale: how many of its pixels make one logical pixel (Xft.dpi / 96 under X11). raylib's own
+    /// high-density mode is not used: under X11 it reports the window's size in logical pixels until the first
+    /// resize and in the screen's pixels after it, and scales the mouse by the scale either way, so clicks
+    /// landed at half their place once the window had been resized. Every raylib size here is the screen's pixels.
     /// </summary>
-    private static (int Width, int Height) FitToMonitor(int width, int height, float scale)
+    private static float ScreenScale => Math.Clamp(Raylib.GetWindowScaleDPI().Y, 1f, 8f);
+
+    /// <summary>
+    /// Sizes the window (remembered, else the default) at the screen's scale inside the monitor it opens on,
+    /// shrunk at its shape, and puts it back at its remembered place where a monitor still is.
+    /// </summary>
+    private void PlaceWindow(WindowPlacement? saved)
     {
-        int m = Raylib.GetCurrentMonitor();
-        float w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m) * 0.9f;
-        if (X11.WorkArea() is { } area)
+        float scale = ScreenScale;
+        int monitor = Raylib.GetCurrentMonitor();
+        bool placed = false;
+        if (saved is { } p)
+            for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+                if (MonitorBox(m).Contains(p.X, p.Y)) { monitor = m; placed = true; break; }
+        var workArea = X11.WorkArea() is { } a ? new ScreenBox(a.X, a.Y, a.Width, a.Height) : (ScreenBox?)null;
+        var room = WindowFit.Room(MonitorBox(monitor), workArea, scale);
+        var (w, h) = WindowFit.Pixels(saved?.Width ?? _options.Width, saved?.Height ?? _options.Height, scale, room);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowMinSize((int)(CanvasFit.MinWindowSize.X * scale), (int)(CanvasFit.MinWindowSize.Y * scale));
+        if (placed)
         {
-            w = Math.Min(w, area.Width);
-            h = Math.Min(Raylib.GetMonitorHeight(m), area.Height) - TitleBarRoom * scale;
+            var (x, y) = WindowFit.Inside(saved!.Value.X, saved.Value.Y, w, h, room);
+            Raylib.SetWindowPosition(x, y);
         }
-        return CanvasFit.FitInside(width, height, w / scale, Math.Max(h, MinimumFitHeight * scale) / scale);
     }
 
-    // a window manager's frame is not known before the window maps; this covers the usual title bars
-    private const float TitleBarRoom = 40f, MinimumFitHeight = 320f;
+    private static ScreenBox MonitorBox(int m)
+    {
+        Vector2 at = Raylib.GetMonitorPosition(m);
+        return new ScreenBox((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+    }
 
     /// <summary>The sizes a taskbar or a window switcher picks from.</summary>
     public static readonly int[] WindowIconSizes = [32, 48, 64, 128];
@@ -308,29 +323,11 @@ public sealed class DesktopHost : IDisposable
         return all;
     }
 
-    private void RestorePlacement(WindowPlacement? saved)
-    {
-        if (saved is { } p)
-        {
-            // Only put the window back where a monitor still is.
-            for (int m = 0; m < Raylib.GetMonitorCount(); m++)
-            {
-                Vector2 pos = Raylib.GetMonitorPosition(m);
-                if (p.X >= pos.X && p.Y >= pos.Y && p.X < pos.X + Raylib.GetMonitorWidth(m) && p.Y < pos.Y + Raylib.GetMonitorHeight(m))
-                {
-                    Raylib.SetWindowPosition(p.X, p.Y);
-                    break;
-                }
-            }
-        }
-        _windowed = CurrentPlacement(false);
-        if (saved is { Fullscreen: true }) ToggleFullscreen();
-    }
-
     private static WindowPlacement CurrentPlacement(bool fullscreen)
     {
         Vector2 pos = Raylib.GetWindowPosition();
-        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y, fullscreen);
+        var (w, h) = WindowFit.Logical(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenScale);
+        return new WindowPlacement(w, h, (int)pos.X, (int)pos.Y, fullscreen);
     }
 
     public bool Fullscreen { get; private set; }
@@ -479,7 +476,7 @@ public sealed class DesktopHost : IDisposable
         if (capture || _screenshotRequested)
         {
             Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
+            var img = ReadWindow(width, height);
             if (_screenshotRequested)
             {
                 _screenshotRequested = false;
@@ -499,6 +496,19 @@ public sealed class DesktopHost : IDisposable
         DrawnFrames++;
         return shot;
     }
+
+    /// <summary>
+    /// The picture just drawn, at the window's own pixels. (raylib's LoadImageFromScreen multiplies the size by
+    /// the screen's scale, for its high-density mode, and reads past the picture on a scaled screen.)
+    /// </summary>
+    private static unsafe Raylib_cs.Image ReadWindow(int width, int height) => new()
+    {
+        Data = Rlgl.ReadScreenPixels(width, height),
+        Width = width,
+        Height = height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     /// <summary>Called once when the window goes away (minimised, hidden, focus lost): the game pauses itself.</summary>
     public Action? Away { get; set; }

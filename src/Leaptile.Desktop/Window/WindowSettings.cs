@@ -2,7 +2,7 @@ using Leaptile.Engine.Storage;
 
 namespace Leaptile.Desktop.Window;
 
-/// <summary>The window's place and size, logical pixels, as remembered between runs.</summary>
+/// <summary>The window's size in logical pixels (see <see cref="WindowFit"/>) and its place in the screen's pixels, as remembered between runs.</summary>
 public readonly record struct WindowPlacement(int Width, int Height, int X, int Y, bool Fullscreen);
 
 public interface IWindowSettings

@@ -133,16 +133,79 @@ public sealed class CloseTests : IDisposable
         using var game = new GameProcess(_root, ["--data-dir", data, "--no-audio"]);
         ulong window = game.WaitForWindow();
         Assert.True(window != 0, "no window: " + game.Terminal);
-        Dictionary<string, int> Geometry() => GameProcess.Xdotool("getwindowgeometry", "--shell", window.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')
-            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
-        // the window maps at raylib's size and is fitted as soon as it opens: wait for that
-        var geometry = Geometry();
-        game.WaitFor(() => (geometry = Geometry())["HEIGHT"] <= limit + 1, 5);
         // the default 420 x 746 at scale 2 is 840 x 1492: too tall, so it is shrunk at its shape to the limit
-        Assert.True(geometry["HEIGHT"] <= limit + 1, $"the window is {geometry["WIDTH"]}x{geometry["HEIGHT"]} on a {screen[0]}x{screen[1]} screen, limit {limit}");
-        Assert.True(geometry["HEIGHT"] >= limit - 2, $"the window shrank more than it had to: {geometry["HEIGHT"]}");
-        Assert.InRange(geometry["WIDTH"] / (double)geometry["HEIGHT"], 420 / 746.0 - 0.01, 420 / 746.0 + 0.01);
+        var geometry = Geometry(window);
+        game.WaitFor(() => (geometry = Geometry(window)).Height >= limit - 2 && geometry.Height <= limit + 1, 5);
+        Assert.True(geometry.Height >= limit - 2 && geometry.Height <= limit + 1, $"the window is {geometry} on a {screen[0]}x{screen[1]} screen, limit {limit}");
+        Assert.InRange(geometry.Width / (double)geometry.Height, 420 / 746.0 - 0.01, 420 / 746.0 + 0.01);
         Assert.True(X11.RequestClose(window));
         Assert.True(game.Process.WaitForExit(10_000));
+    }
+
+    /// <summary>
+    /// At 192 dpi a window the player resized is kept in logical pixels and comes back at the same size, a
+    /// click lands where the window draws (raylib's own high-density mode halved it after a resize), and a
+    /// screenshot holds the window's pixels (raylib's capture doubled its size and read past the picture).
+    /// </summary>
+    [WindowFact(NeedsXdotool = true)]
+    public void At_192_dpi_a_resized_window_takes_clicks_where_it_draws_and_comes_back_at_its_size()
+    {
+        string data = Path.Combine(_root, "data");
+        using var dpi = X11.HoldResources("Xft.dpi:\t192\n");
+        Assert.NotNull(dpi);
+        const int width = 600, height = 1066;
+        using (var game = new GameProcess(_root, ["--data-dir", data, "--no-audio", "--seed", "7", "--window", "--script", "start; state"]))
+        {
+            ulong window = game.WaitForWindow();
+            Assert.True(window != 0, "no window: " + game.Terminal);
+            Assert.True(game.WaitFor(() => game.Stdout.Any(l => l.StartsWith('{')), 30), "the script did not finish: " + game.Terminal);
+            string w = Id(window);
+            GameProcess.Xdotool("windowsize", w, $"{width}", $"{height}");
+            Assert.True(game.WaitFor(() => Geometry(window) == (width, height), 5), $"not resized: {Geometry(window)}");
+            Thread.Sleep(300);
+            var cell = CellOnWindow(14, width, height);
+            GameProcess.Xdotool("mousemove", "--window", w, $"{(int)cell.X}", $"{(int)cell.Y}");
+            Thread.Sleep(200);
+            GameProcess.Xdotool("click", "1");
+            Thread.Sleep(500);
+            Assert.True(X11.RequestClose(window));
+            Assert.True(game.Process.WaitForExit(10_000));
+        }
+        using (var store = SqliteStore.Open(data, NullLog.Instance))
+        {
+            Assert.Equal((width / 2, height / 2), (store.Load<int>("win_w"), store.Load<int>("win_h")));
+            Assert.NotEqual(TileType.Empty, store.LoadList<TileType>("tiletypes")[14]);
+        }
+        // the second start's picture is taken at the window's own pixels
+        string shot = Path.Combine(_root, "shot.png");
+        using (var game = new GameProcess(_root, ["--data-dir", data, "--no-audio", "--screenshot", shot, "--after", "2"]))
+        {
+            ulong window = game.WaitForWindow();
+            Assert.True(window != 0, "no window: " + game.Terminal);
+            Assert.True(game.WaitFor(() => Geometry(window) == (width, height), 5), $"came back at {Geometry(window)}");
+            Assert.True(game.Process.WaitForExit(20_000));
+        }
+        byte[] png = File.ReadAllBytes(shot);
+        Assert.Equal((width, height), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+    }
+
+    private static string Id(ulong window) => window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static (int Width, int Height) Geometry(ulong window)
+    {
+        var g = GameProcess.Xdotool("getwindowgeometry", "--shell", Id(window)).Split('\n').Select(l => l.Split('='))
+            .Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+        return (g.GetValueOrDefault("WIDTH"), g.GetValueOrDefault("HEIGHT"));
+    }
+
+    /// <summary>Where a board cell's centre is drawn in a window of this size (the same layout on the headless host).</summary>
+    private static System.Numerics.Vector2 CellOnWindow(int cell, int width, int height)
+    {
+        var fit = new CanvasFit(width, height);
+        using var f = new Leaptile.Tests.Game.GameFixture();
+        f.Scene.CanvasSize = fit.CanvasSize;
+        f.Play();
+        var p = f.Cell(cell).Element.WorldCanvasPosition;
+        return fit.CanvasToWindow(new System.Numerics.Vector2(p.X, p.Y));
     }
 }
