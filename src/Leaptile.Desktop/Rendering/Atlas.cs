@@ -8,8 +8,8 @@ public readonly record struct AtlasRegion(int X, int Y, int Width, int Height, i
 
 /// <summary>
 /// Packs every picture and every distance-field glyph into one RGBA page, so a frame binds one texture.
-/// Pictures are premultiplied and surrounded by 2 pixels of extruded edge; glyphs sit below the pictures,
-/// from <see cref="GlyphStartY"/> down. A glyph needs two channels (its distance field and its shadow's), so the
+/// Pictures are premultiplied and surrounded by 2 pixels of extruded edge. Glyphs fill the room the pictures
+/// leave (the shader tells them apart by the quad's mode, not by where they sit). A glyph needs two channels (its distance field and its shadow's), so the
 /// glyph rows hold two layers of glyphs over each other: alpha and green the first, red and blue the second.
 /// Filtering keeps channels apart, so each layer reads as if it were alone, in half the rows.
 /// </summary>
@@ -32,7 +32,6 @@ public sealed class AtlasPage
     public byte[] Pixels { get; private set; } = [];
     public int PixelTop { get; private set; }
     public int PixelRows { get; private set; }
-    public int GlyphStartY { get; private set; }
     /// <summary>First row no glyph uses yet.</summary>
     public int GlyphEndY => _glyphEndY;
     public IReadOnlyDictionary<string, AtlasRegion> Regions => _regions;
@@ -58,22 +57,29 @@ public sealed class AtlasPage
         int width = area > 2048L * 2048 ? 4096 : 2048;
         foreach (var (_, img) in pics) width = Math.Max(width, img.Width + 2 * PicturePad);
 
-        // Shelf packing: tallest first, rows left to right.
+        // Tallest first, each where its top stays highest: one tall picture does not make a whole shelf tall.
+        var sky = new int[width];   // per column, the first row below the pictures
         var picSpots = new (int X, int Y)[pics.Count];
-        int x = 0, y = 0, row = 0;
         for (int i = 0; i < pics.Count; i++)
         {
             int w = pics[i].Img.Width + 2 * PicturePad, h = pics[i].Img.Height + 2 * PicturePad;
-            if (x + w > width) { x = 0; y += row; row = 0; }
-            picSpots[i] = (x, y);
-            x += w;
-            row = Math.Max(row, h);
+            int bestX = 0, bestY = int.MaxValue;
+            for (int cx = 0; cx + w <= width; cx++)
+            {
+                if (cx > 0 && sky[cx] == sky[cx - 1]) continue;   // a run's left end does at least as well
+                int top = 0;
+                for (int k = cx; k < cx + w; k++) top = Math.Max(top, sky[k]);
+                if (top < bestY) { bestY = top; bestX = cx; }
+            }
+            picSpots[i] = (bestX, bestY);
+            Array.Fill(sky, bestY + h, bestX, w);
         }
-        y += row;
-        page.GlyphStartY = y;
-        var glyphSpots = PackGlyphs(inked, width, ref y);
+        int picturesEnd = 0, y = int.MaxValue;
+        foreach (int s in sky) { picturesEnd = Math.Max(picturesEnd, s); y = Math.Min(y, s); }
+        var glyphSpots = PackGlyphs(inked, width, ref y, sky);
 
         page.Width = width;
+        y = Math.Max(y, picturesEnd);
         page._glyphEndY = y;
         int used = Math.Max(4, (y + 3) & ~3);
         page.Height = reserve is { Count: > 0 } ? Math.Max(used, (y + ReservedRows(reserve, width) + 3) & ~3) : used;
@@ -191,7 +197,7 @@ public sealed class AtlasPage
         var inked = SortForPacking(glyphs);
         int y = _glyphEndY;
         var spots = PackGlyphs(inked, Width, ref y);
-        var page = new AtlasPage { Width = Width, GlyphStartY = GlyphStartY, _glyphEndY = y, Height = Math.Max(Height, (y + 3) & ~3) };
+        var page = new AtlasPage { Width = Width, _glyphEndY = y, Height = Math.Max(Height, (y + 3) & ~3) };
         foreach (var kv in _regions) page._regions[kv.Key] = kv.Value;
         page.Pixels = new byte[page.Width * page.Height * 4];
         page.PixelRows = page.Height;
@@ -211,22 +217,36 @@ public sealed class AtlasPage
     /// <summary>
     /// Shelf packing from <paramref name="y"/> down, tallest first; leaves y below the last row. A shelf runs
     /// across the first layer, then across the second: x from <paramref name="width"/> on is the second layer's.
+    /// Columns whose <paramref name="sky"/> (pictures, in both layers' texels) reaches below a shelf's top are skipped.
     /// </summary>
-    private static (int X, int Y)[] PackGlyphs(List<Glyph> inked, int width, ref int y)
+    private static (int X, int Y)[] PackGlyphs(List<Glyph> inked, int width, ref int y, int[]? sky = null)
     {
         var spots = new (int X, int Y)[inked.Count];
         int x = 0, row = 0;
         for (int i = 0; i < inked.Count; i++)
         {
             int w = inked[i].Width + 2 * GlyphPad, h = inked[i].Height + 2 * GlyphPad;
-            if (x < width && x + w > width) x = width;
-            if (x + w > 2 * width) { x = 0; y += row; row = 0; }
+            while (true)
+            {
+                if (x < width && x + w > width) x = width;
+                if (x + w > 2 * width) { x = 0; y += Math.Max(row, 1); row = 0; continue; }
+                int blocked = sky is null ? -1 : LastBlocked(sky, x % width, w, y);
+                if (blocked < 0) break;
+                x = x - x % width + blocked + 1;
+            }
             spots[i] = (x, y);
             x += w;
             row = Math.Max(row, h);
         }
         y += row;
         return spots;
+    }
+
+    /// <summary>The last of the columns from <paramref name="x"/> whose pictures reach below row y, or -1.</summary>
+    private static int LastBlocked(int[] sky, int x, int w, int y)
+    {
+        for (int k = x + w - 1; k >= x; k--) if (sky[k] > y) return k;
+        return -1;
     }
 
     private void PlaceGlyph(Glyph g, (int X, int Y) spot)

@@ -19,7 +19,7 @@ namespace Leaptile.Desktop.Rendering;
 /// </summary>
 public sealed class Renderer : ITextMeasure, IDisposable
 {
-    private const float ModeBold = 1, ModeShadow = 2, ModeSecondLayer = 4;
+    private const float ModeBold = 1, ModeShadow = 2, ModeSecondLayer = 4, ModeGlyph = 8;
     /// <summary>Distance-field padding that no ink or shadow reaches; glyph quads are trimmed by it.</summary>
     private const float GlyphInset = 1.5f;
     private static readonly Rgba LetterboxTop = new(0x10, 0x14, 0x36, 255);
@@ -32,7 +32,6 @@ public sealed class Renderer : ITextMeasure, IDisposable
     private readonly ILog _log;
     private Texture2D _texture;
     private Shader _shader;
-    private int _sdfStartLoc;
     private bool _gpu;
     private GpuQuads? _fast;
     private Task<bool>? _latePacked;
@@ -66,8 +65,6 @@ public sealed class Renderer : ITextMeasure, IDisposable
     {
         _texture = LoadTexture(Atlas);
         _shader = Raylib.LoadShaderFromMemory(SdfShader.Vertex, SdfShader.Fragment);
-        _sdfStartLoc = Raylib.GetShaderLocation(_shader, "sdfStart");
-        SetSdfStart();
         // The page was sized for the late glyphs too: they are packed into its reserved rows when they join.
         Atlas.ReleasePixels();
         if (Fonts.Late is { } late)
@@ -102,7 +99,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
         };
         UploadRows(tex, page);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Repeat); // glyph modes ride on u + 1, u + 2
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat); // the quad modes ride on whole numbers added to u
         return tex;
     }
 
@@ -113,9 +110,6 @@ public sealed class Renderer : ITextMeasure, IDisposable
         fixed (byte* p = page.Pixels)
             Raylib.UpdateTextureRec(tex, new Rectangle(0, page.PixelTop, page.Width, page.PixelRows), p);
     }
-
-    private void SetSdfStart() =>
-        Raylib.SetShaderValue(_shader, _sdfStartLoc, (float)Atlas.GlyphStartY / Atlas.Height, ShaderUniformDataType.Float);
 
     /// <summary>Puts the late glyphs into the page's reserved rows and uploads just those; drawing thread only.</summary>
     private void PlaceLate(IReadOnlyList<Glyph> glyphs)
@@ -135,7 +129,6 @@ public sealed class Renderer : ITextMeasure, IDisposable
             Quads.Retarget(page.Height);     // a text in the middle of building the frame may have asked for them
             Raylib.UnloadTexture(_texture);
             _texture = LoadTexture(page);
-            SetSdfStart();
         }
         else
         {
@@ -386,7 +379,7 @@ public sealed class Renderer : ITextMeasure, IDisposable
         if (gl.Width <= 2 * GlyphInset + 1 || gl.Height <= 2 * GlyphInset + 1) left = top = right = bottom = 0;
         Quads.AddRect(m, g.X0 + left * k, g.Y0 + bottom * k, g.X1 - right * k, g.Y1 - top * k,
             gl.AtlasX + left, gl.AtlasY + top, gl.AtlasX + gl.Width - right, gl.AtlasY + gl.Height - bottom, c,
-            mode + gl.AtlasLayer * ModeSecondLayer);
+            ModeGlyph + mode + gl.AtlasLayer * ModeSecondLayer);
     }
 
     private void DrawParticles(ParticleEmitter p, in Matrix3x2 m)

@@ -1,9 +1,9 @@
 namespace Leaptile.Desktop.Rendering;
 
 /// <summary>
-/// The one shader: pictures (premultiplied) above <c>sdfStart</c>, distance-field glyphs below it.
-/// The integer part of u picks a glyph mode: +1 bold, +2 with its soft shadow, +4 in the atlas's second glyph
-/// layer (distance in red and the shadow's in blue instead of alpha and green).
+/// The one shader: pictures (premultiplied) and distance-field glyphs. The integer part of u picks the mode:
+/// +8 a glyph, then +1 bold, +2 with its soft shadow, +4 in the atlas's second glyph layer (distance in red and
+/// the shadow's in blue instead of alpha and green).
 /// </summary>
 internal static class SdfShader
 {
@@ -17,7 +17,6 @@ internal static class SdfShader
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
-        uniform float sdfStart;
         out vec2 fragTexCoord;
         out vec4 tint;
         flat out vec4 glyph;
@@ -30,8 +29,8 @@ internal static class SdfShader
             tint = vec4(c.rgb * c.a, c.a);
             float bold = mod(mode, 2.0) * 0.06;
             // edge, where the shadow starts, the shadow's strength, 1 for a glyph
-            glyph = vec4(0.5 - bold, 0.18 - bold, step(1.5, mod(mode, 4.0)) * 0.55 * c.a, step(sdfStart, vertexTexCoord.y));
-            layer = step(3.5, mode);
+            glyph = vec4(0.5 - bold, 0.18 - bold, step(1.5, mod(mode, 4.0)) * 0.55 * c.a, step(7.5, mode));
+            layer = step(3.5, mod(mode, 8.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -10,7 +10,7 @@ namespace Leaptile.Desktop.Window;
 public sealed class MemoryUpkeep
 {
     /// <summary>Allocated bytes between young collections: one costs well under a millisecond at this size.</summary>
-    public const long YoungBudget = 4L * 1024 * 1024;
+    public const long YoungBudget = 1L * 1024 * 1024;
 
     private long _allocatedAtLast;
     private bool _settled;

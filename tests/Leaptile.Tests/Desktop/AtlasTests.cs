@@ -39,12 +39,30 @@ public class AtlasTests
         var px = page.Pixels;
         foreach (var g in glyphs)
         {
-            Assert.True(g.AtlasY >= page.GlyphStartY);
             int channel = AtlasPage.DistanceChannel(g.AtlasLayer);
             for (int y = 0; y < g.Height; y++)
                 for (int x = 0; x < g.Width; x++)
                     Assert.Equal(sources[g][y * g.Width + x], px[(((int)g.AtlasY + y) * page.Width + (int)g.AtlasX + x) * 4 + channel]);
         }
+        // Padding included: a glyph's filtered edge must read its own empty rim, not a neighbour's texels.
+        var taken = new List<(int Layer, int X0, int Y0, int X1, int Y1)>();
+        foreach (var g in glyphs)
+        {
+            var box = ((int)g.AtlasX - AtlasPage.GlyphPad, (int)g.AtlasY - AtlasPage.GlyphPad, (int)g.AtlasX + g.Width + AtlasPage.GlyphPad, (int)g.AtlasY + g.Height + AtlasPage.GlyphPad);
+            taken.Add((g.AtlasLayer, box.Item1, box.Item2, box.Item3, box.Item4));
+        }
+        foreach (var (name, img) in pictures)
+        {
+            Assert.True(page.TryGet(name, out var r));
+            foreach (int layer in new[] { 0, 1 })
+                taken.Add((layer, r.X - AtlasPage.PicturePad, r.Y - AtlasPage.PicturePad, r.X + r.Width + AtlasPage.PicturePad, r.Y + r.Height + AtlasPage.PicturePad));
+        }
+        for (int i = 0; i < taken.Count; i++)
+            for (int j = i + 1; j < taken.Count; j++)
+            {
+                var (p, q) = (taken[i], taken[j]);
+                Assert.False(p.Layer == q.Layer && p.X0 < q.X1 && q.X0 < p.X1 && p.Y0 < q.Y1 && q.Y0 < p.Y1, $"overlap {p} {q}");
+            }
         foreach (var (name, img) in pictures)
         {
             Assert.True(page.TryGet(name, out var r));
