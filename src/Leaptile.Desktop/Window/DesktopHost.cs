@@ -449,7 +449,7 @@ public sealed class DesktopHost : IDisposable
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
-        else _memory.Tend(startupDone: !Renderer.Fonts.HasLate && _icons is null);
+        else _memory.Tend(startupDone: !Renderer.Fonts.HasLate && _icons is null && Renderer.Fonts.CacheWrite is null or { IsCompleted: true });
         WaitForNextFrame(now);
         return shot;
     }
