@@ -403,7 +403,13 @@ public static class Bench
         try
         {
             // the scene is built as soon as the store and the glyphs are there, while the window opens
-            host.Scene = host.Open(services => opening.Result is { } setup ? GameSetup.BuildGame(setup.Apply(services), log).Scene : null);
+            host.Scene = host.Open(services =>
+            {
+                if (opening.Result is not { } setup) return null;
+                var scene = GameSetup.BuildGame(setup.Apply(services), log).Scene;
+                host.WakeAhead(scene);
+                return scene;
+            });
             if (host.Scene is null) return 1;
             Mark("window, atlas and scene ready");
             host.Frame();

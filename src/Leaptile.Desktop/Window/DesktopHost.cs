@@ -143,6 +143,7 @@ public sealed class DesktopHost : IDisposable
         {
             Services.TextMeasure = Result(prepare);
             Services.Audio = Result(audio);
+            _expected = Result(placement) is { } p ? new CanvasFit(p.Width, p.Height) : new CanvasFit(_options.Width, _options.Height);
             if (build is null) return default;
             var made = build(Services);
             _log.Info(Tools.StartClock.Mark("scene built"));
@@ -186,6 +187,19 @@ public sealed class DesktopHost : IDisposable
         UpdateFit();
         _last = Stopwatch.GetTimestamp();
         return scene!;
+    }
+
+    private CanvasFit _expected = new(420, 746);
+
+    /// <summary>
+    /// For the build given to <see cref="Open{T}"/>, on its thread: the scene takes the canvas of the window it
+    /// will most likely get and wakes (every active component's Awake and OnEnable), which the first frame would
+    /// otherwise do. A window of another shape changes the canvas at the first frame, as a resize does.
+    /// </summary>
+    public void WakeAhead(Scene scene)
+    {
+        scene.CanvasSize = _expected.CanvasSize;
+        scene.Load();
     }
 
     // a fault on another thread is thrown here as itself

@@ -58,8 +58,13 @@ public static class GameWindow
                 // The splash greets a player; scripts and screenshots start on the menu as they expect. The scene is
                 // built while the window opens, as soon as the store and the glyphs are there.
                 bool splash = o.Script is null && o.ScreenshotPath is null;
-                built = host.Open(services => !o.Gallery && opening.Result.Setup is { } opened
-                    ? GameSetup.BuildGame(opened.Apply(services), log, splash, motion) : null);
+                built = host.Open(services =>
+                {
+                    if (o.Gallery || opening.Result.Setup is not { } opened) return null;
+                    var made = GameSetup.BuildGame(opened.Apply(services), log, splash, motion);
+                    host.WakeAhead(made.Scene);
+                    return made;
+                });
             }
             catch (InvalidOperationException e)
             {
