@@ -155,7 +155,8 @@ public sealed class DesktopHost : IDisposable
         // after the first frame, which then needs every core.
         _icons = kept.ContinueWith(k => k.Result is { } hit ? IconsOf(hit) : null, TaskScheduler.Default);
 
-        var flags = ConfigFlags.ResizableWindow;
+        // Hidden until it is sized and placed, so it never shows at raylib's size first.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Leaptile");
@@ -171,6 +172,8 @@ public sealed class DesktopHost : IDisposable
         var saved = Result(placement);
         PlaceWindow(saved);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // shown while the renderer waits for its atlas, so mapping costs the first frame nothing
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _windowed = CurrentPlacement(false);
         if (saved is { Fullscreen: true }) ToggleFullscreen();
         _log.Info(Tools.StartClock.Mark("window open"));
@@ -215,7 +218,8 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Sizes the window (remembered, else the default) at the screen's scale inside the monitor it opens on,
-    /// shrunk at its shape, and puts it back at its remembered place where a monitor still is.
+    /// shrunk at its shape, and puts it back at its remembered place where a monitor still is (else in the
+    /// middle of the room, as raylib centres it at its own size).
     /// </summary>
     private void PlaceWindow(WindowPlacement? saved)
     {
@@ -230,11 +234,9 @@ public sealed class DesktopHost : IDisposable
         var (w, h) = WindowFit.Pixels(saved?.Width ?? _options.Width, saved?.Height ?? _options.Height, scale, room);
         if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
         Raylib.SetWindowMinSize((int)(CanvasFit.MinWindowSize.X * scale), (int)(CanvasFit.MinWindowSize.Y * scale));
-        if (placed)
-        {
-            var (x, y) = WindowFit.Inside(saved!.Value.X, saved.Value.Y, w, h, room);
-            Raylib.SetWindowPosition(x, y);
-        }
+        var (x, y) = placed ? WindowFit.Inside(saved!.Value.X, saved.Value.Y, w, h, room)
+            : (room.X + (room.Width - w) / 2, room.Y + (room.Height - h) / 2);
+        Raylib.SetWindowPosition(x, y);
     }
 
     private static ScreenBox MonitorBox(int m)

@@ -133,9 +133,9 @@ public sealed class CloseTests : IDisposable
         using var game = new GameProcess(_root, ["--data-dir", data, "--no-audio"]);
         ulong window = game.WaitForWindow();
         Assert.True(window != 0, "no window: " + game.Terminal);
-        // the default 420 x 746 at scale 2 is 840 x 1492: too tall, so it is shrunk at its shape to the limit
+        // the default 420 x 746 at scale 2 is 840 x 1492: too tall, so it is shrunk at its shape to the limit,
+        // before the window shows (it used to map at raylib's size first)
         var geometry = Geometry(window);
-        game.WaitFor(() => (geometry = Geometry(window)).Height >= limit - 2 && geometry.Height <= limit + 1, 5);
         Assert.True(geometry.Height >= limit - 2 && geometry.Height <= limit + 1, $"the window is {geometry} on a {screen[0]}x{screen[1]} screen, limit {limit}");
         Assert.InRange(geometry.Width / (double)geometry.Height, 420 / 746.0 - 0.01, 420 / 746.0 + 0.01);
         Assert.True(X11.RequestClose(window));
