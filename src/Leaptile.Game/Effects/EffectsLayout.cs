@@ -77,7 +77,9 @@ internal static class EffectsLayout
     /// <summary>The coin popup: variant 0 a coin, 1 a star, 2 a trophy; the text sits under the picture.</summary>
     public static PoolTemplate JemRewardFx() => new("jemRewardFx", 3, parent =>
     {
-        var e = Ui.Node(parent, "jemRewardFx", 0, 0, 420, 200);
+        var e = Ui.Node(parent, "jemRewardFx", 0, 0, 340, 190);
+        // a dark plate under the words: gold reads on it over the light game-over card as over the board
+        Ui.Img(e, Pictures.PanelDark, null, sliced: true);
         var variants = Ui.Node(e, "variants");
         Ui.Picture(variants, "coin", Pictures.Coin, 0, 150, 110, 110).SetActive(false);
         Ui.Picture(variants, "star", Pictures.Star, 0, 150, 110, 110, Ui.Gold).SetActive(false);

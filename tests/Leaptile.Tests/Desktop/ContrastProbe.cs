@@ -115,12 +115,15 @@ internal sealed class ContrastProbe(FontLibrary fonts)
         return pb + (d - b) / MathF.Max(1e-3f, length - 2 * b) * (pixels - 2 * pb);
     }
 
-    /// <summary>Every visible text of the top screen below its contrast: 4.5:1, or 3:1 at 24 px (18.7 px bold) and up.</summary>
-    public List<Finding> Texts(GameScene game)
+    /// <summary>
+    /// Every visible text of the top screen (or of <paramref name="root"/>, such as a popup over it) below its
+    /// contrast: 4.5:1, or 3:1 at 24 px (18.7 px bold) and up.
+    /// </summary>
+    public List<Finding> Texts(GameScene game, Element? root = null)
     {
         var findings = new List<Finding>();
         var list = DrawList(game.Scene);
-        var top = game.Router.Top?.Root;
+        var top = root ?? game.Router.Top?.Root;
         var layout = new TextLayout();
         for (int i = 0; i < list.Count; i++)
         {

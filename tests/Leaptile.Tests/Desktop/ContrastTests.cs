@@ -61,6 +61,74 @@ public sealed class ContrastTests(FontFixture fixture) : IClassFixture<FontFixtu
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [FontsTheory]
+    [MemberData(nameof(Cases))]
+    public void Every_screen_reached_through_a_game_reads_at_AA(int language, bool colourBlind)
+    {
+        // one game short of level 2 with the power-ups unlocked: its end opens the level-up screen
+        using var f = new GameFixture(before: s =>
+        {
+            s.Save(1f, SaveKeys.CurLvl);
+            s.Save(190f, SaveKeys.Xp);
+            ProgressionTests.UnlockAll(s);
+        });
+        f.Store.Save(language, SaveKeys.LocalizationTest);
+        if (colourBlind) f.Store.Save("on", SaveKeys.BlindMode);
+        f.Reopen();
+        var probe = new ContrastProbe(fixture.Fonts);
+        var faults = new List<string>();
+        var seen = new List<string>();
+        void Check(string where, Element? root = null)
+        {
+            seen.Add(where);
+            foreach (var x in probe.Texts(f.Game, root)) faults.Add($"{where}: {x}");
+        }
+        void Press(string screen, string control)
+        {
+            Assert.NotNull(f.Host.Tap(f.Game.Router.Find(screen)!.Find(control)!.Element));
+            f.Host.StepSeconds(2);
+        }
+        f.Host.StepSeconds(2);
+        // the tutorial's later pages
+        f.Game.Router.Open(ScreenNames.Tutorial);
+        f.Host.StepSeconds(3);
+        for (int page = 2; page <= 4; page++)
+        {
+            Press(ScreenNames.Tutorial, "next");
+            Check("tutorial page " + page);
+        }
+        f.Game.Router.Close(ScreenNames.Tutorial);
+        f.Host.StepSeconds(1);
+        f.Play();
+        // pause over the board
+        Press(ScreenNames.Game, "pause");
+        Check("pause over the game");
+        Press(ScreenNames.Pause, "resume");
+        // the end: a break from the offer to continue, after its countdown
+        ProgressionTests.EndGame(f, 40, decline: false);
+        Assert.True(f.Host.StepUntil(() => f.Game.Router.Top is ContinueScreen, 10));
+        f.Host.StepSeconds(1.5);
+        Press(ScreenNames.Continue, "revive-break");
+        f.Host.StepSeconds(5);
+        Check("break from the offer to continue");
+        Press(ScreenNames.Break, "close");
+        f.Host.Tap(f.Game.ContinueDecline.Element);
+        // the coins the game pays, on their popup over the game-over screen
+        Assert.True(f.Host.StepUntil(() => f.Scene.Pool.LiveInstances(f.Gm.JemRewardFx!).Count > 0, 10), "no coin popup");
+        var popup = f.Scene.Pool.LiveInstances(f.Gm.JemRewardFx!)[0];
+        f.Host.StepSeconds(0.7);
+        Check("coin popup", popup);
+        ProgressionTests.Credit(f);
+        f.Host.StepSeconds(2);
+        Assert.True(f.Game.Router.Top is LevelUpScreen);
+        Check("level-up");
+        Press(ScreenNames.LevelUp, "bonus");
+        f.Host.StepSeconds(5);
+        Check("break from the level-up screen");
+        Assert.Equal(8, seen.Count);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
