@@ -118,13 +118,13 @@ public sealed class DesktopHost : IDisposable
         // The sound device opens beside the window: the scene finds it in its services.
         var audio = Task.Run(() => new RaylibAudio(_log, _options.Audio));
         // Pictures this build drew at an earlier start are read back; only a first start draws them, on every core.
-        var kept = Task.Run(() => cacheDir is null ? null : PictureCache.TryRead(cacheDir, _log));
+        var kept = Task.Run(() => cacheDir is null ? default : Split(PictureCache.TryRead(cacheDir, _log)));
         var prepare = Task.Run(() =>
         {
             var pictures = kept.ContinueWith(k =>
             {
-                var p = k.Result is { } hit ? PicturesOf(hit) : _drawn = DrawPictures();
-                _log.Info(Tools.StartClock.Mark(k.Result is null ? "pictures drawn" : "pictures read"));
+                var p = k.Result.Pictures ?? (_drawn = DrawPictures());
+                _log.Info(Tools.StartClock.Mark(k.Result.Pictures is null ? "pictures drawn" : "pictures read"));
                 return p;
             }, TaskScheduler.Default);
             // the string tables are read here, off the thread that opens the window
@@ -138,22 +138,23 @@ public sealed class DesktopHost : IDisposable
         // The settings may come from a store that opens while the window does; the store serves one thread at a
         // time, so the scene is built after they are read.
         var placement = Task.Run(() => _options.WindowSettings.Load());
-        // The scene is plain objects: it is built while the window opens, measuring its texts with the renderer's fonts.
-        var built = Task.WhenAll(prepare, placement, audio).ContinueWith(_ =>
+        // The scene is plain objects: it is built while the fonts load and the window opens; a text measured before
+        // the fonts are there waits for them. Its hooks first run when it wakes, by then with the sound device.
+        _audio = audio;
+        var built = placement.ContinueWith(_ =>
         {
-            Services.TextMeasure = Result(prepare);
-            Services.Audio = Result(audio);
+            Services.TextMeasure = new MeasureWhenReady(prepare);
             _expected = Result(placement) is { } p ? new CanvasFit(p.Width, p.Height) : new CanvasFit(_options.Width, _options.Height);
-            if (build is null) return default;
-            var made = build(Services);
-            _log.Info(Tools.StartClock.Mark("scene built"));
+            var made = build is null ? default : build(Services);
+            Services.Audio = Result(audio);
+            if (build is not null) _log.Info(Tools.StartClock.Mark("scene built"));
             return made;
         }, TaskScheduler.Default);
 
         // The window's icon is drawn as the hicolor icons are, from the same pictures, and kept with them; it is set
         // by the first frame that finds it ready, so start-up never waits for it. Without a kept one it is drawn
         // after the first frame, which then needs every core.
-        _icons = kept.ContinueWith(k => k.Result is { } hit ? IconsOf(hit) : null, TaskScheduler.Default);
+        _icons = kept.ContinueWith(k => k.Result.Icons, TaskScheduler.Default);
 
         // Hidden until it is sized and placed, so it never shows at raylib's size first.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
@@ -187,12 +188,20 @@ public sealed class DesktopHost : IDisposable
         _log.Info($"render: atlas {Renderer.Atlas.Width}x{Renderer.Atlas.Height}, {fonts.Glyphs.Count} glyphs from {fonts.Faces.Count} faces");
         foreach (var line in fonts.Describe()) _log.Info("font: " + line);
         var scene = Result(built);
+        Services.TextMeasure = Renderer;
         UpdateFit();
         _last = Stopwatch.GetTimestamp();
         return scene!;
     }
 
     private CanvasFit _expected = new(420, 746);
+    private Task<RaylibAudio>? _audio;
+
+    /// <summary>The renderer's measure once the fonts are loaded; until then, asking waits for them.</summary>
+    private sealed class MeasureWhenReady(Task<Renderer> renderer) : ITextMeasure
+    {
+        public float Measure(TextBase text) => Result(renderer).Measure(text);
+    }
 
     /// <summary>
     /// For the build given to <see cref="Open{T}"/>, on its thread: the scene takes the canvas of the window it
@@ -201,6 +210,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void WakeAhead(Scene scene)
     {
+        Services.Audio = Result(_audio!);
         scene.CanvasSize = _expected.CanvasSize;
         scene.Load();
     }
@@ -268,18 +278,18 @@ public sealed class DesktopHost : IDisposable
 
     private const string IconPrefix = "~icon-";
 
-    private static Dictionary<string, PixelImage> PicturesOf(Dictionary<string, PixelImage> kept)
+    /// <summary>The kept pictures apart from the kept icons; neither when any icon is missing.</summary>
+    private static (Dictionary<string, PixelImage>? Pictures, PixelImage[]? Icons) Split(Dictionary<string, PixelImage>? kept)
     {
-        foreach (int size in WindowIconSizes) kept.Remove(IconPrefix + size.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return kept;
-    }
-
-    private static PixelImage[]? IconsOf(Dictionary<string, PixelImage> kept)
-    {
+        if (kept is null) return default;
         var icons = new PixelImage[WindowIconSizes.Length];
         for (int i = 0; i < icons.Length; i++)
-            if (!kept.TryGetValue(IconPrefix + WindowIconSizes[i].ToString(System.Globalization.CultureInfo.InvariantCulture), out icons[i]!)) return null;
-        return icons;
+        {
+            string name = IconPrefix + WindowIconSizes[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!kept.Remove(name, out var icon)) return default;
+            icons[i] = icon;
+        }
+        return (kept, icons);
     }
 
     /// <summary>After a first start's first frame: the icons, then the pictures and icons kept for the next start.</summary>
