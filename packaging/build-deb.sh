@@ -29,7 +29,8 @@ cp -a "$pub" "$root/usr/lib/leaptile"
 # The app host finds its runtime beside the file it resolves to, so a link on the path is enough.
 ln -s ../lib/leaptile/leaptile "$root/usr/bin/leaptile"
 install -m 644 "$here/$id.desktop" "$root/usr/share/applications/$id.desktop"
-install -m 644 "$here/$id.metainfo.xml" "$root/usr/share/metainfo/$id.metainfo.xml"
+# the metainfo kept here, its description written by the game from its own texts in each of its languages
+"$pub/leaptile" --export-metainfo "$root/usr/share/metainfo/$id.metainfo.xml"
 "$pub/leaptile" --export-icons "$root/usr/share/icons/hicolor" >/dev/null
 gzip -9n -c README.md >"$root/usr/share/doc/leaptile/README.md.gz"
 

@@ -26,6 +26,7 @@ public sealed record Options
     public bool Verbose { get; init; }
     public bool Version { get; init; }
     public string? ExportIcons { get; init; }
+    public string? ExportMetainfo { get; init; }
     /// <summary>Script steps, "STEP; STEP; …"; headless unless a window is asked for.</summary>
     public string? Script { get; init; }
     /// <summary>Drive the script in the window (implied by --screenshot).</summary>
@@ -61,6 +62,7 @@ public sealed record Options
           --help                  this text, and which font file each language uses
           --version               the version
           --export-icons DIR      write the application icon in every size, as a hicolor folder, and exit
+          --export-metainfo FILE  write the AppStream metainfo, its description in the game's twelve languages, and exit
 
         Keys: F11 or Alt+Enter full screen, F12 screenshot (to your pictures directory), Escape back.
         """;
@@ -99,6 +101,7 @@ public sealed record Options
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
                 case "--export-icons": o = o with { ExportIcons = Next() ?? "" }; break;
+                case "--export-metainfo": o = o with { ExportMetainfo = Next() ?? "" }; break;
                 case "--script": o = o with { Script = Next() ?? "" }; break;
                 case "--window": o = o with { Window = true }; break;
                 case "--motion-log": o = o with { MotionLog = Next() ?? "" }; break;
@@ -128,6 +131,7 @@ public sealed record Options
         if (o.DataDir is "") o = o with { Error = "--data-dir needs a directory" };
         if (o.MotionLog is "") o = o with { Error = "--motion-log needs a file" };
         if (o.ExportIcons is "") o = o with { Error = "--export-icons needs a directory" };
+        if (o.ExportMetainfo is "") o = o with { Error = "--export-metainfo needs a file" };
         if (o.Script is "") o = o with { Error = "--script needs steps, like \"start; tap 14; state\"" };
         if (o.Script is not null && o.Error is null)
         {

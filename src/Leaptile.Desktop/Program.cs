@@ -44,6 +44,18 @@ public static class Program
             }
             return 0;
         }
+        if (o.ExportMetainfo is { } metainfo)
+        {
+            try
+            {
+                MetainfoExport.Export(metainfo);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return Refuse($"cannot write the metainfo to {metainfo}: {e.Message}");
+            }
+            return 0;
+        }
         if (o.ListControls is { } height)
         {
             var listed = GameSetup.BuildGame(new ServiceSet { Store = new Engine.Storage.MemoryStore() }, NullLog.Instance);

@@ -62,6 +62,7 @@ public class IconExportTests
     [InlineData(new[] { "--version" }, true, null, null)]
     [InlineData(new[] { "--export-icons", "/tmp/x" }, false, "/tmp/x", null)]
     [InlineData(new[] { "--export-icons" }, false, null, "--export-icons needs a directory")]
+    [InlineData(new[] { "--export-metainfo" }, false, null, "--export-metainfo needs a file")]
     public void Version_and_icon_export_options_parse(string[] args, bool version, string? iconDir, string? error)
     {
         var o = Options.Parse(args);
