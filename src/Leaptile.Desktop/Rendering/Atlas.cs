@@ -9,9 +9,9 @@ public readonly record struct AtlasRegion(int X, int Y, int Width, int Height, i
 /// <summary>
 /// Packs every picture and every distance-field glyph into one RGBA page, so a frame binds one texture.
 /// Pictures are premultiplied and surrounded by 2 pixels of extruded edge. Glyphs fill the room the pictures
-/// leave (the shader tells them apart by the quad's mode, not by where they sit). A glyph needs two channels (its distance field and its shadow's), so the
-/// glyph rows hold two layers of glyphs over each other: alpha and green the first, red and blue the second.
-/// Filtering keeps channels apart, so each layer reads as if it were alone, in half the rows.
+/// leave (the shader tells them apart by the quad's mode, not by where they sit). A glyph needs two channels
+/// (its distance field and its shadow's), so glyphs lie in two layers over each other: alpha and green the
+/// first, red and blue the second. Filtering keeps channels apart, so each layer reads as if it were alone.
 /// </summary>
 public sealed class AtlasPage
 {
