@@ -303,7 +303,7 @@ public sealed class TextLayouter(FontLibrary fonts)
     }
 
     /// <summary>
-    /// A wrapped last line of fewer than three characters takes more from the line before, at that line's latest
+    /// A wrapped last line of fewer than three letters (stops and marks not counted) takes more from the line before, at that line's latest
     /// break that leaves it three and still fits; returns where the last line starts.
     /// </summary>
     private int Unorphan(int start, float maxWidth)
@@ -321,10 +321,12 @@ public sealed class TextLayouter(FontLibrary fonts)
         return start;
     }
 
+    // letters only: "結束。" alone is two characters and a stop, an orphan all the same
     private int Visible(int from, int to)
     {
         int n = 0;
-        for (int k = from; k < to; k++) if (_items[k].Cp is not (' ' or '\n')) n++;
+        for (int k = from; k < to; k++)
+            if (_items[k].Cp is not (' ' or '\n') && !System.Text.Rune.IsPunctuation(new System.Text.Rune(_items[k].Cp))) n++;
         return n;
     }
 

@@ -147,6 +147,7 @@ public class LineBreakTests(FontFixture fixture) : IClassFixture<FontFixture>
         { "1回 50コイン", 4, ["50コイン"] },
         { "每次 50 金币", 9, ["50 金币"] },
         { "每次 50 金幣", 10, ["50 金幣"] },
+        { "連續消除可獲得連擊倍數。沒有馬步可走時，遊戲結束。", 10, ["遊戲", "倍數。"] },
         { "연속으로 터뜨리면 연속 배수가 붙어요. 나이트 이동으로 갈 곳이 없으면 게임이 끝나요.", 5, ["터뜨리면", "배수가", "나이트", "없으면", "끝나요."] },
         { "50 monedas cada uno", 1, ["50 monedas"] },
         { "+150 Münzen", 0, ["+150 Münzen"] },
@@ -175,7 +176,8 @@ public class LineBreakTests(FontFixture fixture) : IClassFixture<FontFixture>
                 Assert.False(Closers.Contains(lines[l][0]), $"line opens with a closing mark at {at}");
                 Assert.False(Openers.Contains(lines[l - 1][^1]), $"line ends with an opening mark at {at}");
             }
-            if (lines.Count > 1) Assert.True(lines[^1].Replace(" ", "", StringComparison.Ordinal).Length >= 3, $"orphan at {at}");
+            // three letters at least: a stop does not count ("結束。" alone is an orphan)
+            if (lines.Count > 1) Assert.True(lines[^1].Count(char.IsLetterOrDigit) >= 3, $"orphan at {at}");
         }
     }
 }
