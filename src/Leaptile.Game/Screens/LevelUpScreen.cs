@@ -40,10 +40,11 @@ public sealed class LevelUpScreen : Screen
         var star = Ui.Picture(panel, "star", Pictures.Star, 0, 140, 190, 190, Ui.Gold);
         Level = Ui.Label<UText>(Ui.Node(panel, "level", 0, 134, 200, 110), "2", 84, Color.Hex("#5A3000"), bold: true);
         Level.Shadow = false;
-        var purse = Ui.Node(panel, "bonus", 0, 10, 300, 76);
+        // the words' box starts clear of the coin, so a long "+150 Münzen" never touches it
+        var purse = Ui.Node(panel, "bonus", 0, 10, 340, 76);
         Ui.Img(purse, Pictures.PanelDark, null, sliced: true);
-        Ui.Picture(purse, "icon", Pictures.Coin, -105, 0, 54, 54);
-        Bonus = Ui.Label<UText>(Ui.Node(purse, "bonusLabel", 24, 0, 220, 64), "", 36, Ui.Gold, bold: true);
+        Ui.Picture(purse, "icon", Pictures.Coin, -134, 0, 54, 54);
+        Bonus = Ui.Label<UText>(Ui.Node(purse, "bonusLabel", 24, 0, 240, 64), "", 36, Ui.Gold, bold: true);
 
         var close = Ui.Pill(panel, "close", ScreenStrings.LevelUpClose, 0, -110, 380, 112, gold: true);
         var twice = Ui.Pill(panel, "bonus", ScreenStrings.LevelUpBonus, 0, -235, 520, 96, gold: false);

@@ -36,7 +36,10 @@ public sealed class ScoresScreen : Screen
             float x = b == 0 ? -165 : 165;
             var column = Ui.Node(panel, b == 0 ? "scores" : "levels", x, 0, 320, 1000);
             Ui.Img(Ui.Node(column, "back", 0, 30, 310, 880), Pictures.PanelDark, null, sliced: true);
-            var head = Ui.Loc(Ui.Label<UText>(Ui.Node(column, "head", 0, 430, 300, 50), "", 28, Ui.Gold, bold: true), heads[b]);
+            // inset from the plate's round corners, so a long heading ("Melhores pontuações") keeps clear of its edges
+            var head = Ui.Loc(Ui.Label<UText>(Ui.Node(column, "head", 0, 430, 270, 50), "", 28, Ui.Gold, bold: true), heads[b]);
+            head.Wrap = false;
+            head.BestFit = true;
             labels.Add(head.Element);
             for (int i = 0; i < LocalBoards.Size; i++)
             {
