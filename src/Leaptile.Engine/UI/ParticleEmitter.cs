@@ -23,6 +23,7 @@ public sealed class ParticleEmitter : Component
     private Particle[] _particles = new Particle[64];
     private int _count;
     private float _emitAccumulator;
+    private float _streamed;
 
     public string? Picture { get; set; }
     public Color StartColor { get; set; } = Color.White;
@@ -30,6 +31,11 @@ public sealed class ParticleEmitter : Component
     public int BurstCount { get; set; } = 16;
     /// <summary>Particles per second emitted continuously while active (0 = bursts only).</summary>
     public float Rate { get; set; }
+    /// <summary>
+    /// Seconds the continuous emission lasts each time the element becomes active (0 = as long as it is active).
+    /// A stream that never ends keeps the window drawing at the full rate for as long as it shows.
+    /// </summary>
+    public float StreamSeconds { get; set; }
     public float Lifetime { get; set; } = 0.8f;
     public float MinSpeed { get; set; } = 150f;
     public float MaxSpeed { get; set; } = 450f;
@@ -50,6 +56,7 @@ public sealed class ParticleEmitter : Component
     protected override void OnEnable()
     {
         _count = 0;
+        _streamed = 0;
         if (PlayOnEnable) Burst(BurstCount);
     }
 
@@ -77,8 +84,9 @@ public sealed class ParticleEmitter : Component
     protected override void Update()
     {
         float dt = Scene.Clock.DeltaTime;
-        if (Rate > 0)
+        if (Rate > 0 && (StreamSeconds <= 0 || _streamed < StreamSeconds))
         {
+            _streamed += dt;
             _emitAccumulator += Rate * dt;
             int n = (int)_emitAccumulator;
             if (n > 0) { _emitAccumulator -= n; Burst(n); }

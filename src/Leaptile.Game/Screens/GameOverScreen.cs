@@ -87,6 +87,8 @@ public sealed class GameOverScreen : Screen
         confetti.Picture = Pictures.Sparkle;
         confetti.BurstCount = 30;
         confetti.Rate = 24;
+        // as long as the trophy blinks; then the screen is still but for its slow pulses
+        confetti.StreamSeconds = 4;
         confetti.StartSize = 30;
         confetti.MaxSpeed = 520;
         var ct = fx.AddComponent<ColorTweener>();

@@ -181,6 +181,27 @@ public sealed class PiecesTests
     }
 
     [Fact]
+    public void A_timed_stream_stops_emitting_and_runs_dry_then_streams_again_when_shown_again()
+    {
+        var (s, host) = Bare();
+        var e = s.CreateElement("fx", s.Canvas);
+        e.SetActive(false);
+        var p = e.AddComponent<ParticleEmitter>();
+        p.BurstCount = 0;
+        p.Rate = 24;
+        p.StreamSeconds = 2;
+        e.SetActive(true);
+        host.StepSeconds(1.5);
+        Assert.True(p.ParticleCount > 0);
+        host.StepSeconds(2);
+        Assert.Equal(0, p.ParticleCount);
+        e.SetActive(false);
+        e.SetActive(true);
+        host.StepSeconds(0.5);
+        Assert.True(p.ParticleCount > 0);
+    }
+
+    [Fact]
     public void Blink_flips_for_four_seconds_then_stays_visible()
     {
         var (s, host) = Bare();
