@@ -164,9 +164,11 @@ public sealed class Renderer : ITextMeasure, IDisposable
     public void Submit() => Submit(0, Quads.QuadCount);
 
     /// <summary>Draws the frame's quads from <paramref name="first"/> up to <paramref name="end"/>, in order.</summary>
-    public void Submit(int first, int end)
+    public void Submit(int first, int end) => Submit(Quads.Vertices[(first * 4)..(end * 4)]);
+
+    /// <summary>Draws these quads (the frame's, or some of them), in order.</summary>
+    public void Submit(ReadOnlySpan<QuadBuffer.Vertex> verts)
     {
-        var verts = Quads.Vertices[(first * 4)..(end * 4)];
         Rlgl.DisableBackfaceCulling();
         if (_fast is not null)
         {

@@ -21,13 +21,13 @@ public sealed class StillFrame
         MemoryMarshal.AsBytes(quads).SequenceEqual(MemoryMarshal.AsBytes(_shown.AsSpan(0, _count)));
 
     /// <summary>
-    /// The box, in window pixels, outside which this frame's picture is the one presented: around every quad
-    /// that is not the same in both (where it was and where it is). Empty when nothing differs; false when the
+    /// The boxes, in window pixels, outside which this frame's picture is the one presented: around every quad
+    /// that is not the same in both (where it was and where it is). None when nothing differs; false when the
     /// whole window must be drawn (nothing kept yet, another size or atlas texture).
     /// </summary>
-    public bool TryChangedBox(ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int texture, out Box box)
+    public bool TryChangedBoxes(ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int texture, ChangedBoxes boxes)
     {
-        box = Box.Empty;
+        boxes.Clear();
         if (_count < 0 || width != _width || height != _height || texture != _texture) return false;
         var shown = _shown.AsSpan(0, _count);
         int n = quads.Length / 4, m = shown.Length / 4;
@@ -40,12 +40,12 @@ public sealed class StillFrame
         if (n == m)
         {
             for (int q = same; q < n - tail; q++)
-                if (!Same(quads, q, shown, q)) { box = box.Add(quads, q).Add(shown, q); }
+                if (!Same(quads, q, shown, q)) boxes.Add(Box.Empty.Add(quads, q).Add(shown, q));
         }
         else
         {
-            for (int q = same; q < n - tail; q++) box = box.Add(quads, q);
-            for (int q = same; q < m - tail; q++) box = box.Add(shown, q);
+            for (int q = same; q < n - tail; q++) boxes.Add(Box.Empty.Add(quads, q));
+            for (int q = same; q < m - tail; q++) boxes.Add(Box.Empty.Add(shown, q));
         }
         return true;
     }
@@ -73,6 +73,10 @@ public readonly record struct Box(float X0, float Y0, float X1, float Y1)
 
     public bool IsEmpty => X1 < X0 || Y1 < Y0;
 
+    public float Area => IsEmpty ? 0 : (X1 - X0) * (Y1 - Y0);
+
+    public Box Union(in Box b) => new(MathF.Min(X0, b.X0), MathF.Min(Y0, b.Y0), MathF.Max(X1, b.X1), MathF.Max(Y1, b.Y1));
+
     /// <summary>This box grown to hold quad <paramref name="q"/>'s four corners.</summary>
     public Box Add(ReadOnlySpan<QuadBuffer.Vertex> v, int q)
     {
@@ -83,5 +87,52 @@ public readonly record struct Box(float X0, float Y0, float X1, float Y1)
             x1 = MathF.Max(x1, v[i].X); y1 = MathF.Max(y1, v[i].Y);
         }
         return new Box(x0, y0, x1, y1);
+    }
+}
+
+/// <summary>
+/// The few boxes a frame redraws. Changes far apart (the pulses of cells across the board, a label and a
+/// tile) stay in boxes of their own instead of one box over everything between them; boxes are joined when
+/// one box over both costs about as much as the two, and when there are too many.
+/// </summary>
+public sealed class ChangedBoxes
+{
+    public const int Most = 12;
+    /// <summary>What a redrawn box costs beyond its pixels (its pass: a scissor, the base, the quads), in pixels.</summary>
+    public const float PassCost = 32 * 32;
+
+    private readonly Box[] _boxes = new Box[Most];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<Box> Boxes => _boxes.AsSpan(0, Count);
+
+    public bool IsEmpty => Count == 0;
+
+    public void Clear() => Count = 0;
+
+    public void Add(Box box)
+    {
+        if (box.IsEmpty) return;
+        while (true)
+        {
+            int join = -1;
+            for (int i = 0; i < Count; i++)
+                if (box.Union(_boxes[i]).Area <= box.Area + _boxes[i].Area + PassCost) { join = i; break; }
+            if (join < 0 && Count == Most)
+            {
+                // too many: the one that grows least takes it
+                float least = float.MaxValue;
+                for (int i = 0; i < Count; i++)
+                {
+                    float grows = box.Union(_boxes[i]).Area - _boxes[i].Area;
+                    if (grows < least) (least, join) = (grows, i);
+                }
+            }
+            if (join < 0) break;
+            box = box.Union(_boxes[join]);
+            _boxes[join] = _boxes[--Count];
+        }
+        _boxes[Count++] = box;
     }
 }

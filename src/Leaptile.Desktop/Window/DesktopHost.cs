@@ -59,6 +59,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DrawPacing _pacing = new();
     private readonly MemoryUpkeep _memory = new();
     private KeptFrame? _kept;
+    private readonly ChangedBoxes _changed = new();
     private bool _wasFocused;
     private PointerShape _cursorShape;
 
@@ -182,7 +183,8 @@ public sealed class DesktopHost : IDisposable
         Renderer = Result(prepare);
         Audio = Result(audio);
         Renderer.Upload();
-        _kept = new KeptFrame();
+        _kept = new KeptFrame(SubBufferCopy.TryOpen());
+        if (_kept.Direct) _log.Info("render: a software GL; the picture stays in the back buffer and only changed parts are copied to the window");
         _log.Info(Tools.StartClock.Mark("renderer ready"));
         var fonts = Renderer.Fonts;
         _log.Info($"render: atlas {Renderer.Atlas.Width}x{Renderer.Atlas.Height}, {fonts.Glyphs.Count} glyphs from {fonts.Faces.Count} faces");
@@ -485,10 +487,13 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         long ts0 = Stopwatch.GetTimestamp();
         // The kept picture needs window pixels to be render pixels (no high-DPI scaling), as under X11.
-        if (_kept is not null && width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight())
+        bool kept = _kept is not null && width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight();
+        if (kept)
         {
-            bool full = !_pacing.TryChangedBox(Renderer.Quads.Vertices, width, height, Renderer.TextureVersion, out var box);
-            _kept.Draw(Renderer, width, height, full, box, Renderer.ClearColor);
+            // the window system may reallocate the back buffer a few frames after a resize: whole frames till then
+            bool full = !_pacing.TryChangedBoxes(Renderer.Quads.Vertices, width, height, Renderer.TextureVersion, _changed)
+                || _pacing.Resizing(Elapsed);
+            _kept!.Draw(Renderer, width, height, full, _changed, Renderer.ClearColor);
             _kept.Show();
         }
         else
@@ -517,7 +522,12 @@ public sealed class DesktopHost : IDisposable
         // Not EndDrawing: it polls once after its own frame wait, where a short click vanishes, and it
         // takes raylib's F12 picture into the working directory.
         Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
+        if (kept) _kept!.Present(Elapsed, _pacing.Resizing(Elapsed));
+        else
+        {
+            Raylib.SwapScreenBuffer();
+            _kept?.Swapped();
+        }
         _pacing.Presented(Elapsed, Renderer.Quads.Vertices, width, height, Renderer.TextureVersion);
         DrawnFrames++;
         return shot;

@@ -40,12 +40,15 @@ public sealed class DrawPacing
         return !shown && !quiet && (!ambient || since >= AmbientPeriod);
     }
 
+    /// <summary>True for a while after the window's size changed (see <see cref="ShouldPresent"/>).</summary>
+    public bool Resizing(double now) => now - _resizedAt < StillRefresh;
+
     /// <summary>True when the picture has not changed for <see cref="RestAfter"/> seconds.</summary>
     public bool Resting(double now) => now - _changedAt >= RestAfter;
 
-    /// <summary>Where the picture differs from the one presented (see <see cref="StillFrame.TryChangedBox"/>).</summary>
-    public bool TryChangedBox(ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int textureVersion, out Box box) =>
-        _still.TryChangedBox(quads, width, height, textureVersion, out box);
+    /// <summary>Where the picture differs from the one presented (see <see cref="StillFrame.TryChangedBoxes"/>).</summary>
+    public bool TryChangedBoxes(ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int textureVersion, ChangedBoxes boxes) =>
+        _still.TryChangedBoxes(quads, width, height, textureVersion, boxes);
 
     public void Presented(double now, ReadOnlySpan<QuadBuffer.Vertex> quads, int width, int height, int textureVersion)
     {
