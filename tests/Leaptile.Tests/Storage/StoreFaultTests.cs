@@ -229,7 +229,9 @@ public sealed class StoreFaultTests : IDisposable
                     break;
             }
             store.Save(3, "later");
-            Assert.False(store.HasUnsavedChanges);
+            // failed once in a full run under load: say what the store logged and what room was left
+            Assert.False(store.HasUnsavedChanges, string.Join(" | ", _dir.Log.Lines.Select(l => l.Message))
+                + $" (free: {new DriveInfo(_dir.Path).AvailableFreeSpace} B)");
             Assert.True(_dir.Log.Contains("saving works again"));
             Assert.True(store.Status.Saving);
         }
