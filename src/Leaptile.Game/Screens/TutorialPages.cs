@@ -142,6 +142,15 @@ public abstract class TutPage : AnimatedPanel
 
     protected static void Show(Element e, bool on) => e.SetActive(on);
 
+    /// <summary>Tap <paramref name="n"/>'s marker in place of the one before, and its placement a second later.</summary>
+    protected void TapThen(int n, Action place)
+    {
+        if (Stop) return;
+        if (n > 0) Show(TapFx[n - 1], false);
+        Show(TapFx[n], true);
+        After(1f, place);
+    }
+
     protected void HideMarkers()
     {
         foreach (var m in TapFx) m.SetActive(false);
@@ -213,12 +222,7 @@ public sealed class Tut1Anim : TutPage
         After(0.5f, Tap1);
     }
 
-    public void Tap1()
-    {
-        if (Stop) return;
-        Show(TapFx[0], true);
-        After(1f, PlaceTile1);
-    }
+    public void Tap1() => TapThen(0, PlaceTile1);
 
     public void PlaceTile1()
     {
@@ -231,13 +235,7 @@ public sealed class Tut1Anim : TutPage
         After(1f, Tap2);
     }
 
-    public void Tap2()
-    {
-        if (Stop) return;
-        Show(TapFx[0], false);
-        Show(TapFx[1], true);
-        After(1f, PlaceTile2);
-    }
+    public void Tap2() => TapThen(1, PlaceTile2);
 
     public void PlaceTile2()
     {
@@ -320,12 +318,7 @@ public abstract class TutBoardPage : TutPage
     }
 
     /// <summary>The first tap's marker, and the first placement a second later.</summary>
-    public void Tap1()
-    {
-        if (Stop) return;
-        Show(TapFx[0], true);
-        After(1f, PlaceTile1);
-    }
+    public void Tap1() => TapThen(0, PlaceTile1);
 
     public abstract void PlaceTile1();
 
@@ -436,13 +429,7 @@ public sealed class Tut2Anim : TutBoardPage
         foreach (int k in TargetTiles) PopCell(k, PopFx[0]);
     }
 
-    public void Tap2()
-    {
-        if (Stop) return;
-        Show(TapFx[0], false);
-        Show(TapFx[1], true);
-        After(1f, PlaceTile2);
-    }
+    public void Tap2() => TapThen(1, PlaceTile2);
 
     public void PlaceTile2()
     {
@@ -587,13 +574,7 @@ public sealed class Tut4Anim : TutBoardPage
         After(1f, Tap2);
     }
 
-    public void Tap2()
-    {
-        if (Stop) return;
-        Show(TapFx[0], false);
-        Show(TapFx[1], true);
-        After(1f, PlaceTile2);
-    }
+    public void Tap2() => TapThen(1, PlaceTile2);
 
     /// <summary>The game over: no permitted cell is left.</summary>
     public void PlaceTile2()
